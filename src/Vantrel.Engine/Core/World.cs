@@ -1,0 +1,297 @@
+using Vantrel.Engine.Input;
+using Vantrel.Engine.Logging;
+using Vantrel.Engine.Resources;
+using Vantrel.Engine.Routines;
+using Vantrel.Engine.Scenes;
+using Vantrel.Engine.Timing;
+
+namespace Vantrel.Engine.Core;
+
+/// <summary>
+/// One engine world: scene graph, clocks, random source, resources, log, input and the
+/// subsystems a host installs. Every class-wide accessor of the game resolves through
+/// <see cref="Current"/>, which the owning host sets before it runs a frame.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly ComponentList _update = new();
+    private readonly ComponentList _fixed = new();
+    private readonly ComponentList _late = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Action<Component> _callUpdate = static c => c.CallUpdate();
+    private readonly Action<Component> _callFixed = static c => c.CallFixedUpdate();
+    private readonly Action<Component> _callLate = static c => c.CallLateUpdate();
+
+    /// <summary>The world of the running host (or test).</summary>
+    public static World Current
+    {
+        get => CurrentWorld.Value ?? throw new InvalidOperationException("No engine world is current on this thread; create a host first.");
+        set => CurrentWorld.Value = value;
+    }
+
+    /// <summary>The current world, or none.</summary>
+    public static World? CurrentOrNull => CurrentWorld.Value;
+
+    /// <summary>Creates a world and makes it current.</summary>
+    public World(ulong seed, DataPaths paths, string contentRoot)
+    {
+        Clock = new GameClock(DateTime.UtcNow);
+        Random = new RandomSource(seed);
+        Log = new Log();
+        Paths = paths;
+        Resources = new ResourceStore(this, contentRoot);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Current = this;
+    }
+
+    /// <summary>Game, fixed and real-time clocks.</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>The uniform random source.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; }
+
+    /// <summary>Data folder paths.</summary>
+    public DataPaths Paths { get; }
+
+    /// <summary>Resources by path.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>Scenes by name.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Keyboard and pointer state of this frame.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The host's drawing surface.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Routines of all components.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Work handed back from other threads.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>True once the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True for the headless host (no window, no sound device).</summary>
+    public bool IsHeadless { get; set; } = true;
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void Quit()
+    {
+        Log.Info("Application quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Top-level objects.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Components receiving per-frame updates.</summary>
+    public int UpdateCount => _update.Count;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (Scenes.Building != null && string.IsNullOrEmpty(o.SceneName)) o.SceneName = Scenes.Building;
+        _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>Stores a subsystem or service by type (UI root, audio, preferences, SDK stand-ins).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>A subsystem by type, or none.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>A subsystem by type; fails clearly when the host did not install it.</summary>
+    public T Require<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"The host installed no {typeof(T).Name}.");
+
+    /// <summary>Adds a per-frame system.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>A per-frame system by type, or none.</summary>
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        if (c.Kinds.HasUpdate) _update.Add(c);
+        if (c.Kinds.HasFixedUpdate) _fixed.Add(c);
+        if (c.Kinds.HasLateUpdate) _late.Add(c);
+        if (c.StartPending) _pendingStart.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        if (c.Kinds.HasUpdate) _update.Remove(c);
+        if (c.Kinds.HasFixedUpdate) _fixed.Remove(c);
+        if (c.Kinds.HasLateUpdate) _late.Remove(c);
+    }
+
+    internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);
+
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    /// <summary>Calls a lifecycle method, logging instead of breaking the frame when it throws.</summary>
+    internal void Invoke(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Owner?.Name}' failed: {ex}"); }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may add components, which queue their own starts: loop until none remain.
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+                if (c.IsActiveAndEnabled) c.RunStart();
+                else if (!c.IsDestroyed && c.StartPending) { /* started when it is enabled again */ }
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="rawDeltaSeconds"/>: main-thread queue → input systems →
+    /// starts → fixed steps → updates → routines → animation → late updates → post-late systems →
+    /// <paramref name="render"/> → end-of-frame routines → deferred destroys and scene switches.
+    /// </summary>
+    public void RunFrame(double rawDeltaSeconds, Action? render = null)
+    {
+        Current = this;
+        MainThread.Drain(Log);
+        int steps = Clock.BeginFrame(rawDeltaSeconds);
+        Clock.AdvanceFrameTime();
+        RunSystems(FramePhase.Input);
+        RunPendingStarts();
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            Clock.AdvanceFixed();
+            _fixed.ForEach(_callFixed);
+            Clock.InFixedStep = false;
+            RunPendingStarts();
+        }
+        _update.ForEach(_callUpdate);
+        Routines.RunFramePass();
+        RunPendingStarts();
+        RunSystems(FramePhase.Animation);
+        _late.ForEach(_callLate);
+        RunSystems(FramePhase.PostLateUpdate);
+        if (render != null)
+        {
+            try { render(); }
+            catch (Exception ex) { Log.Error("Render failed: " + ex); }
+        }
+        RunSystems(FramePhase.PostRender);
+        Routines.RunEndOfFramePass();
+        FlushDestroys();
+        Scenes.ApplyPending();
+        FlushDestroys();
+        Input.EndFrame();
+        Clock.EndFrame();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase != phase) continue;
+            try { s.RunFrame(this); }
+            catch (Exception ex) { Log.Error($"{s.GetType().Name} failed: {ex}"); }
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in objects) o.DestroyNow();
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) c.RemoveFromOwner();
+        }
+    }
+
+    /// <summary>Destroys now every top-level object that does not survive scene changes.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var o in _roots.ToArray())
+            if (!o.SurviveSceneChange) o.Destroy();
+        FlushDestroys();
+    }
+
+    /// <summary>First component of a type among live objects (active ones unless asked), depth first.</summary>
+    public T? FindFirstOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed) continue;
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type among live objects.</summary>
+    public List<T> FindAllOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots)
+            if (!r.IsDestroyed) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>A top-level object by name, or by a path starting at a top-level object.</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed || r.Name != head) continue;
+            if (slash < 0) return r;
+            var found = r.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        foreach (var s in _services.Values)
+            if (s is IDisposable d && !ReferenceEquals(d, this)) { try { d.Dispose(); } catch (Exception ex) { Log.Error("Dispose failed: " + ex.Message); } }
+        _services.Clear();
+        Log.Dispose();
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
+    }
+}

@@ -1,0 +1,79 @@
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Engine.Hosting;
+
+/// <summary>
+/// Runs a world on a virtual clock with a fixed frame time, as fast as the CPU allows,
+/// without a window or a sound device. Steps exactly the frames asked for; never waits on wall time.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Creates a world and its host. <paramref name="dataDir"/> defaults to a fresh temporary folder.</summary>
+    public HeadlessHost(ulong seed = 1, string? dataDir = null, double frameSeconds = 1.0 / 60.0, string? contentRoot = null)
+    {
+        OwnsDataDir = dataDir == null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "vantrel-" + Guid.NewGuid().ToString("N"));
+        FrameSeconds = frameSeconds;
+        World = new World(seed, new DataPaths(dataDir), contentRoot ?? Resources.ResourceStore.DefaultContentRoot());
+        World.IsHeadless = true;
+        World.Clock.SetWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        Setup?.Invoke(World);
+    }
+
+    /// <summary>Hook run on every new headless world (the game installs its engine systems here).</summary>
+    public static Action<World>? Setup { get; set; }
+
+    /// <summary>The world this host runs.</summary>
+    public World World { get; }
+
+    /// <summary>Virtual seconds per frame.</summary>
+    public double FrameSeconds { get; set; }
+
+    /// <summary>True when the host made (and deletes) the data folder.</summary>
+    public bool OwnsDataDir { get; }
+
+    /// <summary>Runs exactly <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        World.Current = World;
+        for (int i = 0; i < frames && !World.QuitRequested; i++) World.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs one frame of a given length.</summary>
+    public void StepSeconds(double frameSeconds)
+    {
+        World.Current = World;
+        World.RunFrame(frameSeconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>
+    public void RunFor(double gameSeconds)
+    {
+        World.Current = World;
+        double end = World.Clock.TimeAsDouble + gameSeconds - 1e-9;
+        while (World.Clock.TimeAsDouble < end && !World.QuitRequested) World.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxGameSeconds"/> passed first.</summary>
+    public bool RunUntil(Func<bool> condition, double maxGameSeconds)
+    {
+        World.Current = World;
+        double end = World.Clock.TimeAsDouble + maxGameSeconds;
+        while (!condition())
+        {
+            if (World.Clock.TimeAsDouble >= end || World.QuitRequested) return condition();
+            World.RunFrame(FrameSeconds);
+        }
+        return true;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        World.Dispose();
+        if (OwnsDataDir)
+        {
+            try { Directory.Delete(World.Paths.Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Vantrel.Engine.Input;
+
+/// <summary>
+/// Keyboard and pointer state for one frame, filled by the host before the frame runs.
+/// Pointer positions are in screen pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly Queue<Key> _scripted = new();
+
+    /// <summary>True when the key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>True when the key was released this frame.</summary>
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>Any key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _down;
+
+    /// <summary>Pointer position in screen pixels (top-left origin).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Movement since the last frame in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Primary button state this frame.</summary>
+    public PointerButtonState Pointer { get; private set; }
+
+    /// <summary>True when the host has a pointer over its surface.</summary>
+    public bool PointerPresent { get; private set; }
+
+    /// <summary>Scroll wheel movement this frame.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Host: a key went down.</summary>
+    public void PressKey(Key key)
+    {
+        if (_held.Add(key)) _down.Add(key);
+    }
+
+    /// <summary>Host: a key went up.</summary>
+    public void ReleaseKey(Key key)
+    {
+        if (_held.Remove(key)) _up.Add(key);
+    }
+
+    /// <summary>Host or test: a tap of the key on the next frame (down this frame, up the next).</summary>
+    public void TapKey(Key key) => _scripted.Enqueue(key);
+
+    /// <summary>Host: pointer position and button for this frame.</summary>
+    public void SetPointer(Vector2 position, bool buttonDown, bool present = true, float wheel = 0)
+    {
+        PointerDelta = PointerPresent ? position - PointerPosition : Vector2.Zero;
+        PointerPosition = position;
+        PointerPresent = present;
+        Wheel = wheel;
+        var was = Pointer is PointerButtonState.Pressed or PointerButtonState.Held;
+        Pointer = buttonDown
+            ? (was ? PointerButtonState.Held : PointerButtonState.Pressed)
+            : (was ? PointerButtonState.Released : PointerButtonState.Up);
+    }
+
+    internal void BeginScripted()
+    {
+        while (_scripted.Count > 0)
+        {
+            var k = _scripted.Dequeue();
+            _down.Add(k);
+            _up.Add(k);
+        }
+    }
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        BeginScripted();
+    }
+}

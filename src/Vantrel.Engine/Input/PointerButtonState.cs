@@ -1,0 +1,14 @@
+namespace Vantrel.Engine.Input;
+
+/// <summary>What the primary pointer button did this frame.</summary>
+public enum PointerButtonState
+{
+    /// <summary>Up and not released this frame.</summary>
+    Up,
+    /// <summary>Went down this frame.</summary>
+    Pressed,
+    /// <summary>Held down.</summary>
+    Held,
+    /// <summary>Released this frame.</summary>
+    Released,
+}

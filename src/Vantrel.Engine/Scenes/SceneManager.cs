@@ -1,0 +1,103 @@
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Engine.Scenes;
+
+/// <summary>
+/// Scenes registered by name and built by code. Loading a scene destroys every top-level object
+/// that does not survive scene changes, then runs the scene's builder.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Frames a background load takes to reach 0.9.</summary>
+    public const int BackgroundLoadFrames = 3;
+
+    private readonly World _world;
+    private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> _loads = new();
+    private string? _pendingSwitch;
+
+    internal SceneManager(World world) => _world = world;
+
+    /// <summary>Name of the active scene (empty before the first load).</summary>
+    public string ActiveScene { get; private set; } = string.Empty;
+
+    /// <summary>Name of the scene whose builder is running, if any.</summary>
+    public string? Building { get; private set; }
+
+    /// <summary>Raised after a scene was built and became active.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Registers a scene builder.</summary>
+    public void Register(string name, Action<World> build) => _builders[name] = build;
+
+    /// <summary>True when a scene of that name is registered.</summary>
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of this frame (now, when called outside a frame).</summary>
+    public bool LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _world.Log.Error("Scene not registered: " + name);
+            return false;
+        }
+        _pendingSwitch = name;
+        return true;
+    }
+
+    /// <summary>Loads a scene now, replacing the current one.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            _world.Log.Error("Scene not registered: " + name);
+            return;
+        }
+        _world.DestroySceneObjects();
+        ActiveScene = name;
+        Building = name;
+        try { build(_world); }
+        catch (Exception ex) { _world.Log.Error($"Scene '{name}' failed to build: {ex}"); }
+        finally { Building = null; }
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Starts a background load; progress reaches 0.9 and holds there until activation is allowed.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!_builders.ContainsKey(name))
+        {
+            _world.Log.Error("Scene not registered: " + name);
+            op.Progress = 1;
+            op.IsDone = true;
+            return op;
+        }
+        _loads.Add(op);
+        return op;
+    }
+
+    internal void ApplyPending()
+    {
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            var op = _loads[i];
+            op.FramesLoading++;
+            op.Progress = Math.Min(0.9f, 0.9f * op.FramesLoading / BackgroundLoadFrames);
+            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            {
+                _loads.RemoveAt(i);
+                LoadSceneNow(op.SceneName);
+                op.Progress = 1f;
+                op.IsDone = true;
+                return;
+            }
+        }
+        if (_pendingSwitch != null)
+        {
+            var name = _pendingSwitch;
+            _pendingSwitch = null;
+            LoadSceneNow(name);
+        }
+    }
+}
