@@ -1,0 +1,29 @@
+namespace Vantrel.Engine.Preferences;
+
+/// <summary>
+/// A key-value preferences store: text and integer values by key with defaults.
+/// A value that is missing or fails its integrity check reads as the default.
+/// </summary>
+public interface IPreferences
+{
+    /// <summary>The text stored at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    string GetString(string key, string defaultValue = "");
+
+    /// <summary>Stores a text value (durably, before returning).</summary>
+    void SetString(string key, string value);
+
+    /// <summary>The integer stored at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    /// <summary>Stores an integer value (durably, before returning).</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>True when a readable value is stored at the key.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Removes one key.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Removes every key.</summary>
+    void DeleteAll();
+}
