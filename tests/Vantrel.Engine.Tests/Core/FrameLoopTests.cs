@@ -253,4 +253,45 @@ public sealed class FrameLoopTests : IDisposable
             Other?.Destroy();
         }
     }
+
+    private sealed class Thrower : Component
+    {
+        public string Where = "Update";
+        protected override void Update() { if (Where == "Update") throw new InvalidOperationException("boom in update"); }
+        protected override void FixedUpdate() { if (Where == "FixedUpdate") throw new InvalidOperationException("boom in fixed"); }
+        protected override void LateUpdate() { if (Where == "LateUpdate") throw new InvalidOperationException("boom in late"); }
+    }
+
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("FixedUpdate")]
+    [InlineData("LateUpdate")]
+    public void A_throwing_callback_is_logged_and_the_frame_goes_on(string where)
+    {
+        var events = new List<string>();
+        new SceneObject(World, "bad").AddComponent(new Thrower { Where = where });
+        new SceneObject(World, "good").AddComponent(new Probe { Events = events, Tag = "g" });
+        var doomed = new SceneObject(World, "doomed");
+        doomed.Destroy();
+        _host.StepSeconds(0.02);
+        _host.StepSeconds(0.02);
+        Assert.Contains("g:fixed@1", events);
+        Assert.Contains("g:update@1", events);
+        Assert.Contains("g:late@1", events);
+        Assert.True(doomed.IsGone);
+        Assert.Equal(2, World.Log.Count($"Thrower.{where} on 'bad' failed"));
+    }
+
+    [Fact]
+    public void Running_for_a_time_ends_even_when_the_game_is_paused()
+    {
+        World.Clock.TimeScale = 0;
+        _host.RunFor(1);
+        Assert.False(_host.RunUntil(() => false, 1));
+        Assert.Equal(0, World.Clock.TimeAsDouble);
+        World.Clock.TimeScale = 0.5f;
+        double before = World.Clock.TimeAsDouble;
+        _host.RunFor(1);
+        Assert.InRange(World.Clock.TimeAsDouble - before, 1 - 1e-6, 1 + 1.0 / 60);
+    }
 }
