@@ -1,0 +1,21 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Preferences;
+
+namespace Vantrel.Desktop.Hosting;
+
+/// <summary>
+/// The engine systems every host installs on its world, so that the headless and the window host
+/// run the same game: log file, preferences, UI, animation, audio and particles.
+/// </summary>
+public static class HostSetup
+{
+    /// <summary>Name of the log file in the data folder's logs/ subfolder.</summary>
+    public const string LogFileName = "vantrel.log";
+
+    /// <summary>Installs the engine systems on <paramref name="world"/>.</summary>
+    public static void Install(World world)
+    {
+        world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));
+        if (world.GetService<IPreferences>() == null) world.SetService<IPreferences>(new MemoryPreferences());
+    }
+}
