@@ -1,12 +1,12 @@
-using System.Numerics;
 using System.Text;
 
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
-/// The UI's text: a Latin face (DejaVu Sans) and a CJK/Hangul fallback (Droid Sans Fallback), each
-/// holding only the glyphs the game has shown so far. Layouts are cached per text and size, so a
-/// label that does not change costs no allocation per frame.
+/// The UI's text: a Latin face (DejaVu Sans) and a fallback for Hangul, kana and CJK (Droid Sans
+/// Fallback), each holding only the glyphs the game has shown so far; a new character rebuilds that
+/// face's atlas once. Lines are split into per-face runs and cached per text, so a label that does
+/// not change costs no allocation per frame.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -16,11 +16,11 @@ public sealed class FontSet : IDisposable
     /// <summary>Fallback face for Hangul, kana and CJK.</summary>
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
-    private const int MaxCachedLayouts = 4096;
+    private const int MaxCachedLines = 4096;
     private readonly FontFace _latin;
     private readonly FontFace _cjk;
-    private readonly Dictionary<(string Text, float Size, float MaxWidth), TextLayout> _layouts = new();
-    private readonly List<int> _lineScratch = new();
+    private readonly Dictionary<string, ShapedLine> _lines = new(StringComparer.Ordinal);
+    private readonly List<int> _scratch = new();
 
     /// <summary>Loads the faces from <paramref name="fontsDir"/>, rasterised at <paramref name="baseSize"/> pixels.</summary>
     public FontSet(string fontsDir, int baseSize = 48)
@@ -39,29 +39,20 @@ public sealed class FontSet : IDisposable
     public int Builds => _latin.Builds + _cjk.Builds;
 
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1.2f;
+    public float LineSpacing { get; set; } = 1.15f;
 
     /// <summary>Adds every character of <paramref name="text"/> to the glyph sets (built on the next refresh).</summary>
     public void Preload(string text)
     {
-        foreach (var r in text.EnumerateRunes()) AddCodepoint(r.Value);
+        foreach (var r in text.EnumerateRunes()) Add(r.Value);
     }
 
-    /// <summary>Rebuilds stale glyph atlases; layouts made before are dropped because their glyphs changed.</summary>
+    /// <summary>Rebuilds stale glyph atlases.</summary>
     public void Refresh()
     {
-        bool rebuilt = _latin.Refresh() | _cjk.Refresh();
-        if (rebuilt) _layouts.Clear();
+        _latin.Refresh();
+        _cjk.Refresh();
     }
-
-    /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels, wrapped at <paramref name="maxWidth"/> (0: no wrap).</summary>
-    public Vector2 Measure(string text, float size, float maxWidth = 0)
-    {
-        var l = Layout(text, size, maxWidth);
-        return new Vector2(l.Width, l.Height);
-    }
-
-    internal FontFace FaceFor(int codepoint) => IsCjk(codepoint) ? _cjk : _latin;
 
     /// <summary>True for codepoints the Latin face lacks: Hangul, kana, CJK ideographs and full-width forms.</summary>
     public static bool IsCjk(int c) =>
@@ -69,90 +60,70 @@ public sealed class FontSet : IDisposable
         || (c >= 0xAC00 && c <= 0xD7FF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F)
         || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x2FFFF);
 
-    private void AddCodepoint(int c)
+    internal FontFace FaceFor(int codepoint) => IsCjk(codepoint) ? _cjk : _latin;
+
+    private int Generation => Builds;
+
+    private bool Add(int c) => c >= 32 && FaceFor(c).Add(c);
+
+    private float UnitAdvance(int c)
     {
-        if (c < 32) return;
-        FaceFor(c).Add(c);
+        var f = FaceFor(c);
+        return f.Advance(c) / f.BaseSize;
     }
 
-    internal TextLayout Layout(string text, float size, float maxWidth)
+    /// <summary>Width of one line of text at <paramref name="fontSize"/> (same units out as in), as raylib's MeasureTextEx counts it.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        var key = (text, size, maxWidth);
-        if (_layouts.TryGetValue(key, out var cached)) return cached;
         bool added = false;
-        foreach (var r in text.EnumerateRunes())
-            if (r.Value >= 32 && !FaceFor(r.Value).Has(r.Value)) { AddCodepoint(r.Value); added = true; }
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out var r, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+            added |= Add(r.Value);
+            i += used;
+        }
         if (added) Refresh();
-        var layout = Build(text, size, maxWidth);
-        if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
-        _layouts[key] = layout;
-        return layout;
-    }
-
-    private float AdvanceAt(int c, float size) => FaceFor(c).Advance(c) * size / FaceFor(c).BaseSize;
-
-    private TextLayout Build(string text, float size, float maxWidth)
-    {
-        var layout = new TextLayout(size, size * LineSpacing);
-        int line = 0;
-        foreach (var paragraph in text.Split('\n'))
+        float w = 0;
+        for (int i = 0; i < text.Length;)
         {
-            var cps = _lineScratch;
-            cps.Clear();
-            foreach (var r in paragraph.TrimEnd('\r').EnumerateRunes()) cps.Add(r.Value == '\t' ? ' ' : r.Value);
-            int start = 0;
-            do
-            {
-                int end = maxWidth > 0 ? BreakAt(cps, start, size, maxWidth) : cps.Count;
-                EmitLine(layout, cps, start, end, line++, size);
-                start = end;
-                while (start < cps.Count && cps[start] == ' ') start++;
-            }
-            while (start < cps.Count);
+            if (Rune.DecodeFromUtf16(text[i..], out var r, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+            if (r.Value >= 32) w += UnitAdvance(r.Value);
+            i += used;
         }
-        foreach (var w in layout.LineWidths) layout.Width = Math.Max(layout.Width, w);
-        return layout;
+        return w * fontSize;
     }
 
-    /// <summary>End (exclusive) of the line starting at <paramref name="start"/>: after the last space or CJK character that fits.</summary>
-    private int BreakAt(List<int> cps, int start, float size, float maxWidth)
+    /// <summary>Height of one line at <paramref name="fontSize"/>.</summary>
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>The cached shape of one line of text (rebuilt when its glyphs changed).</summary>
+    internal ShapedLine Shape(string text)
     {
+        if (_lines.TryGetValue(text, out var cached) && cached.FontGeneration == Generation) return cached;
+        bool added = false;
+        foreach (var r in text.EnumerateRunes()) added |= Add(r.Value);
+        if (added) Refresh();
+        var cps = _scratch;
+        cps.Clear();
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32) cps.Add(r.Value);
+        var runs = new List<TextRun>();
         float x = 0;
-        int lastBreak = -1;
-        for (int i = start; i < cps.Count; i++)
+        int start = 0;
+        for (int i = 1; i <= cps.Count; i++)
         {
-            float w = AdvanceAt(cps[i], size);
-            if (x + w > maxWidth && i > start)
-            {
-                if (cps[i] == ' ') return i;
-                return lastBreak > start ? lastBreak : i;
-            }
+            if (i < cps.Count && FaceFor(cps[i]) == FaceFor(cps[start])) continue;
+            var run = cps.GetRange(start, i - start).ToArray();
+            float w = 0;
+            foreach (var c in run) w += UnitAdvance(c);
+            runs.Add(new TextRun(FaceFor(cps[start]), run, x, w));
             x += w;
-            if (cps[i] == ' ') lastBreak = i;
-            else if (IsCjk(cps[i])) lastBreak = i + 1;
+            start = i;
         }
-        return cps.Count;
-    }
-
-    private void EmitLine(TextLayout layout, List<int> cps, int start, int end, int line, float size)
-    {
-        while (end > start && cps[end - 1] == ' ') end--;
-        float x = 0;
-        int runStart = start;
-        for (int i = start; i <= end; i++)
-        {
-            if (i < end && FaceFor(cps[i]) == FaceFor(cps[runStart])) continue;
-            if (i > runStart)
-            {
-                var run = cps.GetRange(runStart, i - runStart).ToArray();
-                float w = 0;
-                foreach (var c in run) w += AdvanceAt(c, size);
-                layout.Runs.Add(new TextRun(FaceFor(cps[runStart]), run, x, line, w));
-                x += w;
-            }
-            runStart = i;
-        }
-        layout.LineWidths.Add(x);
+        var shaped = new ShapedLine(runs.ToArray(), x, Generation);
+        if (_lines.Count >= MaxCachedLines) _lines.Clear();
+        _lines[text] = shaped;
+        return shaped;
     }
 
     /// <inheritdoc />
@@ -160,6 +131,6 @@ public sealed class FontSet : IDisposable
     {
         _latin.Dispose();
         _cjk.Dispose();
-        _layouts.Clear();
+        _lines.Clear();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Vantrel.Engine.Core;
 
@@ -11,12 +10,14 @@ namespace Vantrel.Desktop.Rendering;
 public sealed class RaylibRenderer : IDisposable
 {
     private readonly GpuTextureCache _textures = new();
+    private readonly SceneRenderer _scene;
 
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
     {
         Fonts = new FontSet(Path.Combine(contentRoot, "Fonts"));
         Lit = new LitShader();
+        _scene = new SceneRenderer(_textures, Lit);
     }
 
     /// <summary>The UI's fonts.</summary>
@@ -27,14 +28,20 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 
+    /// <summary>Mesh uploads so far.</summary>
+    public int MeshUploads => _scene.MeshUploads;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
     /// <summary>Draws <paramref name="world"/>; when <paramref name="capture"/> is set, returns the finished frame's pixels.</summary>
     public Image? Render(World world, bool capture)
     {
         Fonts.Refresh();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(new Color(150, 190, 230, 255));
-        SkyPainter.Draw(w, h, new Color(70, 120, 200, 255), new Color(190, 215, 235, 255));
+        Raylib.ClearBackground(Color.Black);
+        _scene.Draw(world, w, h);
         Image? shot = null;
         if (capture)
         {
@@ -48,6 +55,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
         Lit.Dispose();

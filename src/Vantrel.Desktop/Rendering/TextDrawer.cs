@@ -3,24 +3,17 @@ using Raylib_cs;
 
 namespace Vantrel.Desktop.Rendering;
 
-/// <summary>Draws cached layouts with raylib, one DrawTextCodepoints call per run (no per-frame text buffers).</summary>
+/// <summary>Draws shaped lines with raylib, one DrawTextCodepoints call per run (no per-frame text buffers).</summary>
 internal static class TextDrawer
 {
-    /// <summary>
-    /// Draws <paramref name="layout"/> with its block's top-left at <paramref name="topLeft"/> (pixels),
-    /// each line placed inside <paramref name="boxWidth"/> by <paramref name="alignX"/> (0 left, 0.5 centre, 1 right),
-    /// scaled by <paramref name="scale"/>.
-    /// </summary>
-    public static unsafe void Draw(TextLayout layout, Vector2 topLeft, float boxWidth, float alignX, float scale, Color tint)
+    /// <summary>Draws <paramref name="line"/> with its top-left at <paramref name="topLeft"/> in pixels at <paramref name="pixelSize"/>.</summary>
+    public static unsafe void Draw(ShapedLine line, Vector2 topLeft, float pixelSize, Color tint)
     {
-        float size = layout.Size * scale;
-        foreach (var run in layout.Runs)
+        foreach (var run in line.Runs)
         {
-            float lineWidth = layout.LineWidths[run.Line] * scale;
-            float x = topLeft.X + (boxWidth - lineWidth) * alignX + run.X * scale;
-            float y = topLeft.Y + run.Line * layout.LineHeight * scale + (layout.LineHeight - layout.Size) * 0.5f * scale;
+            var pos = new Vector2(MathF.Round(topLeft.X + run.X * pixelSize), MathF.Round(topLeft.Y));
             fixed (int* p = run.Codepoints)
-                Raylib.DrawTextCodepoints(run.Face.Font, p, run.Codepoints.Length, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, tint);
+                Raylib.DrawTextCodepoints(run.Face.Font, p, run.Codepoints.Length, pos, pixelSize, 0, tint);
         }
     }
 }
