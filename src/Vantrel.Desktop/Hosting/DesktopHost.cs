@@ -16,6 +16,8 @@ public sealed class DesktopHost : IDisposable
     private double _lastSeconds;
     private bool _captureNext;
     private Image? _captured;
+    private bool _captureThisFrame;
+    private readonly Action _render;
 
     /// <summary>Binds <paramref name="world"/> to the open <paramref name="window"/>.</summary>
     public DesktopHost(World world, RaylibWindow window)
@@ -25,6 +27,7 @@ public sealed class DesktopHost : IDisposable
         Window = window;
         world.IsHeadless = false;
         Renderer = new RaylibRenderer(world.Resources.ContentRoot);
+        _render = RenderFrame;
         UpdateScreen();
     }
 
@@ -51,14 +54,16 @@ public sealed class DesktopHost : IDisposable
         double dt = NextDelta();
         RaylibInput.Read(World.Input, PointerSource?.Invoke());
         UpdateScreen();
-        bool capture = _captureNext;
+        _captureThisFrame = _captureNext;
         _captureNext = false;
-        World.RunFrame(dt, () =>
-        {
-            var shot = Renderer.Render(World, capture);
-            if (shot != null) StoreCapture(shot.Value);
-        });
+        World.RunFrame(dt, _render);
         return !World.QuitRequested;
+    }
+
+    private void RenderFrame()
+    {
+        var shot = Renderer.Render(World, _captureThisFrame);
+        if (shot != null) StoreCapture(shot.Value);
     }
 
     /// <summary>Runs frames until the window closes or the game quits.</summary>

@@ -6,6 +6,10 @@ internal sealed class DrawEntryOrder : IComparer<DrawEntry>
     public static readonly DrawEntryOrder ByTexture = new(false);
     public static readonly DrawEntryOrder BackToFront = new(true);
 
+    // Cached delegates: sorting a span with a comparison allocates nothing per frame.
+    public static readonly Comparison<DrawEntry> ByTextureComparison = ByTexture.Compare;
+    public static readonly Comparison<DrawEntry> BackToFrontComparison = BackToFront.Compare;
+
     private readonly bool _byDistance;
 
     private DrawEntryOrder(bool byDistance) => _byDistance = byDistance;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
@@ -51,10 +52,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         var registry = RenderRegistry.Install(world);
         _cameras.Clear();
-        foreach (var c in registry.Cameras)
-            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // Index loops: foreach over an IReadOnlyList boxes its enumerator every frame.
+        var cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
         var look = SceneLook.For(world);
-        foreach (var cam in _cameras) DrawCamera(world, registry, look, cam, screenWidth, screenHeight);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, registry, look, _cameras[i], screenWidth, screenHeight);
     }
 
     private void DrawCamera(World world, RenderRegistry registry, SceneLook look, Camera cam, int sw, int sh)
@@ -91,13 +94,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Gather(registry, cam, eye);
         Rlgl.DisableBackfaceCulling();
-        _opaque.Sort(DrawEntryOrder.ByTexture);
-        foreach (var e in _opaque) DrawMesh(e);
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.ByTextureComparison);
+        for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawBlobShadows(registry, cam);
-        _transparent.Sort(DrawEntryOrder.BackToFront);
-        foreach (var e in _transparent) DrawMesh(e);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
+        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
         DrawParticles(registry, cam, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -109,8 +112,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r is not MeshRenderer mr || !mr.IsVisible || mr.Mesh == null || !cam.Draws(mr.Owner.Layer)) continue;
             if (!_meshes.TryGet(mr.Mesh, out var gpu)) continue;
             var mat = mr.SharedMaterial;
@@ -153,8 +158,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         byte a = (byte)Math.Clamp((int)(BlobShadowAlpha * 255), 0, 255);
         bool begun = false;
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.BlobShadowRadius <= 0 || !r.IsVisible || !cam.Draws(r.Owner.Layer)) continue;
             if (!begun)
             {
@@ -182,8 +189,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawParticles(RenderRegistry registry, Camera cam, Camera3D rlCam)
     {
         var up = Handedness.ToGl(cam.Transform.Up);
-        foreach (var em in registry.Emitters)
+        var emitters = registry.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var em = emitters[i];
             if (!em.IsActiveAndEnabled || em.ParticleCount == 0 || !cam.Draws(em.Owner.Layer)) continue;
             var tex = em.Texture != null ? _textures.Get(em.Texture) : _dot;
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
