@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using StbImageWriteSharp;
 using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Imaging;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Rendering;
 using Vantrel.Game.Race;
@@ -63,9 +63,7 @@ public class RootDataTests
     {
         var rgba = new byte[w * h * 4];
         for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 1] = 40; rgba[i + 2] = 10; rgba[i + 3] = 255; }
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
+        return Images.EncodePng(new Texture2D(w, h, rgba));
     }
 
     /// <summary>A loopback HTTP server answering every path from a table (404 otherwise).</summary>
