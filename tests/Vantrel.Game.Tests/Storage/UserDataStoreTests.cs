@@ -49,6 +49,6 @@ public class UserDataStoreTests : IDisposable
         using var second = Launch();
         Assert.Equal(0L, UserData.instance.MONEY);
         Assert.Equal("en", UserData.instance.LANGUAGE);
-        Assert.Contains(second.World.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.True(second.World.Log.Contains("Preferences:", LogLevel.Warning));
     }
 }
