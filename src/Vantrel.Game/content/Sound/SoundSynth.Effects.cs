@@ -11,7 +11,7 @@ public static partial class SoundSynth
         var buf = new float[Samples(0.06f)];
         Strike(buf, 0f, 1750f, 1f, new[] { 1f, 2.1f }, new[] { 1f, 0.35f }, new[] { 0.006f, 0.003f });
         NoiseBurst(buf, r, 0f, 0.6f, Biquad.HighPass(3500f, 0.7f, SampleRate), 0.0015f);
-        Fade(buf, 0f, 0.01f);
+        Fade(buf, 0.0005f, 0.01f);
         return Normalise(buf, 0.8f);
     }
 
