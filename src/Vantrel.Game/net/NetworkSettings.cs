@@ -1,9 +1,9 @@
-using Microsoft.Extensions.Configuration;
 using Vantrel.Engine.Core;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Net;
 
-/// <summary>Game-server address from the settings ("Network:Ip", "Network:Port"), with the built-in defaults.</summary>
+/// <summary>Game-server address from the game settings ("Network:Ip", "Network:Port"), with the built-in defaults.</summary>
 internal static class NetworkSettings
 {
     public const string DefaultIp = "127.0.0.1";
@@ -11,13 +11,13 @@ internal static class NetworkSettings
 
     public static string Ip(World world)
     {
-        var v = world.GetService<IConfiguration>()?["Network:Ip"];
+        var v = GameSettings.For(world).Get("Network:Ip");
         return string.IsNullOrWhiteSpace(v) ? DefaultIp : v.Trim();
     }
 
     public static int Port(World world)
     {
-        var v = world.GetService<IConfiguration>()?["Network:Port"];
+        var v = GameSettings.For(world).Get("Network:Port");
         return int.TryParse(v, out var p) && p is > 0 and <= 65535 ? p : DefaultPort;
     }
 }

@@ -172,6 +172,23 @@ public class MgrNetworkTests
         Assert.True(s.Host.World.Log.Contains("SendData without a connection", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(null, null, "127.0.0.1", 57021)]
+    [InlineData("10.0.0.5", "6000", "10.0.0.5", 6000)]
+    [InlineData("", "not a port", "127.0.0.1", 57021)]
+    public void AddressAndPortComeFromTheSettings(string? ip, string? port, string expectedIp, int expectedPort)
+    {
+        using var host = new Vantrel.Engine.Hosting.HeadlessHost();
+        var values = new Dictionary<string, string?>();
+        if (ip != null) values["Network:Ip"] = ip;
+        if (port != null) values["Network:Port"] = port;
+        Vantrel.Game.Storage.GameSettings.Install(host.World, Vantrel.Game.Storage.GameSettings.FromValues(values));
+        var net = MgrNetwork.instance;
+        Assert.Equal((expectedIp, expectedPort), (net.m_strIP, net.m_iPort));
+        Assert.True(net.Owner.SurviveSceneChange);
+        Assert.False(net.IsConnected());
+    }
+
     [Fact]
     public void ProcessCommandsRefusesASizeFieldThatDisagreesWithTheLength()
     {

@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Microsoft.Extensions.Configuration;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Net;
 using Vantrel.Game.Services;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Tests.Server;
 
@@ -22,8 +22,7 @@ public sealed class ServerProcessTests : IDisposable
         _sp.Host = _game;
     }
 
-    private void UseBase(string url) => _host.World.SetService<IConfiguration>(new ConfigurationBuilder()
-        .AddInMemoryCollection(new Dictionary<string, string?> { ["Server:UrlLive"] = url }).Build());
+    private void UseBase(string url) => GameSettings.Install(_host.World, GameSettings.FromValues(new Dictionary<string, string?> { ["Server:UrlLive"] = url }));
 
     private void Answer(string json, int status = 200) => _reply = _ => TestHttpServer.Reply.Text(json, status);
 
@@ -180,6 +179,23 @@ public sealed class ServerProcessTests : IDisposable
         _host.Step(10);
         Assert.Equal(0, o.Completed);
         Assert.False(_game.ServerBusy);
+    }
+
+    [Fact]
+    public void WithoutAnInstalledHostTheDataHubAndPlayerDataTakePart()
+    {
+        _sp.Host = new GameServerProcessHost(_host.World);
+        UserData.instance.MONEY = 500;
+        bool busyDuring = false;
+        _reply = _ => { busyDuring = true; return TestHttpServer.Reply.Text("{\"serverTime\":1700000000,\"code\":\"302\"}"); };
+        var routine = _sp.StartRoutine(_sp.sendProtocol("p", "d", _ => { }));
+        Assert.True(Vantrel.Game.Race.RootData.instance.m_isServerProcess);
+        HostPump.Until(_host, () => routine.IsDone);
+        Assert.True(busyDuring);
+        Assert.False(Vantrel.Game.Race.RootData.instance.m_isServerProcess);
+        Assert.True(Vantrel.Game.Race.RootData.instance.IsServerTimeInitialized);
+        Assert.InRange(Vantrel.Game.Race.RootData.instance.ServerTime, 1700000000, 1700000001);
+        Assert.Equal(0, UserData.instance.MONEY);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ namespace Vantrel.Game.Services;
 /// <summary>
 /// What an app-server exchange needs from the rest of the game: the debug-log switch, the data hub's
 /// busy flag and server clock, clearing the player data, alerts, the loading indicator and quitting.
-/// Installed as a world service; <see cref="ServerProcess"/> falls back to <see cref="LoggingServerProcessHost"/>.
+/// Installed as a world service; <see cref="ServerProcess"/> falls back to <see cref="GameServerProcessHost"/>.
 /// </summary>
 internal interface IServerProcessHost
 {

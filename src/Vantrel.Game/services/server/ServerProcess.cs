@@ -28,10 +28,10 @@ public sealed class ServerProcess : BaseSingleton<ServerProcess>
 
     private IServerProcessHost? _host;
 
-    /// <summary>The game's side of an exchange: the installed world service, else a logging stand-in.</summary>
+    /// <summary>The game's side of an exchange: the installed world service, else the game's own (data hub, player data).</summary>
     internal IServerProcessHost Host
     {
-        get => _host ??= World.GetService<IServerProcessHost>() ?? new LoggingServerProcessHost(World);
+        get => _host ??= World.GetService<IServerProcessHost>() ?? new GameServerProcessHost(World);
         set => _host = value;
     }
 

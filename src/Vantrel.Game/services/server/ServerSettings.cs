@@ -1,10 +1,10 @@
-using Microsoft.Extensions.Configuration;
 using Vantrel.Engine.Core;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Services;
 
 /// <summary>
-/// App-server settings ("Server:*" keys of the world's configuration) with the values we ship as defaults.
+/// App-server settings ("Server:*" keys of the game settings) with the values we ship as defaults.
 /// The cipher key and IV are read here and handed to <see cref="Crypt"/> only; they are never logged.
 /// </summary>
 internal static class ServerSettings
@@ -25,7 +25,7 @@ internal static class ServerSettings
 
     private static string Read(World? world, string key, string fallback)
     {
-        var v = world?.GetService<IConfiguration>()?[key];
+        var v = world == null ? null : GameSettings.For(world).Get(key, string.Empty);
         return string.IsNullOrWhiteSpace(v) ? fallback : v.Trim();
     }
 }
