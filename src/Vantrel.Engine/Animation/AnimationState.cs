@@ -15,6 +15,7 @@ public sealed class AnimationState
     private float _time;
     private int _layer;
     private float _weight;
+    private bool _enabled;
 
     internal AnimationState(Animation owner, string name, AnimationClip clip)
     {
@@ -37,7 +38,7 @@ public sealed class AnimationState
         set
         {
             _time = float.IsFinite(value) ? value : 0;
-            SkipAdvance = true;
+            MarkedAt = _owner.ClockTime;
         }
     }
 
@@ -78,7 +79,15 @@ public sealed class AnimationState
     }
 
     /// <summary>True while the state plays; setting false stops it where it is.</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled) MarkedAt = _owner.ClockTime;
+            _enabled = value;
+        }
+    }
 
     /// <summary>What happens past the end.</summary>
     public WrapMode WrapMode { get; set; }
@@ -102,7 +111,8 @@ public sealed class AnimationState
     }
 
     // Playback bookkeeping of the owning component.
-    internal bool SkipAdvance;
+    // Game time at which code last set the time or started the state: no advance within that frame.
+    internal double MarkedAt = double.NaN;
     internal bool Fading;
     internal float FadeTarget;
     internal float FadeRate;
