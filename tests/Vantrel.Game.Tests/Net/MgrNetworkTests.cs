@@ -172,6 +172,27 @@ public class MgrNetworkTests
         Assert.True(s.Host.World.Log.Contains("SendData without a connection", LogLevel.Error));
     }
 
+    [Fact]
+    public async Task ConnectToANonListeningPortFailsWithoutBlockingTheFrame()
+    {
+        using var host = new Vantrel.Engine.Hosting.HeadlessHost();
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var net = MgrNetwork.instance;
+        net.m_iPort = port;
+        var connect = net.Connect();
+        host.Step();
+        Assert.False(await connect.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(host.World.Log.Contains("Connect failed: 127.0.0.1:" + port, LogLevel.Error));
+        Assert.True(SpinWait.SpinUntil(() => host.World.MainThread.Pending > 0, TimeSpan.FromSeconds(10)));
+        host.Step();
+        Assert.False(net.IsConnected());
+        net.SendData(new MSG_C2S_TEST());
+        Assert.False(net.IsWaitingAck());
+    }
+
     [Theory]
     [InlineData(null, null, "127.0.0.1", 57021)]
     [InlineData("10.0.0.5", "6000", "10.0.0.5", 6000)]

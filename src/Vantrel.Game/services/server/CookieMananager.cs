@@ -22,7 +22,7 @@ public sealed class CookieMananager
     private readonly Func<DateTime> _now;
     private readonly Log? _log;
 
-    /// <summary>Raised after the jar changed (outside the lock).</summary>
+    /// <summary>Raised after the jar changed, outside the lock; on a worker thread when an answer stored a cookie.</summary>
     public event Action? ContentsChanged;
 
     /// <summary>A jar reading local time from <paramref name="now"/>.</summary>
