@@ -184,6 +184,7 @@ public sealed partial class World : IDisposable
     public void RunFrame(double rawDeltaSeconds, Action? render = null)
     {
         Current = this;
+        Routines.BeginFrame();
         MainThread.Drain(Log);
         int steps = Clock.BeginFrame(rawDeltaSeconds);
         Clock.AdvanceFrameTime();
