@@ -65,7 +65,7 @@ public class AutoExpector
                 int c = random.Range(1, 10001);
                 var range = m_listExpectRange[i];
                 if (c < range.low || c > range.high) continue;
-                if (picked.Contains(i) || i >= 12) break;
+                if (picked.Contains(i) || i >= GameDefine.MAX_HORSE_NUM) break;
                 if (picked.Count < PICK_COUNT) picked.Add(i);
             }
         }

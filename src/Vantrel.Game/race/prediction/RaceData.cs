@@ -22,6 +22,7 @@ public class RaceData
     public int rp;
     public string weather = string.Empty;
     public List<HorseDBData> listHorseData = new();
+    public List<SimulatorRecodedData> recoded = new();
     public ResultData result = new();
     public MyExpectData? expect;
     public Dividend dividend = new();
