@@ -18,6 +18,9 @@ public sealed partial class Animation : Component
     private int _unresolved;
 
     internal bool OrderDirty = true;
+
+    /// <summary>Game time now, or none before the component is attached.</summary>
+    internal double ClockTime => Owner is null ? double.NaN : Owner.World.Clock.TimeAsDouble;
     internal bool BindDirty = true;
 
     /// <summary>The default clip, played by <see cref="Play()"/>.</summary>
@@ -164,13 +167,13 @@ public sealed partial class Animation : Component
         return null;
     }
 
-    private static void StartState(AnimationState s)
+    private void StartState(AnimationState s)
     {
         if (!s.Enabled)
         {
             if (s.WrapMode == WrapMode.Once && s.Length > 0 && s.AtEnd) s.SetTimeRaw(s.Speed >= 0 ? 0 : s.Length);
             s.Enabled = true;
-            s.SkipAdvance = true;
+            s.MarkedAt = ClockTime;
         }
         s.Fading = false;
         s.EndAfterSample = false;
@@ -197,7 +200,7 @@ public sealed partial class Animation : Component
     }
 
     /// <summary>Advances fades and times by <paramref name="dt"/> game seconds, then samples.</summary>
-    internal void Tick(float dt)
+    internal void Tick(float dt, double now)
     {
         bool any = false;
         for (int i = 0; i < _states.Count; i++)
@@ -219,8 +222,7 @@ public sealed partial class Animation : Component
                     }
                 }
             }
-            if (s.SkipAdvance) s.SkipAdvance = false;
-            else s.SetTimeRaw(s.Time + dt * s.Speed);
+            if (s.MarkedAt != now) s.SetTimeRaw(s.Time + dt * s.Speed);
             if (s.WrapMode == WrapMode.Once && s.AtEnd)
             {
                 s.SetTimeRaw(s.Speed >= 0 ? s.Length : 0);

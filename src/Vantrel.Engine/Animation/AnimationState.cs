@@ -37,7 +37,7 @@ public sealed class AnimationState
         set
         {
             _time = float.IsFinite(value) ? value : 0;
-            SkipAdvance = true;
+            MarkedAt = _owner.ClockTime;
         }
     }
 
@@ -102,7 +102,8 @@ public sealed class AnimationState
     }
 
     // Playback bookkeeping of the owning component.
-    internal bool SkipAdvance;
+    // Game time at which code last set the time or started the state: no advance within that frame.
+    internal double MarkedAt = double.NaN;
     internal bool Fading;
     internal float FadeTarget;
     internal float FadeRate;

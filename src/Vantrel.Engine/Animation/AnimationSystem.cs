@@ -36,10 +36,11 @@ public sealed class AnimationSystem : IFrameSystem
     public void RunFrame(World world)
     {
         float dt = world.Clock.DeltaTime;
+        double now = world.Clock.TimeAsDouble;
         for (int i = 0; i < _animations.Count; i++)
         {
             var a = _animations[i];
-            try { a.Tick(dt); }
+            try { a.Tick(dt, now); }
             catch (Exception ex) { world.Log.Error($"Animation on '{a.Owner.Path}' failed: {ex.Message}"); }
         }
     }

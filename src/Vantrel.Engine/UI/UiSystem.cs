@@ -1,0 +1,326 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
+
+namespace Vantrel.Engine.UI;
+
+/// <summary>
+/// The UI of one world. At the input phase of each frame it lays the widgets out, finds the
+/// top-most interactive widget under the pointer (panels by depth, then widgets by depth; clip
+/// rectangles respected) and delivers hover, press, release, click, drag and wheel to the
+/// <see cref="IPointerHover"/>, <see cref="IPointerPress"/>, <see cref="IPointerClick"/>,
+/// <see cref="IPointerDrag"/> and <see cref="IPointerScroll"/> components of the hit object, or of
+/// the nearest parent that has such components. The hit widget takes the event even when nothing
+/// handles it, so a full-screen interactive widget swallows clicks meant for what lies below.
+/// Keyboard: Tab / Shift+Tab move focus among the enabled buttons a click could reach (arrows
+/// too, once a button has focus); Enter activates the focused button.
+/// After late update, <see cref="DrawList"/> holds what to draw.
+/// </summary>
+public sealed partial class UiSystem : IFrameSystem
+{
+    private readonly World _world;
+    private readonly List<Widget> _widgets = new();
+    private readonly List<UiRoot> _roots = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<CameraFade> _fades = new();
+    private readonly List<Button> _focusScratch = new();
+    private SortEntry[] _sorted = new SortEntry[64];
+    private int _sortedCount;
+    private long _layoutFrame;
+    private IFontMetrics _fontMetrics = HeadlessFontMetrics.Instance;
+
+    private SceneObject? _hovered;
+    private SceneObject? _pressed;
+    private SceneObject? _dragTarget;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private UiRoot? _pressRoot;
+
+    private static readonly Comparison<SortEntry> CompareEntries = static (a, b) =>
+    {
+        int c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c != 0) return c;
+        c = a.PanelSequence.CompareTo(b.PanelSequence);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private UiSystem(World world)
+    {
+        _world = world;
+        DrawList = new UiDrawList(this, world);
+    }
+
+    /// <summary>Installs the UI into a world once (later calls return the same instance).</summary>
+    public static UiSystem Install(World world)
+    {
+        var s = world.GetService<UiSystem>();
+        if (s != null) return s;
+        s = new UiSystem(world);
+        world.SetService(s);
+        world.SetService(s.DrawList);
+        world.AddSystem(s);
+        world.AddSystem(s.DrawList);
+        return s;
+    }
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>What to draw this frame, built after late update.</summary>
+    public UiDrawList DrawList { get; }
+
+    /// <summary>Text measurement for labels; the desktop host sets one backed by its fonts.</summary>
+    public IFontMetrics FontMetrics
+    {
+        get => _fontMetrics;
+        set { _fontMetrics = value ?? HeadlessFontMetrics.Instance; FontMetricsVersion++; }
+    }
+
+    /// <summary>Changes whenever <see cref="FontMetrics"/> is set (labels lay out again).</summary>
+    public int FontMetricsVersion { get; private set; }
+
+    /// <summary>Atlas for sprites that name none (the game's generated atlas).</summary>
+    public SpriteAtlas? DefaultAtlas { get; set; }
+
+    /// <summary>Pointer travel in screen pixels after which a press becomes a drag (and no click follows).</summary>
+    public float DragThresholdPixels { get; set; } = 8f;
+
+    /// <summary>Object of the top-most interactive widget under the pointer, or none.</summary>
+    public SceneObject? HoveredObject => _hovered;
+
+    /// <summary>Object the held pointer was pressed on, or none.</summary>
+    public SceneObject? PressedObject => _pressed;
+
+    /// <summary>True while a press has turned into a drag.</summary>
+    public bool IsDragging { get; private set; }
+
+    /// <summary>True while the pointer is over an interactive widget.</summary>
+    public bool IsPointerOverUi => _hovered != null;
+
+    /// <summary>The button with keyboard focus, or none.</summary>
+    public Button? FocusedButton { get; private set; }
+
+    /// <summary>UI roots in the world.</summary>
+    public IReadOnlyList<UiRoot> Roots => _roots;
+
+    /// <summary>Widgets shown now (unordered).</summary>
+    public IReadOnlyList<Widget> Widgets => _widgets;
+
+    internal long LayoutFrame => _layoutFrame;
+
+    internal ReadOnlySpan<SortEntry> Sorted => new(_sorted, 0, _sortedCount);
+
+    internal IReadOnlyList<CameraFade> Fades => _fades;
+
+    internal void AddWidget(Widget w)
+    {
+        if (w.System == this) return;
+        w.System = this;
+        _widgets.Add(w);
+    }
+
+    internal void RemoveWidget(Widget w)
+    {
+        if (w.System != this) return;
+        w.System = null;
+        _widgets.Remove(w);
+    }
+
+    internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
+    internal void RemoveRoot(UiRoot r) => _roots.Remove(r);
+    internal void AddButton(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
+
+    internal void RemoveButton(Button b)
+    {
+        _buttons.Remove(b);
+        if (FocusedButton == b) SetFocus(null);
+    }
+
+    internal void AddFade(CameraFade f) { if (!_fades.Contains(f)) _fades.Add(f); }
+    internal void RemoveFade(CameraFade f) => _fades.Remove(f);
+
+    /// <inheritdoc />
+    public void RunFrame(World world)
+    {
+        Layout();
+        HandlePointer(world.Input);
+        HandleKeys(world.Input);
+    }
+
+    /// <summary>Lays every shown widget out now and sorts them into draw order.</summary>
+    internal void Layout()
+    {
+        _layoutFrame++;
+        if (_sorted.Length < _widgets.Count) Array.Resize(ref _sorted, Math.Max(_widgets.Count, _sorted.Length * 2));
+        int n = 0;
+        for (int i = 0; i < _widgets.Count; i++)
+        {
+            var w = _widgets[i];
+            if (!w.IsActiveAndEnabled) continue;
+            var root = UiRoot.Of(w.Owner);
+            var m = w.GetUiMatrix(root);
+            w.LayoutRoot = root;
+            w.LayoutMatrix = m;
+            w.LayoutQuad = w.FillScreen ? w.ScreenQuad(root) : Widget.TransformRect(w.LocalRect, m);
+            w.LayoutScale = w.FillScreen ? 1f : new Vector2(m.M21, m.M22).Length();
+            w.LayoutAlpha = w.FinalAlpha;
+            var panel = w.Panel;
+            w.LayoutPanel = panel;
+            if (panel != null)
+            {
+                if (panel.ClipFrame != _layoutFrame)
+                {
+                    panel.ClipFrame = _layoutFrame;
+                    panel.ClipHas = panel.TryGetUiClipRect(out panel.ClipCached);
+                }
+                w.LayoutHasClip = panel.ClipHas;
+                w.LayoutClip = panel.ClipCached;
+            }
+            else w.LayoutHasClip = false;
+            w.LayoutFrame = _layoutFrame;
+            _sorted[n++] = new SortEntry(w, panel?.Depth ?? 0, panel?.Sequence ?? -1, w.Depth, w.Sequence);
+        }
+        _sortedCount = n;
+        new Span<SortEntry>(_sorted, 0, n).Sort(CompareEntries);
+    }
+
+    /// <summary>The top-most interactive widget at a screen point (after this frame's layout), or none.</summary>
+    public Widget? HitTest(Vector2 screenPixels)
+    {
+        var screen = _world.Screen;
+        for (int i = _sortedCount - 1; i >= 0; i--)
+        {
+            var w = _sorted[i].Widget;
+            if (!w.Interactive || w.LayoutFrame != _layoutFrame || !w.IsActiveAndEnabled) continue;
+            var root = w.LayoutRoot;
+            var p = UiRoot.ScreenToUi(screen, screenPixels, root?.DesignWidth ?? UiRoot.DefaultDesignWidth, root?.DesignHeight ?? UiRoot.DefaultDesignHeight);
+            if (w.LayoutHasClip && !w.LayoutClip.Contains(p)) continue;
+            if (w.LayoutQuad.Contains(p)) return w;
+        }
+        return null;
+    }
+
+    /// <summary>Gives a button keyboard focus (none clears it).</summary>
+    public void SetFocus(Button? button)
+    {
+        if (FocusedButton == button) return;
+        var old = FocusedButton;
+        FocusedButton = button;
+        old?.SetFocused(false);
+        button?.SetFocused(true);
+    }
+
+    private void HandlePointer(InputState input)
+    {
+        var p = input.PointerPosition;
+        var hit = input.PointerPresent ? HitTest(p) : null;
+        var over = hit?.Owner;
+        if (_hovered != null && (_hovered.IsDestroyed || !_hovered.ActiveInHierarchy)) _hovered = null;
+        if (over != _hovered)
+        {
+            var old = _hovered;
+            _hovered = over;
+            if (old != null) DeliverHover(old, false);
+            if (over != null) DeliverHover(over, true);
+        }
+
+        switch (input.Pointer)
+        {
+            case PointerButtonState.Pressed:
+                _pressed = over;
+                _pressRoot = hit?.LayoutRoot;
+                _pressPosition = _lastPosition = p;
+                IsDragging = false;
+                _dragTarget = null;
+                if (over != null) DeliverPress(over, true);
+                break;
+            case PointerButtonState.Held:
+                if (_pressed == null) break;
+                if (!IsDragging)
+                {
+                    if (Vector2.Distance(p, _pressPosition) <= DragThresholdPixels) break;
+                    IsDragging = true;
+                    _dragTarget = FindHandlerObject<IPointerDrag>(_pressed);
+                    if (_dragTarget != null) DeliverDragStart(_dragTarget);
+                    _lastPosition = _pressPosition;
+                }
+                if (p != _lastPosition && _dragTarget != null) DeliverDrag(_dragTarget, ToUiDelta(p - _lastPosition));
+                _lastPosition = p;
+                break;
+            case PointerButtonState.Released:
+                var pressed = _pressed;
+                _pressed = null;
+                if (pressed == null) break;
+                DeliverPress(pressed, false);
+                if (IsDragging) { if (_dragTarget != null) DeliverDragEnd(_dragTarget); }
+                else if (over == pressed) DeliverClick(pressed);
+                IsDragging = false;
+                _dragTarget = null;
+                break;
+        }
+
+        if (input.Wheel != 0 && over != null) DeliverScroll(over, input.Wheel);
+    }
+
+    private Vector2 ToUiDelta(Vector2 pixels)
+    {
+        var s = _world.Screen;
+        float ppu = UiRoot.PixelsPerUnitFor(s.Width, s.Height,
+            _pressRoot?.DesignWidth ?? UiRoot.DefaultDesignWidth, _pressRoot?.DesignHeight ?? UiRoot.DefaultDesignHeight);
+        return new Vector2(pixels.X / ppu, -pixels.Y / ppu);
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        if (input.GetKeyDown(Key.Tab))
+            MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        else if (FocusedButton != null && (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)))
+            MoveFocus(1);
+        else if (FocusedButton != null && (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow)))
+            MoveFocus(-1);
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            var f = FocusedButton;
+            if (f != null && IsReachable(f)) f.Click();
+        }
+    }
+
+    /// <summary>Moves keyboard focus to the next (+1) or previous (−1) reachable enabled button.</summary>
+    public void MoveFocus(int step)
+    {
+        _focusScratch.Clear();
+        foreach (var b in _buttons)
+            if (IsReachable(b)) _focusScratch.Add(b);
+        if (_focusScratch.Count == 0) { SetFocus(null); return; }
+        // Reading order: rows from the top, left to right inside a row.
+        _focusScratch.Sort(static (a, b) =>
+        {
+            var pa = a.HitWidget!.LayoutQuad.Center;
+            var pb = b.HitWidget!.LayoutQuad.Center;
+            if (MathF.Abs(pa.Y - pb.Y) > 1f) return pb.Y.CompareTo(pa.Y);
+            return pa.X.CompareTo(pb.X);
+        });
+        int i = FocusedButton == null ? -1 : _focusScratch.IndexOf(FocusedButton);
+        int next = i < 0 ? (step >= 0 ? 0 : _focusScratch.Count - 1) : ((i + step) % _focusScratch.Count + _focusScratch.Count) % _focusScratch.Count;
+        SetFocus(_focusScratch[next]);
+    }
+
+    /// <summary>True when a click at the button's centre would reach it (nothing above covers it).</summary>
+    private bool IsReachable(Button b)
+    {
+        if (!b.IsActiveAndEnabled || !b.IsEnabled) return false;
+        var w = b.HitWidget;
+        if (w == null || w.LayoutFrame != _layoutFrame || !w.IsActiveAndEnabled) return false;
+        var root = w.LayoutRoot;
+        var c = UiRoot.UiToScreen(_world.Screen, w.LayoutQuad.Center, root?.DesignWidth ?? UiRoot.DefaultDesignWidth, root?.DesignHeight ?? UiRoot.DefaultDesignHeight);
+        var hit = HitTest(c);
+        for (var o = hit?.Owner; o != null; o = o.Parent)
+            if (o == b.Owner) return true;
+        return false;
+    }
+
+    internal readonly record struct SortEntry(Widget Widget, int PanelDepth, long PanelSequence, int Depth, long Sequence);
+}
