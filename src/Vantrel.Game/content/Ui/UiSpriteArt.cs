@@ -25,8 +25,7 @@ public static class UiSpriteArt
     /// <summary>Dialog and list pieces: name → picture.</summary>
     public static readonly string[] PanelPieces =
     {
-        "white", "dim", "dialog_bg", "dialog_title", "button_ok", "button_ok_hover", "button_ok_pressed", "button_ok_disabled",
-        "button_cancel", "button_cancel_hover", "button_cancel_pressed", "button_close", "button_store",
+        "white", "dialog_bg", "dialog_title", "button_ok", "button_cancel", "button_close", "button_store",
         "row_bg", "row_bg_alt", "chartGrid", "chartVerLine", "pie_gauge", "pie_needle", "panel_card", "loading_back",
     };
 
@@ -97,7 +96,6 @@ public static class UiSpriteArt
         switch (name)
         {
             case "white":
-            case "dim":
                 t = new Texture2D(4, 4);
                 UiPaint.Fill(t, Color.White);
                 break;
@@ -172,14 +170,11 @@ public static class UiSpriteArt
 
     private static Texture2D Button(string name)
     {
-        bool cancel = name.StartsWith("button_cancel", StringComparison.Ordinal);
+        bool cancel = name == "button_cancel";
         bool store = name == "button_store";
         var (top, bottom) = cancel ? (Color.FromHex("#9AA3AD"), Color.FromHex("#6B7580"))
             : store ? (Color.FromHex("#F2A93B"), Color.FromHex("#D9761E"))
             : (Color.FromHex("#4FB06A"), Color.FromHex("#2E8048"));
-        if (name.EndsWith("_hover", StringComparison.Ordinal)) { top = Color.Lerp(top, Color.White, 0.2f); bottom = Color.Lerp(bottom, Color.White, 0.2f); }
-        if (name.EndsWith("_pressed", StringComparison.Ordinal)) (top, bottom) = (Color.Lerp(bottom, Color.Black, 0.15f), top);
-        if (name.EndsWith("_disabled", StringComparison.Ordinal)) { top = new Color(0.6f, 0.6f, 0.6f); bottom = new Color(0.5f, 0.5f, 0.5f); }
         var t = new Texture2D(96, 40);
         UiPaint.RoundRect(t, 0, 2, 95, 39, 10, new Color(0, 0, 0, 0.3f), new Color(0, 0, 0, 0.3f));
         UiPaint.RoundRect(t, 0, 0, 95, 36, 10, top, bottom);
