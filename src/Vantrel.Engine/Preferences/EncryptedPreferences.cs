@@ -66,6 +66,17 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
         Load();
     }
 
+    /// <summary>
+    /// Opens the store in the world's data folder and installs it as the world's <see cref="IPreferences"/>;
+    /// the world disposes it.
+    /// </summary>
+    public static EncryptedPreferences Install(Core.World world)
+    {
+        var store = new EncryptedPreferences(world.Paths.Root, world.Log);
+        world.SetService<IPreferences>(store);
+        return store;
+    }
+
     /// <summary>True when values are written to disk (false when crypto is unavailable).</summary>
     public bool IsPersistent => _aes != null;
 
