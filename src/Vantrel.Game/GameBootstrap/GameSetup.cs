@@ -1,0 +1,56 @@
+using Vantrel.Engine.Animation;
+using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Preferences;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Screens;
+using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Bootstrap;
+
+/// <summary>
+/// Installs everything the game needs on a world, the same for the window and the headless host:
+/// the log file and preferences in the data folder, the engine systems, the settings, the content
+/// (sounds, atlases, frame templates) and the scenes "Splash" and "Lobby".
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>Name of the log file in the data folder's logs/ subfolder.</summary>
+    public const string LogFileName = "vantrel.log";
+
+    /// <summary>The scene the game starts with.</summary>
+    public const string FirstScene = SplashScene.SceneName;
+
+    /// <summary>Installs the engine systems only (log file, preferences, rendering data, animation, UI, audio).</summary>
+    public static void InstallEngine(World world)
+    {
+        world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));
+        if (world.GetService<IPreferences>() == null)
+            world.SetService<IPreferences>(new EncryptedPreferences(world.Paths.Root, world.Log));
+        RenderRegistry.Install(world);
+        AnimationSystem.Install(world);
+        UiSystem.Install(world);
+        AudioSystem.Install(world);
+    }
+
+    /// <summary>Installs the engine systems, the settings (loaded from the usual places unless given), the content and the scenes.</summary>
+    public static void Install(World world, GameSettings? settings = null)
+    {
+        InstallEngine(world);
+        if (settings != null) GameSettings.Install(world, settings);
+        else GameSettings.For(world);
+        SoundContent.Register(world);
+        RaceScreenTemplates.Register(world);
+        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
+    }
+
+    /// <summary>Installs the game and loads its first scene.</summary>
+    public static void Start(World world, GameSettings? settings = null)
+    {
+        Install(world, settings);
+        world.Scenes.LoadSceneNow(FirstScene);
+    }
+}
