@@ -26,6 +26,8 @@ public static class GameSetup
     /// <summary>Installs the engine systems only (log file, preferences, rendering data, animation, UI, audio).</summary>
     public static void InstallEngine(World world)
     {
+        if (world.GetService<EngineInstalled>() != null) return;
+        world.SetService(new EngineInstalled());
         world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));
         if (world.GetService<IPreferences>() == null)
             world.SetService<IPreferences>(new EncryptedPreferences(world.Paths.Root, world.Log));
@@ -36,7 +38,7 @@ public static class GameSetup
     }
 
     /// <summary>Installs the engine systems, the settings (loaded from the usual places unless given), the content and the scenes.</summary>
-    public static void Install(World world, GameSettings? settings = null)
+    public static void Install(World world, GameSettings? settings = null, bool adsEnabled = true)
     {
         InstallEngine(world);
         if (settings != null) GameSettings.Install(world, settings);
@@ -48,9 +50,11 @@ public static class GameSetup
     }
 
     /// <summary>Installs the game and loads its first scene.</summary>
-    public static void Start(World world, GameSettings? settings = null)
+    public static void Start(World world, GameSettings? settings = null, bool adsEnabled = true)
     {
-        Install(world, settings);
+        Install(world, settings, adsEnabled);
         world.Scenes.LoadSceneNow(FirstScene);
     }
+
+    private sealed class EngineInstalled { }
 }

@@ -18,7 +18,7 @@ public static class PlayCommand
     /// line per race to <paramref name="output"/>; 0 when every race was played.
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
-        TextWriter? error = null)
+        TextWriter? error = null, bool adsEnabled = true)
     {
         error ??= output;
         if (races < 1)
@@ -36,7 +36,7 @@ public static class PlayCommand
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;
         var settings = GameSettings.Load(dataDir: dataDir, extraFile: settingsFile);
-        GameSetup.Install(world, settings);
+        GameSetup.Install(world, settings, adsEnabled);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
         auto.RaceFinished = line => output.WriteLine(line.ToString());
         world.Scenes.LoadSceneNow(GameSetup.FirstScene);
