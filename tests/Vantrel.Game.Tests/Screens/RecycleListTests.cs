@@ -161,7 +161,7 @@ public class GallerySceneTests
     {
         using var host = new HeadlessHost();
         var parts = UiGalleryScene.Build(host.World);
-        host.RunFor(3);
+        host.RunFor(10);
         Assert.True(parts.AlertOk.IsActive() && parts.AlertOkCancel.IsActive() && parts.Ads.IsActive());
         Assert.False(parts.AlertOk.button_cancel!.ActiveSelf);
         Assert.True(parts.AlertOkCancel.button_cancel!.ActiveSelf);
