@@ -15,6 +15,7 @@ public abstract class Component
     private bool _enabled = true;
     private bool _awoken;
     private bool _started;
+    private bool _destroyCalled;
     internal bool Registered;
     internal ComponentKinds Kinds;
 
@@ -71,7 +72,8 @@ public abstract class Component
 
     internal void HierarchyDeactivated()
     {
-        if (_awoken && _enabled) BecomeDisabled();
+        // A component destroyed on its own was disabled then already.
+        if (_awoken && _enabled && !IsDestroyed) BecomeDisabled();
     }
 
     private void BecomeEnabled()
@@ -96,12 +98,18 @@ public abstract class Component
 
     internal void DestroyNow()
     {
-        if (IsDestroyed && Owner == null) return;
-        bool wasAwake = _awoken;
         IsDestroyed = true;
         World.Unregister(this);
         World.Routines.StopAll(this);
-        if (wasAwake) World.Invoke(this, static c => c.OnDestroy());
+        CallOnDestroyOnce();
+    }
+
+    private void CallOnDestroyOnce()
+    {
+        // The object and the component itself may both be queued for destruction in one frame.
+        if (_destroyCalled || !_awoken) return;
+        _destroyCalled = true;
+        World.Invoke(this, static c => c.OnDestroy());
     }
 
     /// <summary>Removes this component at the end of the frame.</summary>
@@ -116,7 +124,7 @@ public abstract class Component
     internal void RemoveFromOwner()
     {
         World.Unregister(this);
-        if (_awoken) World.Invoke(this, static c => c.OnDestroy());
+        CallOnDestroyOnce();
         Owner.RemoveComponent(this);
     }
 

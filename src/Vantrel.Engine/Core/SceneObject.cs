@@ -278,7 +278,8 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         ActiveInHierarchy = false;
         IsGone = true;
-        foreach (var c in _components)
+        // A snapshot: OnDisable / OnDestroy may add components to this object.
+        foreach (var c in _components.ToArray())
         {
             if (wasActive) c.HierarchyDeactivated();
             c.DestroyNow();

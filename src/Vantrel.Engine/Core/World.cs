@@ -25,9 +25,22 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFrameSystem> _systems = new();
-    private readonly Action<Component> _callUpdate = static c => c.CallUpdate();
-    private readonly Action<Component> _callFixed = static c => c.CallFixedUpdate();
-    private readonly Action<Component> _callLate = static c => c.CallLateUpdate();
+    // A callback that throws is logged and the frame goes on with the next component.
+    private readonly Action<Component> _callUpdate = static c =>
+    {
+        try { c.CallUpdate(); }
+        catch (Exception ex) { c.World.LogCallbackFailure(c, "Update", ex); }
+    };
+    private readonly Action<Component> _callFixed = static c =>
+    {
+        try { c.CallFixedUpdate(); }
+        catch (Exception ex) { c.World.LogCallbackFailure(c, "FixedUpdate", ex); }
+    };
+    private readonly Action<Component> _callLate = static c =>
+    {
+        try { c.CallLateUpdate(); }
+        catch (Exception ex) { c.World.LogCallbackFailure(c, "LateUpdate", ex); }
+    };
 
     /// <summary>The world of the running host (or test).</summary>
     public static World Current
@@ -156,6 +169,9 @@ public sealed partial class World : IDisposable
 
     internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
 
+    private void LogCallbackFailure(Component c, string callback, Exception ex) =>
+        Log.Error($"{c.GetType().Name}.{callback} on '{c.Owner?.Name}' failed: {ex}");
+
     /// <summary>Calls a lifecycle method, logging instead of breaking the frame when it throws.</summary>
     internal void Invoke(Component c, Action<Component> call)
     {
@@ -184,6 +200,7 @@ public sealed partial class World : IDisposable
     public void RunFrame(double rawDeltaSeconds, Action? render = null)
     {
         Current = this;
+        Routines.BeginFrame();
         MainThread.Drain(Log);
         int steps = Clock.BeginFrame(rawDeltaSeconds);
         Clock.AdvanceFrameTime();

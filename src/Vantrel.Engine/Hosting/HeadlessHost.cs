@@ -46,25 +46,43 @@ public sealed class HeadlessHost : IDisposable
         World.RunFrame(frameSeconds);
     }
 
-    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Host seconds a game-time limit may take at most, as a multiple of the limit, so that a paused
+    /// (time scale 0) or nearly frozen game cannot keep <see cref="RunFor"/> or <see cref="RunUntil"/> looping forever.
+    /// </summary>
+    public const double HostSecondsPerGameSecondLimit = 100;
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed (or 100 times that in host seconds).</summary>
     public void RunFor(double gameSeconds)
     {
         World.Current = World;
+        CheckFrameSeconds();
         double end = World.Clock.TimeAsDouble + gameSeconds - 1e-9;
-        while (World.Clock.TimeAsDouble < end && !World.QuitRequested) World.RunFrame(FrameSeconds);
+        double realEnd = World.Clock.RealTime + gameSeconds * HostSecondsPerGameSecondLimit;
+        while (World.Clock.TimeAsDouble < end && World.Clock.RealTime < realEnd && !World.QuitRequested) World.RunFrame(FrameSeconds);
     }
 
-    /// <summary>Runs frames until the condition holds; false when <paramref name="maxGameSeconds"/> passed first.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds; false when <paramref name="maxGameSeconds"/> of game time
+    /// (or 100 times that in host seconds) passed first.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double maxGameSeconds)
     {
         World.Current = World;
+        CheckFrameSeconds();
         double end = World.Clock.TimeAsDouble + maxGameSeconds;
+        double realEnd = World.Clock.RealTime + maxGameSeconds * HostSecondsPerGameSecondLimit;
         while (!condition())
         {
-            if (World.Clock.TimeAsDouble >= end || World.QuitRequested) return condition();
+            if (World.Clock.TimeAsDouble >= end || World.Clock.RealTime >= realEnd || World.QuitRequested) return condition();
             World.RunFrame(FrameSeconds);
         }
         return true;
+    }
+
+    private void CheckFrameSeconds()
+    {
+        if (!(FrameSeconds > 0)) throw new InvalidOperationException($"FrameSeconds must be positive to run for a time (is {FrameSeconds}).");
     }
 
     /// <inheritdoc />

@@ -52,7 +52,16 @@ public sealed class HttpRequests : IDisposable
         var interceptor = request.UseInterceptor ? Interceptor : null;
         _ = Task.Run(async () =>
         {
-            var result = await RunAsync(request, interceptor, op.Token).ConfigureAwait(false);
+            HttpResult result;
+            try
+            {
+                result = await RunAsync(request, interceptor, op.Token).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Whatever failed (an interceptor, the handler), the waiting routine must still get an answer.
+                result = new HttpResult { Error = ex.GetType().Name + ": " + ex.Message };
+            }
             _world.MainThread.Post(() => op.Complete(result));
         });
         return op;

@@ -10,6 +10,9 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private bool _endOfFramePass;
+    // Frames begun so far; a routine that yielded in frame n resumes no earlier than frame n + 1,
+    // also when it was started between frames.
+    private long _frame;
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -49,6 +52,9 @@ public sealed class RoutineScheduler
         return false;
     }
 
+    /// <summary>Marks the start of a frame.</summary>
+    internal void BeginFrame() => _frame++;
+
     /// <summary>Resumes routines whose wait is over (not those waiting for the end of the frame).</summary>
     internal void RunFramePass()
     {
@@ -77,7 +83,7 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (r.IsDone) continue;
             // A routine resumes at most once per frame pass: waits of zero still end on the next frame.
-            if (!_endOfFramePass && r.YieldFrame == clock.FrameCount) continue;
+            if (!_endOfFramePass && r.YieldFrame == _frame) continue;
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => !_endOfFramePass,
@@ -91,13 +97,25 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>A routine that yielded another one continues in the frame that one ends, as a nested iterator would.</summary>
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsDone && w.Kind == Routine.WaitKind.Operation && ReferenceEquals(w.Operation, finished) && w.YieldFrame != _frame)
+                Step(w);
+        }
+    }
+
     private void Step(Routine r)
     {
         var clock = _world.Clock;
         while (!r.IsDone)
         {
-            if (!r.Owner.IsActiveAndEnabled) { r.IsDone = true; return; }
-            r.YieldFrame = clock.FrameCount;
+            // An object whose destruction is pending runs no more routine steps, though it goes only at the frame's end.
+            if (!r.Owner.IsActiveAndEnabled || r.Owner.Owner.IsDestroyed) { r.IsDone = true; return; }
+            r.YieldFrame = _frame;
             var top = r.Stack.Peek();
             bool more;
             try
@@ -113,7 +131,12 @@ public sealed class RoutineScheduler
             if (!more)
             {
                 r.Stack.Pop();
-                if (r.Stack.Count == 0) { r.IsDone = true; return; }
+                if (r.Stack.Count == 0)
+                {
+                    r.IsDone = true;
+                    ResumeWaitersOf(r);
+                    return;
+                }
                 continue;
             }
             switch (top.Current)

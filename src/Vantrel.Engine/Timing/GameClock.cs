@@ -63,7 +63,9 @@ public sealed class GameClock
         var clamped = (float)Math.Min(rawDeltaSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
         _frameDelta = clamped * TimeScale;
-        _accumulator += _frameDelta;
+        // The clamp bounds the accumulator too, so a stall after a remainder never owes more than
+        // MaximumDeltaTime / FixedDeltaTime steps in one frame.
+        _accumulator = Math.Min(_accumulator + _frameDelta, MaximumDeltaTime * TimeScale);
         int steps = 0;
         // A small tolerance keeps 0.02 s frames at exactly one step despite float rounding.
         var step = FixedDeltaTime * TimeScale;

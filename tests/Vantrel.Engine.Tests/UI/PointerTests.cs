@@ -83,7 +83,7 @@ public class PointerTests
         var probe = target.AddComponent<HandlerProbe>();
         var b = AddButton(f, f.RootObject, "7", new Vector2(0, 0), target, "OnSelect");
         var w = b.HitWidget!;
-        w.Color = new Rendering.Color(1, 0, 0, 1);
+        w.Color = new Vantrel.Engine.Rendering.Color(1, 0, 0, 1);
         f.Step();
         f.Pointer(Vector2.Zero, false);
         Assert.Equal(b.HoverColor, w.Color);
@@ -92,7 +92,7 @@ public class PointerTests
         f.Pointer(Vector2.Zero, false);
         Assert.Same(b.Owner, probe.LastArgument);          // one-argument handlers get the button object
         f.Pointer(new Vector2(400, 300), false);
-        Assert.Equal(new Rendering.Color(1, 0, 0, 1), w.Color);
+        Assert.Equal(new Vantrel.Engine.Rendering.Color(1, 0, 0, 1), w.Color);
 
         b.IsEnabled = false;
         Assert.Equal(b.DisabledColor, w.Color);

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Vantrel.Engine.MathUtil;
+
+namespace Vantrel.Engine.Animation;
+
+/// <summary>
+/// Keyframes of one bone, found by a path relative to the animated object ("" for the object
+/// itself, "Body/Neck/Head" for a descendant). Position, rotation and scale are separate channels;
+/// an empty channel leaves the bone's value alone. Values between keys are interpolated linearly
+/// (rotations spherically); before the first and after the last key the end values hold.
+/// </summary>
+public sealed class AnimationTrack
+{
+    private readonly List<VectorKey> _positions = new();
+    private readonly List<RotationKey> _rotations = new();
+    private readonly List<VectorKey> _scales = new();
+
+    /// <summary>Creates an empty track for a bone path.</summary>
+    public AnimationTrack(string path) => Path = path ?? string.Empty;
+
+    /// <summary>Path of the bone below the animated object.</summary>
+    public string Path { get; }
+
+    /// <summary>Position keys in time order.</summary>
+    public IReadOnlyList<VectorKey> PositionKeys => _positions;
+
+    /// <summary>Rotation keys in time order.</summary>
+    public IReadOnlyList<RotationKey> RotationKeys => _rotations;
+
+    /// <summary>Scale keys in time order.</summary>
+    public IReadOnlyList<VectorKey> ScaleKeys => _scales;
+
+    /// <summary>True when some channel has keys.</summary>
+    public bool HasPosition => _positions.Count > 0;
+
+    /// <summary>True when the rotation channel has keys.</summary>
+    public bool HasRotation => _rotations.Count > 0;
+
+    /// <summary>True when the scale channel has keys.</summary>
+    public bool HasScale => _scales.Count > 0;
+
+    /// <summary>Time of the last key of any channel.</summary>
+    public float EndTime
+    {
+        get
+        {
+            float t = 0;
+            if (_positions.Count > 0) t = MathF.Max(t, _positions[^1].Time);
+            if (_rotations.Count > 0) t = MathF.Max(t, _rotations[^1].Time);
+            if (_scales.Count > 0) t = MathF.Max(t, _scales[^1].Time);
+            return t;
+        }
+    }
+
+    /// <summary>Adds (or replaces) a local position key.</summary>
+    public AnimationTrack Position(float time, Vector3 value) { Insert(_positions, new VectorKey(time, value)); return this; }
+
+    /// <summary>Adds (or replaces) a local rotation key.</summary>
+    public AnimationTrack Rotation(float time, Quaternion value) { Insert(_rotations, new RotationKey(time, Quaternion.Normalize(value))); return this; }
+
+    /// <summary>Adds a local rotation key from Euler angles in degrees.</summary>
+    public AnimationTrack Euler(float time, Vector3 degrees) => Rotation(time, MathX.Euler(degrees));
+
+    /// <summary>Adds (or replaces) a local scale key.</summary>
+    public AnimationTrack Scale(float time, Vector3 value) { Insert(_scales, new VectorKey(time, value)); return this; }
+
+    private static void Insert(List<VectorKey> keys, VectorKey key)
+    {
+        int i = FindInsert(keys.Count, j => keys[j].Time, key.Time);
+        if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key; else keys.Insert(i, key);
+    }
+
+    private static void Insert(List<RotationKey> keys, RotationKey key)
+    {
+        int i = FindInsert(keys.Count, j => keys[j].Time, key.Time);
+        if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key; else keys.Insert(i, key);
+    }
+
+    private static int FindInsert(int count, Func<int, float> timeAt, float time)
+    {
+        // Keys usually arrive in order: check the end first.
+        if (count == 0 || timeAt(count - 1) < time) return count;
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (timeAt(mid) < time) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Index of the last key at or before <paramref name="time"/> (−1 before the first).</summary>
+    private static int Floor(List<VectorKey> keys, float time)
+    {
+        int lo = 0, hi = keys.Count - 1, found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) { found = mid; lo = mid + 1; } else hi = mid - 1;
+        }
+        return found;
+    }
+
+    private static int Floor(List<RotationKey> keys, float time)
+    {
+        int lo = 0, hi = keys.Count - 1, found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) { found = mid; lo = mid + 1; } else hi = mid - 1;
+        }
+        return found;
+    }
+
+    private static Vector3 SampleVector(List<VectorKey> keys, float time)
+    {
+        int i = Floor(keys, time);
+        if (i < 0) return keys[0].Value;
+        if (i >= keys.Count - 1) return keys[^1].Value;
+        var a = keys[i];
+        var b = keys[i + 1];
+        float span = b.Time - a.Time;
+        return span <= 0 ? b.Value : Vector3.Lerp(a.Value, b.Value, (time - a.Time) / span);
+    }
+
+    /// <summary>The position channel at a clip time.</summary>
+    public Vector3 SamplePosition(float time) => SampleVector(_positions, time);
+
+    /// <summary>The scale channel at a clip time.</summary>
+    public Vector3 SampleScale(float time) => SampleVector(_scales, time);
+
+    /// <summary>The rotation channel at a clip time.</summary>
+    public Quaternion SampleRotation(float time)
+    {
+        int i = Floor(_rotations, time);
+        if (i < 0) return _rotations[0].Value;
+        if (i >= _rotations.Count - 1) return _rotations[^1].Value;
+        var a = _rotations[i];
+        var b = _rotations[i + 1];
+        float span = b.Time - a.Time;
+        return span <= 0 ? b.Value : Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / span);
+    }
+
+    /// <summary>A copy of the track, for a clip copy.</summary>
+    public AnimationTrack Clone()
+    {
+        var t = new AnimationTrack(Path);
+        t._positions.AddRange(_positions);
+        t._rotations.AddRange(_rotations);
+        t._scales.AddRange(_scales);
+        return t;
+    }
+}

@@ -1,0 +1,148 @@
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Engine.Audio;
+
+/// <summary>
+/// Plays a clip with a volume, pitch and looping. State changes take effect at once for the game
+/// (<see cref="IsPlaying"/> is true right after <see cref="Play"/>) and reach the audio backend
+/// after late update. A non-looping clip stops by itself once its length has played (at its
+/// pitch); disabling the component stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _time;
+
+    /// <summary>The clip to play; changing it stops a playing clip.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (_clip == value) return;
+            if (State != AudioPlayState.Stopped) Stop();
+            _clip = value;
+        }
+    }
+
+    /// <summary>Volume 0..1.</summary>
+    public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Playback rate and pitch (1 = normal, 2 = twice as fast and an octave up).</summary>
+    public float Pitch { get; set; } = 1f;
+
+    /// <summary>Starts over at the end instead of stopping.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Silences the source without stopping it.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Plays whenever the component becomes enabled.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>0 for a flat (2D) sound, 1 for a sound placed at its object and heard from the listener.</summary>
+    public float SpatialBlend { get; set; }
+
+    /// <summary>Distance within which a spatial sound is at full volume.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>Distance beyond which a spatial sound gets no quieter (silent with linear roll-off).</summary>
+    public float MaxDistance { get; set; } = 500f;
+
+    /// <summary>How a spatial sound gets quieter with distance.</summary>
+    public AudioRolloff Rolloff { get; set; } = AudioRolloff.Logarithmic;
+
+    /// <summary>Playback state.</summary>
+    public AudioPlayState State { get; private set; }
+
+    /// <summary>True while playing or waiting for a delayed start (not while paused).</summary>
+    public bool IsPlaying => State is AudioPlayState.Playing or AudioPlayState.Scheduled;
+
+    /// <summary>True while paused.</summary>
+    public bool IsPaused => State == AudioPlayState.Paused;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time
+    {
+        get => _time;
+        set
+        {
+            _time = Math.Clamp(float.IsFinite(value) ? value : 0, 0, _clip?.Length ?? 0);
+            SeekRequested = true;
+        }
+    }
+
+    /// <summary>Volume the backend should use: volume, mute, listener volume and distance.</summary>
+    public float EffectiveVolume { get; internal set; }
+
+    /// <summary>Free slot for the audio backend's per-voice data.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Plays the clip from the start (restarting it when it plays already).</summary>
+    public void Play()
+    {
+        if (_clip == null) { State = AudioPlayState.Stopped; return; }
+        State = AudioPlayState.Playing;
+        _time = 0;
+        RestartRequested = true;
+    }
+
+    /// <summary>Plays the clip from the start after <paramref name="delaySeconds"/>.</summary>
+    public void PlayDelayed(float delaySeconds)
+    {
+        if (delaySeconds <= 0) { Play(); return; }
+        if (_clip == null) { State = AudioPlayState.Stopped; return; }
+        State = AudioPlayState.Scheduled;
+        DelayLeft = delaySeconds;
+        _time = 0;
+    }
+
+    /// <summary>Stops and rewinds.</summary>
+    public void Stop()
+    {
+        State = AudioPlayState.Stopped;
+        _time = 0;
+        RestartRequested = false;
+    }
+
+    /// <summary>Pauses a playing clip at its time.</summary>
+    public void Pause()
+    {
+        if (State == AudioPlayState.Playing) State = AudioPlayState.Paused;
+    }
+
+    /// <summary>Continues a paused clip.</summary>
+    public void UnPause()
+    {
+        if (State == AudioPlayState.Paused) State = AudioPlayState.Playing;
+    }
+
+    // Bookkeeping of the audio system.
+    internal bool RestartRequested;
+    internal bool SeekRequested;
+    internal float DelayLeft;
+    internal bool VoiceActive;
+    internal bool VoicePaused;
+    internal float SentVolume = -1;
+    internal float SentPitch;
+    internal bool SentLoop;
+
+    internal void SetTimeRaw(float t) => _time = t;
+
+    internal void SetState(AudioPlayState s) => State = s;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        AudioSystem.Install(World).Add(this);
+        if (PlayOnEnable) Play();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        Stop();
+        AudioSystem.Install(World).Remove(this);
+    }
+}

@@ -1,0 +1,103 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Imaging;
+
+namespace Vantrel.Engine.Rendering;
+
+/// <summary>
+/// The enabled renderers, cameras, lights and particle emitters of a world, kept as components
+/// are enabled and disabled, so the renderer never walks the scene graph.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Camera> _sortedCameras = new();
+    private bool _camerasDirty;
+
+    private RenderRegistry() { }
+
+    /// <summary>
+    /// Installs the rendering data of a world (registry, particle simulation, texture loading by
+    /// path) once, and returns its registry.
+    /// </summary>
+    public static RenderRegistry Install(World world)
+    {
+        var r = world.GetService<RenderRegistry>();
+        if (r != null) return r;
+        r = new RenderRegistry();
+        world.SetService(r);
+        SceneLook.For(world);
+        world.AddSystem(new ParticleSimulation());
+        Images.Install(world);
+        return r;
+    }
+
+    /// <summary>Enabled renderers on active objects (check <see cref="Renderer.IsVisible"/>).</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>Enabled lights.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Enabled particle emitters.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>Enabled cameras in drawing order (by depth, then by enabling order).</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (_camerasDirty)
+            {
+                _sortedCameras.Clear();
+                _sortedCameras.AddRange(_cameras);
+                // A stable sort keeps cameras of equal depth in the order they were enabled.
+                for (int i = 1; i < _sortedCameras.Count; i++)
+                {
+                    var c = _sortedCameras[i];
+                    int j = i - 1;
+                    while (j >= 0 && _sortedCameras[j].Depth > c.Depth) { _sortedCameras[j + 1] = _sortedCameras[j]; j--; }
+                    _sortedCameras[j + 1] = c;
+                }
+                _camerasDirty = false;
+            }
+            return _sortedCameras;
+        }
+    }
+
+    /// <summary>The camera marked main, else the first perspective camera in drawing order.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            _camerasDirty = true;
+            var cams = Cameras;
+            foreach (var c in cams) if (c.IsMain) return c;
+            foreach (var c in cams) if (!c.Orthographic) return c;
+            return cams.Count > 0 ? cams[0] : null;
+        }
+    }
+
+    /// <summary>The first enabled directional light (the sun), or none.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in _lights) if (l.Kind == LightKind.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Marks the camera order stale (after a depth change); the renderer may call it every frame.</summary>
+    public void RefreshCameraOrder() => _camerasDirty = true;
+
+    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); _camerasDirty = true; }
+    internal void Remove(Camera c) { _cameras.Remove(c); _camerasDirty = true; }
+    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+}

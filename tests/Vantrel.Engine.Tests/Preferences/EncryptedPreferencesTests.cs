@@ -1,0 +1,196 @@
+using System.Security.Cryptography;
+using Vantrel.Engine.Logging;
+using Vantrel.Engine.Preferences;
+
+namespace Vantrel.Engine.Tests.Preferences;
+
+public sealed class EncryptedPreferencesTests : IDisposable
+{
+    private readonly PrefsFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Values_keep_their_type_and_survive_reopening()
+    {
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("0", p.GetString("money", "0"));
+            Assert.Equal(0, p.GetInt("play_count"));
+            p.SetString("money", "9876543210123");
+            p.SetInt("play_count", -42);
+            p.SetString("lang", "ko — 한국어");
+            p.SetString("empty", "");
+            p.SetString("temp", "x");
+            p.DeleteKey("temp");
+            Assert.Equal("9876543210123", p.GetString("money"));
+        }
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("9876543210123", p.GetString("money", "0"));
+            Assert.Equal(-42, p.GetInt("play_count", 7));
+            Assert.Equal("ko — 한국어", p.GetString("lang", "en"));
+            Assert.True(p.HasKey("empty"));
+            Assert.Equal("", p.GetString("empty", "default"));
+            Assert.False(p.HasKey("temp"));
+            // A text is not an integer and an integer is not a text.
+            Assert.Equal(5, p.GetInt("money", 5));
+            Assert.Equal("d", p.GetString("play_count", "d"));
+            p.DeleteAll();
+        }
+        using (var p = _dir.Open())
+        {
+            Assert.False(p.HasKey("money"));
+            Assert.Equal(3, p.GetInt("play_count", 3));
+        }
+        Assert.DoesNotContain(_dir.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_install_key_is_made_once_and_kept_private()
+    {
+        using (var p = _dir.Open()) p.SetInt("a", 1);
+        var key = File.ReadAllBytes(_dir.KeyFile);
+        Assert.Equal(32, key.Length);
+        using (var p = _dir.Open()) p.SetInt("a", 2);
+        Assert.Equal(key, File.ReadAllBytes(_dir.KeyFile));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_dir.KeyFile));
+        // Nothing readable of the value is on disk.
+        foreach (var slot in _dir.SlotFiles)
+            Assert.DoesNotContain("9876", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(slot)));
+    }
+
+    public static TheoryData<string, bool> TamperCases => new()
+    {
+        { "nonce", false }, { "nonce", true },
+        { "tag", false }, { "tag", true },
+        { "ciphertext", false }, { "ciphertext", true },
+        { "truncated", false },
+        { "moved", true },
+        { "other install key", false },
+    };
+
+    /// <summary>
+    /// "money" lives only in the newest generation, so the older one cannot answer for it.
+    /// With <paramref name="reseal"/> the slot's digest is recomputed after the edit, which leaves
+    /// the value's own authentication as the only defence.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TamperCases))]
+    public void A_tampered_value_reads_as_the_default(string tamper, bool reseal)
+    {
+        using (var p = _dir.Open())
+        {
+            p.SetString("lang", "fr");
+            p.SetString("money", "123456");
+        }
+        if (tamper == "other install key")
+            File.WriteAllBytes(_dir.KeyFile, RandomNumberGenerator.GetBytes(32));
+        var slot = _dir.NewestSlot;
+        var bytes = File.ReadAllBytes(slot);
+        var layout = EncryptedPreferences.DescribeSlot(bytes)!;
+        var money = layout.Single(e => e.Key == "money");
+        var lang = layout.Single(e => e.Key == "lang");
+        switch (tamper)
+        {
+            case "nonce": bytes[money.NonceAt + 3] ^= 0x01; break;
+            case "tag": bytes[money.TagAt + 15] ^= 0x80; break;
+            case "ciphertext": bytes[money.CipherAt] ^= 0x04; break;
+            case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "moved":
+                // The sealed "lang" value (nonce, length, ciphertext, tag) copied into the place of "money".
+                var blob = bytes.AsSpan(lang.NonceAt, lang.TagAt + 16 - lang.NonceAt).ToArray();
+                bytes = bytes[..money.NonceAt].Concat(blob).Concat(bytes[(money.TagAt + 16)..]).ToArray();
+                break;
+        }
+        if (reseal) PrefsFolder.Reseal(bytes);
+        File.WriteAllBytes(slot, bytes);
+
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("0", p.GetString("money", "0"));
+            Assert.False(p.HasKey("money"));
+            Assert.Equal(tamper == "other install key" ? "en" : "fr", p.GetString("lang", "en"));
+            // The store still works afterwards.
+            p.SetString("money", "5");
+        }
+        using (var p = _dir.Open()) Assert.Equal("5", p.GetString("money", "0"));
+        if (reseal || tamper == "other install key")
+            Assert.Equal(1, _dir.Log.Count("failed its integrity check, using the default: money"));
+    }
+
+    [Theory]
+    [InlineData("half")]
+    [InlineData("last byte")]
+    [InlineData("empty")]
+    [InlineData("zeroed tail")]
+    public void A_torn_newest_generation_leaves_the_previous_one_readable(string damage)
+    {
+        using (var p = _dir.Open())
+        {
+            p.SetString("money", "100");
+            p.SetInt("play_count", 1);
+            p.SetString("money", "250");
+        }
+        var newest = _dir.NewestSlot;
+        var bytes = File.ReadAllBytes(newest);
+        bytes = damage switch
+        {
+            "half" => bytes[..(bytes.Length / 2)],
+            "last byte" => bytes[..^1],
+            "empty" => Array.Empty<byte>(),
+            _ => bytes[..(bytes.Length - 40)].Concat(new byte[40]).ToArray(),
+        };
+        File.WriteAllBytes(newest, bytes);
+
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("100", p.GetString("money", "0"));
+            Assert.Equal(1, p.GetInt("play_count", 0));
+            p.SetString("money", "300");
+        }
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("300", p.GetString("money", "0"));
+            Assert.Equal(1, p.GetInt("play_count", 0));
+        }
+    }
+
+    [Fact]
+    public void Without_crypto_values_live_in_memory_and_the_saved_store_is_untouched()
+    {
+        using (var p = _dir.Open()) p.SetString("money", "77");
+        var before = _dir.SlotFiles.ToDictionary(f => f, File.ReadAllBytes);
+        var key = File.ReadAllBytes(_dir.KeyFile);
+
+        using (var p = new EncryptedPreferences(_dir.Path, _dir.Log, cryptoSupported: false))
+        {
+            Assert.False(p.IsPersistent);
+            p.SetString("money", "1");
+            Assert.Equal("1", p.GetString("money", "0"));
+            p.DeleteAll();
+            Assert.Equal("0", p.GetString("money", "0"));
+        }
+        Assert.True(_dir.Log.Contains("AES-GCM is not available", LogLevel.Error));
+        Assert.False(_dir.Log.Contains("integrity check"));
+        Assert.Equal(key, File.ReadAllBytes(_dir.KeyFile));
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+        using (var p = _dir.Open()) Assert.Equal("77", p.GetString("money", "0"));
+    }
+
+    [Fact]
+    public void A_damaged_install_key_is_set_aside_not_overwritten()
+    {
+        using (var p = _dir.Open()) p.SetString("money", "77");
+        File.WriteAllBytes(_dir.KeyFile, new byte[5]);
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("0", p.GetString("money", "0"));
+            p.SetString("money", "3");
+        }
+        Assert.True(_dir.Log.Contains("install key has 5 bytes", LogLevel.Error));
+        Assert.Equal(2, Directory.GetFiles(_dir.Path, "*.unreadable").Length);
+        using (var p = _dir.Open()) Assert.Equal("3", p.GetString("money", "0"));
+    }
+}

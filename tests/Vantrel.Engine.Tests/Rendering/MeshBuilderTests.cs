@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vantrel.Engine.Rendering;
+
+namespace Vantrel.Engine.Tests.Rendering;
+
+public sealed class MeshBuilderTests
+{
+    private static readonly Vector3[] RailPath = { new(0, 0, 0), new(10, 0, 0), new(20, 0, 5), new(25, 0, 15) };
+
+    public static TheoryData<string, Func<Mesh>, Vector3> Shapes => new()
+    {
+        { "box", () => MeshBuilder.Box(new Vector3(2, 3, 4)), new Vector3(2, 3, 4) },
+        { "plane", () => MeshBuilder.Plane(10, 6, 4, 3), new Vector3(10, 0, 6) },
+        { "quad", () => MeshBuilder.Quad(2, 1), new Vector3(2, 1, 0) },
+        { "cylinder", () => MeshBuilder.Cylinder(1, 1, 4, 12), new Vector3(2, 4, 2) },
+        { "cone", () => MeshBuilder.Cylinder(1, 0, 2, 12), new Vector3(2, 2, 2) },
+        { "sphere", () => MeshBuilder.Sphere(1.5f, 16, 12), new Vector3(3, 3, 3) },
+        { "ellipsoid", () => MeshBuilder.Ellipsoid(new Vector3(0.5f, 1, 2), 16, 12), new Vector3(1, 2, 4) },
+        { "capsule", () => MeshBuilder.Capsule(0.5f, 3, 12, 4), new Vector3(1, 3, 1) },
+        { "rail", () => MeshBuilder.Extrude(RailPath, new Vector2[] { new(-0.1f, 0.8f), new(0.1f, 0.8f), new(0.1f, 1f), new(-0.1f, 1f) }.Reverse().ToArray(), true), new Vector3(float.NaN) },
+        { "strip", () => MeshBuilder.Extrude(RailPath, new Vector2[] { new(-5, 0), new(5, 0) }, false), new Vector3(float.NaN) },
+        { "mirrored", () => MeshBuilder.Transformed(MeshBuilder.Box(Vector3.One), Matrix4x4.CreateScale(-2, 1, 1)), new Vector3(2, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_builder_faces_its_triangles_outward_with_unit_normals(string shape, Func<Mesh> build, Vector3 size)
+    {
+        var m = build();
+        Assert.True(m.TriangleCount > 0, shape);
+        Assert.Equal(m.VertexCount, m.Normals.Length);
+        Assert.Equal(m.VertexCount, m.UV.Length);
+        var centre = m.Bounds.Center;
+        for (int t = 0; t < m.Triangles.Length; t += 3)
+        {
+            var a = m.Vertices[m.Triangles[t]];
+            var b = m.Vertices[m.Triangles[t + 1]];
+            var c = m.Vertices[m.Triangles[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var n = m.Normals[m.Triangles[t]] + m.Normals[m.Triangles[t + 1]] + m.Normals[m.Triangles[t + 2]];
+            Assert.True(Vector3.Dot(face, n) > 0, $"{shape}: triangle {t / 3} winds against its normals");
+            if (shape is "box" or "sphere" or "ellipsoid" or "capsule" or "cylinder" or "mirrored")
+                Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{shape}: triangle {t / 3} faces inward");
+        }
+        foreach (var n in m.Normals) Assert.Equal(1f, n.Length(), 3);
+        if (!float.IsNaN(size.X))
+            Assert.True(Vector3.Distance(size, m.Bounds.Size) < 1e-3f, $"{shape}: size {m.Bounds.Size}");
+    }
+
+    [Fact]
+    public void An_open_strip_faces_up_and_its_texture_runs_along_the_path_in_metres()
+    {
+        var m = MeshBuilder.Extrude(RailPath, new Vector2[] { new(-5, 0), new(5, 0) }, false, vPerMetre: 0.5f);
+        Assert.All(m.Normals, n => Assert.True(n.Y > 0.99f));
+        float length = 0;
+        for (int i = 1; i < RailPath.Length; i++) length += Vector3.Distance(RailPath[i - 1], RailPath[i]);
+        Assert.Equal(length * 0.5f, m.UV.Max(uv => uv.Y), 3);
+        Assert.Equal(10f, Vector3.Distance(m.Vertices[0], m.Vertices[1]), 3);
+    }
+
+    [Fact]
+    public void Combine_places_parts_and_keeps_their_triangles()
+    {
+        var box = MeshBuilder.Box(Vector3.One);
+        var m = MeshBuilder.Combine("two", (box, Matrix4x4.Identity), (box, Matrix4x4.CreateTranslation(5, 0, 0)));
+        Assert.Equal(box.VertexCount * 2, m.VertexCount);
+        Assert.Equal(box.TriangleCount * 2, m.TriangleCount);
+        Assert.Equal(new Vector3(6, 1, 1), m.Bounds.Size);
+        Assert.All(m.Triangles.Skip(box.Triangles.Length), i => Assert.True(i >= box.VertexCount));
+        Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, 1, m.VertexCount });
+    }
+}
