@@ -134,8 +134,8 @@ public class PointerTests
         var inside = AddButton(f, panel.Owner, "in", new Vector2(0, 0), f.RootObject, "OnPlay");
         var outside = AddButton(f, panel.Owner, "out", new Vector2(0, 300), f.RootObject, "OnSelect");
         var top = f.AddPanel(f.RootObject, "Top", 10);
-        var empty = f.AddWidget<Label>(top.Owner, "empty", new Vector2(300, 300), Vector2.Zero);
-        empty.Interactive = true;                           // no text: zero size, takes no hits
+        var empty = f.AddWidget<SolidWidget>(top.Owner, "empty", new Vector2(300, 300), Vector2.Zero);
+        empty.Interactive = true;                           // zero size: takes no hits
         f.Click(new Vector2(0, 300));
         f.Click(Vector2.Zero);
         Assert.Equal(new[] { "OnPlay" }, probe.Calls);
