@@ -1,1 +1,4 @@
-return 0;
+using Vantrel.Desktop.Cli;
+using Vantrel.Desktop.Hosting;
+
+return CommandLineApp.Run(args, new HostCommands());

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Imaging;
 using Vantrel.Engine.Net;
 using Vantrel.Engine.Rendering;
 using Vantrel.Game.Storage;
@@ -55,7 +56,7 @@ public sealed partial class RootData
             World.Current.Log.Warning("#GetCacheTexture read failed: " + key + ": " + ex.Message);
             return null;
         }
-        var tex = CacheImageCodec.Decode(bytes, key);
+        var tex = Images.Decode(bytes, key);
         if (tex == null)
         {
             World.Current.Log.Warning("#GetCacheTexture not an image: " + key);
@@ -135,7 +136,7 @@ public sealed partial class RootData
             complete?.Invoke(null);
             yield break;
         }
-        var tex = CacheImageCodec.Decode(result.Body, keyName);
+        var tex = Images.Decode(result.Body, keyName);
         if (tex == null)
         {
             if (GameDebug.LOG) World.Current.Log.Error("#loadImage Error : the answer is not an image: " + fileUrl);
@@ -143,7 +144,7 @@ public sealed partial class RootData
             yield break;
         }
         m_dicTextureCache[keyName] = tex;
-        if (!WriteCacheFile(target, CacheImageCodec.EncodeJpeg(tex), "#loadImage"))
+        if (!WriteCacheFile(target, Images.EncodeJpeg(tex), "#loadImage"))
         {
             complete?.Invoke(null);
             yield break;

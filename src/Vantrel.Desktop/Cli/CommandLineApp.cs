@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Vantrel.Desktop.Cli;
+
+/// <summary>The program's command line: parses the arguments and hands the options to <see cref="ICommandHandlers"/>.</summary>
+public static class CommandLineApp
+{
+    /// <summary>Exit status of a command whose game entry point is not there yet.</summary>
+    public const int NotAvailableExitCode = 2;
+
+    /// <summary>Parses <paramref name="args"/> and runs the chosen command; returns its exit status.</summary>
+    public static int Run(string[] args, ICommandHandlers handlers, TextWriter? output = null, TextWriter? error = null)
+    {
+        var root = Build(handlers);
+        var config = new InvocationConfiguration();
+        if (output != null) config.Output = output;
+        if (error != null) config.Error = error;
+        return root.Parse(args).Invoke(config);
+    }
+
+    /// <summary>Builds the command tree with every command bound to <paramref name="handlers"/>.</summary>
+    public static RootCommand Build(ICommandHandlers handlers)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (player data, logs, caches); also VANTREL_DATA_DIR", Recursive = true };
+        var settings = new Option<string?>("--settings") { Description = "Extra settings file (JSON)", Recursive = true };
+        var noAds = new Option<bool>("--no-ads") { Description = "Turn the house ads off", Recursive = true };
+        var scene = new Option<string?>("--scene") { Description = "Scene to show instead of the game (for example demo)" };
+
+        CommonOptions Common(ParseResult r) => new(r.GetValue(dataDir), r.GetValue(settings), r.GetValue(noAds));
+
+        var root = new RootCommand("Vantrel: a 3D horse-racing game.");
+        root.Options.Add(dataDir);
+        root.Options.Add(settings);
+        root.Options.Add(noAds);
+        var rootSeed = SeedOption();
+        root.Options.Add(scene);
+        root.Options.Add(rootSeed);
+        root.SetAction(r => handlers.Window(new WindowOptions(Common(r), r.GetValue(scene), r.GetValue(rootSeed))));
+
+        var horses = new Option<int>("--horses") { Description = "Runners in the race (2 to 12)", DefaultValueFactory = _ => PlayOptions.MaxHorseNumber };
+        horses.Validators.Add(r =>
+        {
+            var n = r.GetValueOrDefault<int>();
+            if (n < 2 || n > PlayOptions.MaxHorseNumber) r.AddError($"--horses must be between 2 and {PlayOptions.MaxHorseNumber}.");
+        });
+        var simSeed = SeedOption();
+        var simulate = new Command("simulate", "Generate one race and print its card") { horses, simSeed };
+        simulate.SetAction(r => handlers.Simulate(new SimulateOptions(Common(r), r.GetValue(horses), r.GetValue(simSeed))));
+        root.Subcommands.Add(simulate);
+
+        var headless = new Option<bool>("--headless") { Description = "Play without a window" };
+        var races = new Option<int>("--races") { Description = "Races to play", DefaultValueFactory = _ => 1 };
+        races.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races must be at least 1.");
+        });
+        var pick = new Option<HorsePick>("--pick")
+        {
+            Description = "Horse to pick: random, winner or a horse number",
+            DefaultValueFactory = _ => new HorsePick(HorsePickKind.Random),
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                var parsed = HorsePick.Parse(text);
+                if (parsed == null)
+                {
+                    r.AddError($"--pick must be random, winner or a horse number from 1 to {PlayOptions.MaxHorseNumber}, not '{text}'.");
+                    return default;
+                }
+                return parsed.Value;
+            },
+        };
+        var playSeed = SeedOption();
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick };
+        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick))));
+        root.Subcommands.Add(play);
+
+        var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+        var at = new Option<double>("--at") { Description = "Game seconds to run before the picture", Required = true };
+        at.Validators.Add(r =>
+        {
+            var s = r.GetValueOrDefault<double>();
+            if (s < 0 || double.IsNaN(s) || double.IsInfinity(s)) r.AddError("--at must be a number of seconds, 0 or more.");
+        });
+        var shotSeed = SeedOption();
+        var shotScene = new Option<string?>("--scene") { Description = "Scene to show (for example demo)" };
+        var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene };
+        screenshot.SetAction(r => handlers.Screenshot(new ScreenshotOptions(Common(r), r.GetValue(outFile)!, r.GetValue(at), r.GetValue(shotSeed), r.GetValue(shotScene))));
+        root.Subcommands.Add(screenshot);
+
+        var filter = new Option<string?>("--filter") { Description = "Only benchmarks whose name contains this text" };
+        var bench = new Command("bench", "Print the performance figures") { filter };
+        bench.SetAction(r => handlers.Bench(new BenchOptions(Common(r), r.GetValue(filter))));
+        root.Subcommands.Add(bench);
+
+        return root;
+    }
+
+    private static Option<ulong?> SeedOption() => new("--seed")
+    {
+        Description = "Seed of the world's random source",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return v;
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)) return unchecked((ulong)s);
+            r.AddError($"--seed must be a whole number, not '{text}'.");
+            return null;
+        },
+    };
+}

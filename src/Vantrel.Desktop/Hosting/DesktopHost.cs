@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vantrel.Desktop.Input;
+using Vantrel.Desktop.Rendering;
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world in the raylib window: each frame reads keyboard and mouse into the world's input,
+/// sets the screen size, runs the frame with the stopwatch's delta (or a fixed virtual delta) and draws it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly Stopwatch _stopwatch = new();
+    private double _lastSeconds;
+    private bool _captureNext;
+    private Image? _captured;
+    private bool _captureThisFrame;
+    private readonly Action _render;
+
+    /// <summary>Binds <paramref name="world"/> to the open <paramref name="window"/>.</summary>
+    public DesktopHost(World world, RaylibWindow window)
+    {
+        if (!window.IsOpen) throw new InvalidOperationException("The window is not open.");
+        World = world;
+        Window = window;
+        world.IsHeadless = false;
+        Renderer = new RaylibRenderer(world.Resources.ContentRoot);
+        _render = RenderFrame;
+        UpdateScreen();
+    }
+
+    /// <summary>The world this host runs.</summary>
+    public World World { get; }
+
+    /// <summary>The window it draws into.</summary>
+    public RaylibWindow Window { get; }
+
+    /// <summary>The renderer.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>When set, every frame advances the clock by this many seconds instead of the stopwatch's time.</summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    /// <summary>When set, the pointer comes from here instead of the mouse (scripted input).</summary>
+    public Func<PointerSample>? PointerSource { get; set; }
+
+    /// <summary>Runs one frame; false once the window was closed or the game quit.</summary>
+    public bool Frame()
+    {
+        if (Window.CloseRequested || World.QuitRequested) return false;
+        World.Current = World;
+        double dt = NextDelta();
+        RaylibInput.Read(World.Input, PointerSource?.Invoke());
+        UpdateScreen();
+        _captureThisFrame = _captureNext;
+        _captureNext = false;
+        World.RunFrame(dt, _render);
+        return !World.QuitRequested;
+    }
+
+    private void RenderFrame()
+    {
+        var shot = Renderer.Render(World, _captureThisFrame);
+        if (shot != null) StoreCapture(shot.Value);
+    }
+
+    /// <summary>Runs frames until the window closes or the game quits.</summary>
+    public void Run()
+    {
+        while (Frame()) { }
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed (or the window closes).</summary>
+    public bool RunFor(double gameSeconds)
+    {
+        double end = World.Clock.TimeAsDouble + gameSeconds - 1e-9;
+        while (World.Clock.TimeAsDouble < end)
+            if (!Frame()) return false;
+        return true;
+    }
+
+    /// <summary>Runs one more frame and returns its pixels as an RGBA image (caller unloads it).</summary>
+    public Image CaptureFrame()
+    {
+        _captureNext = true;
+        ClearCapture();
+        Frame();
+        if (_captured == null)
+        {
+            // The frame did not run (window closing): read what is on screen.
+            return Raylib.LoadImageFromScreen();
+        }
+        var img = _captured.Value;
+        _captured = null;
+        return img;
+    }
+
+    /// <summary>Runs one more frame and writes it to <paramref name="pngPath"/>; false when the file could not be written.</summary>
+    public bool SaveScreenshot(string pngPath)
+    {
+        var img = CaptureFrame();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(pngPath));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Raylib.ExportImage(img, pngPath);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private void StoreCapture(Image shot)
+    {
+        ClearCapture();
+        _captured = shot;
+    }
+
+    private void ClearCapture()
+    {
+        if (_captured != null) Raylib.UnloadImage(_captured.Value);
+        _captured = null;
+    }
+
+    private double NextDelta()
+    {
+        if (FixedFrameSeconds is double fixedDt) return fixedDt;
+        if (!_stopwatch.IsRunning)
+        {
+            _stopwatch.Start();
+            _lastSeconds = 0;
+            return 1.0 / Math.Max(1, Window.Settings.TargetFps);
+        }
+        double now = _stopwatch.Elapsed.TotalSeconds;
+        double dt = now - _lastSeconds;
+        _lastSeconds = now;
+        return dt;
+    }
+
+    private void UpdateScreen()
+    {
+        World.Screen.Width = Math.Max(1, Window.Width);
+        World.Screen.Height = Math.Max(1, Window.Height);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        ClearCapture();
+        Renderer.Dispose();
+    }
+}

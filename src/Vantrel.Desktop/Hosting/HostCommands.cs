@@ -1,0 +1,100 @@
+using Vantrel.Bench;
+using Vantrel.Desktop.Cli;
+using Vantrel.Desktop.Demo;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Resources;
+
+namespace Vantrel.Desktop.Hosting;
+
+/// <summary>The commands as the program runs them: headless hosts, the window, screenshots and benchmarks.</summary>
+public sealed class HostCommands : ICommandHandlers
+{
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+
+    /// <summary>Writes results to <paramref name="output"/> and problems to <paramref name="error"/> (the console by default).</summary>
+    public HostCommands(TextWriter? output = null, TextWriter? error = null)
+    {
+        _out = output ?? Console.Out;
+        _err = error ?? Console.Error;
+    }
+
+    /// <inheritdoc />
+    public int Window(WindowOptions options) => RunWindow(options.Common, options.Scene, options.Seed, null);
+
+    /// <inheritdoc />
+    public int Simulate(SimulateOptions options) => NotAvailable("simulate");
+
+    /// <inheritdoc />
+    public int Play(PlayOptions options) => NotAvailable(options.Headless ? "play --headless" : "play");
+
+    /// <inheritdoc />
+    public int Screenshot(ScreenshotOptions options) => RunWindow(options.Common, options.Scene, options.Seed, options);
+
+    /// <inheritdoc />
+    public int Bench(BenchOptions options)
+    {
+        var benches = BenchRunner.Discover(typeof(BenchRunner).Assembly, typeof(HostCommands).Assembly);
+        var headless = benches.Where(b => !b.NeedsWindow).ToList();
+        var windowed = benches.Where(b => b.NeedsWindow).ToList();
+        int failures = BenchRunner.Run(_out, headless, options.Filter);
+        bool anyWindowed = windowed.Any(b => string.IsNullOrEmpty(options.Filter) || b.Name.Contains(options.Filter, StringComparison.OrdinalIgnoreCase));
+        if (anyWindowed)
+        {
+            if (!RaylibWindow.DisplayAvailable) _err.WriteLine("bench: no display, window benchmarks skipped (run under xvfb-run)");
+            else failures += BenchRunner.Run(_out, windowed, options.Filter);
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private int NotAvailable(string command)
+    {
+        _err.WriteLine($"{command}: not available yet");
+        return CommandLineApp.NotAvailableExitCode;
+    }
+
+    /// <summary>Creates a world for a window run: data folder, seed, engine systems.</summary>
+    public static World CreateWorld(HostContext context, ulong seed)
+    {
+        var world = new World(seed, context.Paths, ResourceStore.DefaultContentRoot()) { IsHeadless = false };
+        HostSetup.Install(world);
+        return world;
+    }
+
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot)
+    {
+        var name = string.IsNullOrWhiteSpace(sceneName) ? SceneCatalog.DefaultScene : sceneName!;
+        var build = SceneCatalog.Find(name);
+        if (build == null)
+        {
+            _err.WriteLine($"unknown scene '{name}'; known: {string.Join(", ", SceneCatalog.Names)}");
+            return 1;
+        }
+        if (!RaylibWindow.DisplayAvailable)
+        {
+            _err.WriteLine("no display: set DISPLAY or run under xvfb-run");
+            return 1;
+        }
+        var context = HostContext.From(common);
+        using var world = CreateWorld(context, seed ?? HostContext.FreshSeed());
+        world.Log.ToConsole = true;
+        using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
+        using var host = new DesktopHost(world, window);
+        build(world);
+        if (shot == null)
+        {
+            host.Run();
+            return 0;
+        }
+        // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
+        host.FixedFrameSeconds = 1.0 / 60.0;
+        host.RunFor(shot.AtSeconds);
+        if (!host.SaveScreenshot(shot.OutFile))
+        {
+            _err.WriteLine($"screenshot: could not write {shot.OutFile}");
+            return 1;
+        }
+        _out.WriteLine($"screenshot: {shot.OutFile}");
+        return 0;
+    }
+}

@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Vantrel.Desktop.Hosting;
+
+/// <summary>
+/// The one raylib window of this process (raylib keeps a single window and GL context in global
+/// state). All raylib calls must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? _open;
+
+    private RaylibWindow(WindowSettings settings)
+    {
+        Settings = settings;
+        OwnerThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>How the window was opened.</summary>
+    public WindowSettings Settings { get; }
+
+    /// <summary>Managed id of the thread that owns the GL context.</summary>
+    public int OwnerThreadId { get; }
+
+    /// <summary>True when raylib's audio device initialised.</summary>
+    public bool AudioReady { get; private set; }
+
+    /// <summary>True while the window is open.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The open window, if any.</summary>
+    public static RaylibWindow? Current => _open;
+
+    /// <summary>True when a display server is reachable (on Linux: DISPLAY or WAYLAND_DISPLAY is set).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window (once per process).</summary>
+    public static RaylibWindow Open(WindowSettings settings)
+    {
+        if (_open != null) throw new InvalidOperationException("The window is already open.");
+        if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY or run under xvfb-run.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.TargetFps);
+        var window = new RaylibWindow(settings) { IsOpen = true };
+        if (settings.Audio)
+        {
+            Raylib.InitAudioDevice();
+            window.AudioReady = Raylib.IsAudioDeviceReady();
+        }
+        _open = window;
+        return window;
+    }
+
+    /// <summary>Width of the drawing surface in pixels.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>Height of the drawing surface in pixels.</summary>
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Resizes the window and waits until the new size shows in the surface size.</summary>
+    public void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 50 && (Width != width || Height != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Frames per second to aim for (0: unlimited).</summary>
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        if (AudioReady) Raylib.CloseAudioDevice();
+        AudioReady = false;
+        Raylib.CloseWindow();
+        _open = null;
+    }
+}

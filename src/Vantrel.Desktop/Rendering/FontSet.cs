@@ -1,0 +1,136 @@
+using System.Text;
+
+namespace Vantrel.Desktop.Rendering;
+
+/// <summary>
+/// The UI's text: a Latin face (DejaVu Sans) and a fallback for Hangul, kana and CJK (Droid Sans
+/// Fallback), each holding only the glyphs the game has shown so far; a new character rebuilds that
+/// face's atlas once. Lines are split into per-face runs and cached per text, so a label that does
+/// not change costs no allocation per frame.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    /// <summary>Latin face file under the fonts folder.</summary>
+    public const string LatinFile = "DejaVuSans.ttf";
+
+    /// <summary>Fallback face for Hangul, kana and CJK.</summary>
+    public const string CjkFile = "DroidSansFallbackFull.ttf";
+
+    private const int MaxCachedLines = 4096;
+    private readonly FontFace _latin;
+    private readonly FontFace _cjk;
+    private readonly Dictionary<string, ShapedLine> _lines = new(StringComparer.Ordinal);
+    private readonly List<int> _scratch = new();
+
+    /// <summary>Loads the faces from <paramref name="fontsDir"/>, rasterised at <paramref name="baseSize"/> pixels.</summary>
+    public FontSet(string fontsDir, int baseSize = 48)
+    {
+        _latin = new FontFace(Path.Combine(fontsDir, LatinFile), baseSize);
+        _cjk = new FontFace(Path.Combine(fontsDir, CjkFile), baseSize);
+        for (int c = 32; c < 127; c++) _latin.Add(c);
+        for (int c = 160; c < 256; c++) _latin.Add(c);
+        foreach (var c in "‘’“”–—…•€₩¥×÷←→↑↓★☆●○") _latin.Add(c);
+        // The language names of the language menu.
+        Preload("한국어 日本語 中文 简体中文 繁體中文");
+        Refresh();
+    }
+
+    /// <summary>Glyph atlas builds so far (grows only when new characters appear).</summary>
+    public int Builds => _latin.Builds + _cjk.Builds;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Adds every character of <paramref name="text"/> to the glyph sets (built on the next refresh).</summary>
+    public void Preload(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) Add(r.Value);
+    }
+
+    /// <summary>Rebuilds stale glyph atlases.</summary>
+    public void Refresh()
+    {
+        _latin.Refresh();
+        _cjk.Refresh();
+    }
+
+    /// <summary>True for codepoints the Latin face lacks: Hangul, kana, CJK ideographs and full-width forms.</summary>
+    public static bool IsCjk(int c) =>
+        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xA960 && c <= 0xA97F)
+        || (c >= 0xAC00 && c <= 0xD7FF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F)
+        || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x2FFFF);
+
+    internal FontFace FaceFor(int codepoint) => IsCjk(codepoint) ? _cjk : _latin;
+
+    private int Generation => Builds;
+
+    private bool Add(int c) => c >= 32 && FaceFor(c).Add(c);
+
+    private float UnitAdvance(int c)
+    {
+        var f = FaceFor(c);
+        return f.Advance(c) / f.BaseSize;
+    }
+
+    /// <summary>Width of one line of text at <paramref name="fontSize"/> (same units out as in), as raylib's MeasureTextEx counts it.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        bool added = false;
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out var r, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+            added |= Add(r.Value);
+            i += used;
+        }
+        if (added) Refresh();
+        float w = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text[i..], out var r, out int used) != System.Buffers.OperationStatus.Done) { i++; continue; }
+            if (r.Value >= 32) w += UnitAdvance(r.Value);
+            i += used;
+        }
+        return w * fontSize;
+    }
+
+    /// <summary>Height of one line at <paramref name="fontSize"/>.</summary>
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>The cached shape of one line of text (rebuilt when its glyphs changed).</summary>
+    internal ShapedLine Shape(string text)
+    {
+        if (_lines.TryGetValue(text, out var cached) && cached.FontGeneration == Generation) return cached;
+        bool added = false;
+        foreach (var r in text.EnumerateRunes()) added |= Add(r.Value);
+        if (added) Refresh();
+        var cps = _scratch;
+        cps.Clear();
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32) cps.Add(r.Value);
+        var runs = new List<TextRun>();
+        float x = 0;
+        int start = 0;
+        for (int i = 1; i <= cps.Count; i++)
+        {
+            if (i < cps.Count && FaceFor(cps[i]) == FaceFor(cps[start])) continue;
+            var run = cps.GetRange(start, i - start).ToArray();
+            float w = 0;
+            foreach (var c in run) w += UnitAdvance(c);
+            runs.Add(new TextRun(FaceFor(cps[start]), run, x, w));
+            x += w;
+            start = i;
+        }
+        var shaped = new ShapedLine(runs.ToArray(), x, Generation);
+        if (_lines.Count >= MaxCachedLines) _lines.Clear();
+        _lines[text] = shaped;
+        return shaped;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _latin.Dispose();
+        _cjk.Dispose();
+        _lines.Clear();
+    }
+}

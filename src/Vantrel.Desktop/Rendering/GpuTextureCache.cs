@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EngineTexture = Vantrel.Engine.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Vantrel.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's CPU textures, uploaded on first use and again only when a texture's
+/// version changes. Entries die with their engine texture.
+/// </summary>
+internal sealed class GpuTextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public GpuTexture Gpu;
+        public int Version;
+    }
+
+    private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
+    private readonly List<Entry> _all = new();
+
+    /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading when new or changed.</summary>
+    public GpuTexture Get(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e))
+        {
+            if (e.Version != texture.Version)
+            {
+                Update(e.Gpu, texture);
+                e.Version = texture.Version;
+            }
+            return e.Gpu;
+        }
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+        _entries.Add(texture, e);
+        _all.Add(e);
+        return e.Gpu;
+    }
+
+    private unsafe GpuTexture Upload(EngineTexture texture)
+    {
+        Uploads++;
+        GpuTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        ApplySampling(ref gpu, texture);
+        return gpu;
+    }
+
+    private void Update(GpuTexture gpu, EngineTexture texture)
+    {
+        Uploads++;
+        Raylib.UpdateTexture(gpu, (ReadOnlySpan<byte>)texture.Pixels);
+        if (texture.Smooth && gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);
+    }
+
+    private static void ApplySampling(ref GpuTexture gpu, EngineTexture texture)
+    {
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _all) Raylib.UnloadTexture(e.Gpu);
+        _all.Clear();
+        _entries.Clear();
+    }
+}

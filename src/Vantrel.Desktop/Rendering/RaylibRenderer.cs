@@ -1,0 +1,63 @@
+using Raylib_cs;
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Desktop.Rendering;
+
+/// <summary>
+/// Draws one world into the window: sky, the 3D scene graph, the UI draw list, then the camera fade.
+/// GPU resources (meshes, textures, fonts, the shader) are created once and cached.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly GpuTextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+
+    /// <summary>Creates the renderer; the window must be open.</summary>
+    public RaylibRenderer(string contentRoot)
+    {
+        Fonts = new FontSet(Path.Combine(contentRoot, "Fonts"));
+        Lit = new LitShader();
+        _scene = new SceneRenderer(_textures, Lit);
+    }
+
+    /// <summary>The UI's fonts.</summary>
+    public FontSet Fonts { get; }
+
+    internal LitShader Lit { get; }
+
+    /// <summary>Texture uploads so far.</summary>
+    public int TextureUploads => _textures.Uploads;
+
+    /// <summary>Mesh uploads so far.</summary>
+    public int MeshUploads => _scene.MeshUploads;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>Draws <paramref name="world"/>; when <paramref name="capture"/> is set, returns the finished frame's pixels.</summary>
+    public Image? Render(World world, bool capture)
+    {
+        Fonts.Refresh();
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Color.Black);
+        _scene.Draw(world, w, h);
+        Image? shot = null;
+        if (capture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            shot = Raylib.LoadImageFromScreen();
+        }
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _textures.Dispose();
+        Fonts.Dispose();
+        Lit.Dispose();
+    }
+}

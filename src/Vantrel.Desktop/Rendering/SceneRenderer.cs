@@ -1,0 +1,316 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using EngineColor = Vantrel.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Vantrel.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene graph for each camera: sky, opaque meshes grouped by texture, blob shadows,
+/// transparent meshes back to front, then particles as camera-facing billboards.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly LitShader _shader;
+    private readonly List<DrawEntry> _opaque = new();
+    private readonly List<DrawEntry> _transparent = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Raylib_cs.Texture2D _white;
+    private readonly Raylib_cs.Texture2D _blob;
+    private readonly Raylib_cs.Texture2D _dot;
+    private Raylib_cs.Material _material;
+    private Vector2 _lastUvScale = new(float.NaN), _lastUvOffset;
+    private bool _lastUnlit;
+
+    public SceneRenderer(GpuTextureCache textures, LitShader shader)
+    {
+        _textures = textures;
+        _shader = shader;
+        _white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(1, 1, RlColor.White));
+        _blob = RadialTexture(64, 0.0f);
+        _dot = RadialTexture(32, 0.35f);
+        _material = Raylib.LoadMaterialDefault();
+        if (shader.Valid) _material.Shader = shader.Shader;
+    }
+
+    /// <summary>Mesh uploads so far.</summary>
+    public int MeshUploads => _meshes.Uploads;
+
+    /// <summary>Mesh draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Shadow strength of blobs (0..1).</summary>
+    public float BlobShadowAlpha { get; set; } = 0.45f;
+
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        var registry = RenderRegistry.Install(world);
+        _cameras.Clear();
+        // Index loops: foreach over an IReadOnlyList boxes its enumerator every frame.
+        var cameras = registry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
+        var look = SceneLook.For(world);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, registry, look, _cameras[i], screenWidth, screenHeight);
+    }
+
+    private void DrawCamera(World world, RenderRegistry registry, SceneLook look, Camera cam, int sw, int sh)
+    {
+        var vp = cam.Viewport;
+        int vx = (int)MathF.Round(vp.X * sw), vw = (int)MathF.Round(vp.Width * sw);
+        int vh = (int)MathF.Round(vp.Height * sh);
+        // Engine viewports start at the bottom left, as GL's do; raylib's 2D calls count from the top.
+        int vyBottom = (int)MathF.Round(vp.Y * sh), vyTop = sh - vyBottom - vh;
+        if (vw <= 0 || vh <= 0) return;
+
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                DrawSky(cam, look, vx, vyTop, vw, vh);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRl(cam.BackgroundColor));
+                break;
+        }
+
+        var eye = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        var rlCam = new Camera3D(Handedness.ToGl(eye), Handedness.ToGl(eye + forward), Handedness.ToGl(up), cam.FieldOfView,
+            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+
+        BeginCamera(cam, vx, vyBottom, vw, vh);
+        var sun = registry.Sun;
+        var lightDir = sun != null ? Handedness.ToGl(sun.Direction) : new Vector3(-0.3f, -1f, -0.4f);
+        var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
+        var fogRange = look.FogEnabled ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
+        _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Rgb(look.FogColor), fogRange);
+
+        Gather(registry, cam, eye);
+        Rlgl.DisableBackfaceCulling();
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.ByTextureComparison);
+        for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawBlobShadows(registry, cam);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
+        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
+        DrawParticles(registry, cam, rlCam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        EndCamera(sw, sh);
+    }
+
+    private void Gather(RenderRegistry registry, Camera cam, Vector3 eye)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is not MeshRenderer mr || !mr.IsVisible || mr.Mesh == null || !cam.Draws(mr.Owner.Layer)) continue;
+            if (!_meshes.TryGet(mr.Mesh, out var gpu)) continue;
+            var mat = mr.SharedMaterial;
+            var color = mat?.Color ?? EngineColor.White;
+            if (color.A <= 0.001f) continue;
+            var tex = mat?.MainTexture;
+            var local = mr.Transform.LocalToWorld;
+            var entry = new DrawEntry
+            {
+                Mesh = gpu,
+                Model = Handedness.ModelToGl(local),
+                Texture = tex != null ? _textures.Get(tex) : _white,
+                Color = ToRl(color),
+                UvScale = mat?.TextureScale ?? Vector2.One,
+                UvOffset = mat?.TextureOffset ?? Vector2.Zero,
+                Unlit = mat?.Unlit ?? false,
+                Distance = Vector3.DistanceSquared(eye, local.Translation),
+            };
+            if ((mat?.Transparent ?? false) || color.A < 0.999f) _transparent.Add(entry);
+            else _opaque.Add(entry);
+        }
+    }
+
+    private void DrawMesh(in DrawEntry e)
+    {
+        if (e.UvScale != _lastUvScale || e.UvOffset != _lastUvOffset || e.Unlit != _lastUnlit)
+        {
+            _shader.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
+            _lastUvScale = e.UvScale;
+            _lastUvOffset = e.UvOffset;
+            _lastUnlit = e.Unlit;
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
+        Raylib.DrawMesh(e.Mesh, _material, e.Model);
+        DrawCalls++;
+    }
+
+    private void DrawBlobShadows(RenderRegistry registry, Camera cam)
+    {
+        byte a = (byte)Math.Clamp((int)(BlobShadowAlpha * 255), 0, 255);
+        bool begun = false;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.BlobShadowRadius <= 0 || !r.IsVisible || !cam.Draws(r.Owner.Layer)) continue;
+            if (!begun)
+            {
+                Rlgl.SetTexture(_blob.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(0, 0, 0, a);
+                begun = true;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            var p = Handedness.ToGl(r.Transform.Position);
+            float rad = r.BlobShadowRadius, y = 0.02f;
+            Rlgl.Normal3f(0, 1, 0);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - rad, y, p.Z - rad);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - rad, y, p.Z + rad);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + rad, y, p.Z + rad);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + rad, y, p.Z - rad);
+        }
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawParticles(RenderRegistry registry, Camera cam, Camera3D rlCam)
+    {
+        var up = Handedness.ToGl(cam.Transform.Up);
+        var emitters = registry.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var em = emitters[i];
+            if (!em.IsActiveAndEnabled || em.ParticleCount == 0 || !cam.Draws(em.Owner.Layer)) continue;
+            var tex = em.Texture != null ? _textures.Get(em.Texture) : _dot;
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var toWorld = em.Transform.LocalToWorld;
+            if (em.Additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+            foreach (ref readonly var p in em.Particles)
+            {
+                var pos = em.SimulateInWorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                var size = new Vector2(p.Size, p.Size);
+                Raylib.DrawBillboardPro(rlCam, tex, src, Handedness.ToGl(pos), up, size, size * 0.5f, p.Rotation, ToRl(p.Color));
+            }
+            if (em.Additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndBlendMode();
+            }
+        }
+    }
+
+    private void DrawSky(Camera cam, SceneLook look, int x, int y, int w, int h)
+    {
+        // The horizon sits where a far point level with the eye lands on screen.
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float horizon;
+        if (flat.LengthSquared() < 1e-6f) horizon = fwd.Y < 0 ? y - 1 : y + h + 1;
+        else
+        {
+            var far = cam.Transform.Position + Vector3.Normalize(flat) * MathF.Max(cam.FarClip * 0.9f, 1f);
+            horizon = cam.WorldToScreenPoint(far).Y;
+        }
+        int hy = (int)Math.Clamp(horizon, y - 1, y + h + 1);
+        var top = ToRl(look.SkyTop);
+        var hor = ToRl(look.SkyHorizon);
+        var ground = ToRl(look.SkyGround);
+        if (hy > y) Raylib.DrawRectangleGradientV(x, y, w, hy - y, top, hor);
+        if (hy < y + h)
+        {
+            int band = Math.Min(y + h - hy, Math.Max(2, h / 12));
+            Raylib.DrawRectangleGradientV(x, hy, w, band, hor, ground);
+            if (y + h - hy - band > 0) Raylib.DrawRectangle(x, hy + band, w, y + h - hy - band, ground);
+        }
+    }
+
+    private static void BeginCamera(Camera cam, int x, int yBottom, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, yBottom, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double aspect = (double)w / h;
+        double near = cam.NearClip, far = cam.FarClip;
+        if (cam.Orthographic)
+        {
+            double top = cam.OrthographicSize;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eye = cam.Transform.Position;
+        var view = Raymath.MatrixLookAt(Handedness.ToGl(eye), Handedness.ToGl(eye + cam.Transform.Forward), Handedness.ToGl(cam.Transform.Up));
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndCamera(int sw, int sh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    /// <summary>A white disc fading to transparent at its rim (alpha from <paramref name="solidFraction"/> of the radius out).</summary>
+    private static Raylib_cs.Texture2D RadialTexture(int size, float solidFraction)
+    {
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = d <= solidFraction ? 1f : Math.Clamp(1f - (d - solidFraction) / (1f - solidFraction), 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    internal static RlColor ToRl(EngineColor c) =>
+        new((byte)Math.Clamp((int)(c.R * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255 + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255 + 0.5f), 0, 255));
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_blob);
+        Raylib.UnloadTexture(_dot);
+        // The material's maps array belongs to raylib; its shader is ours and unloaded by LitShader.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,36 @@
+using Vantrel.Engine.Core;
+using Vantrel.Game.Race;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Services;
+
+/// <summary>
+/// The game's side of an exchange: the debug-log switch, the data hub's busy flag and server clock,
+/// the player data and quitting. Alerts and the loading indicator are logged until the screen stack
+/// provides them.
+/// </summary>
+internal sealed class GameServerProcessHost : IServerProcessHost
+{
+    private readonly World _world;
+
+    public GameServerProcessHost(World world) => _world = world;
+
+    public bool LogEnabled => GameDebug.LOG;
+
+    public bool ServerBusy
+    {
+        get => RootData.instance.m_isServerProcess;
+        set => RootData.instance.m_isServerProcess = value;
+    }
+
+    public void InitServerTimes(int serverTime, double realTimeSeconds) => RootData.instance.InitServerTimes(serverTime, (float)realTimeSeconds);
+
+    public void RemoveAllLocalData() => UserData.instance.RemoveAllLocalData();
+
+    public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
+        => _world.Log.Warning("ServerProcess alert: " + title + " / " + message);
+
+    public void HideLoading() { }
+
+    public void Quit() => _world.Quit();
+}
