@@ -14,6 +14,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         [DefaultScene] = DemoScene.Build,
+        ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>
