@@ -10,8 +10,8 @@ using Anim = Vantrel.Engine.Animation.Animation;
 namespace Vantrel.Game.Tests.Playback;
 
 /// <summary>
-/// A tiny race scene: straight track paths toward decreasing x (finish line at x = 0, gate at
-/// x = distance), plain runner stand-ins with the named clips and children, a gate, a finish
+/// A tiny race scene: straight track paths toward decreasing x (finish line at x = −20, gate
+/// distance metres further along +x), plain runner stand-ins with the named clips and children, a gate, a finish
 /// beam, a minimap and a camera. Components are not attached here.
 /// </summary>
 internal static class StandInRaceScene
@@ -19,6 +19,11 @@ internal static class StandInRaceScene
     public static readonly int[] Distances = { 1000, 1100, 1200, 1300, 1400, 1700, 1800, 1900, 2000 };
 
     public static float ClipLength(int distance) => distance / 20f;
+
+    /// <summary>Where the finish line crosses the path (away from the origin, which reads as "no point").</summary>
+    public static readonly Vector3 Finish = new(-20, 0, 30);
+
+    public static Vector3 Gate(int distance) => Finish + new Vector3(distance, 0, 0);
 
     /// <summary>Marker rotation: up along the running direction (−x) below 1700 m, against it from 1700 m.</summary>
     public static Quaternion MarkerRotation(int distance) => distance < RacingDistance.DISTANCE1700
@@ -38,12 +43,12 @@ internal static class StandInRaceScene
     {
         var root = new SceneObject(world, "Spline" + distance);
         var box = root.CreateChild("Box01");
-        box.Transform.LocalPosition = new Vector3(distance, 0, 0);
+        box.Transform.LocalPosition = Gate(distance);
         box.Transform.LocalRotation = MarkerRotation(distance);
         var cam = box.CreateChild("Box02");
         cam.Transform.LocalPosition = new Vector3(8, 3, -6);
         var clip = new AnimationClip("Take 001", ClipLength(distance), WrapMode.Once);
-        clip.Track("Box01").Position(0, new Vector3(distance, 0, 0)).Position(ClipLength(distance), Vector3.Zero)
+        clip.Track("Box01").Position(0, Gate(distance)).Position(ClipLength(distance), Finish)
             .Rotation(0, MarkerRotation(distance));
         root.AddComponent<Anim>().AddClip(clip);
         return root;
