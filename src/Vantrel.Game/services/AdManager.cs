@@ -24,6 +24,9 @@ public sealed class AdManager : BaseSingleton<AdManager>
 
     private bool _videoClosedAttached;
 
+    /// <summary>The interstitial draw in [0, 1]; the world's random source unless replaced.</summary>
+    internal Func<float>? drawSource;
+
     public static AdManager instance => Instance;
 
     public bool isEnabledBannerView_gameplay => _isEnabledBannerView_gameplay;
@@ -140,7 +143,7 @@ public sealed class AdManager : BaseSingleton<AdManager>
         // A zero delay still resumes on a later frame, as a zero wait does.
         if (delay > 0f) yield return new WaitSeconds(delay);
         else yield return null;
-        float r = World.Random.Value;
+        float r = drawSource?.Invoke() ?? World.Random.Value;
         var ad = interstitalView;
         if (ad != null && r <= rate && ad.IsLoaded)
         {

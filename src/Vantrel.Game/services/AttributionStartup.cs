@@ -16,7 +16,7 @@ public sealed class AttributionStartup : Component
     public string? appGUID_Linux;
     public string? appGUID_WebGL;
     public string? partnerName;
-    public bool requestAttribution;
+    public bool requestAttribution = true;
     public bool limitAdTracking;
     public string logLevel = "none";
 

@@ -50,7 +50,11 @@ public sealed class StandInAnalytics : IAnalyticsSdk
         string line = JsonSerializer.Serialize(record);
         try
         {
-            lock (_gate) File.AppendAllText(FilePath, line + "\n");
+            lock (_gate)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.AppendAllText(FilePath, line + "\n");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
