@@ -31,6 +31,9 @@ public sealed class LeaderboardDialog : Component
     /// <summary>The entries listed, once read.</summary>
     public IReadOnlyList<LeaderboardEntry>? Entries { get; private set; }
 
+    /// <summary>The read of the best scores (its result reaches the dialog through the main-thread queue).</summary>
+    public Task? Reading { get; private set; }
+
     /// <summary>True once closed.</summary>
     public bool IsClosed { get; private set; }
 
@@ -42,7 +45,7 @@ public sealed class LeaderboardDialog : Component
         var d = root.AddComponent<LeaderboardDialog>();
         d.BoardId = boardId;
         d.Build();
-        Task.Run(() =>
+        d.Reading = Task.Run(() =>
         {
             try
             {

@@ -14,6 +14,7 @@ public sealed class StandInGameService : IGameServiceSdk
     public const string LocalPlayerId = "local-player";
 
     private int _pendingWrites;
+    private readonly List<Task> _writes = new();
 
     /// <summary>Creates the stand-in.</summary>
     public StandInGameService(World world, LeaderboardStore store, string playerName, bool signInFails = false, float signInSeconds = 0.3f)
@@ -90,7 +91,7 @@ public sealed class StandInGameService : IGameServiceSdk
         string name = PlayerName;
         Interlocked.Increment(ref _pendingWrites);
         // The write runs on a worker so a slow disk never stalls a frame; the answer comes back through the main-thread queue.
-        Task.Run(() =>
+        var write = Task.Run(() =>
         {
             bool ok;
             string? error = null;
@@ -111,6 +112,17 @@ public sealed class StandInGameService : IGameServiceSdk
                 completed(ok);
             });
         });
+        lock (_writes)
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(write);
+        }
+    }
+
+    /// <summary>Completes when every write started so far has finished (their answers still come through the main-thread queue).</summary>
+    public Task WhenWritesDone()
+    {
+        lock (_writes) return Task.WhenAll(_writes.ToArray());
     }
 
     /// <inheritdoc />
