@@ -14,7 +14,8 @@ public static class HouseAdArt
         var t = new Texture2D(width, height, "standin/ad_glimmoor");
         var top = new Color32(46, 20, 88);
         var bottom = new Color32(18, 120, 130);
-        float cx = width * 0.78f, cy = height * 0.5f, r = MathF.Min(width * 0.2f, height * 0.42f);
+        // On a wide banner the gem moves left, clear of the install button.
+        float cx = width * (width > 3 * height ? 0.62f : 0.78f), cy = height * 0.5f, r = MathF.Min(width * 0.2f, height * 0.42f);
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -72,8 +73,11 @@ public static class HouseAdArt
         {
             float rx = width * (0.35f + 0.12f * i), ry = trackTop + (trackBottom - trackTop) * (0.3f + 0.15f * (i % 3));
             float rr = (trackBottom - trackTop) * 0.22f;
-            Disc(t, rx, ry, rr, new Color32(90, 55, 30));
-            Disc(t, rx, ry - rr * 0.9f, rr * 0.55f, silks[i]);
+            var coat = new Color32(90, 55, 30);
+            Ellipse(t, rx, ry, rr * 1.7f, rr * 0.75f, coat);
+            Ellipse(t, rx - rr * 1.9f, ry - rr * 0.8f, rr * 0.6f, rr * 0.35f, coat);
+            Ellipse(t, rx - rr * 1.35f, ry - rr * 0.45f, rr * 0.45f, rr * 0.35f, coat);
+            Disc(t, rx + rr * 0.2f, ry - rr * 0.95f, rr * 0.5f, silks[i]);
         }
         // Sun.
         Disc(t, width * 0.82f, height * 0.25f, height * 0.1f, new Color32(255, 230, 150));
@@ -87,6 +91,16 @@ public static class HouseAdArt
             for (int x = (int)(cx - r); x <= (int)(cx + r); x++)
                 if (x >= 0 && y >= 0 && x < t.Width && y < t.Height && (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r)
                     t.SetPixel(x, y, c);
+    }
+
+    private static void Ellipse(Texture2D t, float cx, float cy, float rx, float ry, Color32 c)
+    {
+        for (int y = (int)(cy - ry); y <= (int)(cy + ry); y++)
+            for (int x = (int)(cx - rx); x <= (int)(cx + rx); x++)
+            {
+                float dx = (x - cx) / rx, dy = (y - cy) / ry;
+                if (dx * dx + dy * dy <= 1f) t.SetPixel(x, y, c);
+            }
     }
 
     private static Color32 Mix(Color32 a, Color32 b, float t)
