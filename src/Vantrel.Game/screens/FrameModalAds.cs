@@ -2,9 +2,8 @@ using System.Collections;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.Routines;
-using Vantrel.Engine.Sdk;
 using Vantrel.Engine.UI;
-using Vantrel.Game.Storage;
+using Vantrel.Game.Race;
 
 namespace Vantrel.Game.Screens;
 
@@ -57,11 +56,9 @@ public class FrameModalAds : FrameBase
     {
         World.Log.Info("GoMarget!!!");
         ScreenAnalytics.Send(World, "ClickGlimmoor");
-        OpenSisterStorePage();
+        RootData.instance.GoGlimmoorMarket();
         OnClose();
     }
-
-    private void OpenSisterStorePage() => World.GetService<IHostBridge>()?.StartBrowser(GameDebug.GLIMMOOR_GOOGLEPLAY_URL);
 
     public IEnumerator UpdateTexture()
     {

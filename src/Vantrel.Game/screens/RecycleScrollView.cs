@@ -46,6 +46,10 @@ public class RecycleScrollView : Component
             InitItemWidthIndex(startIndex + k, k);
 
         ResetPosition();
+        // Start from the real visibility: items begin flagged visible, and rows below the view then
+        // reporting "hidden" one by one on the first scroll would be taken for rows scrolled past.
+        foreach (var item in m_inActiveList)
+            if (item != null) item.m_visible = item.VerifyVisibility();
     }
 
     private void InitPool()

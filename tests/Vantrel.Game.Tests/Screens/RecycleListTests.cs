@@ -39,6 +39,15 @@ public class RecycleListTests
     private static int ItemObjects(RecycleScrollView list) => list.Owner.Children.Count(c => !c.IsDestroyed && c.GetComponent<RecycleListItem>() != null);
 
     [Fact]
+    public void Init_flags_only_the_rows_inside_the_view_as_visible()
+    {
+        var (host, list) = Setup(100);
+        using var _h = host;
+        var flagged = list.m_inActiveList.Where(i => i!.m_visible).Select(i => i!.m_dataIndex).ToArray();
+        Assert.Equal(Enumerable.Range(0, 7), flagged);
+    }
+
+    [Fact]
     public void Pool_fills_the_first_rows_in_slot_order()
     {
         var (host, list) = Setup(100);
@@ -84,7 +93,7 @@ public class RecycleListTests
         using var _h = host;
         var items = list.m_inActiveList.Select(i => i!).ToArray();
         var before = items.Select(i => i.Transform.LocalPosition.Y).ToArray();
-        for (int row = 0; row <= 15; row++) items[row].m_visible = false;
+        foreach (var i in items) i.m_visible = i.m_dataIndex >= 16 && i.m_dataIndex <= 22;
         items[15].OutScroll();
         for (int k = 0; k <= 5; k++)
         {
@@ -104,7 +113,7 @@ public class RecycleListTests
         var (host, list) = Setup(100);
         using var _h = host;
         var items = list.m_inActiveList.Select(i => i!).ToArray();
-        for (int row = 0; row <= 15; row++) items[row].m_visible = false;
+        foreach (var i in items) i.m_visible = i.m_dataIndex >= 16 && i.m_dataIndex <= 22;
         items[15].OutScroll();
         // Back again: only rows 16..22 visible, so everything hidden beyond h rows returns to the start.
         foreach (var i in items) i.m_visible = i.m_dataIndex >= 16 && i.m_dataIndex <= 22;
@@ -141,6 +150,7 @@ public class RecycleListTests
         }
         var rows = visible.Select(i => i.m_dataIndex).OrderBy(d => d).ToList();
         Assert.Equal(Enumerable.Range(rows[0], rows.Count), rows);
+        Assert.True(rows.Count >= 7, $"the 700-unit view stays filled with 100-unit rows, saw {rows.Count}");
     }
 }
 
@@ -151,7 +161,7 @@ public class GallerySceneTests
     {
         using var host = new HeadlessHost();
         var parts = UiGalleryScene.Build(host.World);
-        host.RunFor(3);
+        host.RunFor(10);
         Assert.True(parts.AlertOk.IsActive() && parts.AlertOkCancel.IsActive() && parts.Ads.IsActive());
         Assert.False(parts.AlertOk.button_cancel!.ActiveSelf);
         Assert.True(parts.AlertOkCancel.button_cancel!.ActiveSelf);

@@ -9,10 +9,28 @@ namespace Vantrel.Game.Tests.Screens;
 
 public class ScreenStackTests
 {
-    [Fact]
-    public void Modals_stack_by_ten_and_the_back_key_closes_the_top_one()
+    private static readonly Dictionary<string, Action<ScreenFixture>> Cases = new()
+    {
+        ["modal depths 5 then 15; the back key closes the top one"] = Modals_stack_by_ten_and_the_back_key_closes_the_top_one,
+        ["equal depths keep the frame registered first"] = Equal_depths_keep_the_frame_registered_first,
+        ["re-attaching the active main frame leaves and enters it; main cannot be detached"] = Main_frames_replace_each_other_and_reattaching_the_active_one_leaves_and_enters_it,
+        ["an active sub frame is not entered again; inactive detach is silent"] = Sub_frames_attach_once_and_detaching_an_inactive_frame_is_silent,
+        ["an invalid type is logged, registered and not entered"] = Invalid_type_is_logged_registered_and_not_entered,
+        ["the background hides on empty and reloads only on a new name"] = Background_hides_on_empty_and_loads_a_picture_only_when_the_name_changes,
+    };
+
+    public static TheoryData<string> EdgeCases => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void Edge_case(string name)
     {
         using var fx = new ScreenFixture();
+        Cases[name](fx);
+    }
+
+    private static void Modals_stack_by_ten_and_the_back_key_closes_the_top_one(ScreenFixture fx)
+    {
         var alert = fx.AddFrame(FRAME_NAME.ModalAlert, FRAME_TYPE.Modal);
         var ads = fx.AddFrame(FRAME_NAME.ModalAds, FRAME_TYPE.Modal);
         fx.Root.AttachFrame(FRAME_NAME.ModalAlert);
@@ -31,10 +49,8 @@ public class ScreenStackTests
         Assert.Equal(new[] { "init", "enter" }, alert.Calls);
     }
 
-    [Fact]
-    public void Equal_depths_keep_the_frame_registered_first()
+    private static void Equal_depths_keep_the_frame_registered_first(ScreenFixture fx)
     {
-        using var fx = new ScreenFixture();
         var a = fx.AddFrame(FRAME_NAME.ModalTrend, FRAME_TYPE.Modal);
         var b = fx.AddFrame(FRAME_NAME.ModalOdds, FRAME_TYPE.Modal);
         fx.Root.AttachFrame(FRAME_NAME.ModalTrend);
@@ -43,10 +59,8 @@ public class ScreenStackTests
         Assert.Same(a, fx.Root.GetMostTopModal());
     }
 
-    [Fact]
-    public void Main_frames_replace_each_other_and_reattaching_the_active_one_leaves_and_enters_it()
+    private static void Main_frames_replace_each_other_and_reattaching_the_active_one_leaves_and_enters_it(ScreenFixture fx)
     {
-        using var fx = new ScreenFixture();
         var play = fx.AddFrame(FRAME_NAME.MainPlay, FRAME_TYPE.Main);
         var game = fx.AddFrame(FRAME_NAME.MainGame, FRAME_TYPE.Main);
         fx.Root.AttachFrame(FRAME_NAME.MainPlay);
@@ -64,10 +78,8 @@ public class ScreenStackTests
         Assert.True(game.IsActive());
     }
 
-    [Fact]
-    public void Sub_frames_attach_once_and_detaching_an_inactive_frame_is_silent()
+    private static void Sub_frames_attach_once_and_detaching_an_inactive_frame_is_silent(ScreenFixture fx)
     {
-        using var fx = new ScreenFixture();
         var sub = fx.AddFrame(FRAME_NAME.SubRacing, FRAME_TYPE.Sub);
         Assert.Same(sub, fx.Root.AttachFrame(FRAME_NAME.SubRacing));
         Assert.Same(sub, fx.Root.AttachFrame(FRAME_NAME.SubRacing));
@@ -84,10 +96,8 @@ public class ScreenStackTests
         Assert.Equal(new[] { "init", "enter", "leave", "enter" }, sub.Calls);
     }
 
-    [Fact]
-    public void Invalid_type_is_logged_registered_and_not_entered()
+    private static void Invalid_type_is_logged_registered_and_not_entered(ScreenFixture fx)
     {
-        using var fx = new ScreenFixture();
         var odd = fx.AddFrame(FRAME_NAME.ModalHelp, FRAME_TYPE.None);
         Assert.Null(fx.Root.AttachFrame(FRAME_NAME.ModalHelp));
         Assert.True(fx.World.Log.Contains("AttachFrame: InvaildType !!!!ModalHelp", LogLevel.Error));
@@ -164,10 +174,8 @@ public class ScreenStackTests
         Assert.Same(root, RootBase.GetRoot);
     }
 
-    [Fact]
-    public void Background_hides_on_empty_and_loads_a_picture_only_when_the_name_changes()
+    private static void Background_hides_on_empty_and_loads_a_picture_only_when_the_name_changes(ScreenFixture fx)
     {
-        using var fx = new ScreenFixture();
         int loads = 0;
         fx.World.Resources.Register("Texture/bg_a", () => { loads++; return new Texture2D(2, 2); });
         var bg = fx.Ui.CreateChild("bg").AddComponent<TextureWidget>();

@@ -135,4 +135,28 @@ public class WidgetTests
         float z = o.Transform.LocalEulerAngles.Z;
         Assert.True(MathF.Abs(MathF.Abs(z) - 180) < 20, $"half way the needle points down, got {z}");
     }
+
+    [Fact]
+    public void Dragged_widget_rises_while_dragged_and_reports_the_drop()
+    {
+        using var host = new HeadlessHost();
+        var ui = new SceneObject("UI Root");
+        ui.AddComponent<UiRoot>();
+        var o = ui.CreateChild("chip");
+        var w = o.AddComponent<Sprite>();
+        w.Depth = 3;
+        var drag = o.AddComponent<DragDropObject>();
+        Assert.Equal(-1, drag.CurrentSlot);
+        DragDropObject? dropped = null;
+        drag.dragStop = d => dropped = d;
+        IPointerDrag pointer = drag;
+        pointer.OnPointerDragStart();
+        Assert.Equal(100, w.Depth);
+        pointer.OnPointerDrag(new Vector2(40, -10));
+        Assert.Null(dropped);
+        pointer.OnPointerDragEnd();
+        Assert.Equal(6, w.Depth);
+        Assert.Same(drag, dropped);
+        Assert.Equal(new Vector3(40, -10, 0), o.Transform.LocalPosition);
+    }
 }

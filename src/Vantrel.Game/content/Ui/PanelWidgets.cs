@@ -35,8 +35,8 @@ public static class PanelWidgets
         var o = UiBuild.Child(parent, name, x, y);
         UiBuild.Sprite(o, "scale", "pie_gauge", 0, 32, 128, 64, 1);
         var needleObj = UiBuild.Child(o, "needle", 0, 0);
-        var needle = UiBuild.Sprite(needleObj, "arrow", "pie_needle", 0, 0, 60, 12, 3);
-        needle.Pivot = Pivot.Left;
+        var needle = UiBuild.Sprite(needleObj, "arrow", "pie_needle", 0, 0, 12, 60, 3);
+        needle.Pivot = Pivot.Bottom;
         UiBuild.Label(o, "label_value", "0%", 0, -22, 120, 30, 24, Color.White, 4);
         UiBuild.Label(o, "label_caption", caption, 0, -50, 140, 24, 18, Color.FromHex("#A8B8C8"), 4);
         var tw = needleObj.AddComponent<TweenRotation>();

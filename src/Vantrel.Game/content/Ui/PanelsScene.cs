@@ -26,12 +26,7 @@ public static class PanelsScene
     {
         UiAtlas.For(world);
         var race = PredictionJson.LoadRaceData(SampleCard) ?? new RaceData();
-        var ui = new SceneObject(world, "UI Root");
-        ui.AddComponent<UiRoot>();
-        var bg = ui.CreateChild("background").AddComponent<SolidWidget>();
-        bg.FillScreen = true;
-        bg.Color = Color.FromHex("#141C26");
-        bg.Depth = -10;
+        var ui = UiBuild.UiScene(world, Color.FromHex("#141C26"));
 
         string when = race.raceDate.Length == 8 && race.raceTime.Contains(':')
             ? race.GetRaceDateTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : "";

@@ -8,6 +8,24 @@ namespace Vantrel.Game.Content.Ui;
 /// <summary>Short helpers for building widget trees in code.</summary>
 public static class UiBuild
 {
+    /// <summary>A UI-only scene: the "2DCamera" clearing to <paramref name="background"/> and a UI root.</summary>
+    public static SceneObject UiScene(World world, Color background)
+    {
+        var camObj = new SceneObject(world, "2DCamera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.Clear = CameraClear.SolidColor;
+        cam.BackgroundColor = background;
+        cam.IsMain = true;
+        var ui = new SceneObject(world, "UI Root");
+        ui.AddComponent<UiRoot>();
+        var bg = ui.CreateChild("background").AddComponent<SolidWidget>();
+        bg.FillScreen = true;
+        bg.Color = background;
+        bg.Depth = -10;
+        return ui;
+    }
+
     public static SceneObject Child(SceneObject parent, string name, float x = 0, float y = 0)
     {
         var o = parent.CreateChild(name);

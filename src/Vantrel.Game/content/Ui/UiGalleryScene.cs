@@ -25,12 +25,7 @@ public static class UiGalleryScene
     public static Parts Build(World world)
     {
         FrameTemplates.Register(world);
-        var ui = new SceneObject(world, "UI Root");
-        ui.AddComponent<UiRoot>();
-        var bg = ui.CreateChild("background").AddComponent<SolidWidget>();
-        bg.FillScreen = true;
-        bg.Color = Color.FromHex("#1B2430");
-        bg.Depth = -10;
+        var ui = UiBuild.UiScene(world, Color.FromHex("#1B2430"));
 
         var rootObj = UiBuild.Child(ui, "GalleryRoot");
         var root = rootObj.AddComponent<GalleryRoot>();

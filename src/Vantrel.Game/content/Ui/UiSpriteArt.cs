@@ -156,9 +156,10 @@ public static class UiSpriteArt
                     }
                 break;
             case "pie_needle":
-                t = new Texture2D(64, 12);
-                UiPaint.Line(t, 4, 6, 60, 6, 4, Color.FromHex("#F4F1E8"));
-                UiPaint.Disc(t, 6, 6, 5, Color.FromHex("#F4F1E8"));
+                // Points up from its base: at rest (90°) the needle lies to the left, at 180° more to the right.
+                t = new Texture2D(12, 64);
+                UiPaint.Line(t, 6, 4, 6, 58, 4, Color.FromHex("#F4F1E8"));
+                UiPaint.Disc(t, 6, 58, 5, Color.FromHex("#F4F1E8"));
                 break;
             default:
                 t = Button(name);

@@ -1,13 +1,13 @@
 using Vantrel.Engine.Core;
 using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Services;
 
 /// <summary>
 /// The game's side of an exchange: the debug-log switch, the data hub's busy flag and server clock,
-/// the player data and quitting. Alerts and the loading indicator are logged until the screen stack
-/// provides them.
+/// the player data, the current root's alerts and loading indicator, and quitting.
 /// </summary>
 internal sealed class GameServerProcessHost : IServerProcessHost
 {
@@ -28,9 +28,18 @@ internal sealed class GameServerProcessHost : IServerProcessHost
     public void RemoveAllLocalData() => UserData.instance.RemoveAllLocalData();
 
     public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
-        => _world.Log.Warning("ServerProcess alert: " + title + " / " + message);
+    {
+        var root = RootBase.GetRoot;
+        if (root == null)
+        {
+            // No screen to show it on (a tool run): the player cannot answer, so keep a trace.
+            _world.Log.Warning("ServerProcess alert: " + title + " / " + message);
+            return;
+        }
+        root.ShowAlert(title, message, withCancel ? AlertButtonType.OK_CANCEL : AlertButtonType.OK, onOk, onCancel);
+    }
 
-    public void HideLoading() { }
+    public void HideLoading() => RootBase.GetRoot?.ShowLoading(false);
 
     public void Quit() => _world.Quit();
 }
