@@ -3,6 +3,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Bootstrap;
@@ -23,8 +24,8 @@ public sealed class AutoPlay : Component
     /// <summary>Game seconds before a prompt is answered.</summary>
     public float AnswerDelaySeconds = 0.8f;
 
-    /// <summary>Game seconds kept free after an answer, so a rewarded video plays out before the next pick.</summary>
-    public float AfterAnswerSeconds = 6.0f;
+    /// <summary>Game seconds kept free after an answer, so whatever it opens (a video) has appeared before the next pick.</summary>
+    public float AfterAnswerSeconds = 1.0f;
 
     /// <summary>How the horse is picked.</summary>
     public AutoPick Pick = new(AutoPickKind.Random);
@@ -68,6 +69,19 @@ public sealed class AutoPlay : Component
         float now = World.Clock.Time;
         var root = World.FindFirstOfType<RootBase>();
         if (root == null) return;
+
+        // A full-screen ad covers the game: wait for it, closing it once its close button works.
+        var ad = World.FindFirstOfType<FullScreenAdView>();
+        if (ad != null)
+        {
+            if (ad.CloseButton != null && ad.CloseButton.IsEnabled && ad.CloseButton.IsActiveAndEnabled)
+            {
+                if (m_seenModalAt < 0) m_seenModalAt = now;
+                if (now - m_seenModalAt >= AnswerDelaySeconds) { m_seenModalAt = -1; ad.OnCloseClicked(); }
+            }
+            m_waitUntil = Math.Max(m_waitUntil, now + PickDelaySeconds);
+            return;
+        }
 
         var top = root.GetMostTopModal();
         if (top != null)

@@ -4,8 +4,10 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Screens;
 using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Bootstrap;
@@ -43,7 +45,9 @@ public static class GameSetup
         InstallEngine(world);
         if (settings != null) GameSettings.Install(world, settings);
         else GameSettings.For(world);
+        StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
+        RaceSceneContent.RegisterResources(world);
         RaceScreenTemplates.Register(world);
         world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
         world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
@@ -13,7 +14,7 @@ namespace Vantrel.Game.Screens;
 /// The race setup and result overlay: horse buttons, count, prize and start; the live distance and
 /// time the director fills in; the first and second place sliding in, with the payout.
 /// </summary>
-public partial class FrameSubRacing : FrameBase
+public partial class FrameSubRacing : FrameBase, IRaceScreen
 {
     public Label? m_Distance;
     public Label? m_RaceTime;
@@ -39,6 +40,13 @@ public partial class FrameSubRacing : FrameBase
     public const float CHECK_Y = -55f;
     public static readonly Vector3 RANK0_START = new(1000, 40, 0);
     public static readonly Vector3 RANK1_START = new(1000, -25, 0);
+
+    Label? IRaceScreen.m_Distance => m_Distance;
+    Label? IRaceScreen.m_RaceTime => m_RaceTime;
+    SceneObject? IRaceScreen.m_FadeOut => m_FadeOut;
+    SceneObject? IRaceScreen.m_panelRankResult => m_panelRankResult;
+    Panel? IRaceScreen.m_panelStart => m_panelStart;
+    SceneObject? IRaceScreen.m_capRoot => m_capRoot;
 
     public override void OnInit(RootBase root)
     {

@@ -1,6 +1,8 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Ui;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Screens;
 
 namespace Vantrel.Game.Content.Screens;
@@ -10,12 +12,10 @@ public static class LobbyScene
 {
     public const string SceneName = "Lobby";
 
-    /// <summary>Builds the 3D race (the director) before the UI, so the race screen finds it.</summary>
-    public static Action<World>? BuildRace { get; set; }
-
+    /// <summary>Builds the 3D race and its director first, then the UI, so the race screen finds the director.</summary>
     public static void Build(World world)
     {
-        BuildRace?.Invoke(world);
+        RaceSceneSetup.Attach(RaceSceneContent.BuildRaceScene(world));
         var ui = new SceneObject(world, "UI Root");
         ui.AddComponent<UiRoot>();
         var rootObj = UiBuild.Child(ui, "RootLobby");
