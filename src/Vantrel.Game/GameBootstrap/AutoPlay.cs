@@ -67,11 +67,11 @@ public sealed class AutoPlay : Component
     {
         if (Done) return;
         float now = World.Clock.Time;
-        var root = World.FindFirstOfType<RootBase>();
+        var root = FindRoot();
         if (root == null) return;
 
         // A full-screen ad covers the game: wait for it, closing it once its close button works.
-        var ad = World.FindFirstOfType<FullScreenAdView>();
+        var ad = FindAdView();
         if (ad != null)
         {
             if (ad.CloseButton != null && ad.CloseButton.IsEnabled && ad.CloseButton.IsActiveAndEnabled)
@@ -125,6 +125,30 @@ public sealed class AutoPlay : Component
             data.CUR_RANK_LIST.Count > 0 ? data.CUR_RANK_LIST[0] : 0, data.CUR_RANK_LIST.Count > 1 ? data.CUR_RANK_LIST[1] : 0,
             data.CUR_WIN_REWARD, UserData.instance.MONEY);
         Press(play);
+    }
+
+    private RootBase? m_root;
+
+    // Looked up again only after a scene change: a search of the whole scene every frame costs more than the race.
+    private RootBase? FindRoot()
+    {
+        if (m_root != null && !m_root.IsDestroyed) return m_root;
+        m_root = World.FindFirstOfType<RootBase>();
+        return m_root;
+    }
+
+    // Full-screen ads are top-level objects of their own.
+    private FullScreenAdView? FindAdView()
+    {
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (!o.ActiveSelf || o.IsDestroyed) continue;
+            var v = o.GetComponent<FullScreenAdView>();
+            if (v != null) return v;
+        }
+        return null;
     }
 
     private int ChooseHorse()
