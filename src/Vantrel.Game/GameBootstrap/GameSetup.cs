@@ -47,6 +47,7 @@ public static class GameSetup
         else GameSettings.For(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
+        WarmSounds();
         RaceSceneContent.RegisterResources(world);
         RaceScreenTemplates.Register(world);
         world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
@@ -61,4 +62,16 @@ public static class GameSetup
     }
 
     private sealed class EngineInstalled { }
+
+    private static Task? s_soundWarmUp;
+
+    // The synthesised clips take most of a second to render; the splash's 2.5 s are spent rendering
+    // them on a worker, so the lobby finds them ready. The pictures are pure functions of their names.
+    private static void WarmSounds()
+    {
+        s_soundWarmUp ??= Task.Run(() =>
+        {
+            foreach (var name in SoundSynth.Names) SoundSynth.Render(name);
+        });
+    }
 }

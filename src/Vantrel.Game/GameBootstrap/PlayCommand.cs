@@ -8,7 +8,7 @@ namespace Vantrel.Game.Bootstrap;
 public static class PlayCommand
 {
     /// <summary>Virtual seconds per headless frame.</summary>
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FrameSeconds = 1.0 / 20.0;
 
     /// <summary>Game seconds one race may take at most before the run is given up as stuck.</summary>
     public const double MaxSecondsPerRace = 900;

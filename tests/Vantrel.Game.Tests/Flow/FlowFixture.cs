@@ -65,9 +65,10 @@ public sealed class FlowFixture : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public QuickDirector? Director;
 
-    public FlowFixture(ulong seed = 7, string? dataDir = null, IEnumerable<KeyValuePair<string, string?>>? settings = null, bool quickDirector = true)
+    public FlowFixture(ulong seed = 7, string? dataDir = null, IEnumerable<KeyValuePair<string, string?>>? settings = null, bool quickDirector = true,
+        double frameSeconds = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(seed, dataDir);
+        Host = new HeadlessHost(seed, dataDir, frameSeconds);
         var values = new List<KeyValuePair<string, string?>>(settings ?? Array.Empty<KeyValuePair<string, string?>>());
         GameSetup.Install(World, GameSettings.FromValues(values));
         World.SetService<IAnalyticsSdk>(Analytics);

@@ -9,10 +9,10 @@ public class SessionTests
 {
     private static List<RaceLine> Play(string dataDir, ulong seed, int races, AutoPick pick, bool quick = true)
     {
-        using var fx = new FlowFixture(seed, dataDir, quickDirector: quick);
+        using var fx = new FlowFixture(seed, dataDir, quickDirector: quick, frameSeconds: PlayCommand.FrameSeconds);
         var auto = AutoPlay.Attach(fx.World, races, pick);
         fx.World.Scenes.LoadSceneNow("Splash");
-        Assert.True(fx.Host.RunUntil(() => auto.Done, races * 400 + 60), "the session stalled: " + auto.Lines.Count + " races");
+        Assert.True(fx.Host.RunUntil(() => auto.Done, races * PlayCommand.MaxSecondsPerRace + 60), "the session stalled: " + auto.Lines.Count + " races");
         return auto.Lines;
     }
 
@@ -22,14 +22,14 @@ public class SessionTests
         var dir = Path.Combine(Path.GetTempPath(), "vantrel-flow-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var lines = Play(dir, 11, 20, new AutoPick(AutoPickKind.Winner));
+            var lines = Play(dir, 11, 20, new AutoPick(AutoPickKind.Winner), quick: false);
             Assert.Equal(20, lines.Count);
             Assert.All(lines, l => Assert.Equal(l.First, l.Picked));
             Assert.All(lines, l => Assert.Equal(l.Prize, l.Paid));
             Assert.Equal(lines.Sum(l => l.Paid), lines[^1].Money);
             Assert.Equal(Enumerable.Range(1, 20), lines.Select(l => l.Race));
 
-            var more = Play(dir, 12, 1, new AutoPick(AutoPickKind.Number, 3));
+            var more = Play(dir, 12, 1, new AutoPick(AutoPickKind.Number, 3), quick: false);
             Assert.Equal(lines[^1].Money + more[0].Paid, more[0].Money);
             long expected = more[0].First == 3 ? more[0].Prize : more[0].Second == 3 ? (long)(more[0].Prize * GameDefine.RANK2_REWARD) : 0;
             Assert.Equal(expected, more[0].Paid);
