@@ -17,6 +17,7 @@ public static class SceneCatalog
         ["standins"] = Vantrel.Game.Services.StandIns.StandInPreview.Build,
         ["ui-gallery"] = w => Vantrel.Game.Content.Ui.UiGalleryScene.Build(w),
         ["panels"] = w => Vantrel.Game.Content.Ui.PanelsScene.Build(w),
+        ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>
