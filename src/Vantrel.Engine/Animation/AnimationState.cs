@@ -15,6 +15,7 @@ public sealed class AnimationState
     private float _time;
     private int _layer;
     private float _weight;
+    private bool _enabled;
 
     internal AnimationState(Animation owner, string name, AnimationClip clip)
     {
@@ -78,7 +79,15 @@ public sealed class AnimationState
     }
 
     /// <summary>True while the state plays; setting false stops it where it is.</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value && !_enabled) MarkedAt = _owner.ClockTime;
+            _enabled = value;
+        }
+    }
 
     /// <summary>What happens past the end.</summary>
     public WrapMode WrapMode { get; set; }

@@ -79,12 +79,15 @@ public sealed class AudioSource : Component
     /// <summary>Free slot for the audio backend's per-voice data.</summary>
     public object? BackendHandle { get; set; }
 
-    /// <summary>Plays the clip from the start (restarting it when it plays already).</summary>
+    /// <summary>
+    /// Plays the clip: from the start when it was playing or paused, else from <see cref="Time"/>
+    /// (0 unless set since it stopped).
+    /// </summary>
     public void Play()
     {
         if (_clip == null) { State = AudioPlayState.Stopped; return; }
+        if (State != AudioPlayState.Stopped) _time = 0;
         State = AudioPlayState.Playing;
-        _time = 0;
         RestartRequested = true;
     }
 

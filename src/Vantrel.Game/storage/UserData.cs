@@ -11,8 +11,8 @@ namespace Vantrel.Game.Storage;
 /// </summary>
 public sealed class UserData : BaseSingleton<UserData>
 {
-    public static string GAME_MONEY = "money";
-    public static string LOCAL_LANGUAGE = "lang";
+    public const string GAME_MONEY = "money";
+    public const string LOCAL_LANGUAGE = "lang";
 
     /// <summary>Device language, filled by the native bridge.</summary>
     public string mLanguage = "en";

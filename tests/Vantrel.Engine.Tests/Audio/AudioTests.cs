@@ -96,6 +96,21 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Play_starts_from_a_time_set_while_stopped_but_restarts_a_playing_clip()
+    {
+        var s = Source(Tone(1f));
+        s.Time = 0.8f;
+        s.Play();
+        Run(0.4);
+        Assert.False(s.IsPlaying);
+        s.Play();
+        Run(0.4);
+        Assert.True(s.IsPlaying);
+        s.Play();
+        Assert.Equal(0f, s.Time);
+    }
+
+    [Fact]
     public void Deactivating_the_object_stops_its_sound()
     {
         var backend = (HeadlessAudioBackend)AudioSystem.Install(_host.World).Backend;

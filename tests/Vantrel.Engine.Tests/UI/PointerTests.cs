@@ -83,7 +83,7 @@ public class PointerTests
         var probe = target.AddComponent<HandlerProbe>();
         var b = AddButton(f, f.RootObject, "7", new Vector2(0, 0), target, "OnSelect");
         var w = b.HitWidget!;
-        w.Color = new Rendering.Color(1, 0, 0, 1);
+        w.Color = new Vantrel.Engine.Rendering.Color(1, 0, 0, 1);
         f.Step();
         f.Pointer(Vector2.Zero, false);
         Assert.Equal(b.HoverColor, w.Color);
@@ -92,7 +92,7 @@ public class PointerTests
         f.Pointer(Vector2.Zero, false);
         Assert.Same(b.Owner, probe.LastArgument);          // one-argument handlers get the button object
         f.Pointer(new Vector2(400, 300), false);
-        Assert.Equal(new Rendering.Color(1, 0, 0, 1), w.Color);
+        Assert.Equal(new Vantrel.Engine.Rendering.Color(1, 0, 0, 1), w.Color);
 
         b.IsEnabled = false;
         Assert.Equal(b.DisabledColor, w.Color);
@@ -124,7 +124,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Widgets_outside_their_panels_clip_take_no_hits_and_are_not_drawn()
+    public void Widgets_outside_their_panels_clip_or_without_area_take_no_hits()
     {
         using var f = new UiFixture();
         var probe = f.RootObject.AddComponent<HandlerProbe>();
@@ -133,6 +133,9 @@ public class PointerTests
         panel.ClipSize = new Vector2(200, 200);
         var inside = AddButton(f, panel.Owner, "in", new Vector2(0, 0), f.RootObject, "OnPlay");
         var outside = AddButton(f, panel.Owner, "out", new Vector2(0, 300), f.RootObject, "OnSelect");
+        var top = f.AddPanel(f.RootObject, "Top", 10);
+        var empty = f.AddWidget<SolidWidget>(top.Owner, "empty", new Vector2(300, 300), Vector2.Zero);
+        empty.Interactive = true;                           // zero size: takes no hits
         f.Click(new Vector2(0, 300));
         f.Click(Vector2.Zero);
         Assert.Equal(new[] { "OnPlay" }, probe.Calls);

@@ -136,7 +136,7 @@ public class TweenTests
         using var f = new UiFixture();
         var w = f.AddWidget<SolidWidget>(f.RootObject, "arrow", Vector2.Zero, new Vector2(10, 10));
         var rot = TweenRotation.Begin(w.Owner, 1f, new Vector3(0, 0, 90));
-        var col = TweenColor.Begin(w.Owner, 1f, new Rendering.Color(0, 0, 0, 1));
+        var col = TweenColor.Begin(w.Owner, 1f, new Vantrel.Engine.Rendering.Color(0, 0, 0, 1));
         rot.SampleAt(rot.Now + 0.5);
         col.SampleAt(col.Now + 0.5);
         Assert.Equal(45f, w.Transform.LocalEulerAngles.Z, 2);

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Vantrel.Engine.Hosting;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Bench.Race;
+
+/// <summary>Races generated per second on one core with the shipped tables (target: over 100,000).</summary>
+public sealed class CreateSimulDataBench : IBench
+{
+    private const double Target = 100_000;
+
+    public string Name => "race.create_simul_data";
+
+    public void Run(TextWriter output)
+    {
+        using var host = new HeadlessHost(1);
+        if (!RaceTables.Load()) throw new InvalidOperationException("the shipped tables did not load");
+        var root = RootData.instance;
+        for (int i = 0; i < 20_000; i++) root.CreateSimulData(12);
+        var rates = new List<double>();
+        for (int i = 0; i < 5; i++) rates.Add(Measure.Rate(() => root.CreateSimulData(12), 0.3));
+        rates.Sort();
+        double median = rates[rates.Count / 2];
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0}: {1:0} races/s median of 5 (12 runners), {2:0.00}x the target {3:0}", Name, median, median / Target, Target));
+    }
+}

@@ -1,0 +1,32 @@
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Sdk;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Game.Tests.Race;
+
+public class StoreLinkTests
+{
+    private sealed class RecordingBridge : IHostBridge
+    {
+        public readonly List<string> Calls = new();
+
+        public string Call(string method, params string[] args)
+        {
+            Calls.Add(method + " " + string.Join(" ", args));
+            return string.Empty;
+        }
+    }
+
+    [Fact]
+    public void Store_links_open_through_the_host_bridge()
+    {
+        using var host = new HeadlessHost();
+        RootData.instance.GoVantrelMarket();
+        Assert.True(host.World.Log.Contains("No host bridge installed"));
+        var bridge = new RecordingBridge();
+        host.World.SetService<IHostBridge>(bridge);
+        RootData.instance.GoVantrelMarket();
+        RootData.instance.GoGlimmoorMarket();
+        Assert.Equal(new[] { "startBrowser market://details?id=com.vantrel.derby", "startBrowser market://details?id=com.glimmoor.quest" }, bridge.Calls);
+    }
+}
