@@ -69,15 +69,6 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Simulate_prints_a_race_card()
-    {
-        var output = new StringWriter();
-        int code = CommandLineApp.Run(new[] { "simulate", "--horses", "4", "--seed", "9" }, new HostCommands(output, output), output, output);
-        Assert.Equal(0, code);
-        Assert.Contains("m", output.ToString());
-    }
-
-    [Fact]
     public void Play_headless_prints_one_line_per_race_and_repeats_with_the_seed()
     {
         string Run(string dir)
@@ -104,6 +95,21 @@ public class CommandLineTests
         {
             foreach (var d in new[] { a, b }) try { Directory.Delete(d, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Simulate_prints_the_same_card_for_the_same_seed()
+    {
+        string Card()
+        {
+            var output = new StringWriter();
+            int code = CommandLineApp.Run(new[] { "simulate", "--horses", "8", "--seed", "42" }, new HostCommands(output, new StringWriter()), output, new StringWriter());
+            Assert.Equal(0, code);
+            return output.ToString();
+        }
+        var card = Card();
+        Assert.Contains("distance: ", card);
+        Assert.Equal(card, Card());
     }
 
     [Fact]

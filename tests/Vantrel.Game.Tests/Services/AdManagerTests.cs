@@ -110,7 +110,7 @@ public class AdManagerTests
     public void Interstitial_close_button_is_enabled_after_two_seconds_on_the_window()
     {
         using var fx = new ServicesFixture();
-        fx.World.IsHeadless = false;
+        fx.Ads.AutoCloseFullScreen = false;
         var ads = StartUp(fx);
         var ad = (StandInInterstitial)ads.interstitalView!;
         ads.ShowInterstitial(1f);

@@ -116,4 +116,24 @@ public class GameServiceTests
         Assert.True(fx.World.Log.Contains("Leaderboard database was corrupt", LogLevel.Warning));
         Assert.True(File.Exists(path + ".corrupt"));
     }
+
+    [Fact]
+    public async Task A_failed_write_is_answered_as_a_failure_on_the_main_thread()
+    {
+        using var fx = new ServicesFixture();
+        Directory.CreateDirectory(fx.DataDir);
+        string blocker = Path.Combine(fx.DataDir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var games = new StandInGameService(fx.World, new LeaderboardStore(Path.Combine(blocker, "board.db"), fx.World.Log), "Ada", signInSeconds: 0);
+        fx.World.SetService<Vantrel.Engine.Sdk.IGameServiceSdk>(games);
+        var gs = MgrGPG.instance.gameService;
+        gs.Authenticate(null);
+        fx.Host.Step(2);
+        gs.PostToLeaderboard(0, 100);
+        await games.WhenWritesDone().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(fx.World.Log.Contains("report leaderboard"));
+        fx.Host.Step(1);
+        Assert.True(fx.World.Log.Contains("##### failed report leaderboard "));
+        Assert.True(fx.World.Log.Contains("Leaderboard write failed", LogLevel.Warning));
+    }
 }

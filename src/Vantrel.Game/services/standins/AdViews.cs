@@ -45,9 +45,9 @@ public static class AdViews
         {
             StandInUi.Solid(body, "caption_bg", new Vector2(0, -size.Y), new Vector2(size.X, 120), new Color(0, 0, 0, 0.55f), 2, Pivot.BottomLeft);
             StandInUi.Text(body, "title", title, new Vector2(pad + 4, -size.Y + 108), 40, Color.White, 5, Pivot.TopLeft);
-            StandInUi.Text(body, "tagline", tagline, new Vector2(pad + 4, -size.Y + 56), 24, new Color(0.9f, 0.95f, 1f, 1f), 5, Pivot.TopLeft);
-            StandInUi.Solid(body, "cta", new Vector2(size.X - pad, -pad), new Vector2(130, 44), new Color(0.15f, 0.75f, 0.35f, 1f), 3, Pivot.TopRight);
-            StandInUi.Text(body, "cta_text", "INSTALL", new Vector2(size.X - pad - 65, -pad - 22), 22, Color.White, 4);
+            StandInUi.Text(body, "tagline", tagline, new Vector2(pad + 4, -size.Y + 56), 22, new Color(0.9f, 0.95f, 1f, 1f), 5, Pivot.TopLeft, size.X - 170);
+            StandInUi.Solid(body, "cta", new Vector2(size.X - pad, -size.Y + 60), new Vector2(130, 48), new Color(0.15f, 0.75f, 0.35f, 1f), 3, Pivot.Right);
+            StandInUi.Text(body, "cta_text", "INSTALL", new Vector2(size.X - pad - 65, -size.Y + 60), 22, Color.White, 4);
         }
         else
         {
@@ -94,7 +94,9 @@ public static class AdViews
         string tagline = sister ? "Dive into glittering crystal caves. Free on the store." : "Twelve runners, one pick. Can you call the winner?";
         float textY = cardPos.Y - cardSize.Y / 2 - 16;
         StandInUi.Text(root, "title", title, new Vector2(-cardSize.X / 2, textY), 46, Color.White, 5, Pivot.TopLeft);
-        StandInUi.Text(root, "tagline", tagline, new Vector2(-cardSize.X / 2, textY - 56), 24, new Color(0.82f, 0.86f, 0.92f, 1f), 5, Pivot.TopLeft);
+        // The tagline wraps short of the button column on the right.
+        StandInUi.Text(root, "tagline", tagline, new Vector2(-cardSize.X / 2, textY - 56), 24, new Color(0.82f, 0.86f, 0.92f, 1f), 5, Pivot.TopLeft,
+            cardSize.X - 270);
 
         if (video)
         {

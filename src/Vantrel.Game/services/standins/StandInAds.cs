@@ -22,6 +22,7 @@ public sealed class StandInAds : IAdsSdk
         CanShowOnThisPlatform = enabled;
         LoadSeconds = Math.Max(0f, loadSeconds);
         LoadFails = loadFails;
+        AutoCloseFullScreen = world.IsHeadless;
     }
 
     /// <summary>The world it draws in and raises events on.</summary>
@@ -39,8 +40,14 @@ public sealed class StandInAds : IAdsSdk
     /// <summary>The application id given at initialisation, or none.</summary>
     public string? AppId { get; private set; }
 
-    /// <summary>Seconds after which a full-screen ad closes by itself; none on the window (the player closes it).</summary>
-    public float? AutoCloseInterstitialSeconds => World.IsHeadless ? StandInInterstitial.HeadlessCloseSeconds : null;
+    /// <summary>
+    /// Whether interstitials close by themselves (after three seconds) rather than wait for the
+    /// player; on by default on the headless host, and for unattended runs in the window.
+    /// </summary>
+    public bool AutoCloseFullScreen { get; set; }
+
+    /// <summary>Seconds after which an interstitial closes by itself, or none (the player closes it).</summary>
+    public float? AutoCloseInterstitialSeconds => AutoCloseFullScreen ? StandInInterstitial.HeadlessCloseSeconds : null;
 
     /// <summary>House-ad pictures already drawn, by promoted app and pixel size.</summary>
     internal Dictionary<(bool sister, int w, int h), Vantrel.Engine.Rendering.Texture2D> ArtCache { get; } = new();

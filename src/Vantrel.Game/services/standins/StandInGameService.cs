@@ -97,10 +97,11 @@ public sealed class StandInGameService : IGameServiceSdk
             string? error = null;
             try
             {
+                // Any failure of the worker must still answer on the main thread.
                 Store.Add(leaderboardId, LocalPlayerId, name, score, when);
                 ok = true;
             }
-            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception ex)
             {
                 ok = false;
                 error = ex.Message;
