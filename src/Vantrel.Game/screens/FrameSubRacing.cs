@@ -92,6 +92,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void Reset()
     {
+        EndCommentary();
         var data = RootData.instance;
         int n = data.CUR_SIMUL_LIST.Count;
         m_FadeOut?.SetActive(false);
@@ -185,6 +186,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
         FlowCalls.RacePlay(World);
+        StartCommentary();
     }
 
     public void OnRanking() => FlowCalls.ShowLeaderboard(World);
@@ -214,6 +216,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     {
         MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
         if (rank != 0 && rank != 1) return;
+        EndCommentary();
         var data = RootData.instance;
         var item = rank == 0 ? m_rank0 : m_rank1;
         int place = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;

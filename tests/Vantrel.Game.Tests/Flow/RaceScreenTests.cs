@@ -181,4 +181,21 @@ public class RaceScreenTests
         Assert.Equal("12,000", s.Find("Money/Label")!.GetComponent<Label>()!.Text);
         Assert.Equal("12,000", s.m_rank0!.Object.FindChild("label_amount")!.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void Commentary_when_on_starts_with_the_gate_and_leaves_with_the_result()
+    {
+        using var fx = new FlowFixture(settings: new KeyValuePair<string, string?>[] { new(Vantrel.Game.Sound.MgrBroadcast.SETTING_KEY, "true") });
+        var s = fx.OpenLobby();
+        s.OnSelect(Card(s, 2));
+        s.OnPlay();
+        var broadcast = Vantrel.Game.Sound.MgrBroadcast.instance;
+        Assert.False(broadcast.m_bStart);
+        Assert.Equal(RootData.instance.CUR_RACE_DISTANCE, broadcast.m_iDistance);
+        fx.Host.RunFor(1.1);
+        Assert.True(broadcast.m_bStart);
+        Assert.Equal(Enumerable.Range(1, 12), RootData.instance.CUR_SIMUL_LIST.Select(r => r.hno));
+        s.ShowRank(0);
+        Assert.False(broadcast.m_bStart);
+    }
 }

@@ -84,7 +84,8 @@ public static class RaceScreenTemplates
 
     private static void BuildRaceInfo(SceneObject root)
     {
-        var info = UiBuild.Child(root, "PanelRaceInfo", 430, 250);
+        // Top centre: the minimap owns the top-right corner during the race and the banner the top left.
+        var info = UiBuild.Child(root, "PanelRaceInfo", 0, 300);
         RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
         RaceUi.Label(info, "caption_distant", "TO GO", -120, 22, 120, 20, 15, Color.FromHex("#9FB6D0"), 1);
         RaceUi.Label(info, "caption_time", "TIME", 95, 22, 120, 20, 15, Color.FromHex("#9FB6D0"), 1);

@@ -74,7 +74,7 @@ public static class ScreenSpriteArt
         UiPaint.RoundRect(t, 18, 14, 108, 46, 8, Color.FromHex("#E53935"), Color.FromHex("#B71C1C"));
         Led(t, "START", 63, 30, 3, Color.White);
         Led(t, "DIST.", 63, 80, 3, Color.FromHex("#9FB6D0"));
-        Led(t, distance.ToString(CultureInfo.InvariantCulture) + "M", 214, 58, 7, Color.FromHex("#FFD54F"));
+        Led(t, distance.ToString(CultureInfo.InvariantCulture) + "M", 212, 58, 6, Color.FromHex("#FFD54F"));
         t.Apply();
         return t;
     }
