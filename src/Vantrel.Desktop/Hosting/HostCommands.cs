@@ -109,7 +109,13 @@ public sealed class HostCommands : ICommandHandlers
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
-        host.RunFor(shot.AtSeconds);
+        // Frames long before the picture are stepped without drawing (the same frames, so the same
+        // state); only the last seconds are drawn.
+        const double drawnSeconds = 2.0;
+        host.Frame();
+        double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
+        while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
+        host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");

@@ -134,6 +134,9 @@ public class RaceScreenTests
         s.ShowRank(1);
         Assert.Equal(100 + paid, UserData.instance.MONEY);
         Assert.Equal(particles, s.m_WinFX!.ParticleCount);
+        fx.Host.Step(1);
+        var coins = s.m_WinFX.Owner.Children.Count(c => c.ActiveSelf);
+        Assert.Equal(Math.Min(particles, Vantrel.Game.Content.Screens.CoinBurstView.PoolSize), coins);
         Assert.Equal(evt == "WinFirst" ? 1 : 0, fx.Analytics.Events.Count(e => e == "WinFirst"));
         Assert.Equal(evt == "WinSecond" ? 1 : 0, fx.Analytics.Events.Count(e => e == "WinSecond"));
         fx.Host.RunFor(1.2);
