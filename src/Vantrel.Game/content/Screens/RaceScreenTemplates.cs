@@ -26,7 +26,7 @@ public static class RaceScreenTemplates
     public static void Register(World world)
     {
         FrameTemplates.Register(world);
-        ScreensAtlas.For(world);
+        ScreensAtlas.Prepare();
         world.Resources.RegisterTemplate(MainPlayPath, BuildMainPlay);
         world.Resources.RegisterTemplate(SubRacingPath, BuildSubRacing);
     }

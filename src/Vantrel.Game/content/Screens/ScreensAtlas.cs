@@ -29,6 +29,11 @@ public sealed class ScreensAtlas
     // The pictures depend on nothing but their names, so one packed atlas serves every world of the process.
     private static readonly Lazy<SpriteAtlas> Shared = new(Build);
 
+    private static Task? s_prepare;
+
+    /// <summary>Starts packing the atlas on a worker, so the splash's seconds pay for it rather than the lobby's first frame.</summary>
+    public static void Prepare() => s_prepare ??= Task.Run(() => Shared.Value);
+
     /// <summary>Packs every picture of <see cref="ScreenSpriteArt"/>.</summary>
     public static SpriteAtlas Build()
     {
