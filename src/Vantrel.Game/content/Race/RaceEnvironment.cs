@@ -153,7 +153,7 @@ public static class RaceEnvironment
         {
             float a = i / 18f * MathF.PI * 2;
             var c = new Vector3(MathF.Cos(a) * 1100, -20, -140 + MathF.Sin(a) * 950);
-            parts.Add((Tint(hill, cols[i % 3]), MeshParts.At(c, new(0, i * 37f, 0), new Vector3(260 + i % 4 * 60, 90 + i % 3 * 40, 160))));
+            parts.Add((Tint(hill, cols[i % 3]), MeshParts.At(c, new(0, i * 37f, 0), new Vector3(260 + i % 4 * 60, 60 + i % 3 * 30, 160))));
         }
         return MeshBuilder.Combine("hills", parts.ToArray());
     }

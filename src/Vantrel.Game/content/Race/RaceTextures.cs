@@ -149,7 +149,7 @@ public static class RaceTextures
             for (int x = 0; x < size; x++)
             {
                 float n = Noise(x, y, 7) * 0.18f + MathF.Sin(x * MathF.PI * 2 * 8 / size) * 0.04f;
-                t.SetPixel(x, y, Shade(new Color32(168, 124, 84), n - 0.09f));
+                t.SetPixel(x, y, Shade(new Color32(150, 112, 80), n - 0.09f));
             }
         t.Apply();
         return t;
