@@ -34,7 +34,17 @@ internal static class MessageDispatch
         }
         pick ??= methods.FirstOrDefault(m => m.GetParameters().Length == 0);
         if (pick == null) return false;
-        var result = pick.GetParameters().Length == 0 ? pick.Invoke(target, null) : pick.Invoke(target, new[] { argument });
+        object? result;
+        try
+        {
+            result = pick.GetParameters().Length == 0 ? pick.Invoke(target, null) : pick.Invoke(target, new[] { argument });
+        }
+        catch (TargetInvocationException ex) when (target is Component failed)
+        {
+            // A failing handler is logged like any other callback; the sender and the other receivers go on.
+            failed.World.Log.Error($"{target.GetType().Name}.{name} on '{failed.Owner?.Name}' failed: {ex.InnerException ?? ex}");
+            return true;
+        }
         // A message naming an iterator method starts it as a routine, as callers of by-name handlers expect.
         if (result is System.Collections.IEnumerator routine && target is Component c) c.StartRoutine(routine, name);
         return true;

@@ -66,6 +66,17 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
         Load();
     }
 
+    /// <summary>
+    /// Opens the store in the world's data folder and installs it as the world's <see cref="IPreferences"/>;
+    /// the world disposes it.
+    /// </summary>
+    public static EncryptedPreferences Install(Core.World world)
+    {
+        var store = new EncryptedPreferences(world.Paths.Root, world.Log);
+        world.SetService<IPreferences>(store);
+        return store;
+    }
+
     /// <summary>True when values are written to disk (false when crypto is unavailable).</summary>
     public bool IsPersistent => _aes != null;
 
@@ -166,7 +177,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             var existing = File.ReadAllBytes(path);
             if (existing.Length == KeySize) return existing;
             // An unusable key cannot open the saved values; keep both aside for recovery and start a new install key.
-            var aside = "." + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".unreadable";
+            var aside = "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(4)).ToLowerInvariant() + ".unreadable";
             _log.Error($"Preferences: the install key has {existing.Length} bytes instead of {KeySize}; the saved store is kept aside as *{aside}");
             File.Move(path, path + aside, true);
             foreach (var slot in SlotFileNames)
@@ -214,7 +225,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             var slot = Parse(bytes);
             if (slot == null)
             {
-                _log.Warning($"Preferences: {name} is incomplete or damaged; using the other generation");
+                _log.Warning($"Preferences: {name} is incomplete or damaged and is ignored");
                 continue;
             }
             if (best == null || slot.Generation > best.Generation) best = slot;

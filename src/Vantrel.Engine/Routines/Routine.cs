@@ -11,6 +11,7 @@ public sealed class Routine : IWaitOperation
     internal double ResumeAt;
     internal IWaitOperation? Operation;
     internal long YieldFrame = -1;
+    internal long EndOfFrameStep = -1;
 
     internal Routine(Component owner, IEnumerator body, string? name)
     {

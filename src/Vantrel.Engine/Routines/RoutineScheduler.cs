@@ -84,6 +84,8 @@ public sealed class RoutineScheduler
             if (r.IsDone) continue;
             // A routine resumes at most once per frame pass: waits of zero still end on the next frame.
             if (!_endOfFramePass && r.YieldFrame == _frame) continue;
+            // Nor twice at one frame's end (a waiter resumed early by a routine that ended there).
+            if (_endOfFramePass && r.EndOfFrameStep == _frame) continue;
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.NextFrame => !_endOfFramePass,
@@ -116,6 +118,7 @@ public sealed class RoutineScheduler
             // An object whose destruction is pending runs no more routine steps, though it goes only at the frame's end.
             if (!r.Owner.IsActiveAndEnabled || r.Owner.Owner.IsDestroyed) { r.IsDone = true; return; }
             r.YieldFrame = _frame;
+            if (_endOfFramePass) r.EndOfFrameStep = _frame;
             var top = r.Stack.Peek();
             bool more;
             try

@@ -6,7 +6,8 @@ namespace Vantrel.Engine.UI;
 /// <summary>
 /// Moves <see cref="Target"/> (its own object when none) with the pointer while the pointer drags
 /// it (or a child widget without drag handlers of its own). Subclasses hear the start and end of
-/// a drag through <see cref="OnDragStart"/> and <see cref="OnDragEnd"/>.
+/// a drag through <see cref="OnDragStart"/> and <see cref="OnDragEnd"/>. The widget on its own object
+/// is made interactive.
 /// </summary>
 public class DragObject : Component, IPointerDrag
 {
@@ -24,6 +25,13 @@ public class DragObject : Component, IPointerDrag
 
     /// <summary>Called when the pointer is released after a drag.</summary>
     protected virtual void OnDragEnd() { }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        var w = Owner.GetComponent<Widget>();
+        if (w != null) w.Interactive = true;
+    }
 
     void IPointerDrag.OnPointerDragStart()
     {

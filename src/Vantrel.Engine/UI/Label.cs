@@ -164,6 +164,7 @@ public sealed class Label : Widget
     {
         _lines.Clear();
         var text = _text;
+        if (text.Length == 0) return;
         int start = 0;
         while (true)
         {

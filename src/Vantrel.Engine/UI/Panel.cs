@@ -8,7 +8,8 @@ namespace Vantrel.Engine.UI;
 /// above. Panels draw in order of <see cref="Depth"/> (ties: the panel created first below), and
 /// inside a panel widgets draw by their own depth. A panel's alpha multiplies its widgets'.
 /// With <see cref="Clipping"/> on, its widgets are cut to the clip rectangle (scroll views),
-/// intersected with the clip rectangles of clipping panels above it.
+/// intersected with the clip rectangles of clipping panels above it. Widgets with no panel draw
+/// as depth 0, below every panel of depth 0.
 /// </summary>
 public sealed class Panel : Component
 {

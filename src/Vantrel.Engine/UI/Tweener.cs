@@ -83,6 +83,9 @@ public abstract class Tweener : Component
         OnUpdate(eased, isFinished);
     }
 
+    /// <summary>Applies the tween at a raw factor (0 = from, 1 = to).</summary>
+    public void Sample(float factor) => Sample(factor, false);
+
     /// <summary>Applies the tween as it stands at an absolute moment of its clock.</summary>
     public void SampleAt(double time)
     {

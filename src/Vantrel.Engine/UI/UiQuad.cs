@@ -21,6 +21,8 @@ public readonly record struct UiQuad(Vector2 TopLeft, Vector2 TopRight, Vector2 
     /// <summary>True when the point is inside the quad (any winding, convex).</summary>
     public bool Contains(Vector2 p)
     {
+        // The bounds test also keeps a zero-size quad from containing every point.
+        if (!Bounds.Contains(p)) return false;
         float a = Cross(TopLeft, TopRight, p), b = Cross(TopRight, BottomRight, p);
         float c = Cross(BottomRight, BottomLeft, p), d = Cross(BottomLeft, TopLeft, p);
         bool neg = a < 0 || b < 0 || c < 0 || d < 0;

@@ -23,6 +23,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<UiRoot> _roots = new();
     private readonly List<Button> _buttons = new();
     private readonly List<CameraFade> _fades = new();
+    private readonly List<UiAnchor> _anchors = new();
     private readonly List<Button> _focusScratch = new();
     private SortEntry[] _sorted = new SortEntry[64];
     private int _sortedCount;
@@ -138,6 +139,8 @@ public sealed partial class UiSystem : IFrameSystem
         if (FocusedButton == b) SetFocus(null);
     }
 
+    internal void AddAnchor(UiAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
+    internal void RemoveAnchor(UiAnchor a) => _anchors.Remove(a);
     internal void AddFade(CameraFade f) { if (!_fades.Contains(f)) _fades.Add(f); }
     internal void RemoveFade(CameraFade f) => _fades.Remove(f);
 
@@ -145,6 +148,8 @@ public sealed partial class UiSystem : IFrameSystem
     public void RunFrame(World world)
     {
         Layout();
+        // Focus never stays on a button something now covers (a dialog opened over it).
+        if (FocusedButton != null && !IsReachable(FocusedButton)) SetFocus(null);
         HandlePointer(world.Input);
         HandleKeys(world.Input);
     }
@@ -153,6 +158,11 @@ public sealed partial class UiSystem : IFrameSystem
     internal void Layout()
     {
         _layoutFrame++;
+        for (int i = 0; i < _anchors.Count; i++)
+        {
+            try { _anchors[i].Apply(); }
+            catch (Exception ex) { _world.Log.Error($"UiAnchor on '{_anchors[i].Name}' failed: {ex.Message}"); }
+        }
         if (_sorted.Length < _widgets.Count) Array.Resize(ref _sorted, Math.Max(_widgets.Count, _sorted.Length * 2));
         int n = 0;
         for (int i = 0; i < _widgets.Count; i++)

@@ -88,29 +88,11 @@ public sealed partial class RootData
     /// </summary>
     public IEnumerator loadFile(string fileUrl, string fileName, Action<string?>? complete)
     {
-        var target = CacheFile(fileName);
-        if (target == null)
+        return Download("#loadFile", fileUrl, fileName, complete, (target, result) =>
         {
-            World.Current.Log.Error("#loadFile Error : file name not allowed: " + fileName);
-            complete?.Invoke(null);
-            yield break;
-        }
-        var op = HttpRequests.For(World.Current).Get(fileUrl);
-        yield return op;
-        var result = op.Result!;
-        if (!result.IsSuccess)
-        {
-            if (GameDebug.LOG) World.Current.Log.Error("#loadFile Error : " + ErrorText(result));
-            complete?.Invoke(null);
-            yield break;
-        }
-        if (GameDebug.LOG) World.Current.Log.Info("#loadFile Response: " + target);
-        if (!WriteCacheFile(target, result.Body, "#loadFile"))
-        {
-            complete?.Invoke(null);
-            yield break;
-        }
-        complete?.Invoke(fileName);
+            if (GameDebug.LOG) World.Current.Log.Info("#loadFile Response: " + target);
+            complete?.Invoke(WriteCacheFile(target, result.Body, "#loadFile") ? fileName : null);
+        });
     }
 
     /// <summary>
@@ -120,10 +102,28 @@ public sealed partial class RootData
     /// </summary>
     public IEnumerator loadImage(string fileUrl, string fileName, string keyName, Action<string?>? complete)
     {
+        return Download("#loadImage", fileUrl, fileName, complete, (target, result) =>
+        {
+            var tex = Images.Decode(result.Body, keyName);
+            if (tex == null)
+            {
+                if (GameDebug.LOG) World.Current.Log.Error("#loadImage Error : the answer is not an image: " + fileUrl);
+                complete?.Invoke(null);
+                return;
+            }
+            m_dicTextureCache[keyName] = tex;
+            complete?.Invoke(WriteCacheFile(target, Images.EncodeJpeg(tex), "#loadImage") ? keyName : null);
+        });
+    }
+
+    // The shared part of both downloads: the name check, the request and its failure report;
+    // a successful answer goes to onSuccess with the cache path.
+    private IEnumerator Download(string tag, string fileUrl, string fileName, Action<string?>? complete, Action<string, HttpResult> onSuccess)
+    {
         var target = CacheFile(fileName);
         if (target == null)
         {
-            World.Current.Log.Error("#loadImage Error : file name not allowed: " + fileName);
+            World.Current.Log.Error(tag + " Error : file name not allowed: " + fileName);
             complete?.Invoke(null);
             yield break;
         }
@@ -132,24 +132,11 @@ public sealed partial class RootData
         var result = op.Result!;
         if (!result.IsSuccess)
         {
-            if (GameDebug.LOG) World.Current.Log.Error("#loadImage Error : " + ErrorText(result));
+            if (GameDebug.LOG) World.Current.Log.Error(tag + " Error : " + ErrorText(result));
             complete?.Invoke(null);
             yield break;
         }
-        var tex = Images.Decode(result.Body, keyName);
-        if (tex == null)
-        {
-            if (GameDebug.LOG) World.Current.Log.Error("#loadImage Error : the answer is not an image: " + fileUrl);
-            complete?.Invoke(null);
-            yield break;
-        }
-        m_dicTextureCache[keyName] = tex;
-        if (!WriteCacheFile(target, Images.EncodeJpeg(tex), "#loadImage"))
-        {
-            complete?.Invoke(null);
-            yield break;
-        }
-        complete?.Invoke(keyName);
+        onSuccess(target, result);
     }
 
     private static string ErrorText(HttpResult r) => r.Error ?? ("HTTP " + r.StatusCode);

@@ -176,6 +176,30 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_waiter_of_a_routine_ending_at_the_frames_end_runs_once_there()
+    {
+        var runner = NewRunner();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return WaitEndOfFrame.Instance;
+        }
+        // The waiter is started after the child, so it sits after it in the scheduler.
+        var child = runner.StartRoutine(Inner());
+        IEnumerator Outer()
+        {
+            yield return child;
+            log.Add("after child@" + World.Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            log.Add("eof@" + World.Clock.FrameCount);
+        }
+        runner.StartRoutine(Outer());
+        _host.Step(4);
+        Assert.Equal(new[] { "after child@0", "eof@1" }, log);
+    }
+
+    [Fact]
     public void End_of_frame_resumes_after_late_update_and_rendering_of_the_same_frame()
     {
         var probe = new SceneObject(World, "p").AddComponent<Probe>();

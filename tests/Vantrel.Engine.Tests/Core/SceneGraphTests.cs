@@ -60,6 +60,22 @@ public sealed class SceneGraphTests : IDisposable
         Assert.True(World.Log.Contains("SendMessage Nobody has no receiver on 'frame'", Logging.LogLevel.Warning));
     }
 
+    private sealed class Failing : Component
+    {
+        public void ShowRank() => throw new InvalidOperationException("handler broke");
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_receivers_still_get_the_message()
+    {
+        var o = new SceneObject(World, "frame");
+        o.AddComponent<Failing>();
+        var other = o.AddComponent<Other>();
+        Assert.True(o.SendMessage("ShowRank"));
+        Assert.Equal(1, other.Shows);
+        Assert.True(World.Log.Contains("Failing.ShowRank on 'frame' failed: System.InvalidOperationException: handler broke", Logging.LogLevel.Error));
+    }
+
     [Fact]
     public void Children_are_found_by_name_and_by_path()
     {

@@ -193,4 +193,17 @@ public sealed class EncryptedPreferencesTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_dir.Path, "*.unreadable").Length);
         using (var p = _dir.Open()) Assert.Equal("3", p.GetString("money", "0"));
     }
+
+    [Fact]
+    public void Installed_in_a_world_it_serves_as_its_preferences_and_keeps_values_across_worlds()
+    {
+        using (var host = new Hosting.HeadlessHost(dataDir: _dir.Path))
+        {
+            var store = EncryptedPreferences.Install(host.World);
+            Assert.Same(store, host.World.GetService<IPreferences>());
+            host.World.Require<IPreferences>().SetString("money", "2147483648");
+        }
+        using (var host = new Hosting.HeadlessHost(dataDir: _dir.Path))
+            Assert.Equal("2147483648", EncryptedPreferences.Install(host.World).GetString("money", "0"));
+    }
 }

@@ -124,7 +124,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void Widgets_outside_their_panels_clip_take_no_hits_and_are_not_drawn()
+    public void Widgets_outside_their_panels_clip_or_without_area_take_no_hits()
     {
         using var f = new UiFixture();
         var probe = f.RootObject.AddComponent<HandlerProbe>();
@@ -133,6 +133,9 @@ public class PointerTests
         panel.ClipSize = new Vector2(200, 200);
         var inside = AddButton(f, panel.Owner, "in", new Vector2(0, 0), f.RootObject, "OnPlay");
         var outside = AddButton(f, panel.Owner, "out", new Vector2(0, 300), f.RootObject, "OnSelect");
+        var top = f.AddPanel(f.RootObject, "Top", 10);
+        var empty = f.AddWidget<SolidWidget>(top.Owner, "empty", new Vector2(300, 300), Vector2.Zero);
+        empty.Interactive = true;                           // zero size: takes no hits
         f.Click(new Vector2(0, 300));
         f.Click(Vector2.Zero);
         Assert.Equal(new[] { "OnPlay" }, probe.Calls);

@@ -23,6 +23,12 @@ public class UiRootTests
         var back = f.Root.ScreenToUi(px);
         Assert.Equal(p.X, back.X, 3);
         Assert.Equal(p.Y, back.Y, 3);
+        // An anchored object follows the top-right corner of whatever shows.
+        var money = f.RootObject.CreateChild("Money").AddComponent<UiAnchor>();
+        money.Side = Pivot.TopRight;
+        money.Offset = new Vector2(-50, -30);
+        f.Step();
+        Assert.Equal(new Vector3(-leftUi - 50, topUi - 30, 0), money.Transform.LocalPosition);
     }
 
     [Theory]

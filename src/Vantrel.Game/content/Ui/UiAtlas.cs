@@ -1,0 +1,55 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.UI;
+
+namespace Vantrel.Game.Content.Ui;
+
+/// <summary>The generated UI atlas of a world, packed once on first use.</summary>
+public sealed class UiAtlas
+{
+    /// <summary>Resource path the atlas is registered under.</summary>
+    public const string ResourcePath = "Atlas/Ui";
+
+    private UiAtlas(SpriteAtlas atlas) => Atlas = atlas;
+
+    public SpriteAtlas Atlas { get; }
+
+    /// <summary>The atlas of <paramref name="world"/>, packed and registered on first use.</summary>
+    public static SpriteAtlas For(World world)
+    {
+        var holder = world.GetService<UiAtlas>();
+        if (holder == null)
+        {
+            holder = new UiAtlas(Build());
+            world.SetService(holder);
+            world.Resources.Register(ResourcePath, () => holder.Atlas);
+        }
+        return holder.Atlas;
+    }
+
+    /// <summary>Packs every generated sprite; stretchable pieces carry nine-slice borders.</summary>
+    public static SpriteAtlas Build()
+    {
+        var entries = new List<SpriteAtlas.Entry>();
+        foreach (var (name, tex) in UiSpriteArt.BuildAll())
+        {
+            var (l, t, r, b) = Border(name);
+            entries.Add(new SpriteAtlas.Entry(name, tex, l, t, r, b));
+        }
+        return SpriteAtlas.Pack(entries, "ui");
+    }
+
+    private static (int, int, int, int) Border(string name)
+    {
+        if (name.StartsWith("chart", StringComparison.Ordinal) && name != "chartGrid" && name != "chartVerLine") return (7, 5, 7, 5);
+        if (name.StartsWith("button_", StringComparison.Ordinal) && name != "button_close") return (14, 12, 14, 14);
+        return name switch
+        {
+            "dialog_bg" => (22, 22, 22, 22),
+            "dialog_title" => (12, 12, 12, 12),
+            "panel_card" => (12, 12, 12, 12),
+            "row_bg" or "row_bg_alt" => (6, 6, 6, 6),
+            "loading_back" => (20, 20, 20, 20),
+            _ => (0, 0, 0, 0),
+        };
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Game.Race;
+using Anim = Vantrel.Engine.Animation.Animation;
+
+namespace Vantrel.Game.Playback;
+
+/// <summary>
+/// The course overview: one miniature course per distance, whose marker moves in step with the
+/// leader's track path clip, with the leader's lane badge riding 22 units above it.
+/// </summary>
+public sealed class Minimap : Component
+{
+    public const float BADGE_LIFT = 22f;
+
+    public RacingHorse? m_FirstRacingHorse;
+    public Anim? m_MinimapTrackAni;
+    public Transform? m_MinimapMove;
+    public Transform? m_FirstCap;
+
+    protected override void Awake() => m_FirstCap = Owner.FindChild("FirstCap")?.Transform;
+
+    public void InitMinimap(int distance)
+    {
+        m_FirstCap ??= Owner.FindChild("FirstCap")?.Transform;
+        m_FirstRacingHorse = null;
+        m_MinimapTrackAni = null;
+        m_MinimapMove = null;
+        var root = Owner.FindChild("AniRoot");
+        if (root != null)
+        {
+            foreach (var c in root.Children) c.SetActive(false);
+            var course = root.FindChild("Minimap" + distance);
+            if (course != null)
+            {
+                course.SetActive(true);
+                m_MinimapTrackAni = course.GetComponent<Anim>() ?? course.GetComponentInChildren<Anim>(true);
+                m_MinimapMove = (course.FindChild("Move") ?? course.FindDeep("Move"))?.Transform;
+            }
+        }
+        m_FirstCap?.Object.SetActive(false);
+    }
+
+    public void UpdateFirstHorse(RacingHorse horse)
+    {
+        m_FirstRacingHorse = horse;
+        if (m_MinimapTrackAni != null && !m_MinimapTrackAni.IsPlaying(RacingHorse.TRACK_CLIP)) m_MinimapTrackAni.Play(RacingHorse.TRACK_CLIP);
+        if (m_FirstCap == null) return;
+        if (!m_FirstCap.Object.ActiveSelf) m_FirstCap.Object.SetActive(true);
+        var textures = RacingMain.FindInstance()?.m_listCapTexture;
+        var img = m_FirstCap.Object.FindChild("CapImg")?.GetComponent<Renderer>();
+        if (img != null && textures != null && horse.m_iIndex >= 0 && horse.m_iIndex < textures.Count)
+            img.Material.SetTexture(Material.MainTextureName, textures[horse.m_iIndex]);
+    }
+
+    protected override void Update()
+    {
+        var leader = m_FirstRacingHorse;
+        if (leader == null || RacingMain.FindInstance()?.m_RacingState != RacingState.Run) return;
+        var state = m_MinimapTrackAni?[RacingHorse.TRACK_CLIP];
+        if (state != null)
+        {
+            if (!state.Enabled) m_MinimapTrackAni!.Play(RacingHorse.TRACK_CLIP);
+            state.Time = leader.TrackTime;
+        }
+        if (m_FirstCap != null && m_MinimapMove != null) m_FirstCap.Position = m_MinimapMove.Position + new Vector3(0, BADGE_LIFT, 0);
+    }
+}

@@ -1,0 +1,21 @@
+using Vantrel.Engine.Core;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Game.Playback;
+
+/// <summary>Puts the playback components on a built race scene.</summary>
+public static class RaceSceneSetup
+{
+    /// <summary>
+    /// Attaches a runner to "HorseMan0".."HorseMan11", the camera to "RacingCamera", the minimap to
+    /// "Minimap" and, last (it looks the others up when created), the director to <paramref name="director"/>.
+    /// </summary>
+    public static RacingMain Attach(SceneObject director)
+    {
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+            director.FindChild("HorseMan" + i)?.GetOrAddComponent<RacingHorse>();
+        director.FindChild("RacingCamera")?.GetOrAddComponent<RacingCamera>();
+        director.FindChild("Minimap")?.GetOrAddComponent<Minimap>();
+        return director.GetOrAddComponent<RacingMain>();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.MathUtil;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Game.Playback;
+
+/// <summary>
+/// The race camera: a side view of the gate before the start, a smoothed follow of the leader's
+/// camera anchor during the race (a change of leader glides rather than cuts), still in the replay.
+/// </summary>
+public sealed class RacingCamera : Component
+{
+    public RacingHorse? m_TargetHorse;
+    public Vector3 m_OldTargetPos;
+    public Vector3 m_OldCameraPos;
+    public RacingMain? m_RacingMain;
+
+    /// <summary>Beside the gate, looking at it.</summary>
+    public void Reset(Transform gate)
+    {
+        m_TargetHorse = null;
+        Transform.Position = gate.Position + gate.Right * 20 + Vector3.UnitY * 3;
+        Transform.LookAt(gate.Position, Vector3.UnitY);
+        m_OldTargetPos = gate.Position;
+        m_OldCameraPos = Transform.Position;
+    }
+
+    public void Init(RacingMain main) => m_RacingMain = main;
+
+    public void SetTargetHorse(RacingHorse horse) => m_TargetHorse = horse;
+
+    // After animation sampling, so the anchor and marker stand where this frame put them.
+    protected override void LateUpdate()
+    {
+        if (m_RacingMain == null || m_TargetHorse == null) return;
+        var anchor = m_TargetHorse.m_CameraPos;
+        var marker = m_TargetHorse.m_Target;
+        if (anchor == null || marker == null) return;
+        var runner = m_TargetHorse.Transform;
+        switch (m_RacingMain.m_RacingState)
+        {
+            case RacingState.Wait:
+                Transform.Position = anchor.Position;
+                Transform.LookAt(marker.Position + runner.Up * 1.5f, Vector3.UnitY);
+                m_OldTargetPos = marker.Position;
+                m_OldCameraPos = Transform.Position;
+                break;
+            case RacingState.Run:
+            case RacingState.Goal:
+            {
+                float t = 2 * World.Clock.DeltaTime;
+                m_OldCameraPos = MathX.Slerp(m_OldCameraPos, anchor.Position, t);
+                Transform.Position = m_OldCameraPos;
+                var goal = marker.Position - runner.Right * 2 + runner.Up * 1.5f;
+                m_OldTargetPos = MathX.Slerp(m_OldTargetPos, goal, t);
+                Transform.LookAt(m_OldTargetPos, Vector3.UnitY);
+                break;
+            }
+        }
+    }
+}

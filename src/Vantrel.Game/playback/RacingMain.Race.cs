@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.MathUtil;
+using Vantrel.Engine.Routines;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Race;
+using Vantrel.Game.Sound;
+
+namespace Vantrel.Game.Playback;
+
+public sealed partial class RacingMain
+{
+    public const string SHOW_RANK_MESSAGE = "ShowRank";
+    public const string DISTANCE_FINISH = "Finish";
+    public const string DISTANCE_REPLAY = "Replay";
+
+    /// <summary>Sets up the current simulated race in state <c>Wait</c>.</summary>
+    public void Show()
+    {
+        Owner.SetActive(true);
+        m_RacingState = RacingState.Wait;
+        m_bAllGoal = false;
+        m_bSaveReplayInfo = false;
+        m_bPlayPeakShout = false;
+        m_iBeamCount = 0;
+        m_bPlaceAnnounced[0] = m_bPlaceAnnounced[1] = false;
+        m_frameSubRacing = FindRaceScreen();
+
+        foreach (var h in m_listRacingHorse) h.RemoveHorse();
+        m_listRacingHorse.Clear();
+        m_listRankHorse = new List<RacingHorse>();
+
+        var data = RootData.instance;
+        var list = data.CUR_SIMUL_LIST;
+        int distance = data.CUR_RACE_DISTANCE;
+        string template = TRACK_TEMPLATE_PREFIX + distance;
+        if (list.Count > 0 && !World.Resources.HasTemplate(template))
+        {
+            World.Log.Error(" SplineObject Not Exist !!!" + distance);
+            for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++) Owner.FindChild("HorseMan" + i)?.SetActive(false);
+            return;
+        }
+
+        Transform? gateMarker = null;
+        m_usedUniforms.Clear();
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+        {
+            var horseObject = Owner.FindChild("HorseMan" + i);
+            if (horseObject == null) continue;
+            if (i >= list.Count)
+            {
+                horseObject.SetActive(false);
+                continue;
+            }
+            horseObject.SetActive(true);
+            var horse = horseObject.GetComponent<RacingHorse>();
+            if (horse == null) continue;
+            var track = World.Resources.Instantiate(template);
+            if (track == null)
+            {
+                World.Log.Error(" SplineObject Not Exist !!!" + distance);
+                continue;
+            }
+            track.SetParent(Owner, false);
+            track.Transform.LocalPosition = Vector3.Zero;
+            track.Transform.LocalRotation = Quaternion.Identity;
+            if (Owner.Transform.Position != Vector3.Zero || Owner.Transform.Rotation != Quaternion.Identity)
+            {
+                track.Transform.Position = Vector3.Zero;
+                track.Transform.Rotation = Quaternion.Identity;
+            }
+            int uniform;
+            do uniform = World.Random.Range(1, 31);
+            while (m_usedUniforms.Contains(uniform));
+            m_usedUniforms.Add(uniform);
+            var cap = m_frameSubRacing?.m_capRoot?.FindChild("Cap" + i);
+            horse.InitHorse(list[i], track, uniform, cap);
+            m_listRacingHorse.Add(horse);
+            if (i == 0) gateMarker = horse.m_Target;
+        }
+
+        if (m_Gate != null && gateMarker != null)
+        {
+            var gate = m_Gate.Owner.Transform;
+            gate.Position = gateMarker.Position;
+            var turn = distance < RacingDistance.DISTANCE1700 ? MathX.Euler(360, 90, 90) : MathX.Euler(180, 90, 90);
+            gate.LocalRotation = gateMarker.LocalRotation * turn;
+            m_Gate.Owner.SetActive(true);
+            m_Gate.Play("Close");
+        }
+        foreach (var h in m_listRacingHorse) h.SetOthers(m_listRacingHorse);
+        if (m_Gate != null) m_RacingCamera?.Reset(m_Gate.Owner.Transform);
+        m_listRankHorse = new List<RacingHorse>(m_listRacingHorse);
+        m_FinishBeam?.Object.SetActive(false);
+        m_Minimap?.Owner.SetActive(false);
+    }
+
+    /// <summary>Starts the start sequence: one second later the gate opens and the runners go.</summary>
+    public void Play() => StartRoutine(PlayRoutine(), nameof(PlayRoutine));
+
+    private IEnumerator PlayRoutine()
+    {
+        if (m_Minimap != null)
+        {
+            m_Minimap.Owner.SetActive(true);
+            m_Minimap.InitMinimap(RootData.instance.CUR_RACE_DISTANCE);
+        }
+        var start = m_frameSubRacing?.m_panelStart;
+        if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
+        yield return new WaitSeconds(1f);
+        start?.Owner.SetActive(false);
+        m_Gate?.Play("Open");
+        RootData.instance.m_fSimulStartTime = World.Clock.Time;
+        foreach (var h in m_listRacingHorse) h.RunHorse();
+        m_RacingState = RacingState.Run;
+        PlayRaceSound(CommonSound.DERBY_RACE_1);
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Development shortcut: the race clock of every runner jumps 12 race seconds ahead (once per frame).
+        if (World.Input.GetKeyDown(Key.LeftArrow) && m_lastShortcutFrame != World.Clock.FrameCount)
+        {
+            m_lastShortcutFrame = World.Clock.FrameCount;
+            RootData.instance.m_fSimulStartTime -= 10f;
+        }
+        switch (m_RacingState)
+        {
+            case RacingState.Run: RunStep(); break;
+            case RacingState.Goal: GoalStep(); break;
+            case RacingState.Replay: ReplayStep(); break;
+        }
+    }
+
+    private void RunStep()
+    {
+        if (m_listRankHorse.Count == 0) return;
+        SortRanking(m_listRankHorse);
+        var first = m_listRankHorse[0];
+        int distance = RootData.instance.CUR_RACE_DISTANCE;
+        if (first.m_RacingHorseState == RacingHorseState.Goal)
+        {
+            m_RacingState = RacingState.Goal;
+            PlayRaceSound(CommonSound.DERBY_RACE_3);
+        }
+        if (!m_bSaveReplayInfo && first.m_fMoveDistance > distance - 15)
+        {
+            m_bSaveReplayInfo = true;
+            foreach (var h in m_listRacingHorse) h.SaveReplayInfo();
+        }
+        if (!m_bPlayPeakShout && first.m_fMoveDistance > distance - 300)
+        {
+            m_bPlayPeakShout = true;
+            PlayRaceSound(CommonSound.DERBY_RACE_2);
+        }
+        for (int i = 0; i < m_listRankHorse.Count; i++) m_listRankHorse[i].m_iCurRank = i;
+        if (World.Clock.Time > m_fRankCapUpdateTime)
+        {
+            m_fRankCapUpdateTime = World.Clock.Time + 0.5f;
+            UpdateCapRank();
+            if (m_RacingCamera != null) m_RacingCamera.m_TargetHorse = first;
+        }
+        SetLabel(m_frameSubRacing?.m_Distance, RaceLabels.DistanceText(distance - first.m_fMoveDistance));
+        float t = (float)(first.m_SimulRecordData?.SPT ?? 0) * first.m_fMoveDistance / distance;
+        SetLabel(m_frameSubRacing?.m_RaceTime, RaceLabels.RaceTimeText(t));
+    }
+
+    private void GoalStep()
+    {
+        if (m_bAllGoal) return;
+        foreach (var h in m_listRacingHorse)
+            if (h.m_RacingHorseState != RacingHorseState.Goal) return;
+        m_bAllGoal = true;
+        StartRoutine(ReplayRoutine(), nameof(ReplayRoutine));
+    }
+
+    private void ReplayStep()
+    {
+        SetLabel(m_frameSubRacing?.m_Distance, DISTANCE_REPLAY);
+        int count = Math.Min(2, m_listRankHorse.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var h = m_listRankHorse[i];
+            if (h.m_bReplayJustGoal)
+            {
+                h.m_bReplayJustGoal = false;
+                if (m_bPlaceAnnounced[i]) continue;
+                AnnouncePlace(h, i);
+                break;
+            }
+            // A model that never reaches the point where its marker stopped must not hold the replay forever.
+            if (!m_bPlaceAnnounced[i] && h.m_RacingHorseState == RacingHorseState.ReplayGoal && !h.m_bReplyPause
+                && h.ReplayCoastTime > REPLAY_GOAL_GRACE)
+            {
+                World.Log.Warning("RacingState.Replay: runner never crossed the line, announced anyway: " + h.m_iIndex);
+                AnnouncePlace(h, i);
+                break;
+            }
+        }
+        if (m_iBeamCount == 2 || (count < 2 && m_iBeamCount == count))
+        {
+            World.Log.Info("&&&&&& RacingState.Replay m_iBeamCount == 2  ");
+            m_RacingState = RacingState.Result;
+            StartRoutine(NextRaceRoutine(), nameof(NextRaceRoutine));
+        }
+    }
+
+    private void AnnouncePlace(RacingHorse h, int rank)
+    {
+        m_bPlaceAnnounced[rank] = true;
+        m_iBeamCount++;
+        World.Log.Info("+++++ RacingState.Replay JustReplayFinish : , " + h.m_iIndex);
+        StartRoutine(PlaceRoutine(rank));
+    }
+
+    private IEnumerator ReplayRoutine()
+    {
+        yield return new WaitSeconds(5f);
+        foreach (var h in m_listRacingHorse) h.ReplayStart();
+        m_RacingState = RacingState.Replay;
+        m_listRankHorse.Sort(new cHorseRecordCompare());
+        UpdateCapRank();
+        m_Minimap?.Owner.SetActive(false);
+        var fade = m_frameSubRacing?.m_FadeOut;
+        if (fade != null)
+        {
+            fade.SetActive(true);
+            var tween = TweenAlpha.Begin(fade, 1f, 0f);
+            tween.from = 1f;
+            tween.Value = 1f;
+        }
+        m_frameSubRacing?.m_panelRankResult?.SetActive(true);
+    }
+
+    private IEnumerator PlaceRoutine(int rank)
+    {
+        m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, rank, true);
+        m_FinishBeam?.Object.SetActive(true);
+        foreach (var h in m_listRacingHorse) h.ReplayPause();
+        yield return new WaitSeconds(2f);
+        m_FinishBeam?.Object.SetActive(false);
+        foreach (var h in m_listRacingHorse) h.ReplayResume();
+    }
+
+    private IEnumerator NextRaceRoutine()
+    {
+        yield return new WaitSeconds(4f);
+        m_frameSubRacing?.UpdateMoney();
+        yield return new WaitSeconds(1f);
+        ShowAdsModal();
+        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        Show();
+        m_frameSubRacing?.Reset();
+        PlayRaceSound(CommonSound.DERBY_RACE_0);
+    }
+
+    /// <summary>The between-race advertising step of the data hub, reached by name.</summary>
+    private static void ShowAdsModal()
+    {
+        var hub = RootData.instance;
+        hub.Owner.SendMessage("ShowAdsModal");
+    }
+
+    /// <summary>Insertion sort: the live ranking is nearly sorted every step, and this allocates nothing.</summary>
+    private void SortRanking(List<RacingHorse> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && m_Compare.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private static void SetLabel(Label? label, string text)
+    {
+        if (label != null && !ReferenceEquals(label.Text, text)) label.Text = text;
+    }
+}

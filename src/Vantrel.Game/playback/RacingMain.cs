@@ -1,0 +1,149 @@
+using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Sound;
+using Vantrel.Game.Storage;
+using Anim = Vantrel.Engine.Animation.Animation;
+
+namespace Vantrel.Game.Playback;
+
+/// <summary>
+/// Sets up and runs one race at a time: places the runners, opens the gate, keeps the live
+/// ranking, labels and rank strip, decides when the race is over, replays the finish while the
+/// first two places are announced, then shows the next race. The only writer of the race state.
+/// </summary>
+public sealed partial class RacingMain : Component
+{
+    public const string TRACK_TEMPLATE_PREFIX = "ObjectPrefabs/Spline";
+    public const string CAP_TEXTURE_PREFIX = "Texture/horse_num_";
+    public const float RANK_CAP_INTERVAL = 50f;
+    /// <summary>Seconds a placed runner may coast past its marker's end without crossing before it is announced anyway.</summary>
+    public const float REPLAY_GOAL_GRACE = 3f;
+
+    private static readonly object InstanceKey = typeof(RacingMain);
+
+    public List<RacingHorse> m_listRacingHorse = new();
+    public List<RacingHorse> m_listRankHorse = new();
+    public List<Texture2D?> m_listCapTexture = new();
+    public RacingCamera? m_RacingCamera;
+    public cHorseCompare m_Compare = new();
+    public Anim? m_Gate;
+    public RacingState m_RacingState = RacingState.Wait;
+    public bool m_bSaveReplayInfo;
+    public bool m_bPlayPeakShout;
+    public Transform? m_FinishBeam;
+    public bool m_bAllGoal;
+    public float m_fRankCapUpdateTime;
+    public IRaceScreen? m_frameSubRacing;
+    public int m_iBeamCount;
+    public Minimap? m_Minimap;
+
+    private readonly List<int> m_usedUniforms = new(GameDefine.MAX_HORSE_NUM);
+    private readonly bool[] m_bPlaceAnnounced = new bool[2];
+    private long m_lastShortcutFrame = -1;
+
+    /// <summary>The scene's director (per world), looked up on first use.</summary>
+    private static RacingMain? s_Instance
+    {
+        get => SingletonRegistry.For(World.Current).Get(InstanceKey) as RacingMain;
+        set => SingletonRegistry.For(World.Current).Set(InstanceKey, value);
+    }
+
+    /// <summary>The scene's director; none when the scene has none.</summary>
+    public static RacingMain? Instance => FindInstance();
+
+    internal static RacingMain? FindInstance()
+    {
+        var current = s_Instance;
+        if (current != null && !current.IsDestroyed) return current;
+        current = World.Current.FindFirstOfType<RacingMain>(includeInactive: true);
+        s_Instance = current;
+        return current;
+    }
+
+    /// <summary>
+    /// The race screen to drive. When none is set, <see cref="Show"/> takes the current root's
+    /// SubRacing frame if that implements <see cref="IRaceScreen"/>.
+    /// </summary>
+    public IRaceScreen? RaceScreen { get; set; }
+
+    protected override void Awake()
+    {
+        if (s_Instance == null || s_Instance.IsDestroyed) s_Instance = this;
+        m_listCapTexture.Clear();
+        for (int n = 1; n <= GameDefine.MAX_HORSE_NUM; n++)
+            m_listCapTexture.Add(World.Resources.Load<Texture2D>(CAP_TEXTURE_PREFIX + n));
+        m_RacingCamera = Owner.FindChild("RacingCamera")?.GetComponent<RacingCamera>() ?? GetComponentInChildren<RacingCamera>(true)
+            ?? World.FindFirstOfType<RacingCamera>(true);
+        m_RacingCamera?.Init(this);
+        m_FinishBeam = Owner.Find("GauChun/FinishBeam")?.Transform;
+        m_Minimap = Owner.FindChild("Minimap")?.GetComponent<Minimap>() ?? GetComponentInChildren<Minimap>(true);
+        var gate = Owner.FindChild("Gate");
+        m_Gate = gate?.GetComponent<Anim>() ?? gate?.GetComponentInChildren<Anim>(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (SingletonRegistry.For(World).Get(InstanceKey) == this) SingletonRegistry.For(World).Set(InstanceKey, null);
+    }
+
+    private IRaceScreen? FindRaceScreen()
+    {
+        if (RaceScreen != null) return RaceScreen;
+        // Looked up directly: a scene without screens (the watch-only demo) is not an error.
+        var root = World.FindFirstOfType<RootBase>();
+        var frame = root?.GetFrame(FRAME_NAME.SubRacing);
+        return frame as IRaceScreen ?? frame?.Owner.GetComponent<IRaceScreen>();
+    }
+
+    /// <summary>Plays one of the race sounds (no layer, no tag, once, pitch 1).</summary>
+    private void PlayRaceSound(string name) => MgrSound.Instance.PlaySound(name, SoundLayer.None, SoundTag.None, false, 1.0f);
+
+    /// <summary>The runner whose lane number (<c>m_iIndex</c> + 1) is <paramref name="number"/>, or none.</summary>
+    public RacingHorse? getHorseByNumber(int number)
+    {
+        foreach (var h in m_listRacingHorse)
+            if (h.m_iIndex + 1 == number) return h;
+        return null;
+    }
+
+    public void UpdateSelectHorse()
+    {
+        int pick = RootData.instance.CUR_SELECT_HORSE;
+        foreach (var h in m_listRacingHorse)
+        {
+            if (pick == h.m_iIndex + 1)
+            {
+                h.ShowHeadCap(true);
+                h.SelectAni();
+            }
+            else h.ShowHeadCap(false);
+        }
+    }
+
+    /// <summary>Lays out the rank strip: the leader's marker on the left, each place 50 units to the right.</summary>
+    public void UpdateCapRank()
+    {
+        for (int i = 0; i < m_listRankHorse.Count; i++)
+        {
+            var cap = m_listRankHorse[i].m_Cap;
+            if (cap != null) cap.Transform.LocalPosition = new System.Numerics.Vector3(GameDefine.CAP_POS.X + RANK_CAP_INTERVAL * i, GameDefine.CAP_POS.Y, 0);
+        }
+        if (m_Minimap != null && m_listRankHorse.Count > 0) m_Minimap.UpdateFirstHorse(m_listRankHorse[0]);
+    }
+
+    public void End()
+    {
+        var listener = World.Find("2DCamera")?.GetComponent<AudioListener>();
+        if (listener != null) listener.Enabled = true;
+        Owner.SetActive(false);
+    }
+
+    public System.Collections.IEnumerator DelayHideGate()
+    {
+        yield return new Vantrel.Engine.Routines.WaitSeconds(10);
+        m_Gate?.Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,40 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Game.Tests.Playback;
+
+/// <summary>A headless world with the stand-in race scene, the playback components and a fake race screen.</summary>
+internal sealed class RaceTestWorld : IDisposable
+{
+    public RaceTestWorld(ulong seed = 1, double frameSeconds = 1.0 / 60.0, bool loadTables = true)
+    {
+        Host = new HeadlessHost(seed, frameSeconds: frameSeconds);
+        World.Current = World;
+        if (loadTables) Assert.True(RaceTables.Load());
+        Director = StandInRaceScene.Build(World);
+        Main = RaceSceneSetup.Attach(Director);
+        Screen = new SceneObject(World, "FrameSubRacing").AddComponent<FakeRaceScreen>();
+        Main.RaceScreen = Screen;
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public SceneObject Director { get; }
+    public RacingMain Main { get; }
+    public FakeRaceScreen Screen { get; }
+    public RootData Data => RootData.instance;
+
+    public IEnumerable<string> Lines => World.Log.Lines.Select(l => l.Text);
+
+    /// <summary>Generates a race of <paramref name="horses"/> runners and shows it.</summary>
+    public void NewRace(int horses)
+    {
+        World.Current = World;
+        Assert.True(Data.CreateSimulData(horses));
+        Main.Show();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

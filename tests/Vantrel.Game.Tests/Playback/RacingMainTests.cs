@@ -1,0 +1,172 @@
+using Vantrel.Engine.Logging;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Game.Tests.Playback;
+
+public sealed class RacingMainTests
+{
+    [Fact]
+    public void StateTimelineFollowsTheRace()
+    {
+        using var w = new RaceTestWorld(seed: 7);
+        w.NewRace(6);
+        var main = w.Main;
+        Assert.Equal(RacingState.Wait, main.m_RacingState);
+        Assert.Equal(6, main.m_listRacingHorse.Count);
+        Assert.False(w.Director.FindChild("HorseMan6")!.ActiveSelf);
+
+        double t0 = w.World.Clock.TimeAsDouble;
+        main.Play();
+        Assert.True(w.Host.RunUntil(() => main.m_RacingState == RacingState.Run, 2));
+        double start = w.World.Clock.TimeAsDouble;
+        Assert.InRange(start - t0, 0.99, 1.05);
+
+        // Run lasts until the live leader finishes: its total time / 1.2.
+        double leaderTime = main.m_listRacingHorse.Min(h => h.m_SimulRecordData!.SPT) / GameDefine.NORMAL_TRACK_SPEED;
+        Assert.True(w.Host.RunUntil(() => main.m_RacingState == RacingState.Goal, 200));
+        Assert.InRange(w.World.Clock.TimeAsDouble - start, leaderTime - 0.05, leaderTime + 0.1);
+
+        // The replay starts 5 s after the last runner finishes.
+        double lastTime = main.m_listRacingHorse.Max(h => h.m_SimulRecordData!.SPT) / GameDefine.NORMAL_TRACK_SPEED;
+        Assert.True(w.Host.RunUntil(() => main.m_RacingState == RacingState.Replay, 200));
+        Assert.InRange(w.World.Clock.TimeAsDouble - start, lastTime + 5 - 0.05, lastTime + 5 + 0.1);
+        Assert.Equal("Replay", PumpLabel(w));
+
+        Assert.True(w.Host.RunUntil(() => main.m_RacingState == RacingState.Result, 300));
+        Assert.Equal(2, w.Screen.Ranks.Count);
+        Assert.Equal(new[] { 0, 1 }, w.Screen.Ranks.OrderBy(r => r).ToArray());
+        // Each announcement holds the replay for 2 s, so the second comes at least that much later.
+        Assert.True(w.Screen.RankTimes[1] - w.Screen.RankTimes[0] >= 2 - 1e-6);
+
+        // The next race comes 5 s after the second announcement, with twelve runners.
+        double second = w.Screen.RankTimes[1];
+        int resets = w.Screen.ResetCount;
+        Assert.True(w.Host.RunUntil(() => w.Screen.ResetCount > resets, 10));
+        Assert.InRange(w.World.Clock.TimeAsDouble - second, 5 - 0.02, 5 + 0.05);
+        Assert.Equal(1, w.Screen.MoneyCount);
+        Assert.Equal(RacingState.Wait, main.m_RacingState);
+        Assert.Equal(12, main.m_listRacingHorse.Count);
+        Assert.Equal(12, w.Data.CUR_SIMUL_LIST.Count);
+        Assert.True(w.World.Log.Contains("&&&&&& RacingState.Replay m_iBeamCount == 2  "));
+        Assert.True(w.World.Log.Contains("+++++ RacingState.Replay JustReplayFinish : , "));
+    }
+
+    [Theory]
+    [InlineData(75.43f, "01:15:4")]
+    [InlineData(60.0f, "01:00:0")]
+    [InlineData(59.25f, "00:59:2")]
+    [InlineData(9.75f, "00:09:7")]
+    [InlineData(0f, "00:00:0")]
+    [InlineData(-1f, "00:00:0")]
+    [InlineData(125.05f, "02:05:0")]
+    public void RaceTimeLabel(float t, string expected) => Assert.Equal(expected, RaceLabels.RaceTimeText(t));
+
+    [Theory]
+    [InlineData(754.9f, "754m")]
+    [InlineData(1.0f, "1m")]
+    [InlineData(0.99f, "Finish")]
+    [InlineData(-0.5f, "Finish")]
+    [InlineData(5000.2f, "5000m")]
+    public void DistanceLabel(float remaining, string expected) => Assert.Equal(expected, RaceLabels.DistanceText(remaining));
+
+    [Fact]
+    public void LabelsAndRankStripDuringTheRace()
+    {
+        using var w = new RaceTestWorld(seed: 2);
+        w.NewRace(2);
+        w.Main.Play();
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run, 2));
+        w.Host.RunFor(3);
+        var leader = w.Main.m_listRankHorse[0];
+        int distance = w.Data.CUR_RACE_DISTANCE;
+        // The fixed step ran before this frame's runner step: the label is at most a frame behind.
+        int shown = int.Parse(w.Screen.m_Distance!.Text.TrimEnd('m'));
+        Assert.InRange(shown - (distance - leader.m_fMoveDistance), -1f, 1f);
+        Assert.Matches(@"^00:\d\d:\d$", w.Screen.m_RaceTime!.Text);
+        var caps = w.Main.m_listRankHorse.Select(h => h.m_Cap!.Transform.LocalPosition).ToArray();
+        Assert.Equal(new System.Numerics.Vector3(-290, 0, 0), caps[0]);
+        Assert.Equal(new System.Numerics.Vector3(-240, 0, 0), caps[1]);
+        Assert.Equal("[GM]monitor-sign_05-horse_no(rank)-" + (leader.m_iIndex + 1), leader.m_Cap!.GetComponent<Vantrel.Engine.UI.Sprite>()!.SpriteName);
+        Assert.Same(leader, w.Director.FindChild("RacingCamera")!.GetComponent<RacingCamera>()!.m_TargetHorse);
+
+        // The last running frame of the leader decides the label at the finish.
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Goal, 200));
+        float left = distance - w.Main.m_listRankHorse[0].m_fMoveDistance;
+        Assert.Equal(left < 1 ? "Finish" : (int)left + "m", w.Screen.m_Distance.Text);
+        string time = w.Screen.m_RaceTime.Text;
+        w.Host.RunFor(1);
+        Assert.Equal(time, w.Screen.m_RaceTime.Text);
+    }
+
+    [Fact]
+    public void EveryRaceEndsWithBothPlacesAnnouncedOnce()
+    {
+        int[] fields = { 2, 3, 5, 8, 12 };
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            using var w = new RaceTestWorld((ulong)seed, frameSeconds: 1.0 / 30.0);
+            w.NewRace(fields[seed % fields.Length]);
+            w.Main.Play();
+            Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Result, 400), $"seed {seed} never reached Result");
+            Assert.Equal(new[] { 0, 1 }, w.Screen.Ranks.OrderBy(r => r).ToArray());
+            Assert.False(w.World.Log.Contains("never crossed"));
+        }
+    }
+
+    [Fact]
+    public void ReplayEndsEvenWhenAPlacedRunnerNeverCrosses()
+    {
+        using var w = new RaceTestWorld(seed: 4);
+        w.NewRace(4);
+        w.Main.Play();
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            if (w.Main.m_RacingState == RacingState.Replay)
+            {
+                // The winner's model stalls as soon as its marker stops.
+                var winner = w.Main.m_listRankHorse[0];
+                if (winner.m_RacingHorseState == RacingHorseState.ReplayGoal) winner.m_fLastSpeed = 0;
+            }
+            return w.Main.m_RacingState == RacingState.Result;
+        }, 400));
+        Assert.Equal(new[] { 0, 1 }, w.Screen.Ranks.OrderBy(r => r).ToArray());
+        Assert.True(w.World.Log.Contains("never crossed the line", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void MissingTrackTemplateSetsUpNoRace()
+    {
+        using var w = new RaceTestWorld(seed: 1);
+        w.NewRace(5);
+        w.Data.CUR_RACE_DISTANCE = 1500;
+        w.Main.Show();
+        Assert.True(w.World.Log.Contains(" SplineObject Not Exist !!!1500", LogLevel.Error));
+        Assert.Empty(w.Main.m_listRacingHorse);
+        w.Main.Play();
+        w.Host.RunFor(5);
+        Assert.Equal(RacingState.Run, w.Main.m_RacingState);
+        w.Host.RunFor(5);
+        Assert.Equal(RacingState.Run, w.Main.m_RacingState);
+    }
+
+    [Fact]
+    public void PickMarksOneRunnerAndLaneNumbersFindRunners()
+    {
+        using var w = new RaceTestWorld(seed: 6);
+        w.NewRace(7);
+        w.Data.CUR_SELECT_HORSE = 3;
+        w.Main.UpdateSelectHorse();
+        for (int i = 0; i < 7; i++)
+            Assert.Equal(i == 2, w.Main.m_listRacingHorse[i].m_HeadCap!.Object.ActiveSelf);
+        Assert.Equal(2, w.Main.getHorseByNumber(3)!.m_iIndex);
+        Assert.Null(w.Main.getHorseByNumber(8));
+        Assert.Null(w.Main.getHorseByNumber(0));
+    }
+
+    private static string PumpLabel(RaceTestWorld w)
+    {
+        w.Host.Step();
+        return w.Screen.m_Distance!.Text;
+    }
+}

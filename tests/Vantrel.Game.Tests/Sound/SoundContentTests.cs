@@ -1,0 +1,59 @@
+using Vantrel.Engine.Audio;
+using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Sound;
+
+namespace Vantrel.Game.Tests.Sound;
+
+public sealed class SoundContentTests
+{
+    public static TheoryData<string, float, float> Clips => new()
+    {
+        { CommonSound.DERBY_RACE_0, 2.5f, 5f },
+        { CommonSound.DERBY_RACE_1, 3f, 6f },
+        { CommonSound.DERBY_RACE_2, 4f, 9f },
+        { CommonSound.DERBY_RACE_3, 3f, 7f },
+        { CommonSound.DERBY_RACE_RESUT, 1f, 3f },
+        { CommonSound.COMMON_CLICK_0, 0.01f, 0.1f },
+        { CommonSound.COMMON_GAME_WIN_3, 0.8f, 2.5f },
+        { SoundSynth.HORSE_GALLOP, 1f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void EverySharedClipIsMadeAndRegistered(string name, float minSeconds, float maxSeconds)
+    {
+        using var w = new SoundTestWorld();
+        var mgr = MgrSound.Instance;
+        mgr.createClip(name, 0.5f);
+        var clip = mgr.m_clips[name];
+        Assert.NotNull(clip);
+        Assert.Equal(name, clip!.Name);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+
+        var s = SoundSynth.Render(name)!;
+        Assert.All(s, x => Assert.True(float.IsFinite(x) && MathF.Abs(x) <= 1f));
+        float peak = s.Max(MathF.Abs);
+        Assert.InRange(peak, 0.5f, 0.95f);
+        // No clip may start or end with a jump: the ends are faded (the gallop joins itself).
+        Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.05f, $"{name} clicks at its ends");
+    }
+
+    [Fact]
+    public void GallopLoopJoinsWithoutAStep()
+    {
+        var s = SoundSynth.Render(SoundSynth.HORSE_GALLOP)!;
+        float maxStep = 0f;
+        for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= maxStep);
+        // Four strides of four footfalls: the loud onsets come in 16 distinct hits.
+        float threshold = 0.4f * s.Max(MathF.Abs);
+        int hits = 0;
+        for (int i = 0, quietFor = s.Length; i < s.Length; i++)
+        {
+            bool loud = MathF.Abs(s[i]) > threshold;
+            if (loud && quietFor > SoundSynth.SampleRate * 0.015f) hits++;
+            quietFor = loud ? 0 : quietFor + 1;
+        }
+        Assert.Equal(16, hits);
+    }
+}
