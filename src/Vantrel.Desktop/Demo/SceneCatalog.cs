@@ -14,8 +14,10 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         [DefaultScene] = DemoScene.Build,
+        ["standins"] = Vantrel.Game.Services.StandIns.StandInPreview.Build,
         ["ui-gallery"] = w => Vantrel.Game.Content.Ui.UiGalleryScene.Build(w),
         ["panels"] = w => Vantrel.Game.Content.Ui.PanelsScene.Build(w),
+        ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>

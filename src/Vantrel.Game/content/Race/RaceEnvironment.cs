@@ -1,0 +1,190 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using static Vantrel.Game.Content.Race.MeshParts;
+
+namespace Vantrel.Game.Content.Race;
+
+/// <summary>
+/// The racecourse around the track paths: sky and sun, grass, the dirt oval with white rails,
+/// the stands with their crowd along the home straight, trees, distant hills, and the finish post
+/// "GauChun" with its light curtain "FinishBeam".
+/// </summary>
+public static class RaceEnvironment
+{
+    /// <summary>Builds the course under <paramref name="parent"/>; returns the "GauChun" object.</summary>
+    public static SceneObject Build(World world, SceneObject parent)
+    {
+        var look = SceneLook.For(world);
+        look.SkyTop = new Color(0.24f, 0.47f, 0.86f);
+        look.SkyHorizon = new Color(0.78f, 0.86f, 0.95f);
+        look.SkyGround = new Color(0.45f, 0.55f, 0.4f);
+        look.AmbientColor = new Color(0.5f, 0.52f, 0.56f);
+        look.FogEnabled = true;
+        look.FogColor = new Color(0.76f, 0.84f, 0.93f);
+        look.FogStart = 220f;
+        look.FogEnd = 1500f;
+
+        var course = parent.CreateChild("Course");
+        var sun = course.CreateChild("Sun");
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.05f;
+
+        var white = RaceTextures.White("race/course-white");
+        var grass = RaceTextures.Grass();
+        var ground = Renderer(course, "Ground", MeshBuilder.Plane(3000, 3000, 8, 8), new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
+        ground.Transform.LocalPosition = new Vector3(0, -0.03f, -140f);
+
+        float inner = RaceTrackLayout.InnerRailOffset, outer = RaceTrackLayout.OuterRailOffset;
+        var line = RaceTrackLayout.Loop(0, 3f, 0.01f);
+        var track = MeshBuilder.Extrude(line, new[] { new Vector2(-inner - 1.2f, 0), new Vector2(outer + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
+        Renderer(course, "Track", track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
+
+        Renderer(course, "Rails", Rails(inner, outer), new Material("rail", Color.White, white));
+        Renderer(course, "Stands", Stands(), new Material("stands", Color.White, white));
+        var crowd = Renderer(course, "Crowd", CrowdMesh(out var crowdTiles), new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = crowdTiles });
+        crowd.SharedMaterial!.MainTexture!.Repeat = true;
+        Renderer(course, "Trees", Trees(), new Material("trees", Color.White, white));
+        Renderer(course, "Hills", Hills(), new Material("hills", Color.White, white));
+        return FinishPost(course, white);
+    }
+
+    private static MeshRenderer Renderer(SceneObject parent, string name, Mesh mesh, Material mat)
+    {
+        var r = parent.CreateChild(name).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+        return r;
+    }
+
+    private static Mesh Rails(float inner, float outer)
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var railWhite = new Color32(246, 246, 244);
+        foreach (float o in new[] { -inner, outer })
+        {
+            var loop = RaceTrackLayout.Loop(o, 4f);
+            var bar = MeshBuilder.Extrude(loop, new[] { new Vector2(-0.07f, 1.0f), new Vector2(0.07f, 1.0f), new Vector2(0.07f, 1.12f), new Vector2(-0.07f, 1.12f) }, true, true);
+            parts.Add((Tint(bar, railWhite), Matrix4x4.Identity));
+            var post = Tint(MeshBuilder.Box(new Vector3(0.08f, 1.05f, 0.08f)), railWhite);
+            for (int i = 0; i < loop.Count; i++)
+                parts.Add((post, Matrix4x4.CreateTranslation(loop[i] + new Vector3(0, 0.52f, 0))));
+        }
+        return MeshBuilder.Combine("rails", parts.ToArray());
+    }
+
+    // Stands along the home straight, outside the outer rail, centred a little past the finish.
+    private const float StandFrom = -200f, StandTo = 60f, StandFront = 24f, TierDepth = 1.3f, TierRise = 0.62f;
+    private const int Tiers = 14;
+
+    private static Mesh Stands()
+    {
+        var concrete = new Color32(196, 196, 190);
+        var roof = new Color32(90, 110, 140);
+        var wall = new Color32(238, 238, 232);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        float len = StandTo - StandFrom, cx = (StandFrom + StandTo) / 2;
+        parts.Add(Box(new(len, 1.4f, 0.3f), new(cx, 0.7f, StandFront - 0.2f), wall));
+        for (int t = 0; t < Tiers; t++)
+        {
+            float h = 1.4f + t * TierRise;
+            parts.Add(Box(new(len, h, TierDepth), new(cx, h / 2, StandFront + TierDepth * (t + 0.5f)), concrete));
+        }
+        float back = StandFront + TierDepth * Tiers;
+        float top = 1.4f + Tiers * TierRise;
+        parts.Add(Box(new(len, top + 6f, 2f), new(cx, (top + 6f) / 2, back + 1f), wall));
+        parts.Add(Box(new(len + 4, 0.5f, TierDepth * Tiers + 6f), new(cx, top + 6.2f, back - TierDepth * Tiers / 2 + 1f), roof, new(-6f, 0, 0)));
+        for (float x = StandFrom; x <= StandTo + 0.1f; x += 26f)
+            parts.Add(Box(new(0.6f, top + 6f, 0.6f), new(x, (top + 6f) / 2, StandFront + 2f), wall));
+        // Buildings behind the stands for a skyline.
+        for (int i = 0; i < 6; i++)
+            parts.Add(Box(new(30f, 18f + i % 3 * 7, 20f), new(StandFrom + 20 + i * 45f, (18f + i % 3 * 7) / 2, back + 30f + i % 2 * 12), new Color32(180, 176, 170)));
+        return MeshBuilder.Combine("stands", parts.ToArray());
+    }
+
+    private static Mesh CrowdMesh(out Vector2 tiles)
+    {
+        // One slanted sheet resting on the tier edges, facing the track.
+        float y0 = 1.45f, y1 = 1.4f + Tiers * TierRise + 0.05f, z0 = StandFront + 0.1f, z1 = StandFront + TierDepth * Tiers - 0.1f;
+        var n = Vector3.Normalize(new Vector3(0, z1 - z0, -(y1 - y0)));
+        var mesh = new Mesh("crowd");
+        mesh.SetData(
+            new[] { new Vector3(StandTo, y0, z0), new Vector3(StandFrom, y0, z0), new Vector3(StandFrom, y1, z1), new Vector3(StandTo, y1, z1) },
+            new[] { n, n, n, n },
+            new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        tiles = new Vector2((StandTo - StandFrom) / 6f, Tiers / 2f);
+        return mesh;
+    }
+
+    private static Mesh Trees()
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var trunk = Tint(MeshBuilder.Cylinder(0.35f, 0.25f, 4f, 8), new Color32(100, 72, 48));
+        var leaves = new[] { new Color32(52, 110, 52), new Color32(64, 128, 60), new Color32(44, 96, 56) };
+        var crown = MeshBuilder.Ellipsoid(new Vector3(3f, 3.6f, 3f), 12, 8);
+        uint h = 12345;
+        float Next() { h = h * 1664525u + 1013904223u; return (h >> 8) / 16777216f; }
+        void Tree(float x, float z, float s)
+        {
+            parts.Add((trunk, MeshParts.At(new(x, 2f * s, z), default, new Vector3(s))));
+            parts.Add((Tint(crown, leaves[(int)(Next() * 3) % 3]), MeshParts.At(new(x, (4f + 2.6f) * s, z), default, new Vector3(s))));
+        }
+        // Clumps in the infield, a line behind the back straight and round the turns.
+        for (int i = 0; i < 14; i++) Tree(-150 + Next() * 300, -70 - Next() * 140, 0.9f + Next() * 0.5f);
+        for (int i = 0; i < 34; i++) Tree(-420 + i * 25 + Next() * 8, -330 - Next() * 30, 1.1f + Next() * 0.6f);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = MathF.PI * i / 15f, r = RaceTrackLayout.TurnRadius + 40 + Next() * 20;
+            Tree(-RaceTrackLayout.StraightLength / 2 - r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
+            Tree(RaceTrackLayout.StraightLength / 2 + r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
+        }
+        return MeshBuilder.Combine("trees", parts.ToArray());
+    }
+
+    private static Mesh Hills()
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var hill = MeshBuilder.Ellipsoid(Vector3.One, 16, 8);
+        var cols = new[] { new Color32(86, 120, 96), new Color32(100, 132, 104), new Color32(78, 108, 92) };
+        for (int i = 0; i < 18; i++)
+        {
+            float a = i / 18f * MathF.PI * 2;
+            var c = new Vector3(MathF.Cos(a) * 1100, -20, -140 + MathF.Sin(a) * 950);
+            parts.Add((Tint(hill, cols[i % 3]), MeshParts.At(c, new(0, i * 37f, 0), new Vector3(260 + i % 4 * 60, 90 + i % 3 * 40, 160))));
+        }
+        return MeshBuilder.Combine("hills", parts.ToArray());
+    }
+
+    private static SceneObject FinishPost(SceneObject course, Texture2D white)
+    {
+        var finish = RaceTrackLayout.FinishPoint;
+        var post = course.CreateChild("GauChun");
+        post.Transform.LocalPosition = finish;
+        float inner = RaceTrackLayout.InnerRailOffset, outer = RaceTrackLayout.OuterRailOffset;
+        var red = new Color32(210, 30, 36);
+        var wh = new Color32(250, 250, 250);
+        // On the home straight the runners' right is +z: the inner rail lies at −z.
+        var mesh = MeshBuilder.Combine("finish-post",
+            (Tint(MeshBuilder.Cylinder(0.12f, 0.12f, 5f, 10), wh), MeshParts.At(new(0, 2.5f, -inner - 0.4f))),
+            (Tint(MeshBuilder.Cylinder(0.9f, 0.9f, 0.08f, 24), red), MeshParts.At(new(0, 5.2f, -inner - 0.4f), new(0, 0, 90))),
+            (Tint(MeshBuilder.Cylinder(0.55f, 0.55f, 0.1f, 24), wh), MeshParts.At(new(0, 5.2f, -inner - 0.4f), new(0, 0, 90))),
+            (Tint(MeshBuilder.Cylinder(0.12f, 0.12f, 5f, 10), wh), MeshParts.At(new(0, 2.5f, outer + 0.5f))),
+            (Tint(MeshBuilder.Box(new Vector3(1.6f, 1.4f, 1.6f)), wh), MeshParts.At(new(0, 5.7f, outer + 0.5f))),
+            (Tint(MeshBuilder.Box(new Vector3(1.8f, 0.15f, 1.8f)), red), MeshParts.At(new(0, 6.45f, outer + 0.5f))),
+            (Tint(MeshBuilder.Box(new Vector3(0.06f, 0.02f, inner + outer)), wh), MeshParts.At(new(0, 0.03f, (outer - inner) / 2))));
+        var r = post.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = new Material("finish-post", Color.White, white);
+
+        var beam = post.CreateChild("FinishBeam");
+        beam.Transform.LocalPosition = new Vector3(0, 3f, (outer - inner) / 2);
+        beam.Transform.LocalEulerAngles = new Vector3(0, 90f, 0);
+        var br = beam.AddComponent<MeshRenderer>();
+        br.Mesh = MeshBuilder.Quad(inner + outer, 6f, "finish-beam");
+        br.SharedMaterial = new Material("finish-beam", new Color(1f, 0.86f, 0.35f, 0.38f), white) { Unlit = true, Transparent = true, DoubleSided = true };
+        return post;
+    }
+}

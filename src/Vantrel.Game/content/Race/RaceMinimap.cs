@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vantrel.Engine.Animation;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+
+namespace Vantrel.Game.Content.Race;
+
+/// <summary>
+/// The course overview in the top-right corner: a miniature oval drawn by its own orthographic
+/// camera on a layer of its own, far from the course. "AniRoot/Minimap" + distance carries a clip
+/// "Take 001" as long as that distance's track path clip, moving "Move" from the gate to the
+/// finish; "FirstCap/CapImg" is the leader's lane badge.
+/// </summary>
+public static class RaceMinimap
+{
+    /// <summary>Render layer of the minimap's objects.</summary>
+    public const int Layer = 8;
+
+    /// <summary>Miniature units per course metre.</summary>
+    public const float Scale = 0.14f;
+
+    /// <summary>Where the minimap lives, out of sight of the race camera.</summary>
+    public static readonly Vector3 Origin = new(0, -3000f, 0);
+
+    /// <summary>The course point at arc s in the minimap's local plane, seen as from the stands (home straight at the bottom).</summary>
+    public static Vector3 MapPoint(float s, float offset = 0f)
+    {
+        var p = RaceTrackLayout.PointAt(s, offset);
+        return new Vector3(-p.X * Scale, (-p.Z - RaceTrackLayout.TurnRadius) * Scale, 0);
+    }
+
+    /// <summary>Builds the minimap under <paramref name="parent"/>.</summary>
+    public static SceneObject Build(World world, SceneObject parent, IReadOnlyList<int> distances)
+    {
+        var root = parent.CreateChild("Minimap");
+        root.Transform.Position = Origin;
+        var white = RaceTextures.White("race/minimap-white");
+
+        var camObj = root.CreateChild("MinimapCamera");
+        camObj.Transform.LocalPosition = new Vector3(0, 6f, -50f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 44f;
+        cam.NearClip = 1f;
+        cam.FarClip = 120f;
+        cam.Clear = CameraClear.DepthOnly;
+        cam.CullingMask = 1 << Layer;
+        cam.Depth = 10;
+        cam.Viewport = new System.Drawing.RectangleF(0.755f, 0.685f, 0.235f, 0.295f);
+
+        Flat(root, "Panel", MeshBuilder.Quad(160f, 100f), new Vector3(0, 6f, 6f), new Material("minimap-panel", new Color(0.05f, 0.1f, 0.16f, 0.62f), white) { Unlit = true, Transparent = true });
+        var band = new List<Vector3>();
+        int n = 160;
+        for (int i = 0; i < n; i++) band.Add(MapPoint(RaceTrackLayout.Perimeter * i / n));
+        var trackMesh = MeshBuilder.Extrude(band, new[] { new Vector2(-2.2f, 0), new Vector2(2.2f, 0) }, false, true, up: -Vector3.UnitZ, name: "minimap-track");
+        Flat(root, "Track", trackMesh, new Vector3(0, 0, 2f), new Material("minimap-track", new Color(0.82f, 0.66f, 0.46f), white) { Unlit = true });
+        Flat(root, "Infield", Stadium(), new Vector3(0, 0, 3f), new Material("minimap-infield", new Color(0.3f, 0.62f, 0.3f), white) { Unlit = true });
+        var finish = MapPoint(RaceTrackLayout.FinishArc);
+        Flat(root, "Finish", MeshBuilder.Quad(1.2f, 7f), finish + new Vector3(0, 0, 1f), new Material("minimap-finish", Color.White, white) { Unlit = true });
+
+        var aniRoot = root.CreateChild("AniRoot");
+        var dot = MeshBuilder.Quad(5f, 5f, "minimap-dot");
+        var dotMat = new Material("minimap-dot", Color.White, RaceTextures.Puff()) { Unlit = true, Transparent = true };
+        var startMat = new Material("minimap-start", new Color(0.95f, 0.95f, 0.3f), white) { Unlit = true };
+        foreach (int d in distances)
+        {
+            var course = aniRoot.CreateChild("Minimap" + d);
+            float start = RaceTrackLayout.StartArc(d);
+            Flat(course, "Start", MeshBuilder.Quad(1.2f, 6f), MapPoint(start) + new Vector3(0, 0, 1f), startMat);
+            var move = course.CreateChild("Move");
+            move.Transform.LocalPosition = MapPoint(start);
+            var mr = move.CreateChild("Dot").AddComponent<MeshRenderer>();
+            mr.Mesh = dot;
+            mr.SharedMaterial = dotMat;
+            mr.Owner.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+            float length = TrackPathTemplate.ClipLength(d);
+            var clip = AnimationClip.FromFunction(TrackPathTemplate.ClipName, length, "Move",
+                t => new BonePose(MapPoint(start + t * TrackPathTemplate.MetresPerClipSecond)), 4f, WrapMode.ClampForever);
+            var ani = course.AddComponent<Animation>();
+            ani.AddClip(clip);
+            ani.Clip = clip;
+            course.SetActive(false);
+        }
+
+        var firstCap = root.CreateChild("FirstCap");
+        var capImg = firstCap.CreateChild("CapImg");
+        capImg.Transform.LocalPosition = new Vector3(0, 0, -2f);
+        var cr = capImg.AddComponent<MeshRenderer>();
+        cr.Mesh = MeshBuilder.Quad(15f, 15f, "minimap-cap");
+        cr.SharedMaterial = new Material("minimap-cap", Color.White, world.Resources.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + "1")) { Unlit = true, Transparent = true };
+        firstCap.SetActive(false);
+
+        SetLayer(root, Layer);
+        return root;
+    }
+
+    private static void Flat(SceneObject parent, string name, Mesh mesh, Vector3 local, Material mat)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = local;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+    }
+
+    // The infield as a filled oval inside the inner edge of the miniature track.
+    private static Mesh Stadium()
+    {
+        int n = 96;
+        var pos = new Vector3[n + 1];
+        var tris = new int[n * 3];
+        for (int i = 0; i < n; i++)
+        {
+            // Inside the inner edge of the miniature track, toward the infield.
+            pos[i + 1] = MapPoint(RaceTrackLayout.Perimeter * i / n, -14f);
+            tris[i * 3] = 0;
+            tris[i * 3 + 1] = i + 1;
+            tris[i * 3 + 2] = (i + 1) % n + 1;
+        }
+        var normals = new Vector3[n + 1];
+        Array.Fill(normals, -Vector3.UnitZ);
+        var mesh = new Mesh("minimap-infield");
+        mesh.SetData(pos, normals, new Vector2[n + 1], tris);
+        return mesh;
+    }
+
+    internal static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Children) SetLayer(c, layer);
+    }
+}

@@ -1,0 +1,159 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Sdk;
+
+namespace Vantrel.Game.Services.StandIns;
+
+/// <summary>
+/// The desktop stand-in of the game-services SDK: the local player signs in (or, when configured,
+/// fails to), scores go to an SQLite leaderboard in the data folder off the main thread, and the
+/// leaderboard view is an in-game dialog. Completions always arrive on the main thread.
+/// </summary>
+public sealed class StandInGameService : IGameServiceSdk
+{
+    /// <summary>Player id of the local player.</summary>
+    public const string LocalPlayerId = "local-player";
+
+    private int _pendingWrites;
+    private readonly List<Task> _writes = new();
+
+    /// <summary>Creates the stand-in.</summary>
+    public StandInGameService(World world, LeaderboardStore store, string playerName, bool signInFails = false, float signInSeconds = 0.3f)
+    {
+        World = world;
+        Store = store;
+        PlayerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
+        SignInFails = signInFails;
+        SignInSeconds = Math.Max(0f, signInSeconds);
+    }
+
+    public World World { get; }
+
+    public LeaderboardStore Store { get; }
+
+    /// <summary>Name the local player signs in with.</summary>
+    public string PlayerName { get; }
+
+    /// <summary>When set, every sign-in fails.</summary>
+    public bool SignInFails { get; set; }
+
+    /// <summary>Seconds a sign-in takes on the game clock.</summary>
+    public float SignInSeconds { get; set; }
+
+    /// <summary>Sign-ins started.</summary>
+    public int SignInAttempts { get; private set; }
+
+    /// <summary>Score writes not yet finished.</summary>
+    public int PendingWrites => Volatile.Read(ref _pendingWrites);
+
+    /// <summary>Leaderboard views opened.</summary>
+    public int LeaderboardViewsOpened { get; private set; }
+
+    /// <inheritdoc />
+    public bool IsActivated { get; private set; }
+
+    /// <inheritdoc />
+    public bool IsSignedIn { get; private set; }
+
+    /// <inheritdoc />
+    public string UserName => IsSignedIn ? PlayerName : string.Empty;
+
+    /// <inheritdoc />
+    public string UserId => IsSignedIn ? LocalPlayerId : string.Empty;
+
+    /// <inheritdoc />
+    public IGameServiceSdk Activate()
+    {
+        IsActivated = true;
+        return this;
+    }
+
+    /// <inheritdoc />
+    public void Authenticate(Action<bool> completed)
+    {
+        SignInAttempts++;
+        StandInTimers.For(World).After(SignInSeconds, () =>
+        {
+            IsSignedIn = !SignInFails;
+            World.Log.Info(IsSignedIn ? "Stand-in game service: signed in as " + PlayerName : "Stand-in game service: sign-in failed");
+            completed(IsSignedIn);
+        });
+    }
+
+    /// <inheritdoc />
+    public void ReportScore(long score, string leaderboardId, Action<bool> completed)
+    {
+        if (!IsSignedIn || string.IsNullOrEmpty(leaderboardId))
+        {
+            World.MainThread.Post(() => completed(false));
+            return;
+        }
+        var when = World.Clock.UtcNow;
+        string name = PlayerName;
+        Interlocked.Increment(ref _pendingWrites);
+        // The write runs on a worker so a slow disk never stalls a frame; the answer comes back through the main-thread queue.
+        var write = Task.Run(() =>
+        {
+            bool ok;
+            string? error = null;
+            try
+            {
+                // Any failure of the worker must still answer on the main thread.
+                Store.Add(leaderboardId, LocalPlayerId, name, score, when);
+                ok = true;
+            }
+            catch (Exception ex)
+            {
+                ok = false;
+                error = ex.Message;
+            }
+            World.MainThread.Post(() =>
+            {
+                Interlocked.Decrement(ref _pendingWrites);
+                if (error != null) World.Log.Warning("Leaderboard write failed: " + error);
+                completed(ok);
+            });
+        });
+        lock (_writes)
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(write);
+        }
+    }
+
+    /// <summary>Completes when every write started so far has finished (their answers still come through the main-thread queue).</summary>
+    public Task WhenWritesDone()
+    {
+        lock (_writes) return Task.WhenAll(_writes.ToArray());
+    }
+
+    /// <inheritdoc />
+    public void ReportProgress(string achievementId, double progress, Action<bool> completed)
+    {
+        bool ok = IsSignedIn && !string.IsNullOrEmpty(achievementId);
+        World.MainThread.Post(() => completed(ok));
+    }
+
+    /// <inheritdoc />
+    public void IncrementAchievement(string achievementId, int steps, Action<bool> completed)
+    {
+        bool ok = IsSignedIn && !string.IsNullOrEmpty(achievementId);
+        World.MainThread.Post(() => completed(ok));
+    }
+
+    /// <inheritdoc />
+    public void ShowLeaderboardUI(string? leaderboardId = null)
+    {
+        LeaderboardViewsOpened++;
+        LeaderboardDialog.Open(World, Store, leaderboardId ?? ServiceSettings.LeaderboardId);
+    }
+
+    /// <inheritdoc />
+    public void ShowAchievementsUI() => StandInNotice.Show(World, "No achievements yet");
+
+    /// <inheritdoc />
+    public void SignOut()
+    {
+        IsSignedIn = false;
+        IsActivated = false;
+    }
+}

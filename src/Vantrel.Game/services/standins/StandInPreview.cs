@@ -1,0 +1,40 @@
+using System.Collections;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.Routines;
+
+namespace Vantrel.Game.Services.StandIns;
+
+/// <summary>A preview of the stand-ins' looks: the race banner, then an interstitial and the leaderboard dialog.</summary>
+public sealed class StandInPreview : Component
+{
+    /// <summary>Builds the preview in a fresh world.</summary>
+    public static void Build(World world)
+    {
+        if (world.GetService<Vantrel.Engine.Sdk.IAdsSdk>() == null) StandInServices.Install(world, true);
+        var root = new SceneObject(world, "StandInPreview");
+        var cam = root.CreateChild("Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        root.AddComponent<StandInPreview>();
+    }
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        var ads = AdManager.instance;
+        ads.Init();
+        ads.requestRewardBasedVideo();
+        ads.requestInterstitialView();
+        ads.requestBannerView();
+        ads.showBanner("gameplay");
+        yield return new WaitSeconds(1f);
+        ads.ShowInterstitial(1f);
+        yield return new WaitSeconds(4f);
+        foreach (var i in ((StandInAds)World.Require<Vantrel.Engine.Sdk.IAdsSdk>()).Interstitials) i.Close();
+        MgrGPG.instance.gameService.ShowLeaderboardUI();
+        yield return new WaitSeconds(3f);
+        World.FindFirstOfType<LeaderboardDialog>()?.Close();
+        ads.ShowRewardVideo();
+    }
+}

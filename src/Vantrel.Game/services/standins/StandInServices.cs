@@ -1,0 +1,33 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Sdk;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Services.StandIns;
+
+/// <summary>Installs the desktop stand-ins of the four outside SDKs as services of a world.</summary>
+public static class StandInServices
+{
+    /// <summary>
+    /// Installs ads, game service, host bridge and analytics stand-ins configured from the world's
+    /// settings. Ads show only when <paramref name="adsEnabled"/> and the "Services:AdsEnabled"
+    /// setting are both on. The headless host's browser only records what it was asked to open.
+    /// </summary>
+    public static void Install(World world, bool adsEnabled)
+    {
+        var s = GameSettings.For(world);
+        bool ads = adsEnabled && s.GetBool(ServiceSettings.ADS_ENABLED, true);
+        world.SetService<IAdsSdk>(new StandInAds(world, ads,
+            ServiceSettings.GetFloat(s, ServiceSettings.AD_LOAD_SECONDS, ServiceSettings.DEFAULT_AD_LOAD_SECONDS),
+            s.GetBool(ServiceSettings.AD_LOAD_FAILS)));
+
+        var store = new LeaderboardStore(Path.Combine(world.Paths.Root, LeaderboardStore.FileName), world.Log);
+        string player = s.Get(ServiceSettings.PLAYER_NAME);
+        if (string.IsNullOrWhiteSpace(player)) player = Environment.UserName;
+        world.SetService<IGameServiceSdk>(new StandInGameService(world, store, player, s.GetBool(ServiceSettings.SIGN_IN_FAILS)));
+
+        IBrowserLauncher browser = world.IsHeadless ? new RecordingBrowserLauncher() : new SystemBrowserLauncher();
+        world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId }));
+
+        world.SetService<IAnalyticsSdk>(new StandInAnalytics(world));
+    }
+}
