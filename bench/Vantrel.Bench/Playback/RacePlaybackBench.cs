@@ -18,7 +18,7 @@ public sealed class RacePlaybackBench : IBench
     public void Run(TextWriter output)
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
-        var director = RaceDemo.Build(host.World, BenchRaceScene.Build);
+        var director = RaceDemo.Build(host.World);
         var main = director.GetComponent<RacingMain>()!;
         // The watcher would start every race itself; the bench starts them.
         director.GetComponent<RaceWatch>()!.Enabled = false;

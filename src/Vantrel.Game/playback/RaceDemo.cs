@@ -1,4 +1,5 @@
 using Vantrel.Engine.Core;
+using Vantrel.Game.Content.Race;
 using Vantrel.Game.Race;
 using Vantrel.Game.Sound;
 
@@ -10,6 +11,9 @@ namespace Vantrel.Game.Playback;
 /// </summary>
 public static class RaceDemo
 {
+    /// <summary>Builds the race scene and starts watching; returns the director object.</summary>
+    public static SceneObject Build(World world) => Build(world, RaceSceneContent.BuildRaceScene);
+
     /// <summary>Builds the scene with <paramref name="buildScene"/> (it returns the director object) and starts watching.</summary>
     public static SceneObject Build(World world, Func<World, SceneObject> buildScene)
     {

@@ -61,7 +61,8 @@ public sealed partial class RacingHorse
     private void ReplayStep(float dt)
     {
         var state = m_trackAni?[TRACK_CLIP];
-        if (state != null && state.Enabled)
+        // A clip that holds its last pose keeps playing past its end: the time tells when the marker stopped.
+        if (state != null && state.Enabled && state.Time < state.Length)
         {
             var pos = Transform.Position;
             m_OldPos = pos;

@@ -7,11 +7,13 @@ namespace Vantrel.Game.Tests.Playback;
 
 public sealed class RaceDemoTests
 {
-    [Fact]
-    public void WatchesARaceThroughTheReplayToTheNextRace()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WatchesARaceThroughTheReplayToTheNextRace(bool realScene)
     {
         using var host = new HeadlessHost(seed: 12, frameSeconds: 1.0 / 30.0);
-        var director = RaceDemo.Build(host.World, StandInRaceScene.Build);
+        var director = realScene ? RaceDemo.Build(host.World) : RaceDemo.Build(host.World, StandInRaceScene.Build);
         var main = director.GetComponent<RacingMain>()!;
         var watch = director.GetComponent<RaceWatch>()!;
         Assert.Equal(12, main.m_listRacingHorse.Count);

@@ -99,13 +99,15 @@ public sealed class RacingMainTests
         Assert.Equal(time, w.Screen.m_RaceTime.Text);
     }
 
-    [Fact]
-    public void EveryRaceEndsWithBothPlacesAnnouncedOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryRaceEndsWithBothPlacesAnnouncedOnce(bool realScene)
     {
         int[] fields = { 2, 3, 5, 8, 12 };
         for (int seed = 1; seed <= 10; seed++)
         {
-            using var w = new RaceTestWorld((ulong)seed, frameSeconds: 1.0 / 30.0);
+            using var w = new RaceTestWorld((ulong)seed, frameSeconds: 1.0 / 30.0, realScene);
             w.NewRace(fields[seed % fields.Length]);
             w.Main.Play();
             Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Result, 400), $"seed {seed} never reached Result");
