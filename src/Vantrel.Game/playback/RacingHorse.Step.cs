@@ -60,7 +60,7 @@ public sealed partial class RacingHorse
 
     private void ReplayStep(float dt)
     {
-        var state = m_trackAni?[TRACK_CLIP];
+        var state = m_trackState;
         // A clip that holds its last pose keeps playing past its end: the time tells when the marker stopped.
         if (state != null && state.Enabled && state.Time < state.Length)
         {
