@@ -69,7 +69,6 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("simulate", "simulate: not available yet")]
     [InlineData("play --headless --races 2", "play --headless: not available yet")]
     [InlineData("play", "play: not available yet")]
     public void Game_commands_report_not_available_with_status_2(string line, string message)
@@ -78,6 +77,21 @@ public class CommandLineTests
         int code = CommandLineApp.Run(line.Split(' '), new HostCommands(new StringWriter(), err), new StringWriter(), err);
         Assert.Equal(CommandLineApp.NotAvailableExitCode, code);
         Assert.Contains(message, err.ToString());
+    }
+
+    [Fact]
+    public void Simulate_prints_the_same_card_for_the_same_seed()
+    {
+        string Card()
+        {
+            var output = new StringWriter();
+            int code = CommandLineApp.Run(new[] { "simulate", "--horses", "8", "--seed", "42" }, new HostCommands(output, new StringWriter()), output, new StringWriter());
+            Assert.Equal(0, code);
+            return output.ToString();
+        }
+        var card = Card();
+        Assert.Contains("distance: ", card);
+        Assert.Equal(card, Card());
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class HostCommands : ICommandHandlers
     public int Window(WindowOptions options) => RunWindow(options.Common, options.Scene, options.Seed, null);
 
     /// <inheritdoc />
-    public int Simulate(SimulateOptions options) => NotAvailable("simulate");
+    public int Simulate(SimulateOptions options) => Vantrel.Game.Race.SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
 
     /// <inheritdoc />
     public int Play(PlayOptions options) => NotAvailable(options.Headless ? "play --headless" : "play");

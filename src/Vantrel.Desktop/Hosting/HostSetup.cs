@@ -1,7 +1,9 @@
 using Vantrel.Engine.Animation;
+using Vantrel.Engine.Audio;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
 
 namespace Vantrel.Desktop.Hosting;
 
@@ -22,5 +24,7 @@ public static class HostSetup
             world.SetService<IPreferences>(new EncryptedPreferences(world.Paths.Root, world.Log));
         RenderRegistry.Install(world);
         AnimationSystem.Install(world);
+        UiSystem.Install(world);
+        AudioSystem.Install(world);
     }
 }
