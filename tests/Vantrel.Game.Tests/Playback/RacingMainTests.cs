@@ -153,6 +153,21 @@ public sealed class RacingMainTests
     }
 
     [Fact]
+    public void LeftArrowMovesTheRaceClockTenSecondsOnce()
+    {
+        // 0.05 s frames run several fixed steps per frame: the shortcut still applies once per press.
+        using var w = new RaceTestWorld(seed: 1, frameSeconds: 0.05);
+        w.NewRace(3);
+        w.Main.Play();
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run, 2));
+        float start = w.Data.m_fSimulStartTime;
+        w.World.Input.TapKey(Vantrel.Engine.Input.Key.LeftArrow);
+        w.Host.Step(3);
+        Assert.Equal(start - 10f, w.Data.m_fSimulStartTime);
+        Assert.True(w.Main.m_listRacingHorse[0].RaceClock > 12f);
+    }
+
+    [Fact]
     public void PickMarksOneRunnerAndLaneNumbersFindRunners()
     {
         using var w = new RaceTestWorld(seed: 6);
