@@ -76,7 +76,7 @@ public static class TrackPathTemplate
     public static AnimationClip BuildClip(int distanceMetres)
     {
         float length = ClipLength(distanceMetres);
-        var clip = new AnimationClip(ClipName, length, WrapMode.ClampForever);
+        var clip = new AnimationClip(ClipName, length, WrapMode.Once);
         clip.Sample(MarkerName, t =>
         {
             var (p, q) = MarkerPose(distanceMetres, t * MetresPerClipSecond);
