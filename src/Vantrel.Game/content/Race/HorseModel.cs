@@ -28,7 +28,7 @@ public static class HorseModel
         var coat = new Material("coat", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "coat_bay"));
         var silks = new Material("silks", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "rider" + (laneIndex + 1).ToString("D3")));
         var number = new Material("number", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "number_mark" + (laneIndex + 1).ToString("D2")));
-        var dark = new Material("hair", new Color(0.12f, 0.09f, 0.08f), m.White);
+        var dark = new Material("hair", new Color(0.16f, 0.11f, 0.08f), m.White);
         var hoof = new Material("hoof", new Color(0.16f, 0.15f, 0.14f), m.White);
         var white = new Material("breeches", new Color(0.95f, 0.95f, 0.93f), m.White);
         var skin = new Material("skin", new Color(0.86f, 0.67f, 0.53f), m.White);
@@ -177,8 +177,8 @@ public static class HorseModel
                 (MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, 16, false), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
                 (MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, 16, false), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
             Tail = MeshBuilder.Combine("tail",
-                (MeshBuilder.Capsule(0.07f, 0.4f, 10, 4), At(new(0, 0.0f, -0.15f), new(-70, 0, 0))),
-                (MeshBuilder.Capsule(0.1f, 0.6f, 10, 4), At(new(0, -0.3f, -0.45f), new(-25, 0, 0))));
+                (MeshBuilder.Capsule(0.07f, 0.36f, 10, 4), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
+                (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0))));
             FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, 12, 4), At(new(0, -0.3f, 0)), "upper");
             HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, 12, 4), At(new(0, -0.32f, 0.0f)), "upper");
             FrontLower = MeshBuilder.Transformed(MeshBuilder.Capsule(0.058f, 0.66f, 10, 4), At(new(0, -0.32f, 0)), "lower");

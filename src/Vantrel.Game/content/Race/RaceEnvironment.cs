@@ -115,7 +115,7 @@ public static class RaceEnvironment
             new[] { n, n, n, n },
             new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
             new[] { 0, 1, 2, 0, 2, 3 });
-        tiles = new Vector2((StandTo - StandFrom) / 6f, Tiers / 2f);
+        tiles = new Vector2((StandTo - StandFrom) / 9f, Tiers / 2.5f);
         return mesh;
     }
 
@@ -153,7 +153,7 @@ public static class RaceEnvironment
         {
             float a = i / 18f * MathF.PI * 2;
             var c = new Vector3(MathF.Cos(a) * 1100, -20, -140 + MathF.Sin(a) * 950);
-            parts.Add((Tint(hill, cols[i % 3]), MeshParts.At(c, new(0, i * 37f, 0), new Vector3(260 + i % 4 * 60, 90 + i % 3 * 40, 160))));
+            parts.Add((Tint(hill, cols[i % 3]), MeshParts.At(c, new(0, i * 37f, 0), new Vector3(260 + i % 4 * 60, 60 + i % 3 * 30, 160))));
         }
         return MeshBuilder.Combine("hills", parts.ToArray());
     }
@@ -172,8 +172,8 @@ public static class RaceEnvironment
             (Tint(MeshBuilder.Cylinder(0.9f, 0.9f, 0.08f, 24), red), MeshParts.At(new(0, 5.2f, -inner - 0.4f), new(0, 0, 90))),
             (Tint(MeshBuilder.Cylinder(0.55f, 0.55f, 0.1f, 24), wh), MeshParts.At(new(0, 5.2f, -inner - 0.4f), new(0, 0, 90))),
             (Tint(MeshBuilder.Cylinder(0.12f, 0.12f, 5f, 10), wh), MeshParts.At(new(0, 2.5f, outer + 0.5f))),
-            (Tint(MeshBuilder.Box(new Vector3(1.6f, 1.4f, 1.6f)), wh), MeshParts.At(new(0, 5.7f, outer + 0.5f))),
-            (Tint(MeshBuilder.Box(new Vector3(1.8f, 0.15f, 1.8f)), red), MeshParts.At(new(0, 6.45f, outer + 0.5f))),
+            (Tint(MeshBuilder.Box(new Vector3(1.0f, 0.9f, 1.0f)), wh), MeshParts.At(new(0, 5.4f, outer + 0.5f))),
+            (Tint(MeshBuilder.Box(new Vector3(1.2f, 0.12f, 1.2f)), red), MeshParts.At(new(0, 5.9f, outer + 0.5f))),
             (Tint(MeshBuilder.Box(new Vector3(0.06f, 0.02f, inner + outer)), wh), MeshParts.At(new(0, 0.03f, (outer - inner) / 2))));
         var r = post.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

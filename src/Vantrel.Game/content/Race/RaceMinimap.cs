@@ -37,12 +37,13 @@ public static class RaceMinimap
         var white = RaceTextures.White("race/minimap-white");
 
         var camObj = root.CreateChild("MinimapCamera");
-        camObj.Transform.LocalPosition = new Vector3(0, 6f, -50f);
+        // Far back, so the back-to-front sort of the see-through panel and the badge follows their depth.
+        camObj.Transform.LocalPosition = new Vector3(0, 6f, -400f);
         var cam = camObj.AddComponent<Camera>();
         cam.Orthographic = true;
         cam.OrthographicSize = 44f;
-        cam.NearClip = 1f;
-        cam.FarClip = 120f;
+        cam.NearClip = 300f;
+        cam.FarClip = 500f;
         cam.Clear = CameraClear.DepthOnly;
         cam.CullingMask = 1 << Layer;
         cam.Depth = 10;
@@ -59,8 +60,8 @@ public static class RaceMinimap
         Flat(root, "Finish", MeshBuilder.Quad(1.2f, 7f), finish + new Vector3(0, 0, 1f), new Material("minimap-finish", Color.White, white) { Unlit = true });
 
         var aniRoot = root.CreateChild("AniRoot");
-        var dot = MeshBuilder.Quad(5f, 5f, "minimap-dot");
-        var dotMat = new Material("minimap-dot", Color.White, RaceTextures.Puff()) { Unlit = true, Transparent = true };
+        var dot = MeshBuilder.Quad(8f, 8f, "minimap-dot");
+        var dotMat = new Material("minimap-dot", new Color(1f, 0.25f, 0.2f), RaceTextures.Puff()) { Unlit = true, Transparent = true };
         var startMat = new Material("minimap-start", new Color(0.95f, 0.95f, 0.3f), white) { Unlit = true };
         foreach (int d in distances)
         {

@@ -57,7 +57,7 @@ public sealed class RacePreview : Component
             h.Transform.LocalPosition = p;
             h.Transform.LocalRotation = q;
             _side[i] = 6.0f - 1.1f * i;
-            _speed[i] = 19.2f + world.Random.Range(0f, 1.6f);
+            _speed[i] = 19.7f + world.Random.Range(0f, 0.7f);
             var ani = h.GetComponent<Animation>()!;
             string idle = i % 3 == 0 ? "Ready4" : i % 3 == 1 ? "Ready1" : "Ready2";
             ani.Play(idle);
@@ -113,7 +113,7 @@ public sealed class RacePreview : Component
             if (!_replay)
             {
                 // A gentle surge and fade so the order changes during the race.
-                float surge = 0.6f * MathF.Sin(run * 0.09f + i * 1.7f);
+                float surge = 0.35f * MathF.Sin(run * 0.09f + i * 1.7f);
                 _metres[i] += (_speed[i] + surge) * dt;
                 if (_metres[i] < Distance - 500) _side[i] = MathF.Min(5.5f, MathF.Max(-5.5f, _side[i]) + 0.25f * dt * (i % 2 == 0 ? 1 : 0.4f));
             }
@@ -134,10 +134,11 @@ public sealed class RacePreview : Component
             }
             _replayFrom = now;
             _beam?.SetActive(true);
-            _firstCap?.SetActive(false);
+            Owner.FindChild("Minimap")?.SetActive(false);
+            // From the infield, just past the line: the field comes at the camera with the stands behind.
             var fin = RaceTrackLayout.FinishPoint;
-            _camera!.Transform.Position = fin + new Vector3(4f, 3.5f, 24f);
-            _camera.Transform.LookAt(fin + new Vector3(-2f, 1.2f, 2f));
+            _camera!.Transform.Position = fin + new Vector3(-6f, 3.2f, -19f);
+            _camera.Transform.LookAt(fin + new Vector3(6f, 1.4f, 3f));
         }
         for (int i = 0; i < _horses.Length; i++)
         {

@@ -149,7 +149,7 @@ public static class RaceTextures
             for (int x = 0; x < size; x++)
             {
                 float n = Noise(x, y, 7) * 0.18f + MathF.Sin(x * MathF.PI * 2 * 8 / size) * 0.04f;
-                t.SetPixel(x, y, Shade(new Color32(168, 124, 84), n - 0.09f));
+                t.SetPixel(x, y, Shade(new Color32(150, 112, 80), n - 0.09f));
             }
         t.Apply();
         return t;
@@ -180,11 +180,11 @@ public static class RaceTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                int cx = x / 4, cy = y / 8;
+                int cx = x / 8, cy = y / 16;
                 uint h = Hash(cx, cy, 11);
                 var shirt = shirts[h % (uint)shirts.Length];
-                int ly = y % 8, lx = x % 4;
-                Color32 c = ly < 3 && lx > 0 ? new Color32(214, 170, 130) : ly < 3 ? new Color32(60, 58, 62) : shirt;
+                int ly = y % 16, lx = x % 8;
+                Color32 c = ly < 6 && lx > 1 && lx < 7 ? new Color32(200, 160, 124) : ly < 6 ? new Color32(96, 94, 98) : ly > 13 ? new Color32(80, 80, 88) : shirt;
                 if (h % 7 == 0) c = new Color32(70, 70, 80); // an empty seat
                 t.SetPixel(x, y, c);
             }

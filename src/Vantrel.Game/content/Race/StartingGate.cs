@@ -61,10 +61,16 @@ public static class StartingGate
         frame.Mesh = MeshBuilder.Combine("gate", parts.ToArray());
         frame.SharedMaterial = new Material("gate", Color.White, white);
 
-        var doorMesh = MeshBuilder.Combine("gate-door",
-            Box(new(0.05f, 1.3f, 0.5f), new(0, 1.25f, 0), new Color32(222, 60, 40)),
-            Box(new(0.07f, 0.12f, 0.52f), new(0, 1.85f, 0), light),
-            Box(new(0.07f, 0.12f, 0.52f), new(0, 0.65f, 0), light));
+        // Barred doors: the horses stay in sight behind them.
+        var red = new Color32(214, 52, 40);
+        var doorParts = new List<(Mesh, Matrix4x4)>
+        {
+            Box(new(0.07f, 0.12f, 0.52f), new(0, 1.8f, 0), red),
+            Box(new(0.07f, 0.12f, 0.52f), new(0, 0.7f, 0), red),
+            Box(new(0.07f, 0.1f, 0.52f), new(0, 1.25f, 0), light),
+        };
+        for (int b = 0; b < 4; b++) doorParts.Add(Box(new(0.04f, 1.2f, 0.04f), new(0, 1.25f, -0.22f + b * 0.147f), light));
+        var doorMesh = MeshBuilder.Combine("gate-door", doorParts.ToArray());
         var doorMat = new Material("gate-door", Color.White, white);
         var numberRoot = gate.CreateChild("Numbers");
         var doors = gate.CreateChild("Doors");

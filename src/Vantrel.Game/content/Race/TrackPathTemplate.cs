@@ -38,8 +38,8 @@ public static class TrackPathTemplate
     /// <summary>Camera anchor height.</summary>
     public const float AnchorHeight = 6.5f;
 
-    /// <summary>Camera anchor offset toward the outside rail (the stands side on the home straight).</summary>
-    public const float AnchorOutside = 7f;
+    /// <summary>Camera anchor offset toward the outside rail; negative puts it on the infield side, so the home straight is seen against the stands.</summary>
+    public const float AnchorOutside = -6f;
 
     private const float KeysPerSecond = 10f;
 

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vantrel.Engine.Animation;
+using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Rendering;
+using Vantrel.Game.Content.Race;
+
+namespace Vantrel.Game.Tests.Content;
+
+public class RaceSceneTests
+{
+    [Fact]
+    public void The_director_offers_every_object_the_race_looks_up()
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        for (int i = 0; i < 12; i++) Assert.NotNull(director.FindChild("HorseMan" + i));
+        Assert.False(director.FindChild("RacingCamera")!.GetComponent<Camera>()!.Orthographic);
+        Assert.NotNull(director.Find("GauChun/FinishBeam"));
+        Assert.NotNull(director.Find("Minimap/FirstCap/CapImg")!.GetComponent<MeshRenderer>());
+        var gate = director.FindChild("Gate")!.GetComponent<Animation>()!;
+        Assert.NotNull(gate["Close"]);
+        Assert.NotNull(gate["Open"]);
+        Assert.NotNull(host.World.Find("2DCamera")?.GetComponent<AudioListener>());
+        foreach (int d in RaceSceneContent.Distances)
+        {
+            var mini = director.Find("Minimap/AniRoot/Minimap" + d)!;
+            Assert.NotNull(mini.FindChild("Move"));
+            var path = host.World.Resources.Instantiate("ObjectPrefabs/Spline" + d)!;
+            Assert.Equal(path.GetComponent<Animation>()!["Take 001"]!.Length, mini.GetComponent<Animation>()!["Take 001"]!.Length);
+        }
+    }
+
+    [Fact]
+    public void The_gate_doors_swing_open_and_the_minimap_marker_moves()
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var gate = director.FindChild("Gate")!;
+        var door = gate.Find("Doors/Door0L")!.Transform;
+        gate.GetComponent<Animation>()!.Play("Open");
+        host.RunFor(1.0);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, door.LocalRotation) is < 0.8f and > -0.8f, "the door has turned");
+
+        var mini = director.Find("Minimap/AniRoot/Minimap1400")!;
+        mini.SetActive(true);
+        var ani = mini.GetComponent<Animation>()!;
+        ani.Play("Take 001");
+        var move = mini.FindChild("Move")!.Transform;
+        ani["Take 001"]!.Time = 0;
+        ani.Sample();
+        var start = move.Position;
+        ani["Take 001"]!.Time = ani["Take 001"]!.Length;
+        ani.Sample();
+        Assert.True(Vector3.Distance(start, move.Position) > 5f);
+    }
+
+    [Fact]
+    public void Runners_share_meshes_wear_their_own_materials_and_gallop()
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var a = director.FindChild("HorseMan0")!;
+        var b = director.FindChild("HorseMan1")!;
+        foreach (var name in new[] { "horse_chun", "rider_cap", "rider_polygon", "horse_body" })
+        {
+            var ra = a.FindDeep(name)!.GetComponent<MeshRenderer>()!;
+            var rb = b.FindDeep(name)!.GetComponent<MeshRenderer>()!;
+            Assert.Same(ra.Mesh, rb.Mesh);
+            Assert.NotSame(ra.SharedMaterial, rb.SharedMaterial);
+        }
+        Assert.NotNull(a.FindDeep("Rider_Bip01"));
+        Assert.NotNull(a.Find("HeadCap/CapImg")!.GetComponent<MeshRenderer>());
+        Assert.False(a.FindChild("HeadCap")!.ActiveSelf);
+        Assert.NotNull(a.FindChild("DustStorm")!.GetComponent<ParticleEmitter>());
+        Assert.NotNull(a.GetComponent<AudioSource>());
+
+        var ani = a.GetComponent<Animation>()!;
+        foreach (var clip in new[] { "NormalRun", "WhipRun", "Ready1", "Ready2", "Ready4" }) Assert.NotNull(ani[clip]);
+        var foreleg = a.Find("Horse_Bip01/Leg_FL")!.Transform;
+        var arm = a.Find("Horse_Bip01/Rider_Bip01/Arm_R")!.Transform;
+        ani.Play("NormalRun");
+        var legs = new List<Quaternion>();
+        for (int i = 0; i < 4; i++)
+        {
+            ani["NormalRun"]!.Time = i * HorseClips.StrideSeconds / 4;
+            ani.Sample();
+            legs.Add(foreleg.LocalRotation);
+        }
+        Assert.True(legs.Skip(1).Any(q => MathF.Abs(Quaternion.Dot(q, legs[0])) < 0.97f), "the foreleg swings through the stride");
+        var runArm = arm.LocalRotation;
+        ani.Play("WhipRun");
+        ani["WhipRun"]!.Time = HorseClips.StrideSeconds / 4;
+        ani.Sample();
+        Assert.True(MathF.Abs(Quaternion.Dot(runArm, arm.LocalRotation)) < 0.95f, "the whip arm is raised");
+    }
+
+    [Fact]
+    public void Every_texture_path_loads_and_the_silks_differ()
+    {
+        using var host = new HeadlessHost();
+        RaceSceneContent.RegisterResources(host.World);
+        var res = host.World.Resources;
+        for (int i = 1; i <= 12; i++)
+        {
+            Assert.NotNull(res.Load<Texture2D>($"Fbx/HorseMan/Texture/number_mark{i:D2}"));
+            Assert.NotNull(res.Load<Texture2D>("Texture/horse_num_" + i));
+        }
+        foreach (var coat in new[] { "coat_bay", "coat_chestnut", "coat_black", "coat_grey", "coat_palomino", "coat_dun", "coat_roan", "coat_liver" })
+            Assert.NotNull(res.Load<Texture2D>("Fbx/HorseMan/Texture/" + coat));
+        var silks = Enumerable.Range(1, 30).Select(i => res.Load<Texture2D>($"Fbx/HorseMan/Texture/rider{i:D3}")!).ToList();
+        Assert.Equal(30, silks.Select(t => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(t.Pixels))).Distinct().Count());
+    }
+}
