@@ -37,6 +37,9 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public const string START_SIGN_PREFIX = "[GM]monitor-sign_11-start_count-";
     public const string HORSE_NO_PREFIX = "[GM]monitor-sign_05-horse_no(rank)-";
     public const float BUTTON_GAP = 100f;
+
+    /// <summary>The picked horse's sign in the race info box (so the player keeps it in view during the race).</summary>
+    public const string PICK_SIGN = "sprite_pick";
     public const float CHECK_Y = -55f;
     public static readonly Vector3 RANK0_START = new(1000, 40, 0);
     public static readonly Vector3 RANK1_START = new(1000, -25, 0);
@@ -185,6 +188,8 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_HorseCount?.SetActive(false);
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
+        var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
+        if (pick != null) pick.SpriteName = HORSE_NO_PREFIX + RootData.instance.CUR_SELECT_HORSE.ToString(CultureInfo.InvariantCulture);
         FlowCalls.RacePlay(World);
         StartCommentary();
     }

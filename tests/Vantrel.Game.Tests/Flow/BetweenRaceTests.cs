@@ -1,7 +1,9 @@
 using Vantrel.Engine.Input;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
+using Vantrel.Engine.Sdk;
 
 namespace Vantrel.Game.Tests.Flow;
 
@@ -79,5 +81,32 @@ public class BetweenRaceTests
         fx.Host.Step(2);
         alert.OnConfirm();
         Assert.True(fx.World.QuitRequested);
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_interstitials_after_races_1_to_4_and_the_video_after_OK_on_race_5()
+    {
+        using var fx = new FlowFixture();
+        fx.StartToLobby();
+        var ads = (StandInAds)fx.World.GetService<IAdsSdk>()!;
+        for (int race = 1; race <= 5; race++)
+        {
+            fx.Host.RunFor(1);
+            RootData.instance.ShowAdsModal();
+            fx.Host.Step(2);
+            bool interstitial = ads.Interstitials.Any(i => i.IsShowing);
+            Assert.Equal(race < 5, interstitial);
+            if (race < 5)
+            {
+                Assert.True(fx.Host.RunUntil(() => !ads.Interstitials.Any(i => i.IsShowing), 10));
+                continue;
+            }
+            var alert = (FrameModalAlert)fx.Root!.GetFrame(FRAME_NAME.ModalAlert)!;
+            Assert.True(alert.IsActive());
+            alert.OnConfirm();
+            fx.Host.Step(2);
+            Assert.True(ads.Video.IsShowing);
+        }
+        Assert.Equal(5, UserData.instance.PLAYCOUNT);
     }
 }

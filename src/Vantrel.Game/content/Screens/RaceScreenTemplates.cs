@@ -84,13 +84,16 @@ public static class RaceScreenTemplates
 
     private static void BuildRaceInfo(SceneObject root)
     {
-        // Top centre: the minimap owns the top-right corner during the race and the banner the top left.
-        var info = UiBuild.Child(root, "PanelRaceInfo", 0, 300);
+        // Between the banner (top left) and the money; the minimap owns the top-right corner during the race.
+        var info = UiBuild.Child(root, "PanelRaceInfo", 35, 300);
         RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
-        RaceUi.Label(info, "caption_distant", "TO GO", -120, 22, 120, 20, 15, Color.FromHex("#9FB6D0"), 1);
-        RaceUi.Label(info, "caption_time", "TIME", 95, 22, 120, 20, 15, Color.FromHex("#9FB6D0"), 1);
-        RaceUi.Label(info, "label_race_distant", "1200m", -95, -8, 170, 40, 34, Color.White, 1);
-        RaceUi.Label(info, "label_race_time", "00:00:0", 95, -8, 170, 40, 34, RaceUi.Gold, 1);
+        var caption = Color.FromHex("#9FB6D0");
+        RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1);
+        RaceUi.Sprite(info, FrameSubRacing.PICK_SIGN, FrameSubRacing.HORSE_NO_PREFIX + "1", -152, -8, 38, 38, 1);
+        RaceUi.Label(info, "caption_distant", "TO GO", -35, 22, 120, 20, 15, caption, 1);
+        RaceUi.Label(info, "caption_time", "TIME", 110, 22, 120, 20, 15, caption, 1);
+        RaceUi.Label(info, "label_race_distant", "1200m", -35, -8, 130, 40, 30, Color.White, 1);
+        RaceUi.Label(info, "label_race_time", "00:00:0", 110, -8, 150, 40, 30, RaceUi.Gold, 1);
     }
 
     private static void BuildCaps(SceneObject root)
