@@ -63,6 +63,13 @@ public class RootLobby : RootBase
     protected override void Update()
     {
         if (!World.Input.GetKeyDown(Key.Escape)) return;
+        // Overlays of the services draw above every frame, so they take the key first.
+        var overlay = World.FindFirstOfType<IBackKeyTarget>();
+        if (overlay != null)
+        {
+            overlay.OnBackKey();
+            return;
+        }
         var top = GetMostTopModal();
         if (top != null)
         {

@@ -1,6 +1,7 @@
 using Vantrel.Engine.Input;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Services;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 using Vantrel.Engine.Sdk;
@@ -81,6 +82,22 @@ public class BetweenRaceTests
         fx.Host.Step(2);
         alert.OnConfirm();
         Assert.True(fx.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_key_closes_the_leaderboard_dialog_without_asking_to_quit()
+    {
+        using var fx = new FlowFixture();
+        fx.StartToLobby();
+        var root = fx.Root!;
+        Assert.True(fx.Host.RunUntil(() => MgrGPG.instance.gameService.Authenticated, 10));
+        MgrGPG.instance.gameService.ShowLeaderboardUI();
+        fx.Host.Step(2);
+        Assert.NotNull(fx.World.FindFirstOfType<LeaderboardDialog>());
+        fx.World.Input.TapKey(Key.Escape);
+        fx.Host.Step(2);
+        Assert.Null(fx.World.FindFirstOfType<LeaderboardDialog>());
+        Assert.NotEqual(true, root.GetFrame(FRAME_NAME.ModalAlert)?.IsActive());
     }
 
     [Fact]

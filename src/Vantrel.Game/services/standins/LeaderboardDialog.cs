@@ -4,6 +4,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Screens;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -11,7 +12,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// The stand-in's leaderboard view: an in-game dialog listing the best scores with rank, name and
 /// date. The list is read off the main thread; the dialog closes with its button or the back key.
 /// </summary>
-public sealed class LeaderboardDialog : Component
+public sealed class LeaderboardDialog : Component, IBackKeyTarget
 {
     /// <summary>Name of the dialog's object.</summary>
     public const string ObjectName = "StandInLeaderboard";
@@ -72,9 +73,13 @@ public sealed class LeaderboardDialog : Component
         Owner.Destroy();
     }
 
+    /// <inheritdoc />
+    public void OnBackKey() => Close();
+
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) Close();
+        // The lobby root hands the back key to this dialog; without one (a preview) it listens itself.
+        if (RootBase.GetRoot is not RootLobby && World.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     private void Build()
