@@ -76,7 +76,8 @@ public static class TrackPathTemplate
     public static AnimationClip BuildClip(int distanceMetres)
     {
         float length = ClipLength(distanceMetres);
-        var clip = new AnimationClip(ClipName, length, WrapMode.ClampForever);
+        // Once, not clamped: the replay watches for the clip to stop at the finish.
+        var clip = new AnimationClip(ClipName, length, WrapMode.Once);
         clip.Sample(MarkerName, t =>
         {
             var (p, q) = MarkerPose(distanceMetres, t * MetresPerClipSecond);
