@@ -68,16 +68,48 @@ public class CommandLineTests
         Assert.Contains(mentioned, errors);
     }
 
-    [Theory]
-    [InlineData("simulate", "simulate: not available yet")]
-    [InlineData("play --headless --races 2", "play --headless: not available yet")]
-    [InlineData("play", "play: not available yet")]
-    public void Game_commands_report_not_available_with_status_2(string line, string message)
+    [Fact]
+    public void Play_headless_prints_one_line_per_race_and_repeats_with_the_seed()
     {
-        var err = new StringWriter();
-        int code = CommandLineApp.Run(line.Split(' '), new HostCommands(new StringWriter(), err), new StringWriter(), err);
-        Assert.Equal(CommandLineApp.NotAvailableExitCode, code);
-        Assert.Contains(message, err.ToString());
+        string Run(string dir)
+        {
+            var output = new StringWriter();
+            var err = new StringWriter();
+            int code = CommandLineApp.Run(new[] { "play", "--headless", "--races", "2", "--seed", "3", "--data-dir", dir },
+                new HostCommands(output, err), output, err);
+            Assert.True(code == 0, err.ToString());
+            return output.ToString();
+        }
+        var a = Path.Combine(Path.GetTempPath(), "vantrel-cli-" + Guid.NewGuid().ToString("N"));
+        var b = Path.Combine(Path.GetTempPath(), "vantrel-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = Run(a);
+            var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.Matches(@"^race 1: \d{4}m, 12 horses, picked \d+, 1st \d+, 2nd \d+, prize \d+, paid \d+, money \d+$", lines[0].TrimEnd());
+            Assert.StartsWith("race 2: ", lines[1]);
+            Assert.Equal(first, Run(b));
+        }
+        finally
+        {
+            foreach (var d in new[] { a, b }) try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Simulate_prints_the_same_card_for_the_same_seed()
+    {
+        string Card()
+        {
+            var output = new StringWriter();
+            int code = CommandLineApp.Run(new[] { "simulate", "--horses", "8", "--seed", "42" }, new HostCommands(output, new StringWriter()), output, new StringWriter());
+            Assert.Equal(0, code);
+            return output.ToString();
+        }
+        var card = Card();
+        Assert.Contains("distance: ", card);
+        Assert.Equal(card, Card());
     }
 
     [Fact]

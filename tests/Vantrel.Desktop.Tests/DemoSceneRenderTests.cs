@@ -59,4 +59,18 @@ public class DemoSceneRenderTests
         w.Step(3);
         Assert.Equal(textures + 1, w.Host.Renderer.TextureUploads);
     });
+
+    [WindowFact]
+    public void Hosts_made_and_disposed_in_turn_leave_the_window_drawing() => _window.Run(window =>
+    {
+        // Releasing one host's GPU meshes once deleted buffers raylib still used.
+        for (int k = 0; k < 6; k++)
+        {
+            using var w = new WindowWorld(window);
+            DemoScene.Build(w.World);
+            w.Step(3);
+            var sky = w.Capture().At(640, 10);
+            Assert.True(Bluish(sky), $"host {k}: sky {sky}");
+        }
+    });
 }

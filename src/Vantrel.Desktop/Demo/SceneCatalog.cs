@@ -14,6 +14,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         [DefaultScene] = DemoScene.Build,
+        ["race-watch"] = w => Vantrel.Game.Playback.RaceDemo.Build(w),
         ["standins"] = Vantrel.Game.Services.StandIns.StandInPreview.Build,
         ["ui-gallery"] = w => Vantrel.Game.Content.Ui.UiGalleryScene.Build(w),
         ["panels"] = w => Vantrel.Game.Content.Ui.PanelsScene.Build(w),

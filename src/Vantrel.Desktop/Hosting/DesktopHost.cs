@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Vantrel.Desktop.Audio;
 using Vantrel.Desktop.Input;
 using Vantrel.Desktop.Rendering;
+using Vantrel.Engine.Audio;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.UI;
 
 namespace Vantrel.Desktop.Hosting;
 
@@ -18,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private Image? _captured;
     private bool _captureThisFrame;
     private readonly Action _render;
+    private readonly IAudioBackend _audio;
 
     /// <summary>Binds <paramref name="world"/> to the open <paramref name="window"/>.</summary>
     public DesktopHost(World world, RaylibWindow window)
@@ -28,6 +32,9 @@ public sealed class DesktopHost : IDisposable
         world.IsHeadless = false;
         Renderer = new RaylibRenderer(world.Resources.ContentRoot);
         _render = RenderFrame;
+        UiSystem.Install(world).FontMetrics = Renderer.Fonts;
+        _audio = RaylibAudioBackend.Create(window.AudioReady, world.Log);
+        AudioSystem.Install(world, _audio);
         UpdateScreen();
     }
 
@@ -147,6 +154,9 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         ClearCapture();
+        // Voices go before their sounds are unloaded.
+        AudioSystem.Install(World, new HeadlessAudioBackend());
+        (_audio as IDisposable)?.Dispose();
         Renderer.Dispose();
     }
 }

@@ -3,6 +3,9 @@ using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Resources;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Race;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Desktop.Hosting;
 
@@ -20,16 +23,23 @@ public sealed class HostCommands : ICommandHandlers
     }
 
     /// <inheritdoc />
-    public int Window(WindowOptions options) => RunWindow(options.Common, options.Scene, options.Seed, null);
+    public int Window(WindowOptions options) => RunWindow(options.Common, options.Scene, options.Seed, null, null);
 
     /// <inheritdoc />
-    public int Simulate(SimulateOptions options) => NotAvailable("simulate");
+    public int Simulate(SimulateOptions options) => SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
 
     /// <inheritdoc />
-    public int Play(PlayOptions options) => NotAvailable(options.Headless ? "play --headless" : "play");
+    public int Play(PlayOptions options)
+    {
+        var seed = options.Seed ?? HostContext.FreshSeed();
+        if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString()));
+        var context = HostContext.From(options.Common);
+        return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds);
+    }
 
     /// <inheritdoc />
-    public int Screenshot(ScreenshotOptions options) => RunWindow(options.Common, options.Scene, options.Seed, options);
+    public int Screenshot(ScreenshotOptions options)
+        => RunWindow(options.Common, options.Scene, options.Seed, options, string.IsNullOrWhiteSpace(options.Scene) ? new AutoPlayRequest(0, "random") : null);
 
     /// <inheritdoc />
     public int Bench(BenchOptions options)
@@ -61,10 +71,14 @@ public sealed class HostCommands : ICommandHandlers
         return world;
     }
 
-    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot)
+    private sealed record AutoPlayRequest(int Races, string Pick);
+
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
     {
-        var name = string.IsNullOrWhiteSpace(sceneName) ? SceneCatalog.DefaultScene : sceneName!;
-        var build = SceneCatalog.Find(name);
+        // No scene named: the game itself, from its splash.
+        Action<World>? build = world => GameSetup.Start(world, null, !common.NoAds);
+        var name = string.IsNullOrWhiteSpace(sceneName) ? "game" : sceneName!;
+        if (!string.IsNullOrWhiteSpace(sceneName)) build = SceneCatalog.Find(name);
         if (build == null)
         {
             _err.WriteLine($"unknown scene '{name}'; known: {string.Join(", ", SceneCatalog.Names)}");
@@ -78,9 +92,16 @@ public sealed class HostCommands : ICommandHandlers
         var context = HostContext.From(common);
         using var world = CreateWorld(context, seed ?? HostContext.FreshSeed());
         world.Log.ToConsole = true;
+        if (context.SettingsFile != null)
+            GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile));
         using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
         using var host = new DesktopHost(world, window);
         build(world);
+        if (auto != null)
+        {
+            var driver = AutoPlay.Attach(world, auto.Races, AutoPick.Parse(auto.Pick) ?? new AutoPick(AutoPickKind.Random));
+            driver.RaceFinished = line => _out.WriteLine(line.ToString());
+        }
         if (shot == null)
         {
             host.Run();
@@ -88,7 +109,13 @@ public sealed class HostCommands : ICommandHandlers
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
-        host.RunFor(shot.AtSeconds);
+        // Frames long before the picture are stepped without drawing (the same frames, so the same
+        // state); only the last seconds are drawn.
+        const double drawnSeconds = 2.0;
+        host.Frame();
+        double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
+        while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
+        host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");

@@ -1,7 +1,5 @@
-using Vantrel.Engine.Animation;
 using Vantrel.Engine.Core;
-using Vantrel.Engine.Preferences;
-using Vantrel.Engine.Rendering;
+using Vantrel.Game.Bootstrap;
 
 namespace Vantrel.Desktop.Hosting;
 
@@ -12,15 +10,8 @@ namespace Vantrel.Desktop.Hosting;
 public static class HostSetup
 {
     /// <summary>Name of the log file in the data folder's logs/ subfolder.</summary>
-    public const string LogFileName = "vantrel.log";
+    public const string LogFileName = GameSetup.LogFileName;
 
     /// <summary>Installs the engine systems on <paramref name="world"/>.</summary>
-    public static void Install(World world)
-    {
-        world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));
-        if (world.GetService<IPreferences>() == null)
-            world.SetService<IPreferences>(new EncryptedPreferences(world.Paths.Root, world.Log));
-        RenderRegistry.Install(world);
-        AnimationSystem.Install(world);
-    }
+    public static void Install(World world) => GameSetup.InstallEngine(world);
 }

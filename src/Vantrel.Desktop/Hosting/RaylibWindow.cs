@@ -73,14 +73,17 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Resizes the window and waits until the new size shows in the surface size.</summary>
+    /// <summary>
+    /// Resizes the window and waits (up to a second) for the display server to confirm it: raylib
+    /// reports the new screen size at once, but the viewport follows only the server's resize event.
+    /// </summary>
     public void Resize(int width, int height)
     {
         Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 50 && (Width != width || Height != height); i++)
+        for (int i = 0; i < 200 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
         {
-            Raylib.PollInputEvents();
             Thread.Sleep(5);
+            Raylib.PollInputEvents();
         }
     }
 

@@ -1,23 +1,28 @@
 using System.Text;
+using Vantrel.Engine.UI;
 
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
-/// The UI's text: a Latin face (DejaVu Sans) and a fallback for Hangul, kana and CJK (Droid Sans
-/// Fallback), each holding only the glyphs the game has shown so far; a new character rebuilds that
-/// face's atlas once. Lines are split into per-face runs and cached per text, so a label that does
+/// The UI's text: a Latin face (DejaVu Sans), a Hangul face (Nanum Square Round) and a fallback for
+/// kana and CJK (Droid Sans Fallback, whose Hangul is incomplete), each holding only the glyphs the
+/// game has shown so far; a new character rebuilds that face's atlas once. Lines are split into per-face runs and cached per text, so a label that does
 /// not change costs no allocation per frame.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed class FontSet : IFontMetrics, IDisposable
 {
     /// <summary>Latin face file under the fonts folder.</summary>
     public const string LatinFile = "DejaVuSans.ttf";
 
-    /// <summary>Fallback face for Hangul, kana and CJK.</summary>
+    /// <summary>Face for Hangul.</summary>
+    public const string HangulFile = "NanumSquareRoundR.ttf";
+
+    /// <summary>Fallback face for kana and CJK ideographs.</summary>
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
     private const int MaxCachedLines = 4096;
     private readonly FontFace _latin;
+    private readonly FontFace _hangul;
     private readonly FontFace _cjk;
     private readonly Dictionary<string, ShapedLine> _lines = new(StringComparer.Ordinal);
     private readonly List<int> _scratch = new();
@@ -26,6 +31,7 @@ public sealed class FontSet : IDisposable
     public FontSet(string fontsDir, int baseSize = 48)
     {
         _latin = new FontFace(Path.Combine(fontsDir, LatinFile), baseSize);
+        _hangul = new FontFace(Path.Combine(fontsDir, HangulFile), baseSize);
         _cjk = new FontFace(Path.Combine(fontsDir, CjkFile), baseSize);
         for (int c = 32; c < 127; c++) _latin.Add(c);
         for (int c = 160; c < 256; c++) _latin.Add(c);
@@ -36,7 +42,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Glyph atlas builds so far (grows only when new characters appear).</summary>
-    public int Builds => _latin.Builds + _cjk.Builds;
+    public int Builds => _latin.Builds + _hangul.Builds + _cjk.Builds;
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
@@ -51,16 +57,20 @@ public sealed class FontSet : IDisposable
     public void Refresh()
     {
         _latin.Refresh();
+        _hangul.Refresh();
         _cjk.Refresh();
     }
 
-    /// <summary>True for codepoints the Latin face lacks: Hangul, kana, CJK ideographs and full-width forms.</summary>
-    public static bool IsCjk(int c) =>
-        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xA960 && c <= 0xA97F)
-        || (c >= 0xAC00 && c <= 0xD7FF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFE30 && c <= 0xFE4F)
-        || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x2FFFF);
+    /// <summary>True for Hangul syllables and jamo.</summary>
+    public static bool IsHangul(int c) =>
+        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x3130 && c <= 0x318F) || (c >= 0xA960 && c <= 0xA97F) || (c >= 0xAC00 && c <= 0xD7FF);
 
-    internal FontFace FaceFor(int codepoint) => IsCjk(codepoint) ? _cjk : _latin;
+    /// <summary>True for kana, CJK ideographs and punctuation, and full-width forms.</summary>
+    public static bool IsCjk(int c) =>
+        (c >= 0x2E80 && c <= 0x9FFF && !(c >= 0x3130 && c <= 0x318F)) || (c >= 0xF900 && c <= 0xFAFF)
+        || (c >= 0xFE30 && c <= 0xFE4F) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x2FFFF);
+
+    internal FontFace FaceFor(int codepoint) => IsHangul(codepoint) ? _hangul : IsCjk(codepoint) ? _cjk : _latin;
 
     private int Generation => Builds;
 
@@ -130,6 +140,7 @@ public sealed class FontSet : IDisposable
     public void Dispose()
     {
         _latin.Dispose();
+        _hangul.Dispose();
         _cjk.Dispose();
         _lines.Clear();
     }

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Vantrel.Engine.Rendering.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
@@ -12,9 +11,6 @@ namespace Vantrel.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    // Room for every vertex buffer slot raylib may use (it writes the ids here).
-    private const int VboSlots = 16;
-
     private sealed class Entry
     {
         public GpuMesh Gpu;
@@ -66,12 +62,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             VertexCount = n,
             TriangleCount = tris.Length / 3,
-            Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float))),
-            Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float))),
-            Colors = colors != null ? (byte*)NativeMemory.Alloc((nuint)(n * 4)) : null,
-            Indices = indexed ? (ushort*)NativeMemory.Alloc((nuint)(tris.Length * sizeof(ushort))) : null,
-            VboId = (uint*)NativeMemory.AllocZeroed(VboSlots * sizeof(uint)),
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = colors != null ? (byte*)Raylib.MemAlloc((uint)(n * 4)) : null,
+            Indices = indexed ? (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort))) : null,
+            // raylib allocates the buffer-id array itself.
+            VboId = null,
         };
         for (int i = 0; i < n; i++)
         {
@@ -98,16 +95,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static void Release(Entry e)
     {
         if (!e.Loaded) return;
-        var m = e.Gpu;
-        Rlgl.UnloadVertexArray(m.VaoId);
-        for (int i = 0; i < VboSlots; i++)
-            if (m.VboId[i] != 0) Rlgl.UnloadVertexBuffer(m.VboId[i]);
-        NativeMemory.Free(m.Vertices);
-        NativeMemory.Free(m.Normals);
-        NativeMemory.Free(m.TexCoords);
-        if (m.Colors != null) NativeMemory.Free(m.Colors);
-        if (m.Indices != null) NativeMemory.Free(m.Indices);
-        NativeMemory.Free(m.VboId);
+        // The arrays came from raylib's allocator, so raylib frees them with the GPU buffers.
+        Raylib.UnloadMesh(e.Gpu);
         e.Loaded = false;
         e.Gpu = default;
     }

@@ -11,6 +11,7 @@ public sealed class RaylibRenderer : IDisposable
 {
     private readonly GpuTextureCache _textures = new();
     private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
 
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
@@ -18,6 +19,7 @@ public sealed class RaylibRenderer : IDisposable
         Fonts = new FontSet(Path.Combine(contentRoot, "Fonts"));
         Lit = new LitShader();
         _scene = new SceneRenderer(_textures, Lit);
+        _ui = new UiRenderer(_textures, Fonts, _scene.WhiteTexture);
     }
 
     /// <summary>The UI's fonts.</summary>
@@ -40,8 +42,11 @@ public sealed class RaylibRenderer : IDisposable
         Fonts.Refresh();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // glClear leaves depth alone while depth writes are masked.
+        Rlgl.EnableDepthMask();
         Raylib.ClearBackground(Color.Black);
         _scene.Draw(world, w, h);
+        _ui.Draw(world);
         Image? shot = null;
         if (capture)
         {

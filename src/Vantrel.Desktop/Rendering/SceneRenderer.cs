@@ -38,6 +38,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader.Valid) _material.Shader = shader.Shader;
     }
 
+    /// <summary>A 1x1 white texture for untextured draws.</summary>
+    public Raylib_cs.Texture2D WhiteTexture => _white;
+
     /// <summary>Mesh uploads so far.</summary>
     public int MeshUploads => _meshes.Uploads;
 
@@ -105,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        EndCamera(sw, sh);
+        EndCamera();
     }
 
     private void Gather(RenderRegistry registry, Camera cam, Vector3 eye)
@@ -268,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void EndCamera(int sw, int sh)
+    private static void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -276,7 +279,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // rlgl's own framebuffer size is not updated on window resizes; the render size is.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>A white disc fading to transparent at its rim (alpha from <paramref name="solidFraction"/> of the radius out).</summary>

@@ -92,6 +92,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
+        Transform.MarkDirty();
         if (worldPositionStays)
         {
             Transform.Position = pos;

@@ -13,6 +13,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World matrix cache. Invariant: a dirty transform has only dirty descendants, so marking
+    // can stop at the first transform that is already dirty.
+    private Matrix4x4 _worldCache;
+    private bool _worldDirty = true;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -22,16 +27,16 @@ public sealed class Transform
     public Transform? Parent => Object.Parent?.Transform;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
-    public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set => _localRotation = MathX.Euler(value); }
+    public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set { _localRotation = MathX.Euler(value); MarkDirty(); } }
 
     /// <summary>Matrix from local space to the parent's space (row vectors).</summary>
     public Matrix4x4 LocalMatrix =>
@@ -42,10 +47,23 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = Object.Parent; p != null; p = p.Parent) m *= p.Transform.LocalMatrix;
-            return m;
+            if (_worldDirty)
+            {
+                var parent = Object.Parent;
+                _worldCache = parent == null ? LocalMatrix : LocalMatrix * parent.Transform.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _worldCache;
         }
+    }
+
+    /// <summary>Marks this transform's world matrix, and those below it, for recomputation.</summary>
+    internal void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 
     /// <summary>World position.</summary>
@@ -59,9 +77,9 @@ public sealed class Transform
         set
         {
             var p = Parent;
-            if (p == null) { _localPosition = value; return; }
+            if (p == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(p.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -167,5 +185,6 @@ public sealed class Transform
         _localPosition = p;
         _localRotation = r;
         _localScale = s;
+        MarkDirty();
     }
 }

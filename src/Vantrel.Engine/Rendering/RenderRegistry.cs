@@ -71,9 +71,14 @@ public sealed class RenderRegistry
     {
         get
         {
+            // Asked every frame by many objects: the marked camera is found by a scan (lowest depth,
+            // then enabling order, as the drawing order would give) without re-sorting every camera.
+            Camera? main = null;
+            foreach (var c in _cameras)
+                if (c.IsMain && (main == null || c.Depth < main.Depth)) main = c;
+            if (main != null) return main;
             _camerasDirty = true;
             var cams = Cameras;
-            foreach (var c in cams) if (c.IsMain) return c;
             foreach (var c in cams) if (!c.Orthographic) return c;
             return cams.Count > 0 ? cams[0] : null;
         }

@@ -40,7 +40,8 @@ public sealed partial class RacingHorse
         SetFacing();
         float clock = RaceClock;
         int k = FindSection(m_listSectionSpeed, clock);
-        m_OldPos = Transform.Position;
+        var pos = Transform.Position;
+        m_OldPos = pos;
         if (k < 0)
         {
             // Finished: coast on; the distance keeps its last running value, just short of the line.
@@ -50,21 +51,23 @@ public sealed partial class RacingHorse
             return;
         }
         // The marker still stands where the last animation sampling put it, so the model trails it.
-        Follow(dt);
+        var moved = Follow(pos, dt);
         m_fMoveDistance = DistanceAt(m_listSectionSpeed, k, clock);
         if (m_iRaceDistance > 0) SetTrackTime(m_splineTime * m_fMoveDistance / m_iRaceDistance);
         DoAI(dt);
-        if (dt > 0) m_fLastSpeed = Vector3.Distance(m_OldPos, Transform.Position) / dt;
+        if (dt > 0) m_fLastSpeed = Vector3.Distance(pos, moved) / dt;
     }
 
     private void ReplayStep(float dt)
     {
-        var state = m_trackAni?[TRACK_CLIP];
-        if (state != null && state.Enabled)
+        var state = m_trackState;
+        // A clip that holds its last pose keeps playing past its end: the time tells when the marker stopped.
+        if (state != null && state.Enabled && state.Time < state.Length)
         {
-            m_OldPos = Transform.Position;
-            Follow(dt);
-            if (dt > 0) m_fLastSpeed = Vector3.Distance(m_OldPos, Transform.Position) / dt;
+            var pos = Transform.Position;
+            m_OldPos = pos;
+            var moved = Follow(pos, dt);
+            if (dt > 0) m_fLastSpeed = Vector3.Distance(pos, moved) / dt;
             return;
         }
         m_GoalPos = m_Target?.Position ?? Vector3.Zero;
@@ -87,11 +90,14 @@ public sealed partial class RacingHorse
 
     private void ForwardMove(float dt) => Transform.Position += Transform.Forward * (m_fLastSpeed * dt);
 
-    private void Follow(float dt)
+    /// <summary>Moves from <paramref name="pos"/> toward the marker at the lateral offset; returns the new position.</summary>
+    private Vector3 Follow(Vector3 pos, float dt)
     {
-        if (m_Target == null) return;
+        if (m_Target == null) return pos;
         var aim = m_Target.Position - Transform.Right * m_fSidePos;
-        Transform.Position = MathX.Slerp(Transform.Position, aim, 2 * dt);
+        var next = MathX.Slerp(pos, aim, 2 * dt);
+        Transform.Position = next;
+        return next;
     }
 
     private void SetFacing()

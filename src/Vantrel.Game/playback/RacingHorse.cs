@@ -57,6 +57,9 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
     public List<RacingSectionSpeed> m_listSectionSpeed = new();
 
     private Anim? m_ani;
+    // Looked up once per race: the frame step touches them every frame.
+    private Vantrel.Engine.Animation.AnimationState? m_trackState;
+    private RootData? m_rootData;
     private AudioSource? m_runSound;
     private SceneObject? m_trackObject;
     private int m_iRaceDistance;
@@ -120,11 +123,12 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_bWhipFirst = true;
         m_runSound?.Stop();
         m_iIndex = data.hno - 1;
-        m_iRaceDistance = RootData.instance.CUR_RACE_DISTANCE;
+        m_iRaceDistance = Root.CUR_RACE_DISTANCE;
 
         m_trackObject = trackObject;
         m_trackAni = trackObject.GetComponent<Anim>() ?? trackObject.GetComponentInChildren<Anim>(true);
-        m_splineTime = m_trackAni?[TRACK_CLIP]?.Length ?? 0;
+        m_trackState = m_trackAni?[TRACK_CLIP];
+        m_splineTime = m_trackState?.Length ?? 0;
         m_trackAni?.Stop(TRACK_CLIP);
         m_Target = trackObject.FindDeep("Box01")?.Transform;
         if (m_Target != null)
@@ -204,7 +208,9 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
     }
 
     /// <summary>Race-clock seconds since the gate opened: the live race runs 1.2 times the simulated one.</summary>
-    public float RaceClock => (Now - RootData.instance.m_fSimulStartTime) * GameDefine.NORMAL_TRACK_SPEED;
+    public float RaceClock => (Now - Root.m_fSimulStartTime) * GameDefine.NORMAL_TRACK_SPEED;
+
+    private RootData Root => m_rootData != null && !m_rootData.IsDestroyed ? m_rootData : m_rootData = RootData.instance;
 
     public void SetOthers(List<RacingHorse> list)
     {
@@ -236,6 +242,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_trackObject?.Destroy();
         m_trackObject = null;
         m_trackAni = null;
+        m_trackState = null;
         m_Target = null;
         m_CameraPos = null;
         ShowDust(false);
@@ -244,15 +251,14 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
     public void Result() => m_RacingHorseState = RacingHorseState.Result;
 
     /// <summary>The path clip's time now ("Take 001"), 0 without a path.</summary>
-    public float TrackTime => m_trackAni?[TRACK_CLIP]?.Time ?? 0;
+    public float TrackTime => m_trackState?.Time ?? 0;
 
+    /// <summary>Puts the path clip at <paramref name="time"/>, playing at full weight; sampled at exactly that time.</summary>
     private void SetTrackTime(float time)
     {
-        if (m_trackAni == null) return;
-        m_trackAni.Stop(TRACK_CLIP);
-        m_trackAni.Play(TRACK_CLIP);
-        var s = m_trackAni[TRACK_CLIP];
-        if (s != null) s.Time = time;
+        if (m_trackAni == null || m_trackState == null) return;
+        if (!m_trackState.Enabled || m_trackState.Weight < 1) m_trackAni.Play(TRACK_CLIP);
+        m_trackState.Time = time;
     }
 
     private void PlayFromRandom(string name, float speed)

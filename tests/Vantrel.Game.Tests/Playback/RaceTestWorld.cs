@@ -5,15 +5,15 @@ using Vantrel.Game.Race;
 
 namespace Vantrel.Game.Tests.Playback;
 
-/// <summary>A headless world with the stand-in race scene, the playback components and a fake race screen.</summary>
+/// <summary>A headless world with the stand-in (or the real) race scene, the playback components and a fake race screen.</summary>
 internal sealed class RaceTestWorld : IDisposable
 {
-    public RaceTestWorld(ulong seed = 1, double frameSeconds = 1.0 / 60.0, bool loadTables = true)
+    public RaceTestWorld(ulong seed = 1, double frameSeconds = 1.0 / 60.0, bool realScene = false)
     {
         Host = new HeadlessHost(seed, frameSeconds: frameSeconds);
         World.Current = World;
-        if (loadTables) Assert.True(RaceTables.Load());
-        Director = StandInRaceScene.Build(World);
+        Assert.True(RaceTables.Load());
+        Director = realScene ? Vantrel.Game.Content.Race.RaceSceneContent.BuildRaceScene(World) : StandInRaceScene.Build(World);
         Main = RaceSceneSetup.Attach(Director);
         Screen = new SceneObject(World, "FrameSubRacing").AddComponent<FakeRaceScreen>();
         Main.RaceScreen = Screen;

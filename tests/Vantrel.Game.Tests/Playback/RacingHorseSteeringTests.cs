@@ -46,6 +46,24 @@ public sealed class RacingHorseSteeringTests : IDisposable
     }
 
     [Fact]
+    public void InitHorseDressesTheRunnerForItsLane()
+    {
+        var h = Horses[2];
+        string body = h.m_SimulRecordData!.nameData!.texture;
+        _w.World.Resources.Register<Vantrel.Engine.Rendering.Texture2D>("Fbx/HorseMan/Texture/" + body, () => new(2, 2, "body"));
+        _w.Main.Show();
+        string Tex(string name) => h.Owner.FindDeep(name)!.GetComponent<Vantrel.Engine.Rendering.MeshRenderer>()!.Material.MainTexture?.Name ?? "none";
+        Assert.Equal("Fbx/HorseMan/Texture/number_mark03", Tex("horse_chun"));
+        Assert.Equal("Fbx/HorseMan/Texture/number_mark03", Tex("rider_cap"));
+        Assert.Matches(@"^Fbx/HorseMan/Texture/rider0[0-3]\d$", Tex("rider_polygon"));
+        Assert.Equal("body", Tex("horse_body"));
+        Assert.Equal("Texture/horse_num_3", Tex("CapImg"));
+        Assert.False(h.m_HeadCap!.Object.ActiveSelf);
+        // Every lane wears different silks.
+        Assert.Equal(12, Horses.Select(o => o.Owner.FindDeep("rider_polygon")!.GetComponent<Vantrel.Engine.Rendering.MeshRenderer>()!.Material.MainTexture!.Name).Distinct().Count());
+    }
+
+    [Fact]
     public void EarlyPhaseDriftsToThePositiveSideUntilBlocked()
     {
         Spread(100);

@@ -99,13 +99,15 @@ public sealed class RacingMainTests
         Assert.Equal(time, w.Screen.m_RaceTime.Text);
     }
 
-    [Fact]
-    public void EveryRaceEndsWithBothPlacesAnnouncedOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryRaceEndsWithBothPlacesAnnouncedOnce(bool realScene)
     {
         int[] fields = { 2, 3, 5, 8, 12 };
         for (int seed = 1; seed <= 10; seed++)
         {
-            using var w = new RaceTestWorld((ulong)seed, frameSeconds: 1.0 / 30.0);
+            using var w = new RaceTestWorld((ulong)seed, frameSeconds: 1.0 / 30.0, realScene);
             w.NewRace(fields[seed % fields.Length]);
             w.Main.Play();
             Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Result, 400), $"seed {seed} never reached Result");
@@ -148,6 +150,21 @@ public sealed class RacingMainTests
         Assert.Equal(RacingState.Run, w.Main.m_RacingState);
         w.Host.RunFor(5);
         Assert.Equal(RacingState.Run, w.Main.m_RacingState);
+    }
+
+    [Fact]
+    public void LeftArrowMovesTheRaceClockTenSecondsOnce()
+    {
+        // 0.05 s frames run several fixed steps per frame: the shortcut still applies once per press.
+        using var w = new RaceTestWorld(seed: 1, frameSeconds: 0.05);
+        w.NewRace(3);
+        w.Main.Play();
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run, 2));
+        float start = w.Data.m_fSimulStartTime;
+        w.World.Input.TapKey(Vantrel.Engine.Input.Key.LeftArrow);
+        w.Host.Step(3);
+        Assert.Equal(start - 10f, w.Data.m_fSimulStartTime);
+        Assert.True(w.Main.m_listRacingHorse[0].RaceClock > 12f);
     }
 
     [Fact]

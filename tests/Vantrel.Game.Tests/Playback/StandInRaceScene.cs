@@ -82,10 +82,22 @@ internal static class StandInRaceScene
         return o;
     }
 
+    public static void RegisterTexture(World world, string prefix, int count, string format)
+    {
+        for (int n = 1; n <= count; n++)
+        {
+            string path = prefix + n.ToString(format);
+            world.Resources.Register<Texture2D>(path, () => new Texture2D(2, 2, path));
+        }
+    }
+
     /// <summary>The director object with every child the race needs.</summary>
     public static SceneObject Build(World world)
     {
         RegisterTemplates(world);
+        RegisterTexture(world, "Texture/horse_num_", 12, "");
+        RegisterTexture(world, "Fbx/HorseMan/Texture/number_mark", 12, "D2");
+        RegisterTexture(world, "Fbx/HorseMan/Texture/rider", 30, "D3");
         var director = new SceneObject(world, "RacingMain");
         for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++) BuildRunner(director, i);
         director.CreateChild("RacingCamera").AddComponent<Camera>();

@@ -20,7 +20,7 @@ internal sealed unsafe class ClipVoices : IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)clip.Frames,
+                SampleCount = (uint)clip.Frames,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = (uint)clip.Channels,

@@ -23,11 +23,12 @@ public class UiRenderTests
         DemoScene.Build(w.World);
         w.Step(2);
         var stale = ToScreen(w.World, DemoUi.ButtonCenter);
-        window.Resize(1024, 768);
+        // Kept inside the virtual display: llvmpipe under Xvfb misdraws windows larger than its screen.
+        window.Resize(960, 640);
         var pointer = new PointerSample(Vector2.Zero, false);
         w.Host.PointerSource = () => pointer;
         w.Step(2);
-        Assert.Equal(1024, w.World.Screen.Width);
+        Assert.Equal(960, w.World.Screen.Width);
         var clicks = w.World.Find("Demo/UI")!.GetComponent<DemoClicks>()!;
 
         void ClickAt(Vector2 p)
@@ -45,7 +46,8 @@ public class UiRenderTests
         Assert.Equal(1, clicks.Clicks);
         // And the button is drawn there: its green face around the caption.
         var pixels = w.Capture();
-        var edge = pixels.At(at + new Vector2(-DemoUi.ButtonSize.X * 0.4f * 0.8f, 0));
+        float ppu = UiRoot.PixelsPerUnitFor(960, 640);
+        var edge = pixels.At(at + new Vector2(-DemoUi.ButtonSize.X * 0.4f * ppu, 0));
         Assert.True(edge.G > edge.R + 40 && edge.G > edge.B + 40, $"button face at {at}: {edge}");
     });
 
@@ -73,7 +75,7 @@ public class UiRenderTests
         low.AddComponent<Panel>().Depth = 0;
         Quad(low, "Top", new Vector2(-300, 0), new Vector2(200, 200), new Color(1, 1, 1), 2);
         Quad(low, "Bottom", new Vector2(-300, 0), new Vector2(300, 300), new Color(1, 0, 0), 1);
-        // A later panel draws over an earlier one; its half-transparent blue blends over the red.
+        // A later panel draws over an earlier one; its half-transparent blue blends over the red's right edge.
         var high = rootObj.CreateChild("High");
         var highPanel = high.AddComponent<Panel>();
         highPanel.Depth = 1;
@@ -91,7 +93,7 @@ public class UiRenderTests
         var p = w.Capture();
         Assert.Equal((255, 255, 255), p.At(ToScreen(w.World, new Vector2(-300, 0))));
         Assert.Equal((255, 0, 0), p.At(ToScreen(w.World, new Vector2(-300, 130))));
-        var glass = p.At(ToScreen(w.World, new Vector2(-150, 0)));
+        var glass = p.At(ToScreen(w.World, new Vector2(-175, 0)));
         Assert.InRange(glass.R, 110, 145);
         Assert.InRange(glass.B, 110, 145);
         Assert.Equal((0, 255, 0), p.At(ToScreen(w.World, new Vector2(300, 0))));

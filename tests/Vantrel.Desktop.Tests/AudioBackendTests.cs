@@ -35,13 +35,15 @@ public class AudioBackendTests
         b.Play();
         w.Step(2);
         // Two sources share one clip, each on its own voice.
+        Assert.True(a.IsPlaying && b.IsPlaying);
         Assert.Equal(2, backend.PlayingVoices);
-        Assert.True(backend.IsVoicePlaying(a) && backend.IsVoicePlaying(b));
+        Assert.Equal(2, backend.VoicesMade(clip));
+        Assert.True(backend.HasVoice(a) && backend.HasVoice(b));
 
         a.Stop();
         w.Step();
         Assert.False(a.IsPlaying);
-        Assert.False(backend.IsVoicePlaying(a));
+        Assert.False(backend.HasVoice(a));
         Assert.Equal(1, backend.PlayingVoices);
 
         // The other one ends when its clip has played on the game clock.
@@ -54,10 +56,12 @@ public class AudioBackendTests
         b.Play();
         w.Step(45);
         Assert.True(b.IsPlaying);
-        Assert.True(backend.IsVoicePlaying(b));
+        Assert.True(backend.HasVoice(b));
         b.Stop();
         w.Step();
         Assert.Equal(0, backend.PlayingVoices);
+        // Voices are reused, not made per play.
+        Assert.Equal(2, backend.VoicesMade(clip));
     });
 
     [Fact]

@@ -8,7 +8,8 @@ namespace Vantrel.Desktop.Audio;
 /// <summary>
 /// Plays the engine's sources through raylib's audio device. Playback time (and so when a clip
 /// ends) follows the game's clock exactly as on the headless backend, so the game behaves the same
-/// with or without sound; the device only makes it audible.
+/// with or without sound (or with a null device, which swallows samples faster than real time);
+/// the device only makes it audible.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -109,8 +110,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return alive;
     }
 
-    /// <summary>True while the device plays the source's voice.</summary>
-    public bool IsVoicePlaying(AudioSource source) => source.BackendHandle is Voice v && Raylib.IsSoundPlaying(v.Sound);
+    /// <summary>True while the source holds a device voice (started and not yet stopped or ended).</summary>
+    public bool HasVoice(AudioSource source) => source.BackendHandle is Voice;
+
+    /// <summary>Device voices made for <paramref name="clip"/> so far (one per source playing it at once).</summary>
+    public int VoicesMade(AudioClip clip) => _clips.TryGetValue(clip, out var v) ? v.VoiceCount : 0;
 
     private void Apply(AudioSource source, Voice v)
     {

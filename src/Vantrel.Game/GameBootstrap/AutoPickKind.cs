@@ -1,0 +1,9 @@
+namespace Vantrel.Game.Bootstrap;
+
+/// <summary>Kinds of auto-play pick.</summary>
+public enum AutoPickKind
+{
+    Random,
+    Winner,
+    Number,
+}

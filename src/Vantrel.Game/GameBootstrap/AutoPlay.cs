@@ -1,0 +1,186 @@
+using System.Globalization;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Services.StandIns;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Bootstrap;
+
+/// <summary>
+/// Plays the game hands-free through its own buttons: answers every prompt with OK, closes the
+/// promotion, picks a horse as told, starts the race and waits for the next one, reporting each race.
+/// Works the same in the window and on the headless host.
+/// </summary>
+public sealed class AutoPlay : Component
+{
+    /// <summary>Game seconds between the selection screen appearing and the pick (the player's glance).</summary>
+    public float PickDelaySeconds = 1.0f;
+
+    /// <summary>Game seconds between the pick and the start.</summary>
+    public float StartDelaySeconds = 0.5f;
+
+    /// <summary>Game seconds before a prompt is answered.</summary>
+    public float AnswerDelaySeconds = 0.8f;
+
+    /// <summary>Game seconds kept free after an answer, so whatever it opens (a video) has appeared before the next pick.</summary>
+    public float AfterAnswerSeconds = 1.0f;
+
+    /// <summary>How the horse is picked.</summary>
+    public AutoPick Pick = new(AutoPickKind.Random);
+
+    /// <summary>Races to play; 0 plays on without end.</summary>
+    public int Races;
+
+    /// <summary>Quit the game once <see cref="Races"/> races have been reported.</summary>
+    public bool QuitWhenDone = true;
+
+    /// <summary>Called with each finished race.</summary>
+    public Action<RaceLine>? RaceFinished;
+
+    /// <summary>Races reported so far.</summary>
+    public readonly List<RaceLine> Lines = new();
+
+    /// <summary>True once the asked races are played.</summary>
+    public bool Done { get; private set; }
+
+    private float m_waitUntil;
+    private float m_seenModalAt = -1;
+    private float m_seenSelectAt = -1;
+    private float m_pickedAt = -1;
+    private Pending? m_running;
+
+    private sealed record Pending(int Distance, int Horses, int Picked, int First, int Second, int Prize, long MoneyBefore);
+
+    /// <summary>Adds the driver to a world on an object that survives scene changes.</summary>
+    public static AutoPlay Attach(World world, int races, AutoPick pick)
+    {
+        var o = new SceneObject(world, "AutoPlay") { SurviveSceneChange = true };
+        var a = o.AddComponent<AutoPlay>();
+        a.Races = races;
+        a.Pick = pick;
+        return a;
+    }
+
+    protected override void Update()
+    {
+        if (Done) return;
+        float now = World.Clock.Time;
+        var root = FindRoot();
+        if (root == null) return;
+
+        // A full-screen ad covers the game: wait for it, closing it once its close button works.
+        var ad = FindAdView();
+        if (ad != null)
+        {
+            if (ad.CloseButton != null && ad.CloseButton.IsEnabled && ad.CloseButton.IsActiveAndEnabled)
+            {
+                if (m_seenModalAt < 0) m_seenModalAt = now;
+                if (now - m_seenModalAt >= AnswerDelaySeconds) { m_seenModalAt = -1; ad.OnCloseClicked(); }
+            }
+            m_waitUntil = Math.Max(m_waitUntil, now + PickDelaySeconds);
+            return;
+        }
+
+        var top = root.GetMostTopModal();
+        if (top != null)
+        {
+            if (m_seenModalAt < 0) m_seenModalAt = now;
+            if (now - m_seenModalAt < AnswerDelaySeconds) return;
+            m_seenModalAt = -1;
+            if (top is FrameModalAlert alert) alert.OnConfirm();
+            else if (top is FrameModalAds ads) ads.OnClose();
+            else root.DetachFrame(top.GetName());
+            m_waitUntil = now + AfterAnswerSeconds;
+            return;
+        }
+        m_seenModalAt = -1;
+        if (now < m_waitUntil) return;
+
+        if (root.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return;
+        var select = sub.m_panelSelect;
+        var play = sub.m_PlayBtn;
+        if (select == null || play == null || !select.ActiveInHierarchy) return;
+
+        if (!play.ActiveInHierarchy)
+        {
+            if (m_running != null) Report();
+            if (Done) return;
+            if (m_seenSelectAt < 0) m_seenSelectAt = now;
+            if (now - m_seenSelectAt < PickDelaySeconds) return;
+            m_seenSelectAt = -1;
+            int k = ChooseHorse();
+            var card = select.FindChild(k.ToString(CultureInfo.InvariantCulture));
+            Press(card);
+            m_pickedAt = now;
+            return;
+        }
+
+        if (m_pickedAt < 0) m_pickedAt = now;
+        if (now - m_pickedAt < StartDelaySeconds) return;
+        m_pickedAt = -1;
+        var data = RootData.instance;
+        m_running = new Pending(data.CUR_RACE_DISTANCE, data.CUR_SIMUL_LIST.Count, data.CUR_SELECT_HORSE,
+            data.CUR_RANK_LIST.Count > 0 ? data.CUR_RANK_LIST[0] : 0, data.CUR_RANK_LIST.Count > 1 ? data.CUR_RANK_LIST[1] : 0,
+            data.CUR_WIN_REWARD, UserData.instance.MONEY);
+        Press(play);
+    }
+
+    private RootBase? m_root;
+
+    // Looked up again only after a scene change: a search of the whole scene every frame costs more than the race.
+    private RootBase? FindRoot()
+    {
+        if (m_root != null && !m_root.IsDestroyed) return m_root;
+        m_root = World.FindFirstOfType<RootBase>();
+        return m_root;
+    }
+
+    // Full-screen ads are top-level objects of their own.
+    private FullScreenAdView? FindAdView()
+    {
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var o = roots[i];
+            if (!o.ActiveSelf || o.IsDestroyed) continue;
+            var v = o.GetComponent<FullScreenAdView>();
+            if (v != null) return v;
+        }
+        return null;
+    }
+
+    private int ChooseHorse()
+    {
+        var data = RootData.instance;
+        int n = Math.Max(1, data.CUR_SIMUL_LIST.Count);
+        return Pick.Kind switch
+        {
+            AutoPickKind.Winner when data.CUR_RANK_LIST.Count > 0 => data.CUR_RANK_LIST[0],
+            AutoPickKind.Number => Math.Clamp(Pick.Number, 1, n),
+            _ => World.Random.Range(1, n + 1),
+        };
+    }
+
+    private static void Press(SceneObject? obj)
+    {
+        var button = obj?.GetComponent<Button>();
+        button?.Click();
+    }
+
+    private void Report()
+    {
+        var r = m_running!;
+        m_running = null;
+        long money = UserData.instance.MONEY;
+        var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore, money);
+        Lines.Add(line);
+        RaceFinished?.Invoke(line);
+        if (Races > 0 && Lines.Count >= Races)
+        {
+            Done = true;
+            if (QuitWhenDone) World.Quit();
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Vantrel.Engine.Animation;
+using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Preferences;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Race;
+using Vantrel.Game.Content.Screens;
+using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Services.StandIns;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Bootstrap;
+
+/// <summary>
+/// Installs everything the game needs on a world, the same for the window and the headless host:
+/// the log file and preferences in the data folder, the engine systems, the settings, the content
+/// (sounds, atlases, frame templates) and the scenes "Splash" and "Lobby".
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>Name of the log file in the data folder's logs/ subfolder.</summary>
+    public const string LogFileName = "vantrel.log";
+
+    /// <summary>The scene the game starts with.</summary>
+    public const string FirstScene = SplashScene.SceneName;
+
+    /// <summary>Installs the engine systems only (log file, preferences, rendering data, animation, UI, audio).</summary>
+    public static void InstallEngine(World world)
+    {
+        if (world.GetService<EngineInstalled>() != null) return;
+        world.SetService(new EngineInstalled());
+        world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));
+        if (world.GetService<IPreferences>() == null)
+            world.SetService<IPreferences>(new EncryptedPreferences(world.Paths.Root, world.Log));
+        RenderRegistry.Install(world);
+        AnimationSystem.Install(world);
+        UiSystem.Install(world);
+        AudioSystem.Install(world);
+    }
+
+    /// <summary>Installs the engine systems, the settings (loaded from the usual places unless given), the content and the scenes.</summary>
+    public static void Install(World world, GameSettings? settings = null, bool adsEnabled = true)
+    {
+        InstallEngine(world);
+        if (settings != null) GameSettings.Install(world, settings);
+        else GameSettings.For(world);
+        StandInServices.Install(world, adsEnabled);
+        SoundContent.Register(world);
+        WarmSounds();
+        RaceSceneContent.RegisterResources(world);
+        RaceScreenTemplates.Register(world);
+        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
+    }
+
+    /// <summary>Installs the game and loads its first scene.</summary>
+    public static void Start(World world, GameSettings? settings = null, bool adsEnabled = true)
+    {
+        Install(world, settings, adsEnabled);
+        world.Scenes.LoadSceneNow(FirstScene);
+    }
+
+    private sealed class EngineInstalled { }
+
+    private static Task? s_soundWarmUp;
+
+    // The synthesised clips take most of a second to render; the splash's 2.5 s are spent rendering
+    // them on a worker, so the lobby finds them ready. The pictures are pure functions of their names.
+    private static void WarmSounds()
+    {
+        s_soundWarmUp ??= Task.Run(() =>
+        {
+            foreach (var name in SoundSynth.Names) SoundSynth.Render(name);
+        });
+    }
+}

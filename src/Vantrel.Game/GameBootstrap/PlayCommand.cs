@@ -1,0 +1,50 @@
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Logging;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Bootstrap;
+
+/// <summary>`play --headless`: the whole game without a window, auto-playing races from start-up.</summary>
+public static class PlayCommand
+{
+    /// <summary>Virtual seconds per headless frame.</summary>
+    public const double FrameSeconds = 1.0 / 20.0;
+
+    /// <summary>Game seconds one race may take at most before the run is given up as stuck.</summary>
+    public const double MaxSecondsPerRace = 900;
+
+    /// <summary>
+    /// Plays <paramref name="races"/> races from start-up with the seed and pick given, printing one
+    /// line per race to <paramref name="output"/>; 0 when every race was played.
+    /// </summary>
+    public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
+        TextWriter? error = null, bool adsEnabled = true)
+    {
+        error ??= output;
+        if (races < 1)
+        {
+            error.WriteLine("play: --races must be at least 1");
+            return 2;
+        }
+        var autoPick = AutoPick.Parse(pick);
+        if (autoPick == null)
+        {
+            error.WriteLine($"play: --pick must be random, winner or a horse number 1-12, not '{pick}'");
+            return 2;
+        }
+        Directory.CreateDirectory(dataDir);
+        using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
+        var world = host.World;
+        var settings = GameSettings.Load(dataDir: dataDir, extraFile: settingsFile);
+        GameSetup.Install(world, settings, adsEnabled);
+        var auto = AutoPlay.Attach(world, races, autoPick.Value);
+        auto.RaceFinished = line => output.WriteLine(line.ToString());
+        world.Scenes.LoadSceneNow(GameSetup.FirstScene);
+        host.RunUntil(() => auto.Done || world.QuitRequested, races * MaxSecondsPerRace + 60);
+        if (auto.Done) return 0;
+        error.WriteLine(world.QuitRequested ? "play: the game quit before the races were played" : "play: the races did not finish");
+        foreach (var line in world.Log.Lines)
+            if (line.Level == LogLevel.Error) error.WriteLine("play: " + line.Text);
+        return 1;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Ui;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+
+namespace Vantrel.Game.Content.Screens;
+
+/// <summary>
+/// The race screen's frame templates, "Prefabs/FrameMainPlay" and "Prefabs/FrameSubRacing": money at
+/// the top, the start banner with the distance sign, horse cards along the bottom, the count with its
+/// add and remove buttons, the prize and the start button, the race info box, the rank strip and the
+/// result panel with its coin burst.
+/// </summary>
+public static class RaceScreenTemplates
+{
+    public const string MainPlayPath = "Prefabs/FrameMainPlay";
+    public const string SubRacingPath = "Prefabs/FrameSubRacing";
+
+    public const float SELECT_Y = -255, GUIDE_Y = -112, CARD_W = 94, CARD_H = 128;
+
+    /// <summary>Registers both templates, the dialogs and the atlases.</summary>
+    public static void Register(World world)
+    {
+        FrameTemplates.Register(world);
+        ScreensAtlas.Prepare();
+        world.Resources.RegisterTemplate(MainPlayPath, BuildMainPlay);
+        world.Resources.RegisterTemplate(SubRacingPath, BuildSubRacing);
+    }
+
+    public static SceneObject BuildMainPlay(World world)
+    {
+        var root = new SceneObject(world, "FrameMainPlay");
+        root.AddComponent<Panel>();
+        root.AddComponent<FrameMainPlay>();
+        root.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildSubRacing(World world)
+    {
+        var root = new SceneObject(world, "FrameSubRacing");
+        root.AddComponent<Panel>().Depth = 1;
+
+        // The replay flash over the 3D race, under every other widget of the screen.
+        var fade = UiBuild.Child(root, "FadeOut");
+        var flash = fade.AddComponent<SolidWidget>();
+        flash.FillScreen = true;
+        flash.Color = Color.White;
+        flash.Depth = -20;
+
+        BuildTopBar(root);
+        BuildStart(root);
+        BuildRaceInfo(root);
+        BuildCaps(root);
+        BuildSelect(root);
+        BuildCount(root);
+        BuildGuide(root);
+        BuildResult(root);
+
+        root.AddComponent<FrameSubRacing>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void BuildTopBar(SceneObject root)
+    {
+        var money = UiBuild.Child(root, "Money", 395, 322);
+        RaceUi.Sprite(money, "bg", ScreenSpriteArt.TopBar, 0, 0, 330, 56, 0);
+        RaceUi.Sprite(money, "coin", ScreenSpriteArt.Coin, -135, 0, 38, 38, 1);
+        RaceUi.Label(money, "Label", "0", 20, 0, 260, 44, 32, RaceUi.Gold, 2);
+        RaceUi.Button(root, "BtnRanking", ScreenSpriteArt.RankButton, string.Empty, 598, 322, 58, 58, root, nameof(FrameSubRacing.OnRanking), 1);
+    }
+
+    private static void BuildStart(SceneObject root)
+    {
+        var start = UiBuild.Child(root, "PanelStart", 0, 228);
+        start.AddComponent<Panel>().Depth = 2;
+        RaceUi.Sprite(start, "sprite_distance", FrameSubRacing.START_SIGN_PREFIX + "1200m", 0, 0, 320, 120, 0);
+    }
+
+    private static void BuildRaceInfo(SceneObject root)
+    {
+        // Between the banner (top left) and the money; the minimap owns the top-right corner during the race.
+        var info = UiBuild.Child(root, "PanelRaceInfo", 35, 300);
+        RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
+        var caption = Color.FromHex("#9FB6D0");
+        RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1);
+        RaceUi.Sprite(info, FrameSubRacing.PICK_SIGN, FrameSubRacing.HORSE_NO_PREFIX + "1", -152, -8, 38, 38, 1);
+        RaceUi.Label(info, "caption_distant", "TO GO", -35, 22, 120, 20, 15, caption, 1);
+        RaceUi.Label(info, "caption_time", "TIME", 110, 22, 120, 20, 15, caption, 1);
+        RaceUi.Label(info, "label_race_distant", "1200m", -35, -8, 130, 40, 30, Color.White, 1);
+        RaceUi.Label(info, "label_race_time", "00:00:0", 110, -8, 150, 40, 30, RaceUi.Gold, 1);
+    }
+
+    private static void BuildCaps(SceneObject root)
+    {
+        var caps = UiBuild.Child(root, "CapRoot", 0, -300);
+        RaceUi.Sprite(caps, "bg", ScreenSpriteArt.StripPanel, -15, 0, 640, 62, -1);
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+        {
+            var s = RaceUi.Sprite(caps, "Cap" + i.ToString(CultureInfo.InvariantCulture),
+                FrameSubRacing.HORSE_NO_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture),
+                GameDefine.CAP_POS.X + 50 * i, GameDefine.CAP_POS.Y, 44, 44, 1);
+            _ = s;
+        }
+    }
+
+    private static void BuildSelect(SceneObject root)
+    {
+        var select = UiBuild.Child(root, "PanelSelect", 0, SELECT_Y);
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+        {
+            int number = i + 1;
+            float x = -50f * (GameDefine.MAX_HORSE_NUM - 1) + FrameSubRacing.BUTTON_GAP * i;
+            var card = RaceUi.Button(select, number.ToString(CultureInfo.InvariantCulture), ScreenSpriteArt.HorseButton, string.Empty,
+                x, 0, CARD_W, CARD_H, root, nameof(FrameSubRacing.OnSelect), -4);
+            // A stripe in the saddle-cloth colour ties the card to its runner's number.
+            var stripe = RaceUi.Sprite(card.Owner, "stripe", ScreenSpriteArt.White, 0, 58, CARD_W - 12, 6, -3);
+            stripe.Color = SaddleColours.Cloth(number);
+            RaceUi.Sprite(card.Owner, "Sprite", FrameSubRacing.HORSE_NO_PREFIX + number.ToString(CultureInfo.InvariantCulture), 0, -4, 58, 58, 0);
+            var name = RaceUi.Label(card.Owner, "Name", string.Empty, 0, 40, CARD_W - 8, 30, 15, RaceUi.Ink, 3);
+            name.MaxLines = 2;
+        }
+        var check = RaceUi.Sprite(select, "Check", ScreenSpriteArt.Check, 0, FrameSubRacing.CHECK_Y, 36, 36, 5);
+        check.Owner.SetActive(false);
+    }
+
+    private static void BuildCount(SceneObject root)
+    {
+        var count = UiBuild.Child(root, "HorseCount", -420, GUIDE_Y);
+        var box = RaceUi.Sprite(count, "Sprite", ScreenSpriteArt.GuidePanel, 0, 0, 190, 62, 0);
+        RaceUi.Label(box.Owner, "Label", "12 horse", 0, 0, 170, 44, 28, Color.White, 1);
+        var minus = RaceUi.Button(count, "BtnDelete", ScreenSpriteArt.RoundButton, string.Empty, -135, 0, 60, 60, root,
+            nameof(FrameSubRacing.OnDeleteHorse), 1);
+        RaceUi.Sprite(minus.Owner, "icon", ScreenSpriteArt.Minus, 0, 0, 40, 40, 2);
+        var plus = RaceUi.Button(count, "BtnAdd", ScreenSpriteArt.RoundButton, string.Empty, 135, 0, 60, 60, root,
+            nameof(FrameSubRacing.OnAddHorse), 1);
+        RaceUi.Sprite(plus.Owner, "icon", ScreenSpriteArt.Plus, 0, 0, 40, 40, 2);
+    }
+
+    private static void BuildGuide(SceneObject root)
+    {
+        var guide = UiBuild.Child(root, "PanelGuide", 170, GUIDE_Y);
+        RaceUi.Sprite(guide, "bg", ScreenSpriteArt.GuidePanel, 0, 0, 620, 84, 0);
+        var box = UiBuild.Child(guide, "Box", -140, 0);
+        RaceUi.Label(box, "Reward", "Prize: $0", 0, 0, 300, 50, 34, RaceUi.Gold, 1);
+        RaceUi.Label(guide, "Hint", "PICK A HORSE", 165, 0, 250, 40, 24, Color.FromHex("#9FB6D0"), 1);
+        RaceUi.Button(guide, "BtnPlay", ScreenSpriteArt.PlayButton, "START", 165, 0, 240, 68, root, nameof(FrameSubRacing.OnPlay), 2, 34);
+    }
+
+    private static void BuildResult(SceneObject root)
+    {
+        var result = UiBuild.Child(root, "PanelRankResult", 0, 40);
+        var title = RaceUi.Sprite(result, "title", ScreenSpriteArt.ResultBar, 0, 118, 300, 56, 0);
+        RaceUi.Label(title.Owner, "label", "RESULT", 0, 0, 260, 44, 32, RaceUi.Gold, 1);
+        BuildResultItem(result, "item_0", "1st", FrameSubRacing.RANK0_START);
+        BuildResultItem(result, "item_1", "2nd", FrameSubRacing.RANK1_START);
+
+        var fx = UiBuild.Child(result, "win_money", 0, 40);
+        var emitter = fx.AddComponent<ParticleEmitter>();
+        emitter.MaxParticles = 1000;
+        emitter.PlayOnEnable = false;
+        emitter.EmissionRate = 0;
+        emitter.Shape = ParticleShape.Sphere;
+        emitter.ShapeRadius = 20;
+        emitter.SpeedMin = 250;
+        emitter.SpeedMax = 620;
+        emitter.LifetimeMin = 1.0f;
+        emitter.LifetimeMax = 1.8f;
+        emitter.Gravity = 90;
+        emitter.SimulateInWorldSpace = true;
+        // The coins are drawn by the view below on the screen's layer; the emitter itself stays invisible.
+        emitter.StartColor = new Color(1, 1, 1, 0);
+        emitter.EndColor = new Color(1, 1, 1, 0);
+        var view = fx.AddComponent<CoinBurstView>();
+        view.Emitter = emitter;
+        result.SetActive(false);
+    }
+
+    private static void BuildResultItem(SceneObject result, string name, string place, Vector3 start)
+    {
+        var item = UiBuild.Child(result, name, start.X, start.Y);
+        RaceUi.Sprite(item, "bg", ScreenSpriteArt.ResultBar, 0, 0, 560, 60, 1);
+        RaceUi.Label(item, "place", place, -225, 0, 80, 44, 32, Color.White, 2);
+        RaceUi.Sprite(item, "sprite_horse", FrameSubRacing.HORSE_NO_PREFIX + "1", -150, 0, 50, 50, 2);
+        RaceUi.Label(item, "dollar", "$", 40, 0, 30, 44, 30, RaceUi.Gold, 2);
+        var amount = RaceUi.Label(item, "label_amount", "0", 150, 0, 200, 44, 34, RaceUi.Gold, 2, LabelAlignment.Left);
+        var counter = amount.Owner.AddComponent<DynamicLabel>();
+        counter.label = amount;
+    }
+}

@@ -1,0 +1,57 @@
+using Vantrel.Engine.Core;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Services;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The calls the screens make on the race director, the advertising manager and the game service,
+/// gathered in one place so every screen reaches them the same way.
+/// </summary>
+internal static class FlowCalls
+{
+    // A director installed as a service (a scene without 3D) takes the place of the scene's own.
+    public static void RaceShow(World world)
+    {
+        var d = world.GetService<IRaceDirector>();
+        if (d != null) d.Show();
+        else RacingMain.Instance?.Show();
+    }
+
+    public static void RacePlay(World world)
+    {
+        var d = world.GetService<IRaceDirector>();
+        if (d != null) d.Play();
+        else RacingMain.Instance?.Play();
+    }
+
+    public static void RaceSelect(World world)
+    {
+        var d = world.GetService<IRaceDirector>();
+        if (d != null) d.UpdateSelectHorse();
+        else RacingMain.Instance?.UpdateSelectHorse();
+    }
+
+    /// <summary>The start-up's ads calls, in their order; no banner during splash and lobby.</summary>
+    public static void AdsStartup(World world)
+    {
+        var ads = AdManager.instance;
+        ads.Init();
+        ads.requestRewardBasedVideo();
+        ads.requestInterstitialView();
+        ads.requestBannerView();
+        ads.showBanner(string.Empty);
+    }
+
+    public static void ShowBanner(World world, string tag) => AdManager.instance.showBanner(tag);
+
+    public static void ShowInterstitial(World world, float rate) => AdManager.instance.ShowInterstitial(rate);
+
+    public static void ShowRewardVideo(World world) => AdManager.instance.ShowRewardVideo();
+
+    public static void Authenticate(World world, Action<bool> result) => MgrGPG.instance.gameService.Authenticate(result);
+
+    public static void ShowLeaderboard(World world) => MgrGPG.instance.gameService.ShowLeaderboardUI();
+
+    public static void PostMoney(World world, long money) => MgrGPG.instance.gameService.PostToLeaderboard(0, money);
+}

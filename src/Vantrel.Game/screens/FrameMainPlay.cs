@@ -1,0 +1,28 @@
+using Vantrel.Game.Race;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>The main frame of the lobby: banner, tables, the first race and the race screen over it.</summary>
+public class FrameMainPlay : FrameBase
+{
+    public override void OnInit(RootBase root)
+    {
+        base.OnInit(root);
+        m_Name = FRAME_NAME.MainPlay;
+        m_Type = FRAME_TYPE.Main;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        FlowCalls.ShowBanner(World, "gameplay");
+        RaceTables.Load();
+        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        m_Root?.AttachFrame(FRAME_NAME.SubRacing);
+        FlowCalls.RaceShow(World);
+        if (UserData.instance.mShowGlimmoor) RootBase.GetRoot?.AttachFrame(FRAME_NAME.ModalAds);
+    }
+
+    public override void OnLeave() => base.OnLeave();
+}

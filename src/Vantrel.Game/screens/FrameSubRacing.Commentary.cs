@@ -1,0 +1,41 @@
+using System.Collections;
+using Vantrel.Engine.Routines;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+using Vantrel.Game.Sound;
+
+namespace Vantrel.Game.Screens;
+
+public partial class FrameSubRacing
+{
+    /// <summary>Seconds from the start button to the gate opening.</summary>
+    public const float GATE_DELAY = 1.0f;
+
+    private bool m_bBroadcasting;
+
+    // The race commentary (a setting): prepared at the start, started with the gate, left when the race is over.
+    private void StartCommentary()
+    {
+        if (!MgrBroadcast.IsEnabled) return;
+        var director = RacingMain.Instance;
+        var data = RootData.instance;
+        // The commentary sorts the records it is given; the hub's list must keep its horse-number order.
+        MgrBroadcast.instance.InitData(data.CUR_RACE_DISTANCE, director?.m_listRacingHorse, new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST));
+        m_bBroadcasting = true;
+        StartRoutine(OpenGateCommentary(), nameof(OpenGateCommentary));
+    }
+
+    private IEnumerator OpenGateCommentary()
+    {
+        yield return new WaitSeconds(GATE_DELAY);
+        if (m_bBroadcasting) MgrBroadcast.instance.StartBroadcast();
+    }
+
+    private void EndCommentary()
+    {
+        if (!m_bBroadcasting) return;
+        m_bBroadcasting = false;
+        StopRoutine(nameof(OpenGateCommentary));
+        MgrBroadcast.instance.LeaveRacing();
+    }
+}

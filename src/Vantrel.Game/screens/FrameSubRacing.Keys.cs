@@ -1,0 +1,31 @@
+using System.Globalization;
+using Vantrel.Engine.Input;
+
+namespace Vantrel.Game.Screens;
+
+public partial class FrameSubRacing
+{
+    /// <summary>Keys that pick horses 1 to 12.</summary>
+    public static readonly Key[] PickKeys =
+    {
+        Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
+        Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equals,
+    };
+
+    // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked.
+    // A dialog on top takes the keys instead.
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (!input.AnyKeyDown || m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
+        if (m_Root?.GetMostTopModal() != null) return;
+        for (int k = 0; k < PickKeys.Length; k++)
+        {
+            if (!input.GetKeyDown(PickKeys[k])) continue;
+            var button = m_panelSelect.FindChild((k + 1).ToString(CultureInfo.InvariantCulture));
+            if (button != null && button.ActiveSelf) OnSelect(button);
+            return;
+        }
+        if (input.GetKeyDown(Key.Space) && m_PlayBtn != null && m_PlayBtn.ActiveInHierarchy) OnPlay();
+    }
+}

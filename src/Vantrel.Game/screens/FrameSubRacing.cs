@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+using Vantrel.Game.Sound;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The race setup and result overlay: horse buttons, count, prize and start; the live distance and
+/// time the director fills in; the first and second place sliding in, with the payout.
+/// </summary>
+public partial class FrameSubRacing : FrameBase, IRaceScreen
+{
+    public Label? m_Distance;
+    public Label? m_RaceTime;
+    public SceneObject? m_FadeOut;
+    public Panel? m_panelStart;
+    public SceneObject? m_capRoot;
+    public SceneObject? m_panelRankResult;
+    public Sprite? m_startDistance;
+    public SceneObject? m_panelRaceInfo;
+    public SceneObject? m_panelSelect;
+    public SceneObject? m_PlayBtn;
+    public SceneObject? m_panelGuide;
+    public SceneObject? m_HorseCount;
+    public Label? m_RewardAmount;
+    public SceneObject? m_checkSelect;
+    public Transform? m_rank0;
+    public Transform? m_rank1;
+    public ParticleEmitter? m_WinFX;
+
+    public const string START_SIGN_PREFIX = "[GM]monitor-sign_11-start_count-";
+    public const string HORSE_NO_PREFIX = "[GM]monitor-sign_05-horse_no(rank)-";
+    public const float BUTTON_GAP = 100f;
+
+    /// <summary>The picked horse's sign in the race info box (so the player keeps it in view during the race).</summary>
+    public const string PICK_SIGN = "sprite_pick";
+    public const float CHECK_Y = -55f;
+    public static readonly Vector3 RANK0_START = new(1000, 40, 0);
+    public static readonly Vector3 RANK1_START = new(1000, -25, 0);
+
+    Label? IRaceScreen.m_Distance => m_Distance;
+    Label? IRaceScreen.m_RaceTime => m_RaceTime;
+    SceneObject? IRaceScreen.m_FadeOut => m_FadeOut;
+    SceneObject? IRaceScreen.m_panelRankResult => m_panelRankResult;
+    Panel? IRaceScreen.m_panelStart => m_panelStart;
+    SceneObject? IRaceScreen.m_capRoot => m_capRoot;
+
+    public override void OnInit(RootBase root)
+    {
+        base.OnInit(root);
+        m_Name = FRAME_NAME.SubRacing;
+        m_Type = FRAME_TYPE.Sub;
+        m_Distance = Find("PanelRaceInfo/label_race_distant")?.GetComponent<Label>();
+        m_RaceTime = Find("PanelRaceInfo/label_race_time")?.GetComponent<Label>();
+        m_FadeOut = Find("FadeOut");
+        m_panelStart = Find("PanelStart")?.GetComponent<Panel>();
+        m_capRoot = Find("CapRoot");
+        m_panelRankResult = Find("PanelRankResult");
+        m_startDistance = Find("PanelStart/sprite_distance")?.GetComponent<Sprite>();
+        m_panelRaceInfo = Find("PanelRaceInfo");
+        m_panelSelect = Find("PanelSelect");
+        m_PlayBtn = Find("PanelGuide/BtnPlay");
+        m_panelGuide = Find("PanelGuide");
+        m_HorseCount = Find("HorseCount");
+        m_RewardAmount = Find("PanelGuide/Box/Reward")?.GetComponent<Label>();
+        m_checkSelect = Find("PanelSelect/Check");
+        m_rank0 = Find("PanelRankResult/item_0")?.Transform;
+        m_rank1 = Find("PanelRankResult/item_1")?.Transform;
+        m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        UpdateMoney();
+        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
+        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        FlowCalls.RaceShow(World);
+        Reset();
+    }
+
+    public override void OnLeave() => base.OnLeave();
+
+    public void UpdateMoney()
+    {
+        var label = Find("Money/Label")?.GetComponent<Label>();
+        if (label != null) label.Text = UtilString.CommaFormat(UserData.instance.MONEY.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Reset()
+    {
+        EndCommentary();
+        var data = RootData.instance;
+        int n = data.CUR_SIMUL_LIST.Count;
+        m_FadeOut?.SetActive(false);
+        if (m_panelStart != null)
+        {
+            m_panelStart.Owner.SetActive(true);
+            m_panelStart.Alpha = 1f;
+        }
+        if (m_startDistance != null) m_startDistance.SpriteName = START_SIGN_PREFIX + data.CUR_RACE_DISTANCE.ToString(CultureInfo.InvariantCulture) + "m";
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+            m_capRoot?.FindChild("Cap" + i.ToString(CultureInfo.InvariantCulture))?.SetActive(i < n);
+
+        m_panelRankResult?.SetActive(false);
+        if (m_rank0 != null)
+        {
+            m_rank0.LocalPosition = RANK0_START;
+            SetHorseSign(m_rank0, data.CUR_RANK_LIST.Count > 0 ? data.CUR_RANK_LIST[0] : 0);
+        }
+        if (m_rank1 != null)
+        {
+            m_rank1.LocalPosition = RANK1_START;
+            SetHorseSign(m_rank1, data.CUR_RANK_LIST.Count > 1 ? data.CUR_RANK_LIST[1] : 0);
+        }
+        m_WinFX?.Stop();
+        if (m_RaceTime != null) m_RaceTime.Text = "00:00:0";
+        if (m_Distance != null) m_Distance.Text = data.CUR_RACE_DISTANCE.ToString(CultureInfo.InvariantCulture) + "m";
+
+        m_panelRaceInfo?.SetActive(false);
+        m_capRoot?.SetActive(false);
+        m_panelSelect?.SetActive(true);
+        m_checkSelect?.SetActive(false);
+
+        for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
+        {
+            var button = m_panelSelect?.FindChild((i + 1).ToString(CultureInfo.InvariantCulture));
+            if (button == null) continue;
+            button.SetActive(i < n);
+            var p = button.Transform.LocalPosition;
+            button.Transform.LocalPosition = new Vector3(-50f * (n - 1) + BUTTON_GAP * i, p.Y, 0);
+            var sprite = button.FindChild("Sprite")?.GetComponent<Widget>();
+            if (sprite != null) sprite.Depth = 0;
+            if (i < n)
+            {
+                var name = button.FindChild("Name")?.GetComponent<Label>();
+                if (name != null) name.Text = data.CUR_SIMUL_LIST[i].nameData?.name ?? string.Empty;
+            }
+        }
+
+        var count = m_HorseCount?.Find("Sprite/Label")?.GetComponent<Label>();
+        if (count != null) count.Text = n.ToString(CultureInfo.InvariantCulture) + " horse";
+
+        m_panelGuide?.SetActive(true);
+        m_PlayBtn?.SetActive(false);
+        m_HorseCount?.SetActive(true);
+        if (m_RewardAmount != null) m_RewardAmount.Text = "Prize: $" + data.CUR_WIN_REWARD.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetHorseSign(Transform item, int hno)
+    {
+        var sprite = item.Object.FindChild("sprite_horse")?.GetComponent<Sprite>();
+        if (sprite != null) sprite.SpriteName = HORSE_NO_PREFIX + hno.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnSelect(object go)
+    {
+        var data = RootData.instance;
+        for (int k = 1; k <= GameDefine.MAX_HORSE_NUM; k++)
+        {
+            var button = m_panelSelect?.FindChild(k.ToString(CultureInfo.InvariantCulture));
+            if (button == null) continue;
+            var sprite = button.FindChild("Sprite")?.GetComponent<Widget>();
+            if (ReferenceEquals(button, go))
+            {
+                data.CUR_SELECT_HORSE = int.Parse(button.Name, CultureInfo.InvariantCulture);
+                if (sprite != null) sprite.Depth = 2;
+                if (m_checkSelect != null) m_checkSelect.Transform.LocalPosition = new Vector3(button.Transform.LocalPosition.X, CHECK_Y, 0);
+            }
+            else if (sprite != null) sprite.Depth = 0;
+        }
+        m_checkSelect?.SetActive(true);
+        m_PlayBtn?.SetActive(true);
+        FlowCalls.RaceSelect(World);
+    }
+
+    public void OnPlay()
+    {
+        ScreenAnalytics.Send(World, "PlayRacing");
+        m_panelSelect?.SetActive(false);
+        m_panelGuide?.SetActive(false);
+        m_HorseCount?.SetActive(false);
+        m_panelRaceInfo?.SetActive(true);
+        m_capRoot?.SetActive(true);
+        var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
+        if (pick != null) pick.SpriteName = HORSE_NO_PREFIX + RootData.instance.CUR_SELECT_HORSE.ToString(CultureInfo.InvariantCulture);
+        FlowCalls.RacePlay(World);
+        StartCommentary();
+    }
+
+    public void OnRanking() => FlowCalls.ShowLeaderboard(World);
+
+    public void OnAddHorse()
+    {
+        int n = RootData.instance.CUR_SIMUL_LIST.Count;
+        if (n == GameDefine.MAX_RUN_HORSE_NUM) return;
+        NewRace(n + 1);
+    }
+
+    public void OnDeleteHorse()
+    {
+        int n = RootData.instance.CUR_SIMUL_LIST.Count;
+        if (n == 2) return;
+        NewRace(n - 1);
+    }
+
+    private void NewRace(int horses)
+    {
+        RootData.instance.CreateSimulData(horses);
+        FlowCalls.RaceShow(World);
+        Reset();
+    }
+
+    public void ShowRank(int rank)
+    {
+        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
+        if (rank != 0 && rank != 1) return;
+        EndCommentary();
+        var data = RootData.instance;
+        var item = rank == 0 ? m_rank0 : m_rank1;
+        int place = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
+        if (item != null)
+        {
+            var tween = TweenPosition.Begin(item.Object, 0.2f, new Vector3(0, item.LocalPosition.Y, 0));
+            tween.style = TweenStyle.Once;
+        }
+        var amount = item?.Object.FindChild("label_amount");
+        if (data.CUR_SELECT_HORSE != place)
+        {
+            var label = amount?.GetComponent<Label>();
+            amount?.GetComponent<DynamicLabel>()?.Stop();
+            if (label != null) label.Text = "0";
+            return;
+        }
+        long prize = rank == 0 ? data.CUR_WIN_REWARD : (long)(data.CUR_WIN_REWARD * GameDefine.RANK2_REWARD);
+        amount?.GetComponent<DynamicLabel>()?.SetValue(0, prize, 1.0f);
+        m_WinFX?.Emit((int)(prize / 20));
+        MgrSound.Instance.PlaySound(CommonSound.COMMON_GAME_WIN_3, SoundLayer.None, SoundTag.None, false, 1.0f);
+        var user = UserData.instance;
+        user.MONEY = user.MONEY + prize;
+        FlowCalls.PostMoney(World, user.MONEY);
+        ScreenAnalytics.Send(World, rank == 0 ? "WinFirst" : "WinSecond");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Routines;
+using Vantrel.Engine.Sdk;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Tests.Flow;
+
+/// <summary>Counts analytics events by name.</summary>
+public sealed class RecordingAnalytics : IAnalyticsSdk
+{
+    public readonly List<string> Events = new();
+    public bool IsStarted => true;
+    public void Start(AnalyticsConfig config) { }
+    public void SendEvent(string name, IReadOnlyDictionary<string, string>? properties = null) => Events.Add(name);
+    public void SetIdentity(string key, string value) { }
+}
+
+/// <summary>
+/// A race director without 3D: a race "runs" for a few seconds, then announces first and second and
+/// sets up the next race the way the real one does.
+/// </summary>
+public sealed class QuickDirector : Component, IRaceDirector
+{
+    public int ShowCount, PlayCount, SelectCount;
+    public float RaceSeconds = 3f;
+
+    public void Show() => ShowCount++;
+
+    public void Play()
+    {
+        PlayCount++;
+        StartRoutine(Run(), nameof(Run));
+    }
+
+    public void UpdateSelectHorse() => SelectCount++;
+
+    private IEnumerator Run()
+    {
+        yield return new WaitSeconds(RaceSeconds);
+        var screen = (FrameSubRacing)RootBase.GetRoot!.GetFrame(FRAME_NAME.SubRacing)!;
+        screen.m_panelRankResult?.SetActive(true);
+        screen.Owner.SendMessage("ShowRank", 0, true);
+        yield return new WaitSeconds(2f);
+        screen.Owner.SendMessage("ShowRank", 1, true);
+        yield return new WaitSeconds(2f);
+        yield return new WaitSeconds(4f);
+        screen.UpdateMoney();
+        yield return new WaitSeconds(1f);
+        RootData.instance.Owner.SendMessage("ShowAdsModal");
+        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        Show();
+        screen.Reset();
+    }
+}
+
+/// <summary>A headless game world with its content and scenes; settings by key for the test.</summary>
+public sealed class FlowFixture : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly RecordingAnalytics Analytics = new();
+    public QuickDirector? Director;
+
+    public FlowFixture(ulong seed = 7, string? dataDir = null, IEnumerable<KeyValuePair<string, string?>>? settings = null, bool quickDirector = true,
+        double frameSeconds = 1.0 / 60.0)
+    {
+        Host = new HeadlessHost(seed, dataDir, frameSeconds);
+        var values = new List<KeyValuePair<string, string?>>(settings ?? Array.Empty<KeyValuePair<string, string?>>());
+        GameSetup.Install(World, GameSettings.FromValues(values));
+        World.SetService<IAnalyticsSdk>(Analytics);
+        if (quickDirector)
+        {
+            var o = new SceneObject(World, "QuickDirector") { SurviveSceneChange = true };
+            Director = o.AddComponent<QuickDirector>();
+            World.SetService<IRaceDirector>(Director);
+        }
+    }
+
+    public World World => Host.World;
+
+    public RootBase? Root => World.FindFirstOfType<RootBase>();
+
+    public FrameSubRacing Screen => (FrameSubRacing)Root!.GetFrame(FRAME_NAME.SubRacing)!;
+
+    public bool InLobby => World.Scenes.ActiveScene == "Lobby" && World.FindFirstOfType<RootLobby>() != null;
+
+    /// <summary>Starts from the splash and runs until the lobby's race screen is up.</summary>
+    public FrameSubRacing StartToLobby()
+    {
+        World.Scenes.LoadSceneNow("Splash");
+        Assert.True(Host.RunUntil(() => InLobby && Root?.GetFrame(FRAME_NAME.SubRacing)?.IsActive() == true, 30));
+        return Screen;
+    }
+
+    /// <summary>Opens the lobby scene directly (no splash).</summary>
+    public FrameSubRacing OpenLobby()
+    {
+        World.Scenes.LoadSceneNow("Lobby");
+        Host.Step(2);
+        return Screen;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
