@@ -28,24 +28,19 @@ public static class HorseModel
         var coat = new Material("coat", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "coat_bay"));
         var silks = new Material("silks", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "rider" + (laneIndex + 1).ToString("D3")));
         var number = new Material("number", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "number_mark" + (laneIndex + 1).ToString("D2")));
+        // Parts in plain colours ride on one vertex-coloured mesh per bone: a few draw calls per runner.
         var dark = new Material("hair", new Color(0.16f, 0.11f, 0.08f), m.White);
-        var hoof = new Material("hoof", new Color(0.16f, 0.15f, 0.14f), m.White);
-        var white = new Material("breeches", new Color(0.95f, 0.95f, 0.93f), m.White);
-        var skin = new Material("skin", new Color(0.86f, 0.67f, 0.53f), m.White);
-        var tack = new Material("tack", new Color(0.25f, 0.16f, 0.1f), m.White);
+        var plain = new Material("rider", Color.White, m.White);
 
         var body = root.CreateChild("Horse_Bip01");
         var bodyRenderer = Part(body, "horse_body", m.Body, coat, Vector3.Zero);
-        bodyRenderer.BlobShadowRadius = 1.5f;
+        bodyRenderer.BlobShadowRadius = 1.15f;
         Part(body, "horse_chun", m.Cloth, number, new Vector3(0, 1.5f, 0.02f));
-        Part(body, "saddle", m.Saddle, tack, new Vector3(0, 1.84f, 0.1f));
 
         var neck = Bone(body, "Neck", new Vector3(0, 1.62f, 0.78f));
         Part(neck, "horse_neck", m.Neck, coat, Vector3.Zero);
-        Part(neck, "mane", m.Mane, dark, Vector3.Zero);
         var head = Bone(neck, "Head", new Vector3(0, 0.62f, 0.42f));
         Part(head, "horse_head", m.Head, coat, Vector3.Zero);
-        Part(head, "bridle", m.Bridle, tack, Vector3.Zero);
 
         var tail = Bone(body, "Tail", new Vector3(0, 1.62f, -0.98f));
         Part(tail, "tail", m.Tail, dark, Vector3.Zero);
@@ -58,22 +53,16 @@ public static class HorseModel
             Part(leg, "upper", front ? m.FrontUpper : m.HindUpper, coat, Vector3.Zero);
             var knee = Bone(leg, "Knee", new Vector3(0, front ? -0.6f : -0.64f, front ? 0 : -0.04f));
             Part(knee, "lower", front ? m.FrontLower : m.HindLower, coat, Vector3.Zero);
-            Part(knee, "hoof", m.Hoof, hoof, new Vector3(0, front ? -0.65f : -0.67f, 0));
         }
 
         var rider = Bone(body, "Rider_Bip01", HorseClips.RiderRest);
         Part(rider, "rider_polygon", m.Torso, silks, Vector3.Zero);
-        Part(rider, "rider_legs", m.RiderLegs, white, Vector3.Zero);
-        Part(rider, "rider_boots", m.Boots, hoof, Vector3.Zero);
-        Part(rider, "rider_face", m.RiderHead, skin, new Vector3(0, 0.56f, 0.4f));
+        Part(rider, "rider_body", m.RiderBody, plain, Vector3.Zero);
         Part(rider, "rider_cap", m.Cap, number, new Vector3(0, 0.6f, 0.4f));
         var armL = Bone(rider, "Arm_L", new Vector3(-0.19f, 0.46f, 0.3f));
         var armR = Bone(rider, "Arm_R", new Vector3(0.19f, 0.46f, 0.3f));
-        Part(armL, "rider_arm", m.Arm, silks, Vector3.Zero);
-        Part(armR, "rider_arm", m.Arm, silks, Vector3.Zero);
-        Part(armL, "hand", m.Hand, white, new Vector3(0, -0.28f, 0.42f));
-        Part(armR, "hand", m.Hand, white, new Vector3(0, -0.28f, 0.42f));
-        Part(armR, "whip", m.Whip, hoof, new Vector3(0, -0.28f, 0.42f));
+        Part(armL, "rider_arm", m.ArmL, silks, Vector3.Zero);
+        Part(armR, "rider_arm", m.ArmR, silks, Vector3.Zero);
 
         var follow = root.AddComponent<LookFollower>();
         follow.Source = bodyRenderer;
@@ -95,15 +84,16 @@ public static class HorseModel
         dust.Transform.LocalPosition = new Vector3(0, 0.15f, -0.9f);
         dust.Transform.LocalEulerAngles = new Vector3(-60f, 180f, 0);
         var em = dust.AddComponent<ParticleEmitter>();
-        em.EmissionRate = 22f;
-        em.MaxParticles = 64;
-        em.LifetimeMin = 0.6f;
-        em.LifetimeMax = 1.3f;
+        // Few, small puffs: overlapping see-through quads are what a software rasteriser pays for.
+        em.EmissionRate = 9f;
+        em.MaxParticles = 16;
+        em.LifetimeMin = 0.5f;
+        em.LifetimeMax = 0.9f;
         em.SpeedMin = 0.6f;
         em.SpeedMax = 2.0f;
-        em.SizeMin = 0.35f;
-        em.SizeMax = 0.7f;
-        em.EndSizeFactor = 3f;
+        em.SizeMin = 0.3f;
+        em.SizeMax = 0.5f;
+        em.EndSizeFactor = 2.2f;
         em.Gravity = -0.2f;
         em.Drag = 1.2f;
         em.ConeAngle = 35f;
@@ -148,57 +138,63 @@ public static class HorseModel
 
     private sealed class Meshes
     {
-        public readonly Mesh Body, Cloth, Saddle, Neck, Mane, Head, Bridle, Tail, FrontUpper, HindUpper, FrontLower, HindLower, Hoof;
-        public readonly Mesh Torso, RiderLegs, Boots, RiderHead, Cap, Arm, Hand, Whip, Badge;
+        public readonly Mesh Body, Cloth, Neck, Head, Tail, FrontUpper, HindUpper, FrontLower, HindLower;
+        public readonly Mesh Torso, RiderBody, Cap, ArmL, ArmR, Badge;
         public readonly Texture2D White = RaceTextures.White("race/horse-white");
         public readonly Texture2D Puff = RaceTextures.Puff();
         public readonly IReadOnlyList<AnimationClip> Clips = HorseClips.BuildAll();
 
         public Meshes()
         {
-            var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, 20, 14);
+            var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, 16, 12);
+            // Vertex colours multiply the runner's coat or silks picture: near-black reads as hoof, mane or tack on any coat.
+            var hair = new Color32(70, 52, 40);
+            var black = new Color32(40, 38, 36);
+            var tack = new Color32(64, 40, 28);
             Body = MeshBuilder.Combine("horse_body",
                 (e(new(0.34f, 0.4f, 0.78f)), At(new(0, 1.5f, -0.02f))),
                 (e(new(0.32f, 0.42f, 0.42f)), At(new(0, 1.52f, 0.5f), new(-8, 0, 0))),     // chest
                 (e(new(0.35f, 0.42f, 0.42f)), At(new(0, 1.56f, -0.55f))),                  // quarters
                 (e(new(0.24f, 0.34f, 0.3f)), At(new(0, 1.3f, 0.6f))),                     // forearm tops
-                (e(new(0.26f, 0.36f, 0.34f)), At(new(0, 1.34f, -0.62f))));                // gaskin tops
+                (e(new(0.26f, 0.36f, 0.34f)), At(new(0, 1.34f, -0.62f))),                 // gaskin tops
+                (MeshParts.Tint(e(new(0.2f, 0.06f, 0.26f)), tack), At(new(0, 1.84f, 0.1f)))); // saddle
             Cloth = MeshBuilder.Box(new Vector3(0.74f, 0.5f, 0.72f), "horse_chun");
-            Saddle = MeshBuilder.Transformed(e(new(0.2f, 0.06f, 0.26f)), Matrix4x4.Identity, "saddle");
             Neck = MeshBuilder.Combine("horse_neck",
-                (e(new(0.2f, 0.48f, 0.25f)), At(new(0, 0.3f, 0.2f), new(38, 0, 0))));
-            Mane = MeshBuilder.Transformed(MeshBuilder.Box(new Vector3(0.07f, 0.82f, 0.13f)), At(new(0, 0.42f, 0.03f), new(38, 0, 0)), "mane");
+                (e(new(0.2f, 0.48f, 0.25f)), At(new(0, 0.3f, 0.2f), new(38, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Box(new Vector3(0.07f, 0.82f, 0.13f)), hair), At(new(0, 0.42f, 0.03f), new(38, 0, 0))));
             Head = MeshBuilder.Combine("horse_head",
                 (e(new(0.14f, 0.16f, 0.3f)), At(new(0, 0.0f, 0.16f), new(50, 0, 0))),
-                (e(new(0.11f, 0.12f, 0.14f)), At(new(0, -0.2f, 0.36f), new(50, 0, 0))),   // muzzle
+                (MeshParts.Tint(e(new(0.11f, 0.12f, 0.14f)), new Color32(150, 130, 120)), At(new(0, -0.2f, 0.36f), new(50, 0, 0))),   // muzzle
                 (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, 8), At(new(-0.08f, 0.2f, -0.02f), new(-10, 0, -12))),
-                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, 8), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))));
-            Bridle = MeshBuilder.Combine("bridle",
-                (MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, 16, false), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
-                (MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, 16, false), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
+                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, 8), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, 16, false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, 16, false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
             Tail = MeshBuilder.Combine("tail",
                 (MeshBuilder.Capsule(0.07f, 0.36f, 10, 4), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
                 (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0))));
-            FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, 12, 4), At(new(0, -0.3f, 0)), "upper");
-            HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, 12, 4), At(new(0, -0.32f, 0.0f)), "upper");
-            FrontLower = MeshBuilder.Transformed(MeshBuilder.Capsule(0.058f, 0.66f, 10, 4), At(new(0, -0.32f, 0)), "lower");
-            HindLower = MeshBuilder.Transformed(MeshBuilder.Capsule(0.06f, 0.7f, 10, 4), At(new(0, -0.33f, 0)), "lower");
-            Hoof = MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, 10);
+            var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, 10), black);
+            FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, 10, 4), At(new(0, -0.3f, 0)), "upper");
+            HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, 10, 4), At(new(0, -0.32f, 0.0f)), "upper");
+            FrontLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.058f, 0.66f, 8, 3), At(new(0, -0.32f, 0))), (hoof, At(new(0, -0.65f, 0))));
+            HindLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.06f, 0.7f, 8, 3), At(new(0, -0.33f, 0))), (hoof, At(new(0, -0.67f, 0))));
 
             Torso = MeshBuilder.Transformed(e(new(0.2f, 0.3f, 0.15f)), At(new(0, 0.3f, 0.18f), new(62, 0, 0)), "rider_polygon");
-            RiderLegs = MeshBuilder.Combine("rider_legs",
-                (MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), At(new(-0.26f, 0.05f, 0.16f), new(-70, 0, 8))),
-                (MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), At(new(0.26f, 0.05f, 0.16f), new(-70, 0, -8))));
-            Boots = MeshBuilder.Combine("rider_boots",
-                (MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), At(new(-0.32f, -0.13f, 0.24f), new(30, 0, 0))),
-                (MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))));
-            RiderHead = MeshBuilder.Sphere(0.12f, 14, 10);
+            var breeches = new Color32(242, 242, 238);
+            var skin = new Color32(220, 172, 136);
+            RiderBody = MeshBuilder.Combine("rider_body",
+                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), breeches), At(new(-0.26f, 0.05f, 0.16f), new(-70, 0, 8))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), breeches), At(new(0.26f, 0.05f, 0.16f), new(-70, 0, -8))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), black), At(new(-0.32f, -0.13f, 0.24f), new(30, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), black), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Sphere(0.12f, 12, 8), skin), At(new(0, 0.56f, 0.4f))));
             Cap = MeshBuilder.Combine("rider_cap",
                 (e(new(0.135f, 0.1f, 0.145f)), At(new(0, 0.02f, 0))),
                 (e(new(0.09f, 0.015f, 0.08f)), At(new(0, -0.02f, 0.13f))));
-            Arm = MeshBuilder.Transformed(MeshBuilder.Capsule(0.055f, 0.52f, 8, 3), At(new(0, -0.14f, 0.21f), new(60, 0, 0)), "rider_arm");
-            Hand = MeshBuilder.Sphere(0.05f, 8, 6);
-            Whip = MeshBuilder.Transformed(MeshBuilder.Cylinder(0.012f, 0.008f, 0.7f, 6), At(new(0, 0.3f, -0.12f), new(-25, 0, 0)), "whip");
+            var arm = MeshBuilder.Capsule(0.055f, 0.52f, 8, 3);
+            var glove = MeshParts.Tint(MeshBuilder.Sphere(0.05f, 8, 6), new Color32(235, 235, 235));
+            ArmL = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))));
+            ArmR = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))),
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.012f, 0.008f, 0.7f, 6), black), At(new(0, 0.02f, 0.3f), new(-25, 0, 0))));
             Badge = MeshBuilder.Quad(0.9f, 0.9f, "badge");
         }
     }

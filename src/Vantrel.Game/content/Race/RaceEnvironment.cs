@@ -34,7 +34,10 @@ public static class RaceEnvironment
 
         var white = RaceTextures.White("race/course-white");
         var grass = RaceTextures.Grass();
-        var ground = Renderer(course, "Ground", MeshBuilder.Plane(3000, 3000, 8, 8), new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
+        // Stands, trees and hills are laid out with the home straight on z = 0.
+        var scenery = course.CreateChild("Scenery");
+        scenery.Transform.LocalPosition = new Vector3(0, 0, RaceTrackLayout.HomeStraightZ);
+        var ground = Renderer(scenery, "Ground", MeshBuilder.Plane(3000, 3000, 8, 8), new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
         ground.Transform.LocalPosition = new Vector3(0, -0.03f, -140f);
 
         float inner = RaceTrackLayout.InnerRailOffset, outer = RaceTrackLayout.OuterRailOffset;
@@ -43,11 +46,11 @@ public static class RaceEnvironment
         Renderer(course, "Track", track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
         Renderer(course, "Rails", Rails(inner, outer), new Material("rail", Color.White, white));
-        Renderer(course, "Stands", Stands(), new Material("stands", Color.White, white));
-        var crowd = Renderer(course, "Crowd", CrowdMesh(out var crowdTiles), new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = crowdTiles });
+        Renderer(scenery, "Stands", Stands(), new Material("stands", Color.White, white));
+        var crowd = Renderer(scenery, "Crowd", CrowdMesh(out var crowdTiles), new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = crowdTiles });
         crowd.SharedMaterial!.MainTexture!.Repeat = true;
-        Renderer(course, "Trees", Trees(), new Material("trees", Color.White, white));
-        Renderer(course, "Hills", Hills(), new Material("hills", Color.White, white));
+        Renderer(scenery, "Trees", Trees(), new Material("trees", Color.White, white));
+        Renderer(scenery, "Hills", Hills(), new Material("hills", Color.White, white));
         return FinishPost(course, white);
     }
 

@@ -26,7 +26,7 @@ public static class RaceMinimap
     public static Vector3 MapPoint(float s, float offset = 0f)
     {
         var p = RaceTrackLayout.PointAt(s, offset);
-        return new Vector3(-p.X * Scale, (-p.Z - RaceTrackLayout.TurnRadius) * Scale, 0);
+        return new Vector3(-p.X * Scale, -p.Z * Scale, 0);
     }
 
     /// <summary>Builds the minimap under <paramref name="parent"/>.</summary>
@@ -76,7 +76,7 @@ public static class RaceMinimap
             mr.Owner.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
             float length = TrackPathTemplate.ClipLength(d);
             var clip = AnimationClip.FromFunction(TrackPathTemplate.ClipName, length, "Move",
-                t => new BonePose(MapPoint(start + t * TrackPathTemplate.MetresPerClipSecond)), 4f, WrapMode.ClampForever);
+                t => new BonePose(MapPoint(start + t * TrackPathTemplate.MetresPerClipSecond)), 4f, WrapMode.Once);
             var ani = course.AddComponent<Animation>();
             ani.AddClip(clip);
             ani.Clip = clip;

@@ -4,9 +4,11 @@ namespace Vantrel.Game.Content.Race;
 
 /// <summary>
 /// The oval of the racecourse, measured along its running line (the line every track path follows).
-/// The home straight lies on z = 0 and runs toward decreasing x; the infield lies at negative z,
-/// on the runners' left, and the stands outside it at positive z. Arc length s counts from the
-/// start of the home straight in the running direction.
+/// The oval is centred on the world origin (the runners and the camera smooth their moves by
+/// turning position vectors about the origin, which only behaves when the track circles it). The
+/// home straight lies on z = <see cref="HomeStraightZ"/> and runs toward decreasing x; the infield
+/// lies toward the origin, on the runners' left, and the stands outside the home straight. Arc
+/// length s counts from the start of the home straight in the running direction.
 /// </summary>
 public static class RaceTrackLayout
 {
@@ -24,6 +26,9 @@ public static class RaceTrackLayout
 
     /// <summary>Where the finish line cuts the home straight, metres from its start.</summary>
     public const float FinishArc = 250f;
+
+    /// <summary>World z of the home straight's running line.</summary>
+    public const float HomeStraightZ = TurnRadius;
 
     /// <summary>Length of one lap on the running line.</summary>
     public static float Perimeter => 2f * StraightLength + 2f * MathF.PI * TurnRadius;
@@ -52,6 +57,7 @@ public static class RaceTrackLayout
             float a = (s - 2 * StraightLength - turn) / r;
             p = new Vector3(half + r * MathF.Sin(a), 0, -r - r * MathF.Cos(a));
         }
+        p.Z += HomeStraightZ;
         return offset == 0 ? p : p + RightAt(s) * offset;
     }
 

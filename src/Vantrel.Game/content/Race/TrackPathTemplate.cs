@@ -76,6 +76,7 @@ public static class TrackPathTemplate
     public static AnimationClip BuildClip(int distanceMetres)
     {
         float length = ClipLength(distanceMetres);
+        // Once, not clamped: the replay watches for the clip to stop at the finish.
         var clip = new AnimationClip(ClipName, length, WrapMode.Once);
         clip.Sample(MarkerName, t =>
         {
