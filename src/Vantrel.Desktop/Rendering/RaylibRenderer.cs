@@ -20,7 +20,15 @@ public sealed class RaylibRenderer : IDisposable
         Lit = new LitShader();
         _scene = new SceneRenderer(_textures, Lit);
         _ui = new UiRenderer(_textures, Fonts, _scene.WhiteTexture);
+        GlRenderer = SoftwareGl.RendererName();
+        MultisampleOff = SoftwareGl.IsSoftware(GlRenderer);
     }
+
+    /// <summary>The GL renderer's name (empty when it cannot be read).</summary>
+    public string GlRenderer { get; }
+
+    /// <summary>True when multisampling is kept off because the GL renderer is a software rasteriser.</summary>
+    public bool MultisampleOff { get; }
 
     /// <summary>The UI's fonts.</summary>
     public FontSet Fonts { get; }
@@ -41,6 +49,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         Fonts.Refresh();
         Raylib.BeginDrawing();
+        if (MultisampleOff) SoftwareGl.DisableMultisample();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // glClear leaves depth alone while depth writes are masked.
         Rlgl.EnableDepthMask();
