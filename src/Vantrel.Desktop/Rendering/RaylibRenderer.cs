@@ -12,6 +12,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private RenderTexture2D _target;
 
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
@@ -49,13 +50,25 @@ public sealed class RaylibRenderer : IDisposable
     {
         Fonts.Refresh();
         Raylib.BeginDrawing();
-        if (MultisampleOff) SoftwareGl.DisableMultisample();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (MultisampleOff)
+        {
+            SoftwareGl.DisableMultisample();
+            // The window's buffer may still be multisampled: draw into a single-sample target and copy it once.
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(_target);
+        }
         // glClear leaves depth alone while depth writes are masked.
         Rlgl.EnableDepthMask();
         Raylib.ClearBackground(Color.Black);
         _scene.Draw(world, w, h);
         _ui.Draw(world);
+        if (MultisampleOff)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored bottom-up.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+        }
         Image? shot = null;
         if (capture)
         {
@@ -66,9 +79,17 @@ public sealed class RaylibRenderer : IDisposable
         return shot;
     }
 
+    private void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
