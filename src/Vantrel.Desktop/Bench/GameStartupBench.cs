@@ -26,13 +26,8 @@ public sealed class GameStartupBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "vantrel-bench-" + Guid.NewGuid().ToString("N"));
-        var opened = RaylibWindow.Current == null;
-        var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = 60, Audio = false });
-        try
+        BenchWindow.Run(60, (window, dataDir) =>
         {
-            window.SetTargetFps(60);
-            if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
             var sw = Stopwatch.StartNew();
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 1);
             using var host = new DesktopHost(world, window);
@@ -53,12 +48,7 @@ public sealed class GameStartupBench : IBench
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: {1:0.00} s wall from start to the selection screen, {2:0.00} s after the {3} s splash (target under {4} s)",
                 Name, seconds, seconds - SplashSeconds, SplashSeconds, TargetExtra));
-        }
-        finally
-        {
-            if (opened) window.Dispose();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        });
     }
 
     private static bool SelectionShown(World world)
