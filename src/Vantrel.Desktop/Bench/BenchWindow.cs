@@ -1,3 +1,4 @@
+using Vantrel.Bench;
 using Vantrel.Desktop.Hosting;
 
 namespace Vantrel.Desktop.Bench;
@@ -11,19 +12,20 @@ internal static class BenchWindow
     /// </summary>
     public static void Run(int targetFps, Action<RaylibWindow, string> body)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "vantrel-bench-" + Guid.NewGuid().ToString("N"));
-        var opened = RaylibWindow.Current == null;
-        var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = targetFps, Audio = false });
-        try
+        ScratchFolder.Use(dataDir =>
         {
-            window.SetTargetFps(targetFps);
-            if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
-            body(window, dataDir);
-        }
-        finally
-        {
-            if (opened) window.Dispose();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+            var opened = RaylibWindow.Current == null;
+            var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = targetFps, Audio = false });
+            try
+            {
+                window.SetTargetFps(targetFps);
+                if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
+                body(window, dataDir);
+            }
+            finally
+            {
+                if (opened) window.Dispose();
+            }
+        });
     }
 }

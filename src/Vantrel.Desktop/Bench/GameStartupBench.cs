@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vantrel.Bench;
+using Vantrel.Bench.Flow;
 using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
 using Vantrel.Game.Bootstrap;
-using Vantrel.Game.Screens;
 
 namespace Vantrel.Desktop.Bench;
 
@@ -34,7 +34,7 @@ public sealed class GameStartupBench : IBench
             GameSetup.Start(world, null, adsEnabled: false);
             double lobbyAt = 0;
             var slowest = new List<(double ms, string where)>();
-            while (!SelectionShown(world) && sw.Elapsed.TotalSeconds < 30)
+            while (!StartupScreens.SelectionShown(world) && sw.Elapsed.TotalSeconds < 30)
             {
                 double t0 = sw.Elapsed.TotalMilliseconds;
                 host.Frame();
@@ -49,11 +49,5 @@ public sealed class GameStartupBench : IBench
                 "{0}: {1:0.00} s wall from start to the selection screen, {2:0.00} s after the {3} s splash (target under {4} s)",
                 Name, seconds, seconds - SplashSeconds, SplashSeconds, TargetExtra));
         });
-    }
-
-    private static bool SelectionShown(World world)
-    {
-        var root = world.FindFirstOfType<RootLobby>();
-        return root?.GetFrame(FRAME_NAME.SubRacing) is FrameSubRacing s && s.IsActive() && s.m_panelSelect?.ActiveInHierarchy == true;
     }
 }
