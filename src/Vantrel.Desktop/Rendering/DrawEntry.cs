@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Vantrel.Desktop.Rendering;
 
-/// <summary>One mesh draw of a frame, gathered before sorting by texture (opaque) or distance (transparent).</summary>
+/// <summary>One mesh draw of a frame, gathered before sorting front to back (opaque) or back to front (transparent).</summary>
 internal struct DrawEntry
 {
     public Raylib_cs.Mesh Mesh;
@@ -13,5 +13,12 @@ internal struct DrawEntry
     public Vector2 UvScale;
     public Vector2 UvOffset;
     public bool Unlit;
+    /// <summary>True when the texture has see-through texels (or the draw is blended): needs the cutout shader.</summary>
+    public bool Cutout;
+    /// <summary>Squared distance from the eye to the object's origin (back-to-front order of blended draws).</summary>
     public float Distance;
+    /// <summary>Distance from the eye to the object's bounding sphere (0 inside it): front-to-back order of opaque draws.</summary>
+    public float Near;
+    /// <summary>Radius of the object's bounding sphere.</summary>
+    public float Radius;
 }

@@ -1,19 +1,20 @@
 namespace Vantrel.Desktop.Rendering;
 
-/// <summary>Sort orders of draw entries: opaque by texture (fewer binds), transparent back to front.</summary>
-internal sealed class DrawEntryOrder : IComparer<DrawEntry>
+/// <summary>Draw orders: opaque front to back (so hidden pixels fail the depth test before shading), blended back to front.</summary>
+internal static class DrawEntryOrder
 {
-    public static readonly DrawEntryOrder ByTexture = new(false);
-    public static readonly DrawEntryOrder BackToFront = new(true);
-
     // Cached delegates: sorting a span with a comparison allocates nothing per frame.
-    public static readonly Comparison<DrawEntry> ByTextureComparison = ByTexture.Compare;
-    public static readonly Comparison<DrawEntry> BackToFrontComparison = BackToFront.Compare;
+    public static readonly Comparison<DrawEntry> FrontToBackComparison = FrontToBack;
+    public static readonly Comparison<DrawEntry> BackToFrontComparison = BackToFront;
 
-    private readonly bool _byDistance;
+    private static int FrontToBack(DrawEntry a, DrawEntry b)
+    {
+        int c = a.Near.CompareTo(b.Near);
+        // Ground, track and other sheets the eye stands over all come out at 0: the smaller covers less
+        // and is mostly on top, so it goes first; then keep draws with the same texture together.
+        if (c == 0) c = a.Radius.CompareTo(b.Radius);
+        return c != 0 ? c : a.Texture.Id.CompareTo(b.Texture.Id);
+    }
 
-    private DrawEntryOrder(bool byDistance) => _byDistance = byDistance;
-
-    public int Compare(DrawEntry a, DrawEntry b) =>
-        _byDistance ? b.Distance.CompareTo(a.Distance) : a.Texture.Id.CompareTo(b.Texture.Id);
+    private static int BackToFront(DrawEntry a, DrawEntry b) => b.Distance.CompareTo(a.Distance);
 }

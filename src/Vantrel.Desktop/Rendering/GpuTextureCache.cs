@@ -15,6 +15,7 @@ internal sealed class GpuTextureCache : IDisposable
     {
         public GpuTexture Gpu;
         public int Version;
+        public bool Holes;
     }
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
@@ -24,7 +25,13 @@ internal sealed class GpuTextureCache : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading when new or changed.</summary>
-    public GpuTexture Get(EngineTexture texture)
+    public GpuTexture Get(EngineTexture texture) => Get(texture, out _);
+
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>; <paramref name="holes"/> tells whether any texel is
+    /// see-through, so fully opaque textures can be drawn by the cheaper shader without cutout.
+    /// </summary>
+    public GpuTexture Get(EngineTexture texture, out bool holes)
     {
         if (_entries.TryGetValue(texture, out var e))
         {
@@ -32,13 +39,24 @@ internal sealed class GpuTextureCache : IDisposable
             {
                 Update(e.Gpu, texture);
                 e.Version = texture.Version;
+                e.Holes = HasHoles(texture.Pixels);
             }
+            holes = e.Holes;
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version, Holes = HasHoles(texture.Pixels) };
         _entries.Add(texture, e);
         _all.Add(e);
+        holes = e.Holes;
         return e.Gpu;
+    }
+
+    // The cutout shader drops texels under 0.01 alpha; anything that low counts as a hole.
+    private static bool HasHoles(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] < 3) return true;
+        return false;
     }
 
     private unsafe GpuTexture Upload(EngineTexture texture)

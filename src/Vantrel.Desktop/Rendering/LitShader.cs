@@ -5,7 +5,8 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// The one 3D shader: a directional light plus ambient, linear fog by distance, texture times
-/// material colour times vertex colour. Uniforms that change per frame are set once per frame.
+/// material colour times vertex colour, in two variants (with and without cutout of see-through
+/// texels). Uniforms that change per frame are set once per frame, per-draw ones only when they change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -67,49 +68,89 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit;
+    /// <summary>One compiled variant with its uniform locations and the per-draw values it holds now.</summary>
+    internal sealed class Program
+    {
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit;
+        private Vector2 _uvScaleNow = new(float.NaN), _uvOffsetNow;
+        private bool _unlitNow;
+
+        public Program(string fragmentSource)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
+            _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
+            _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            SetDraw(Vector2.One, Vector2.Zero, false);
+        }
+
+        public Shader Shader { get; }
+
+        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+        {
+            Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>Sets the per-draw material uniforms, skipping the upload when they hold these values already.</summary>
+        public void SetDraw(Vector2 uvScale, Vector2 uvOffset, bool unlit)
+        {
+            if (uvScale == _uvScaleNow && uvOffset == _uvOffsetNow && unlit == _unlitNow) return;
+            Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            _uvScaleNow = uvScale;
+            _uvOffsetNow = uvOffset;
+            _unlitNow = unlit;
+        }
+
+        public void Unload()
+        {
+            if (Shader.Id > 0) Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private readonly Program _cutout;
+    private readonly Program _solid;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
-        _uvOffset = Raylib.GetShaderLocation(Shader, "uvOffset");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        SetDraw(Vector2.One, Vector2.Zero, false);
+        _cutout = new Program(FragmentSource);
+        // Without discard the rasteriser may test depth before shading: far cheaper under software GL.
+        _solid = new Program(FragmentSource.Replace("if (base.a < 0.01) discard;", ""));
     }
 
-    public Shader Shader { get; }
+    /// <summary>The variant that drops see-through texels (for transparent draws and textures with holes).</summary>
+    internal Program Cutout => _cutout;
+
+    /// <summary>The variant for fully opaque draws.</summary>
+    internal Program Solid => _solid.Shader.Id > 0 ? _solid : _cutout;
+
+    public Shader Shader => _cutout.Shader;
 
     /// <summary>True when the driver compiled and linked it (otherwise raylib falls back to its default shader).</summary>
     public bool Valid => Shader.Id > 0;
 
-    /// <summary>Sets the per-frame uniforms; all vectors are in raylib (right-handed) space.</summary>
+    /// <summary>Sets the per-frame uniforms of both variants; all vectors are in raylib (right-handed) space.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-    }
-
-    /// <summary>Sets the per-draw material uniforms.</summary>
-    public void SetDraw(Vector2 uvScale, Vector2 uvOffset, bool unlit)
-    {
-        Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _uvOffset, uvOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        _cutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        if (_solid.Shader.Id > 0) _solid.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     public void Dispose()
     {
-        if (Shader.Id > 0) Raylib.UnloadShader(Shader);
+        _cutout.Unload();
+        _solid.Unload();
     }
 }

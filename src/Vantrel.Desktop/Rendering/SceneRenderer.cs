@@ -9,7 +9,7 @@ using RlColor = Raylib_cs.Color;
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene graph for each camera: sky, opaque meshes grouped by texture, blob shadows,
+/// Draws the 3D scene graph for each camera: sky, opaque meshes front to back, blob shadows,
 /// transparent meshes back to front, then particles as camera-facing billboards.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -24,8 +24,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _blob;
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
-    private Vector2 _lastUvScale = new(float.NaN), _lastUvOffset;
-    private bool _lastUnlit;
 
     public SceneRenderer(GpuTextureCache textures, LitShader shader)
     {
@@ -95,9 +93,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogRange = look.FogEnabled ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
         _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Rgb(look.FogColor), fogRange);
 
-        Gather(registry, cam, eye);
+        Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
         Rlgl.DisableBackfaceCulling();
-        CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.ByTextureComparison);
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -111,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndCamera();
     }
 
-    private void Gather(RenderRegistry registry, Camera cam, Vector3 eye)
+    private void Gather(RenderRegistry registry, Camera cam, Vector3 eye, in ViewFrustum frustum)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -125,31 +123,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var color = mat?.Color ?? EngineColor.White;
             if (color.A <= 0.001f) continue;
             var tex = mat?.MainTexture;
+            bool holes = false;
+            var gpuTex = tex != null ? _textures.Get(tex, out holes) : _white;
             var local = mr.Transform.LocalToWorld;
+            var bounds = mr.Mesh.Bounds;
+            var centre = Vector3.Transform(bounds.Center, local);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(local.M11, local.M12, local.M13).LengthSquared(),
+                MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
+            float radius = bounds.Extents.Length() * scale;
+            if (!frustum.Sees(centre, radius)) continue;
+            bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
             var entry = new DrawEntry
             {
                 Mesh = gpu,
                 Model = Handedness.ModelToGl(local),
-                Texture = tex != null ? _textures.Get(tex) : _white,
+                Texture = gpuTex,
+                Cutout = holes || blended,
+                Near = MathF.Max(0f, Vector3.Distance(eye, centre) - radius),
+                Radius = radius,
                 Color = ToRl(color),
                 UvScale = mat?.TextureScale ?? Vector2.One,
                 UvOffset = mat?.TextureOffset ?? Vector2.Zero,
                 Unlit = mat?.Unlit ?? false,
                 Distance = Vector3.DistanceSquared(eye, local.Translation),
             };
-            if ((mat?.Transparent ?? false) || color.A < 0.999f) _transparent.Add(entry);
+            if (blended) _transparent.Add(entry);
             else _opaque.Add(entry);
         }
     }
 
     private void DrawMesh(in DrawEntry e)
     {
-        if (e.UvScale != _lastUvScale || e.UvOffset != _lastUvOffset || e.Unlit != _lastUnlit)
+        if (_shader.Valid)
         {
-            _shader.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
-            _lastUvScale = e.UvScale;
-            _lastUvOffset = e.UvOffset;
-            _lastUnlit = e.Unlit;
+            var program = e.Cutout ? _shader.Cutout : _shader.Solid;
+            program.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
+            _material.Shader = program.Shader;
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
