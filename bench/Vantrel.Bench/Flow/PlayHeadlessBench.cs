@@ -18,8 +18,7 @@ public sealed class PlayHeadlessBench : IBench
 
     public void Run(TextWriter output)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vantrel-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        ScratchFolder.Use(dir =>
         {
             using var host = new HeadlessHost(42, dir, PlayCommand.FrameSeconds);
             var world = host.World;
@@ -30,7 +29,7 @@ public sealed class PlayHeadlessBench : IBench
             var sw = Measure.Start();
             double lastWall = 0, lastGame = 0;
             world.Scenes.LoadSceneNow(GameSetup.FirstScene);
-            host.RunUntil(() => auto.Lines.Count > 0 || SelectionShown(world), 60);
+            host.RunUntil(() => auto.Lines.Count > 0 || StartupScreens.SelectionShown(world), 60);
             double startupWall = sw.Elapsed.TotalSeconds;
             double startupGame = world.Clock.TimeAsDouble;
             lastWall = startupWall;
@@ -53,17 +52,6 @@ public sealed class PlayHeadlessBench : IBench
                 Name, median, p95, game / Races, ratio, Races, ratio / Target, Target));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}.startup: {1:0.00} s wall from the splash to the selection screen ({2:0.00} game s)", Name, startupWall, startupGame));
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    private static bool SelectionShown(Vantrel.Engine.Core.World world)
-    {
-        var root = world.FindFirstOfType<Vantrel.Game.Screens.RootLobby>();
-        return root?.GetFrame(Vantrel.Game.Screens.FRAME_NAME.SubRacing) is Vantrel.Game.Screens.FrameSubRacing s
-               && s.IsActive() && s.m_panelSelect?.ActiveInHierarchy == true;
+        });
     }
 }

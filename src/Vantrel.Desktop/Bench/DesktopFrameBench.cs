@@ -1,51 +1,17 @@
-using Vantrel.Bench;
 using Vantrel.Desktop.Demo;
-using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
 
 namespace Vantrel.Desktop.Bench;
 
 /// <summary>Frame time of the demo scene in the window at 1280x720: median and p95 over 600 frames, without vsync.</summary>
-public sealed class DesktopFrameBench : IBench
+public sealed class DesktopFrameBench : SceneFrameBench
 {
-    private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 600;
+    /// <inheritdoc />
+    public override string Name => "desktop.frame.demo";
 
     /// <inheritdoc />
-    public string Name => "desktop.frame.demo";
+    protected override bool ReportsAllocations => true;
 
     /// <inheritdoc />
-    public bool NeedsWindow => true;
-
-    /// <inheritdoc />
-    public void Run(TextWriter output)
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "vantrel-bench-" + Guid.NewGuid().ToString("N"));
-        var opened = RaylibWindow.Current == null;
-        var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = 0, Audio = false });
-        try
-        {
-            window.SetTargetFps(0);
-            if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
-            using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 1);
-            using var host = new DesktopHost(world, window) { FixedFrameSeconds = 1.0 / 60.0 };
-            DemoScene.Build(world);
-            for (int i = 0; i < WarmupFrames; i++) host.Frame();
-            int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            var samples = Measure.Samples(MeasuredFrames, () => host.Frame());
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            var (median, p95, _) = Measure.Percentiles(samples);
-            output.WriteLine($"{Name}.median: {median:F3} ms");
-            output.WriteLine($"{Name}.p95: {p95:F3} ms");
-            output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame");
-            output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in {MeasuredFrames} frames");
-            output.WriteLine($"{Name}.allocated: {allocated / MeasuredFrames} bytes per frame");
-        }
-        finally
-        {
-            if (opened) window.Dispose();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
+    protected override void BuildScene(World world) => DemoScene.Build(world);
 }

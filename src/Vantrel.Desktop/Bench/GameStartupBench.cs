@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vantrel.Bench;
+using Vantrel.Bench.Flow;
 using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
 using Vantrel.Game.Bootstrap;
-using Vantrel.Game.Screens;
 
 namespace Vantrel.Desktop.Bench;
 
@@ -26,20 +26,15 @@ public sealed class GameStartupBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "vantrel-bench-" + Guid.NewGuid().ToString("N"));
-        var opened = RaylibWindow.Current == null;
-        var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = 60, Audio = false });
-        try
+        BenchWindow.Run(60, (window, dataDir) =>
         {
-            window.SetTargetFps(60);
-            if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
             var sw = Stopwatch.StartNew();
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 1);
             using var host = new DesktopHost(world, window);
             GameSetup.Start(world, null, adsEnabled: false);
             double lobbyAt = 0;
             var slowest = new List<(double ms, string where)>();
-            while (!SelectionShown(world) && sw.Elapsed.TotalSeconds < 30)
+            while (!StartupScreens.SelectionShown(world) && sw.Elapsed.TotalSeconds < 30)
             {
                 double t0 = sw.Elapsed.TotalMilliseconds;
                 host.Frame();
@@ -53,17 +48,6 @@ public sealed class GameStartupBench : IBench
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: {1:0.00} s wall from start to the selection screen, {2:0.00} s after the {3} s splash (target under {4} s)",
                 Name, seconds, seconds - SplashSeconds, SplashSeconds, TargetExtra));
-        }
-        finally
-        {
-            if (opened) window.Dispose();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    private static bool SelectionShown(World world)
-    {
-        var root = world.FindFirstOfType<RootLobby>();
-        return root?.GetFrame(FRAME_NAME.SubRacing) is FrameSubRacing s && s.IsActive() && s.m_panelSelect?.ActiveInHierarchy == true;
+        });
     }
 }

@@ -64,13 +64,7 @@ public sealed class AnimationTrack
     /// <summary>Adds (or replaces) a local scale key.</summary>
     public AnimationTrack Scale(float time, Vector3 value) { Insert(_scales, new VectorKey(time, value)); return this; }
 
-    private static void Insert(List<VectorKey> keys, VectorKey key)
-    {
-        int i = FindInsert(keys.Count, j => keys[j].Time, key.Time);
-        if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key; else keys.Insert(i, key);
-    }
-
-    private static void Insert(List<RotationKey> keys, RotationKey key)
+    private static void Insert<TKey>(List<TKey> keys, TKey key) where TKey : struct, ITimedKey
     {
         int i = FindInsert(keys.Count, j => keys[j].Time, key.Time);
         if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key; else keys.Insert(i, key);
@@ -89,19 +83,11 @@ public sealed class AnimationTrack
         return lo;
     }
 
-    /// <summary>Index of the last key at or before <paramref name="time"/> (−1 before the first).</summary>
-    private static int Floor(List<VectorKey> keys, float time)
-    {
-        int lo = 0, hi = keys.Count - 1, found = -1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) { found = mid; lo = mid + 1; } else hi = mid - 1;
-        }
-        return found;
-    }
-
-    private static int Floor(List<RotationKey> keys, float time)
+    /// <summary>
+    /// Index of the last key at or before <paramref name="time"/> (−1 before the first). Generic over the
+    /// key structs, so each gets its own compiled copy without boxing.
+    /// </summary>
+    private static int Floor<TKey>(List<TKey> keys, float time) where TKey : struct, ITimedKey
     {
         int lo = 0, hi = keys.Count - 1, found = -1;
         while (lo <= hi)

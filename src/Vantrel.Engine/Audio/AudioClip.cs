@@ -1,4 +1,5 @@
 using NVorbis;
+using Vantrel.Engine.Resources;
 
 namespace Vantrel.Engine.Audio;
 
@@ -78,10 +79,8 @@ public sealed class AudioClip
     /// <summary>A clip from a .wav or .ogg file, or none when it is missing or unreadable.</summary>
     public static AudioClip? Load(string file, string? name = null)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var bytes = FileBytes.ReadOrNull(file);
+        if (bytes == null) return null;
         name ??= Path.GetFileNameWithoutExtension(file);
         return Path.GetExtension(file).Equals(".ogg", StringComparison.OrdinalIgnoreCase) ? FromOgg(bytes, name) : FromWav(bytes, name);
     }

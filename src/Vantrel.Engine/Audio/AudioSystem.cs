@@ -69,9 +69,7 @@ public sealed class AudioSystem : IFrameSystem
         foreach (var s in _sources)
         {
             if (!s.VoiceActive) continue;
-            Backend.Stop(s);
-            s.VoiceActive = false;
-            s.VoicePaused = false;
+            StopVoice(s);
             s.BackendHandle = null;
         }
         Backend = backend;
@@ -84,13 +82,17 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Remove(AudioSource s)
     {
-        if (s.VoiceActive)
-        {
-            Backend.Stop(s);
-            s.VoiceActive = false;
-            s.VoicePaused = false;
-        }
+        StopVoice(s);
         _sources.Remove(s);
+    }
+
+    /// <summary>Ends the source's voice on the backend, if it has one.</summary>
+    private void StopVoice(AudioSource s)
+    {
+        if (!s.VoiceActive) return;
+        Backend.Stop(s);
+        s.VoiceActive = false;
+        s.VoicePaused = false;
     }
 
     internal void AddListener(AudioListener l)
@@ -191,12 +193,7 @@ public sealed class AudioSystem : IFrameSystem
                 break;
             case AudioPlayState.Stopped:
             case AudioPlayState.Scheduled:
-                if (s.VoiceActive)
-                {
-                    Backend.Stop(s);
-                    s.VoiceActive = false;
-                    s.VoicePaused = false;
-                }
+                StopVoice(s);
                 s.SeekRequested = false;
                 break;
         }

@@ -2,6 +2,7 @@ using StbImageSharp;
 using StbImageWriteSharp;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
+using Vantrel.Engine.Resources;
 
 namespace Vantrel.Engine.Imaging;
 
@@ -46,10 +47,8 @@ public static class Images
     /// <summary>A texture from a picture file, or none when it is missing or unreadable.</summary>
     public static Texture2D? Load(string file, string? name = null)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var bytes = FileBytes.ReadOrNull(file);
+        if (bytes == null) return null;
         return Decode(bytes, name ?? Path.GetFileNameWithoutExtension(file));
     }
 

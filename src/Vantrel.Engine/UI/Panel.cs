@@ -44,24 +44,7 @@ public sealed class Panel : Component
     public Panel? ParentPanel => Owner.Parent?.GetComponentInParent<Panel>();
 
     /// <summary>Opacity as applied: own alpha × the alpha of panels and widgets above.</summary>
-    public float FinalAlpha
-    {
-        get
-        {
-            float a = Alpha;
-            for (var p = Owner.Parent; p != null; p = p.Parent)
-            {
-                var comps = p.Components;
-                for (int i = 0; i < comps.Count; i++)
-                {
-                    if (comps[i].IsDestroyed || !comps[i].Enabled) continue;
-                    if (comps[i] is Widget w) a *= w.Alpha;
-                    else if (comps[i] is Panel pn) a *= pn.Alpha;
-                }
-            }
-            return a;
-        }
-    }
+    public float FinalAlpha => Widget.TimesAlphaAbove(Owner, Alpha);
 
     /// <summary>
     /// The effective clip rectangle in UI units of the root: this panel's (when clipping) cut by

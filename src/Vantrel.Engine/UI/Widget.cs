@@ -95,18 +95,24 @@ public class Widget : Component
             float a = Color.A * Alpha;
             var own = Owner.GetComponent<Panel>();
             if (own != null) a *= own.Alpha;
-            for (var p = Owner.Parent; p != null; p = p.Parent)
-            {
-                var comps = p.Components;
-                for (int i = 0; i < comps.Count; i++)
-                {
-                    if (comps[i].IsDestroyed || !comps[i].Enabled) continue;
-                    if (comps[i] is Widget w) a *= w.Alpha;
-                    else if (comps[i] is Panel pn) a *= pn.Alpha;
-                }
-            }
-            return a;
+            return TimesAlphaAbove(Owner, a);
         }
+    }
+
+    /// <summary><paramref name="alpha"/> times the alpha of every enabled widget and panel on the objects above <paramref name="owner"/>.</summary>
+    internal static float TimesAlphaAbove(SceneObject owner, float alpha)
+    {
+        for (var p = owner.Parent; p != null; p = p.Parent)
+        {
+            var comps = p.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i].IsDestroyed || !comps[i].Enabled) continue;
+                if (comps[i] is Widget w) alpha *= w.Alpha;
+                else if (comps[i] is Panel pn) alpha *= pn.Alpha;
+            }
+        }
+        return alpha;
     }
 
     /// <summary>The panel this widget draws in (nearest on its object or above), or none.</summary>

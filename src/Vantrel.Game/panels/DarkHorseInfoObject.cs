@@ -1,6 +1,4 @@
-using System.Globalization;
 using Vantrel.Engine.Core;
-using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
 
 namespace Vantrel.Game.Panels;
@@ -32,11 +30,7 @@ public class DarkHorseInfoObject : Component
         return note;
     }
 
-    private void Set(string path, string? text)
-    {
-        var label = Find(path)?.GetComponent<Label>();
-        if (label != null) label.Text = text ?? string.Empty;
-    }
+    private void Set(string path, string? text) => FieldLabels.Set(this, path, text);
 
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Num(int v) => FieldLabels.Num(v);
 }

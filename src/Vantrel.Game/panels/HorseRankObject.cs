@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
 
@@ -39,13 +38,9 @@ public class HorseRankObject : RecycleListItem
         if (m_rankData != null) SetData(m_rankData, m_dataIndex);
     }
 
-    private void Set(string path, string? text)
-    {
-        var label = Find(path)?.GetComponent<Label>();
-        if (label != null) label.Text = text ?? string.Empty;
-    }
+    private void Set(string path, string? text) => FieldLabels.Set(this, path, text);
 
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Num(int v) => FieldLabels.Num(v);
 
     // Shortest round-trip text: 0.5 → "0.5", 12 → "12".
     private static string Float(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -32,15 +32,18 @@ internal static class FlowCalls
         else RacingMain.Instance?.UpdateSelectHorse();
     }
 
-    /// <summary>The start-up's ads calls, in their order; no banner during splash and lobby.</summary>
-    public static void AdsStartup(World world)
+    /// <summary>
+    /// The start-up's ads calls, in their order, ending with the banner for <paramref name="bannerTag"/>
+    /// (none by default: no banner during splash and lobby).
+    /// </summary>
+    public static void AdsStartup(World world, string bannerTag = "")
     {
         var ads = AdManager.instance;
         ads.Init();
         ads.requestRewardBasedVideo();
         ads.requestInterstitialView();
         ads.requestBannerView();
-        ads.showBanner(string.Empty);
+        ads.showBanner(bannerTag);
     }
 
     public static void ShowBanner(World world, string tag) => AdManager.instance.showBanner(tag);

@@ -10,16 +10,6 @@ using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Tests.Flow;
 
-/// <summary>Counts analytics events by name.</summary>
-public sealed class RecordingAnalytics : IAnalyticsSdk
-{
-    public readonly List<string> Events = new();
-    public bool IsStarted => true;
-    public void Start(AnalyticsConfig config) { }
-    public void SendEvent(string name, IReadOnlyDictionary<string, string>? properties = null) => Events.Add(name);
-    public void SetIdentity(string key, string value) { }
-}
-
 /// <summary>
 /// A race director without 3D: a race "runs" for a few seconds, then announces first and second and
 /// sets up the next race the way the real one does.

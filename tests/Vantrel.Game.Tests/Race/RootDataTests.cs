@@ -1,10 +1,9 @@
-using System.Net;
-using System.Net.Sockets;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Imaging;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Rendering;
 using Vantrel.Game.Race;
+using Vantrel.Game.Tests.Server;
 
 namespace Vantrel.Game.Tests.Race;
 
@@ -67,40 +66,10 @@ public class RootDataTests
     }
 
     /// <summary>A loopback HTTP server answering every path from a table (404 otherwise).</summary>
-    private sealed class LoopbackServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        public readonly string BaseUrl;
-
-        public LoopbackServer(Dictionary<string, byte[]> files)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            BaseUrl = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(BaseUrl);
-            _listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (_listener.IsListening)
-                {
-                    HttpListenerContext ctx;
-                    try { ctx = await _listener.GetContextAsync(); } catch { return; }
-                    var key = ctx.Request.Url!.AbsolutePath.TrimStart('/');
-                    if (files.TryGetValue(key, out var body))
-                    {
-                        ctx.Response.StatusCode = 200;
-                        await ctx.Response.OutputStream.WriteAsync(body);
-                    }
-                    else ctx.Response.StatusCode = 404;
-                    ctx.Response.Close();
-                }
-            });
-        }
-
-        public void Dispose() => _listener.Close();
-    }
+    private static TestHttpServer Serve(Dictionary<string, byte[]> files) =>
+        new(r => files.TryGetValue(r.Path.TrimStart('/'), out var body)
+            ? new TestHttpServer.Reply(200, body)
+            : new TestHttpServer.Reply(404, Array.Empty<byte>()));
 
     /// <summary>Runs frames until the download calls back; the answer comes from a real socket.</summary>
     private static void Pump(HeadlessHost host, Func<bool> done)
@@ -116,7 +85,7 @@ public class RootDataTests
     [Fact]
     public void Downloads_write_the_cache_and_errors_call_back_with_nothing()
     {
-        using var server = new LoopbackServer(new() { ["data.bin"] = new byte[] { 1, 2, 3 }, ["pic.png"] = Png(8, 4), ["text.txt"] = "hello"u8.ToArray() });
+        using var server = Serve(new() { ["data.bin"] = new byte[] { 1, 2, 3 }, ["pic.png"] = Png(8, 4), ["text.txt"] = "hello"u8.ToArray() });
         using var host = new HeadlessHost();
         var root = RootData.instance;
         var results = new List<string?>();

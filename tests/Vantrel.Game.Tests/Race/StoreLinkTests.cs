@@ -1,22 +1,12 @@
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Sdk;
 using Vantrel.Game.Race;
+using Vantrel.Game.Tests.Services;
 
 namespace Vantrel.Game.Tests.Race;
 
 public class StoreLinkTests
 {
-    private sealed class RecordingBridge : IHostBridge
-    {
-        public readonly List<string> Calls = new();
-
-        public string Call(string method, params string[] args)
-        {
-            Calls.Add(method + " " + string.Join(" ", args));
-            return string.Empty;
-        }
-    }
-
     [Fact]
     public void Store_links_open_through_the_host_bridge()
     {

@@ -4,30 +4,13 @@ using Vantrel.Engine.Sdk;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Tests.Flow;
+using Vantrel.Game.Tests.Services;
 
 namespace Vantrel.Game.Tests.Screens;
 
 public class DialogTests
 {
-    private sealed class RecordingAnalytics : IAnalyticsSdk
-    {
-        public readonly List<string> Events = new();
-        public bool IsStarted => true;
-        public void Start(AnalyticsConfig config) { }
-        public void SendEvent(string name, IReadOnlyDictionary<string, string>? properties = null) => Events.Add(name);
-        public void SetIdentity(string key, string value) { }
-    }
-
-    private sealed class RecordingBridge : IHostBridge
-    {
-        public readonly List<string> Calls = new();
-        public string Call(string method, params string[] args)
-        {
-            Calls.Add(method + ":" + string.Join(",", args));
-            return string.Empty;
-        }
-    }
-
     private static (ScreenFixture fx, RecordingAnalytics analytics, RecordingBridge bridge) Setup()
     {
         var fx = new ScreenFixture();

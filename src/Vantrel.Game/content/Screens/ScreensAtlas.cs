@@ -1,5 +1,6 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Ui;
 
 namespace Vantrel.Game.Content.Screens;
 
@@ -35,14 +36,5 @@ public sealed class ScreensAtlas
     public static void Prepare() => s_prepare ??= Task.Run(() => Shared.Value);
 
     /// <summary>Packs every picture of <see cref="ScreenSpriteArt"/>.</summary>
-    public static SpriteAtlas Build()
-    {
-        var entries = new List<SpriteAtlas.Entry>();
-        foreach (var (name, tex) in ScreenSpriteArt.BuildAll())
-        {
-            var (l, t, r, b) = ScreenSpriteArt.Border(name);
-            entries.Add(new SpriteAtlas.Entry(name, tex, l, t, r, b));
-        }
-        return SpriteAtlas.Pack(entries, "race");
-    }
+    public static SpriteAtlas Build() => AtlasPacking.Pack(ScreenSpriteArt.BuildAll(), ScreenSpriteArt.Border, "race");
 }

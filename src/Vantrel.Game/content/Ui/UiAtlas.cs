@@ -27,16 +27,7 @@ public sealed class UiAtlas
     }
 
     /// <summary>Packs every generated sprite; stretchable pieces carry nine-slice borders.</summary>
-    public static SpriteAtlas Build()
-    {
-        var entries = new List<SpriteAtlas.Entry>();
-        foreach (var (name, tex) in UiSpriteArt.BuildAll())
-        {
-            var (l, t, r, b) = Border(name);
-            entries.Add(new SpriteAtlas.Entry(name, tex, l, t, r, b));
-        }
-        return SpriteAtlas.Pack(entries, "ui");
-    }
+    public static SpriteAtlas Build() => AtlasPacking.Pack(UiSpriteArt.BuildAll(), Border, "ui");
 
     private static (int, int, int, int) Border(string name)
     {

@@ -63,6 +63,21 @@ public abstract class StandInAd : IAd
         });
     }
 
+    /// <summary>Ends the ad for good: no longer loaded, and its overlay (if any) removed.</summary>
+    protected void DestroyWith(ref SceneObject? view)
+    {
+        IsDestroyed = true;
+        IsLoaded = false;
+        RemoveView(ref view);
+    }
+
+    /// <summary>Removes the overlay object unless it is gone already, and forgets it.</summary>
+    protected static void RemoveView(ref SceneObject? view)
+    {
+        if (view != null && !view.IsDestroyed) view.Destroy();
+        view = null;
+    }
+
     protected void RaiseOpened() => Opened?.Invoke(this, EventArgs.Empty);
 
     protected void RaiseClosed() => Closed?.Invoke(this, EventArgs.Empty);

@@ -54,13 +54,7 @@ public sealed class StandInBanner : StandInAd, IBannerAd
     }
 
     /// <inheritdoc />
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        IsLoaded = false;
-        if (_view != null && !_view.IsDestroyed) _view.Destroy();
-        _view = null;
-    }
+    public void Destroy() => DestroyWith(ref _view);
 
     internal void OnClicked()
     {

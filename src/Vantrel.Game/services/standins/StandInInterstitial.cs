@@ -42,17 +42,10 @@ public sealed class StandInInterstitial : StandInAd, IInterstitialAd
     public void Close()
     {
         if (_view == null) return;
-        if (!_view.IsDestroyed) _view.Destroy();
-        _view = null;
+        RemoveView(ref _view);
         RaiseClosed();
     }
 
     /// <inheritdoc />
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        IsLoaded = false;
-        if (_view != null && !_view.IsDestroyed) _view.Destroy();
-        _view = null;
-    }
+    public void Destroy() => DestroyWith(ref _view);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.Routines;
+using Vantrel.Game.Screens;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -22,12 +23,8 @@ public sealed class StandInPreview : Component
 
     private IEnumerator Run()
     {
+        FlowCalls.AdsStartup(World, "gameplay");
         var ads = AdManager.instance;
-        ads.Init();
-        ads.requestRewardBasedVideo();
-        ads.requestInterstitialView();
-        ads.requestBannerView();
-        ads.showBanner("gameplay");
         yield return new WaitSeconds(1f);
         ads.ShowInterstitial(1f);
         yield return new WaitSeconds(4f);

@@ -44,8 +44,7 @@ public sealed class StandInRewardedVideo : StandInAd, IRewardedVideoAd
     private void Finish()
     {
         if (_view == null) return;
-        if (!_view.IsDestroyed) _view.Destroy();
-        _view = null;
+        RemoveView(ref _view);
         Rewarded?.Invoke(this, new AdRewardEventArgs("coins", 1));
         RaiseClosed();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Ui;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -26,8 +27,7 @@ internal static class StandInUi
 
     public static SolidWidget Solid(SceneObject parent, string name, Vector2 pos, Vector2 size, Color color, int depth, Pivot pivot = Pivot.Center)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = new Vector3(pos, 0);
+        var o = UiBuild.Child(parent, name, pos.X, pos.Y);
         var w = o.AddComponent<SolidWidget>();
         w.Size = size;
         w.Color = color;
@@ -39,8 +39,7 @@ internal static class StandInUi
     public static Label Text(SceneObject parent, string name, string text, Vector2 pos, float fontSize, Color color, int depth,
         Pivot pivot = Pivot.Center, float width = 0)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = new Vector3(pos, 0);
+        var o = UiBuild.Child(parent, name, pos.X, pos.Y);
         var l = o.AddComponent<Label>();
         l.Pivot = pivot;
         l.FontSize = fontSize;
@@ -57,8 +56,7 @@ internal static class StandInUi
 
     public static TextureWidget Picture(SceneObject parent, string name, Texture2D texture, Vector2 pos, Vector2 size, int depth, Pivot pivot = Pivot.Center)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = new Vector3(pos, 0);
+        var o = UiBuild.Child(parent, name, pos.X, pos.Y);
         var t = o.AddComponent<TextureWidget>();
         t.Texture = texture;
         t.Size = size;

@@ -1,0 +1,31 @@
+using Vantrel.Bench;
+using Vantrel.Desktop.Hosting;
+
+namespace Vantrel.Desktop.Bench;
+
+/// <summary>The window and scratch data folder a window benchmark runs in.</summary>
+internal static class BenchWindow
+{
+    /// <summary>
+    /// Runs <paramref name="body"/> with the open window (or one opened for this run and closed after it) at 1280x720
+    /// and the given frame cap, and a fresh data folder that is removed afterwards.
+    /// </summary>
+    public static void Run(int targetFps, Action<RaylibWindow, string> body)
+    {
+        ScratchFolder.Use(dataDir =>
+        {
+            var opened = RaylibWindow.Current == null;
+            var window = RaylibWindow.Current ?? RaylibWindow.Open(new WindowSettings { VSync = false, TargetFps = targetFps, Audio = false });
+            try
+            {
+                window.SetTargetFps(targetFps);
+                if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
+                body(window, dataDir);
+            }
+            finally
+            {
+                if (opened) window.Dispose();
+            }
+        });
+    }
+}
