@@ -16,8 +16,12 @@ public static class RaceMinimap
     /// <summary>Render layer of the minimap's objects.</summary>
     public const int Layer = 8;
 
+    // Everything in the miniature is drawn K times larger than first laid out, so the leader badge's
+    // fixed 22-unit lift stays a short hop above the marker and never leaves the map's panel.
+    private const float K = 3f;
+
     /// <summary>Miniature units per course metre.</summary>
-    public const float Scale = 0.14f;
+    public const float Scale = 0.14f * K;
 
     /// <summary>Where the minimap lives, out of sight of the race camera.</summary>
     public static readonly Vector3 Origin = new(0, -3000f, 0);
@@ -38,10 +42,10 @@ public static class RaceMinimap
 
         var camObj = root.CreateChild("MinimapCamera");
         // Far back, so the back-to-front sort of the see-through panel and the badge follows their depth.
-        camObj.Transform.LocalPosition = new Vector3(0, 6f, -400f);
+        camObj.Transform.LocalPosition = new Vector3(0, 6f * K, -400f);
         var cam = camObj.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.OrthographicSize = 44f;
+        cam.OrthographicSize = 44f * K;
         cam.NearClip = 300f;
         cam.FarClip = 500f;
         cam.Clear = CameraClear.DepthOnly;
@@ -49,25 +53,25 @@ public static class RaceMinimap
         cam.Depth = 10;
         cam.Viewport = new System.Drawing.RectangleF(0.755f, 0.685f, 0.235f, 0.295f);
 
-        Flat(root, "Panel", MeshBuilder.Quad(160f, 100f), new Vector3(0, 6f, 6f), new Material("minimap-panel", new Color(0.05f, 0.1f, 0.16f, 0.62f), white) { Unlit = true, Transparent = true });
+        Flat(root, "Panel", MeshBuilder.Quad(160f * K, 100f * K), new Vector3(0, 6f * K, 6f), new Material("minimap-panel", new Color(0.05f, 0.1f, 0.16f, 0.62f), white) { Unlit = true, Transparent = true });
         var band = new List<Vector3>();
         int n = 160;
         for (int i = 0; i < n; i++) band.Add(MapPoint(RaceTrackLayout.Perimeter * i / n));
-        var trackMesh = MeshBuilder.Extrude(band, new[] { new Vector2(-2.2f, 0), new Vector2(2.2f, 0) }, false, true, up: -Vector3.UnitZ, name: "minimap-track");
+        var trackMesh = MeshBuilder.Extrude(band, new[] { new Vector2(-2.2f * K, 0), new Vector2(2.2f * K, 0) }, false, true, up: -Vector3.UnitZ, name: "minimap-track");
         Flat(root, "Track", trackMesh, new Vector3(0, 0, 2f), new Material("minimap-track", new Color(0.82f, 0.66f, 0.46f), white) { Unlit = true });
         Flat(root, "Infield", Stadium(), new Vector3(0, 0, 3f), new Material("minimap-infield", new Color(0.3f, 0.62f, 0.3f), white) { Unlit = true });
         var finish = MapPoint(RaceTrackLayout.FinishArc);
-        Flat(root, "Finish", MeshBuilder.Quad(1.2f, 7f), finish + new Vector3(0, 0, 1f), new Material("minimap-finish", Color.White, white) { Unlit = true });
+        Flat(root, "Finish", MeshBuilder.Quad(1.2f * K, 7f * K), finish + new Vector3(0, 0, 1f), new Material("minimap-finish", Color.White, white) { Unlit = true });
 
         var aniRoot = root.CreateChild("AniRoot");
-        var dot = MeshBuilder.Quad(8f, 8f, "minimap-dot");
+        var dot = MeshBuilder.Quad(8f * K, 8f * K, "minimap-dot");
         var dotMat = new Material("minimap-dot", new Color(1f, 0.25f, 0.2f), RaceTextures.Puff()) { Unlit = true, Transparent = true };
         var startMat = new Material("minimap-start", new Color(0.95f, 0.95f, 0.3f), white) { Unlit = true };
         foreach (int d in distances)
         {
             var course = aniRoot.CreateChild("Minimap" + d);
             float start = RaceTrackLayout.StartArc(d);
-            Flat(course, "Start", MeshBuilder.Quad(1.2f, 6f), MapPoint(start) + new Vector3(0, 0, 1f), startMat);
+            Flat(course, "Start", MeshBuilder.Quad(1.2f * K, 6f * K), MapPoint(start) + new Vector3(0, 0, 1f), startMat);
             var move = course.CreateChild("Move");
             move.Transform.LocalPosition = MapPoint(start);
             var mr = move.CreateChild("Dot").AddComponent<MeshRenderer>();
@@ -87,7 +91,7 @@ public static class RaceMinimap
         var capImg = firstCap.CreateChild("CapImg");
         capImg.Transform.LocalPosition = new Vector3(0, 0, -2f);
         var cr = capImg.AddComponent<MeshRenderer>();
-        cr.Mesh = MeshBuilder.Quad(15f, 15f, "minimap-cap");
+        cr.Mesh = MeshBuilder.Quad(15f * K, 15f * K, "minimap-cap");
         cr.SharedMaterial = new Material("minimap-cap", Color.White, world.Resources.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + "1")) { Unlit = true, Transparent = true };
         firstCap.SetActive(false);
 
