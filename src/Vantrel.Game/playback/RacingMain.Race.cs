@@ -249,18 +249,11 @@ public sealed partial class RacingMain
         yield return new WaitSeconds(4f);
         m_frameSubRacing?.UpdateMoney();
         yield return new WaitSeconds(1f);
-        ShowAdsModal();
+        RootData.instance.ShowAdsModal();
         RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         Show();
         m_frameSubRacing?.Reset();
         PlayRaceSound(CommonSound.DERBY_RACE_0);
-    }
-
-    /// <summary>The between-race advertising step of the data hub, reached by name.</summary>
-    private static void ShowAdsModal()
-    {
-        var hub = RootData.instance;
-        hub.Owner.SendMessage("ShowAdsModal");
     }
 
     /// <summary>Insertion sort: the live ranking is nearly sorted every step, and this allocates nothing.</summary>
