@@ -5,6 +5,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Race.Prediction;
 
 namespace Vantrel.Bench.Screens;
 

@@ -4,6 +4,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Panels;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Prediction;
 
 namespace Vantrel.Game.Tests.Panels;
 

@@ -1,5 +1,6 @@
 using Vantrel.Engine.Hosting;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Prediction;
 
 namespace Vantrel.Game.Tests.Prediction;
 

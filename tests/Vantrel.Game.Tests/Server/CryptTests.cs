@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Vantrel.Game.Services;
+using Vantrel.Game.Services.Server;
 
 namespace Vantrel.Game.Tests.Server;
 

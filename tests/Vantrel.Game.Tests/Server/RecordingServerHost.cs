@@ -1,4 +1,5 @@
 using Vantrel.Game.Services;
+using Vantrel.Game.Services.Server;
 
 namespace Vantrel.Game.Tests.Server;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Net;
 using Vantrel.Game.Services;
+using Vantrel.Game.Services.Server;
 
 namespace Vantrel.Game.Tests.Server;
 

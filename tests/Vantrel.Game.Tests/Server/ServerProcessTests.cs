@@ -3,6 +3,7 @@ using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Net;
 using Vantrel.Game.Services;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Services.Server;
 
 namespace Vantrel.Game.Tests.Server;
 

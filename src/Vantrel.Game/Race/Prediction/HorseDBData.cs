@@ -1,0 +1,65 @@
+namespace Vantrel.Game.Race.Prediction;
+
+/// <summary>One horse entry of a real race card.</summary>
+public class HorseDBData
+{
+    public string hdate = string.Empty;
+    public int hrn;
+    public int rg;
+    public string cl = string.Empty;
+    public int h;
+    public int gl;
+    public string wk = string.Empty;
+    public string handy = string.Empty;
+    public string form = string.Empty;
+    public string time = string.Empty;
+    public string road = string.Empty;
+    public int rp;
+    public string weat = string.Empty;
+    public int hno;
+    public string hname = string.Empty;
+    public string hnamel = string.Empty;
+    public int s_c;
+    public int s_g;
+    public int r_i;
+    public int frx;
+    public int fry;
+    public int frp;
+    public string h_k = string.Empty;
+    public string h_t = string.Empty;
+    public int gn;
+    public int ws;
+    public int m_l;
+    public int r_e;
+    public int r_h;
+    public int r_j;
+    public int r_w;
+    public string ck = string.Empty;
+    public float p_r;
+    public string notel = string.Empty;
+    public string note = string.Empty;
+    public float t_c;
+    public float t_g;
+    public float rec2;
+    public float rect;
+    public int nf;
+    public int sh;
+    public float o_p;
+    public int wc;
+    public int wx;
+    public int ka;
+    public int km;
+    public int am;
+    public int mx;
+    public string rm = string.Empty;
+    public string ass = string.Empty;
+    public int rw;
+    public int wd;
+    public float e_xt;
+    public int ss;
+    public int sq;
+    public string bh = string.Empty;
+    public int bk;
+    public int bp;
+    public int pr;
+}

@@ -1,0 +1,63 @@
+namespace Vantrel.Game.Race.Prediction;
+
+/// <summary>A set of trend counters of a race day.</summary>
+public class TrendData
+{
+    public string date = string.Empty;
+    public int rn;
+    public int ta;
+    public int t101;
+    public int t102;
+    public int t103;
+    public int t104;
+    public int t105;
+    public int t106;
+    public int t107;
+    public int t108;
+    public int t201;
+    public int t202;
+    public int t203;
+    public int t204;
+    public int t205;
+    public int t206;
+    public int t207;
+    public int t208;
+    public int t209;
+    public int t210;
+    public int t301;
+    public int t302;
+    public int t303;
+    public int t304;
+    public int t305;
+    public int t306;
+    public int t307;
+    public int t308;
+    public int t309;
+    public int t310;
+    public int t311;
+    public int t312;
+    public int t401;
+    public int t402;
+    public int t403;
+    public int t404;
+    public int t405;
+    public int t406;
+    public int t407;
+    public int t408;
+    public int t409;
+    public int t410;
+    public int t411;
+    public int t412;
+    public int t501;
+    public int t502;
+    public int t503;
+    public int t504;
+    public int t505;
+    public int t506;
+    public int t507;
+    public int t508;
+    public int t509;
+    public int t510;
+    public int t511;
+    public int t512;
+}

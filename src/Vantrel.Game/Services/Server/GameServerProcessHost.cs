@@ -1,0 +1,45 @@
+using Vantrel.Engine.Core;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Services.Server;
+
+/// <summary>
+/// The game's side of an exchange: the debug-log switch, the data hub's busy flag and server clock,
+/// the player data, the current root's alerts and loading indicator, and quitting.
+/// </summary>
+internal sealed class GameServerProcessHost : IServerProcessHost
+{
+    private readonly World _world;
+
+    public GameServerProcessHost(World world) => _world = world;
+
+    public bool LogEnabled => GameDebug.LOG;
+
+    public bool ServerBusy
+    {
+        get => RootData.instance.m_isServerProcess;
+        set => RootData.instance.m_isServerProcess = value;
+    }
+
+    public void InitServerTimes(int serverTime, double realTimeSeconds) => RootData.instance.InitServerTimes(serverTime, (float)realTimeSeconds);
+
+    public void RemoveAllLocalData() => UserData.instance.RemoveAllLocalData();
+
+    public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
+    {
+        var root = RootBase.GetRoot;
+        if (root == null)
+        {
+            // No screen to show it on (a tool run): the player cannot answer, so keep a trace.
+            _world.Log.Warning("ServerProcess alert: " + title + " / " + message);
+            return;
+        }
+        root.ShowAlert(title, message, withCancel ? AlertButtonType.OK_CANCEL : AlertButtonType.OK, onOk, onCancel);
+    }
+
+    public void HideLoading() => RootBase.GetRoot?.ShowLoading(false);
+
+    public void Quit() => _world.Quit();
+}

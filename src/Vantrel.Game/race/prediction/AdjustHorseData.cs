@@ -1,9 +1,0 @@
-namespace Vantrel.Game.Race;
-
-/// <summary>One horse with its adjusted rating.</summary>
-public class AdjustHorseData
-{
-    public float P_RNew;
-    /// <summary>The rated entry; shared with the race card, not owned.</summary>
-    public HorseDBData? _horseData;
-}

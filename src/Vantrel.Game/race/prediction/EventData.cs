@@ -1,8 +1,0 @@
-namespace Vantrel.Game.Race;
-
-/// <summary>Races of a bonus event.</summary>
-public class EventData
-{
-    public int[] raceNo = Array.Empty<int>();
-    public string bonus = string.Empty;
-}

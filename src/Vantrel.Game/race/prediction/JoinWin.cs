@@ -1,8 +1,0 @@
-namespace Vantrel.Game.Race;
-
-/// <summary>Entries and wins.</summary>
-public class JoinWin
-{
-    public int join;
-    public int win;
-}

@@ -1,9 +1,0 @@
-namespace Vantrel.Game.Race;
-
-/// <summary>Placings and the two main payouts of a real race.</summary>
-public class ResultData
-{
-    public int[] ranks = new int[4];
-    public double single_;
-    public double double_;
-}

@@ -1,9 +1,0 @@
-namespace Vantrel.Game.Race;
-
-/// <summary>Single-win odds tables; the collections arrive with the data.</summary>
-public class SingleDividendData
-{
-    public Dictionary<string, double>? dicRof;
-    public Dictionary<string, double>? dicPof;
-    public List<string>? listHorseNum;
-}
