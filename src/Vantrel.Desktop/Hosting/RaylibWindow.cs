@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vantrel.Engine.Resources;
 
 namespace Vantrel.Desktop.Hosting;
 
@@ -60,6 +61,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.TargetFps);
@@ -71,6 +73,17 @@ public sealed class RaylibWindow : IDisposable
         }
         _open = window;
         return window;
+    }
+
+    // The icon file beside the executable is the picture GameIcon draws (a test keeps them equal);
+    // loading the file is cheaper at start-up than drawing it.
+    private static void SetIcon()
+    {
+        var file = Path.Combine(ResourceStore.DefaultContentRoot(), "Icons", "vantrel.png");
+        if (!File.Exists(file)) return;
+        var icon = Raylib.LoadImage(file);
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Width of the drawing surface in pixels.</summary>

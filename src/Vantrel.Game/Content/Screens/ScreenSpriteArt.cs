@@ -79,19 +79,49 @@ public static class ScreenSpriteArt
         return t;
     }
 
-    /// <summary>A saddle-cloth badge in the number's colours with a bold number.</summary>
-    public static Texture2D HorseNumber(int n)
+    /// <summary>
+    /// A saddle-cloth badge in the number's colours with a bold number; in colour-blind mode the
+    /// safe palette and the lane's pattern, kept off the top centre and away from most of the digit.
+    /// </summary>
+    public static Texture2D HorseNumber(int n, bool colourBlind = false)
     {
         var t = new Texture2D(64, 64);
-        var cloth = SaddleColours.Cloth(n);
-        var digit = SaddleColours.Digit(n);
+        var cloth = SaddleColours.Cloth(n, colourBlind);
+        var digit = SaddleColours.Digit(n, colourBlind);
         UiPaint.RoundRect(t, 1, 3, 63, 63, 12, new Color(0, 0, 0, 0.4f), new Color(0, 0, 0, 0.4f));
-        UiPaint.RoundRect(t, 0, 0, 61, 60, 12, Color.Lerp(cloth, Color.White, 0.18f), cloth);
-        UiPaint.RoundRectOutline(t, 0, 0, 61, 60, 12, 2.5f, Color.Lerp(cloth, Color.Black, 0.45f));
+        // The safe palette is flat: a light gradient would move its colours toward each other.
+        UiPaint.RoundRect(t, 0, 0, 61, 60, 12, colourBlind ? cloth : Color.Lerp(cloth, Color.White, 0.18f), cloth);
+        DrawPattern(t, SaddleColours.Pattern(n, colourBlind), digit.WithAlpha(0.55f));
+        UiPaint.RoundRectOutline(t, 0, 0, 61, 60, 12, 2.5f, colourBlind ? digit : Color.Lerp(cloth, Color.Black, 0.45f));
         var s = n.ToString(CultureInfo.InvariantCulture);
         Led(t, s, 31, 30, s.Length == 1 ? 6 : 5, digit, solid: true);
         t.Apply();
         return t;
+    }
+
+    private static void DrawPattern(Texture2D t, ClothPattern pattern, Color c)
+    {
+        switch (pattern)
+        {
+            case ClothPattern.BottomBand:
+                UiPaint.RoundRect(t, 6, 51, 55, 56, 2, c, c);
+                break;
+            case ClothPattern.Diagonal:
+                UiPaint.Line(t, 4, 44, 18, 58, 4, c);
+                UiPaint.Line(t, 43, 58, 57, 44, 4, c);
+                break;
+            case ClothPattern.Dots:
+                for (int i = 0; i < 3; i++) UiPaint.Disc(t, 18 + i * 13, 54, 3.2f, c);
+                break;
+            case ClothPattern.VerticalBar:
+                UiPaint.RoundRect(t, 3, 14, 7, 48, 2, c, c);
+                UiPaint.RoundRect(t, 54, 14, 58, 48, 2, c, c);
+                break;
+            case ClothPattern.Corners:
+                UiPaint.Line(t, 3, 12, 12, 3, 5, c);
+                UiPaint.Line(t, 49, 3, 58, 12, 5, c);
+                break;
+        }
     }
 
     private static Texture2D Rounded(int w, int h, float r, string top, string bottom, string edge, float alpha = 1f)
