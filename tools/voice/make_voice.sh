@@ -31,29 +31,9 @@ speak() {
   oggenc -Q -q 1 -o "$dest" "$work/clip.wav"
 }
 
-# Script phrases.
-while IFS=$'\t' read -r path style text; do
+# Every clip with its text comes from the shipped caption file, which the game also shows on screen.
+while IFS=$'\t' read -r path style text _caption; do
   [[ -z "$path" || "$path" == \#* ]] && continue
   speak "$path" "$style" "$text"
-done < "$here/lines.tsv"
-
-# Numbered sets the commentary loads for a distance: runner and horse numbers per race phase,
-# winning margins in lengths.
-common="중계/경주거리/1400미터/공통사운드"
-sino=(일 이 삼 사 오 육 칠 팔 구 십 십일 십이)
-native=(한 두 세 네 다섯 여섯 일곱)
-for n in $(seq 1 12); do
-  num="${sino[$((n - 1))]}"
-  speak "$common/x번_초반/$n" calm "${num}번"
-  speak "$common/x번_후반/$n" late "${num}번!"
-  speak "$common/x번마_초반/$n" calm "${num}번마"
-  speak "$common/x번마_중반/$n" middle "${num}번마"
-  speak "$common/x번마_후반/$n" late "${num}번마!"
-done
-for m in $(seq 1 7); do
-  len="${native[$((m - 1))]} 마신"
-  speak "$common/x마신_초반/$m" calm "$len"
-  speak "$common/x마신_중반/$m" middle "$len"
-  speak "$common/x마신_후반/$m" late "$len"
-done
+done < "$out/captions.tsv"
 echo "voice clips written under $out"
