@@ -59,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         if (Window.CloseRequested || World.QuitRequested) return false;
         World.Current = World;
         double dt = NextDelta();
+        if (FullscreenKeyPressed()) ToggleFullscreen();
         RaylibInput.Read(World.Input, PointerSource?.Invoke());
         UpdateScreen();
         _captureThisFrame = _captureNext;
@@ -66,6 +67,21 @@ public sealed class DesktopHost : IDisposable
         World.RunFrame(dt, _render);
         return !World.QuitRequested;
     }
+
+    /// <summary>Called after the player toggled fullscreen (F11 or Alt+Enter), with the new placement.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; set; }
+
+    /// <summary>Toggles fullscreen and reports the new placement.</summary>
+    public void ToggleFullscreen()
+    {
+        Window.ToggleFullscreen();
+        PlacementChanged?.Invoke(Window.Placement());
+    }
+
+    private static bool FullscreenKeyPressed()
+        => Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
 
     private void RenderFrame()
     {

@@ -104,7 +104,12 @@ public sealed class HostCommands : ICommandHandlers
         }
         if (shot == null)
         {
+            // The game window opens as the player left it and remembers how it was closed.
+            var settingsFile = Path.Combine(context.Paths.Root, GameSettings.UserFileName);
+            window.Apply(WindowPlacement.Read(GameSettings.For(world)));
+            host.PlacementChanged = p => p.Save(settingsFile, world.Log);
             host.Run();
+            window.Placement().Save(settingsFile, world.Log);
             return 0;
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.

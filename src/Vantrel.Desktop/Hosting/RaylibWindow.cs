@@ -17,6 +17,12 @@ public sealed class RaylibWindow : IDisposable
         OwnerThreadId = Environment.CurrentManagedThreadId;
     }
 
+    /// <summary>Smallest window width the player can drag it to.</summary>
+    public const int MinWidth = 320;
+
+    /// <summary>Smallest window height the player can drag it to.</summary>
+    public const int MinHeight = 180;
+
     /// <summary>How the window was opened.</summary>
     public WindowSettings Settings { get; }
 
@@ -60,7 +66,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         SetIcon();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -106,6 +112,43 @@ public sealed class RaylibWindow : IDisposable
         {
             Thread.Sleep(5);
             Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>True while the window covers the screen (borderless fullscreen).</summary>
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>
+    /// Switches between a window and borderless fullscreen. Borderless rather than a video-mode
+    /// change: switching is instant and raylib restores the window's size and place afterwards.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowedPlacement = Placement();
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+    }
+
+    /// <summary>The window's size, place and fullscreen state (the windowed size while fullscreen).</summary>
+    public WindowPlacement Placement()
+    {
+        if (IsFullscreen && _windowedPlacement != null) return _windowedPlacement with { Fullscreen = true };
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement(Width, Height, (int)pos.X, (int)pos.Y, IsFullscreen);
+    }
+
+    private WindowPlacement? _windowedPlacement;
+
+    /// <summary>Puts the window where <paramref name="placement"/> says (a remembered launch).</summary>
+    public void Apply(WindowPlacement placement)
+    {
+        if (IsFullscreen) ToggleFullscreen();
+        if (placement.Width != Width || placement.Height != Height) Resize(placement.Width, placement.Height);
+        if (placement.X is int x && placement.Y is int y) Raylib.SetWindowPosition(x, y);
+        if (placement.Fullscreen)
+        {
+            _windowedPlacement = placement with { Fullscreen = false };
+            ToggleFullscreen();
         }
     }
 
