@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Keys that went down this frame.</summary>
     public IReadOnlyCollection<Key> KeysDown => _down;
 
+    /// <summary>Keys released this frame.</summary>
+    public IReadOnlyCollection<Key> KeysUp => _up;
+
     /// <summary>Pointer position in screen pixels (top-left origin).</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -53,6 +56,16 @@ public sealed class InputState
     public void ReleaseKey(Key key)
     {
         if (_held.Remove(key)) _up.Add(key);
+    }
+
+    /// <summary>
+    /// Hides this frame's key presses and releases from everything that reads after this call (held
+    /// keys stay held): an overlay that took the keyboard has used them.
+    /// </summary>
+    public void ClaimKeys()
+    {
+        _down.Clear();
+        _up.Clear();
     }
 
     /// <summary>Host or test: a tap of the key on the next frame (down this frame, up the next).</summary>

@@ -13,12 +13,11 @@ public partial class FrameSubRacing
     };
 
     // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked.
-    // A dialog on top takes the keys instead.
+    // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
     {
         var input = World.Input;
         if (!input.AnyKeyDown || m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
-        if (m_Root?.GetMostTopModal() != null) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
             if (!input.GetKeyDown(PickKeys[k])) continue;

@@ -161,4 +161,16 @@ public class SplashTests
         Assert.Contains("StartGame", fx.Analytics.Events);
         Assert.True(fx.Host.RunUntil(() => fx.World.Log.Contains("success google login") || fx.World.Log.Contains("failed google login"), 10));
     }
+
+    [Fact]
+    public void Analytics_starts_once_per_launch_from_the_splash()
+    {
+        using var fx = new FlowFixture();
+        var sdk = new Vantrel.Game.Services.StandIns.StandInAnalytics(fx.World);
+        fx.World.SetService<Vantrel.Engine.Sdk.IAnalyticsSdk>(sdk);
+        fx.StartToLobby();
+        fx.Host.RunFor(3);
+        Assert.True(sdk.IsStarted);
+        Assert.Equal(1, fx.World.Log.Count("Analytics started: app id"));
+    }
 }
