@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -17,13 +18,20 @@ public static class CommandLineApp
         var config = new InvocationConfiguration();
         if (output != null) config.Output = output;
         if (error != null) config.Error = error;
-        return root.Parse(args).Invoke(config);
+        var parsed = root.Parse(args);
+        // An option error is its own line; the whole help text after it would bury it.
+        if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
+        return parsed.Invoke(config);
     }
 
     /// <summary>Builds the command tree with every command bound to <paramref name="handlers"/>.</summary>
     public static RootCommand Build(ICommandHandlers handlers)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (player data, logs, caches); also VANTREL_DATA_DIR", Recursive = true };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Data folder (player data, logs, caches); also VANTREL_DATA_DIR. Without either, play and screenshot use a fresh temporary folder (deleted afterwards), so auto-play never touches the player's data",
+            Recursive = true,
+        };
         var settings = new Option<string?>("--settings") { Description = "Extra settings file (JSON)", Recursive = true };
         var noAds = new Option<bool>("--no-ads") { Description = "Turn the house ads off", Recursive = true };
         var scene = new Option<string?>("--scene") { Description = "Scene to show instead of the game (for example demo)" };
@@ -39,23 +47,15 @@ public static class CommandLineApp
         root.Options.Add(rootSeed);
         root.SetAction(r => handlers.Window(new WindowOptions(Common(r), r.GetValue(scene), r.GetValue(rootSeed))));
 
-        var horses = new Option<int>("--horses") { Description = "Runners in the race (2 to 12)", DefaultValueFactory = _ => PlayOptions.MaxHorseNumber };
-        horses.Validators.Add(r =>
-        {
-            var n = r.GetValueOrDefault<int>();
-            if (n < 2 || n > PlayOptions.MaxHorseNumber) r.AddError($"--horses must be between 2 and {PlayOptions.MaxHorseNumber}.");
-        });
+        var horses = WholeOption("--horses", "Runners in the race (2 to 12)", PlayOptions.MaxHorseNumber, 2, PlayOptions.MaxHorseNumber,
+            $"--horses must be a whole number between 2 and {PlayOptions.MaxHorseNumber}");
         var simSeed = SeedOption();
         var simulate = new Command("simulate", "Generate one race and print its card") { horses, simSeed };
         simulate.SetAction(r => handlers.Simulate(new SimulateOptions(Common(r), r.GetValue(horses), r.GetValue(simSeed))));
         root.Subcommands.Add(simulate);
 
         var headless = new Option<bool>("--headless") { Description = "Play without a window" };
-        var races = new Option<int>("--races") { Description = "Races to play", DefaultValueFactory = _ => 1 };
-        races.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races must be at least 1.");
-        });
+        var races = WholeOption("--races", "Races to play", 1, 1, 1_000_000, "--races must be a whole number of at least 1");
         var pick = new Option<HorsePick>("--pick")
         {
             Description = "Horse to pick: random, winner or a horse number",
@@ -78,12 +78,19 @@ public static class CommandLineApp
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };
-        var at = new Option<double>("--at") { Description = "Game seconds to run before the picture", Required = true };
-        at.Validators.Add(r =>
+        var at = new Option<double>("--at")
         {
-            var s = r.GetValueOrDefault<double>();
-            if (s < 0 || double.IsNaN(s) || double.IsInfinity(s)) r.AddError("--at must be a number of seconds, 0 or more.");
-        });
+            Description = "Game seconds to run before the picture",
+            Required = true,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s >= 0 && s <= MaxAtSeconds)
+                    return s;
+                r.AddError($"--at must be a number of seconds from 0 to {MaxAtSeconds}, not '{text}'.");
+                return 0;
+            },
+        };
         var shotSeed = SeedOption();
         var shotScene = new Option<string?>("--scene") { Description = "Scene to show (for example demo)" };
         var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene };
@@ -98,9 +105,28 @@ public static class CommandLineApp
         return root;
     }
 
+    /// <summary>Longest run before a screenshot (a day of game time).</summary>
+    public const double MaxAtSeconds = 86400;
+
+    // Parses the value itself: a validator that reads a value which failed to parse throws instead of reporting.
+    private static Option<int> WholeOption(string name, string description, int defaultValue, int min, int max, string message) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+            r.AddError($"{message}, not '{text}'.");
+            return defaultValue;
+        },
+    };
+
+    // A negative seed is accepted and wraps to 2^64 plus it (-1 is 18446744073709551615), so every
+    // 64-bit pattern can be written either way; the help says so.
     private static Option<ulong?> SeedOption() => new("--seed")
     {
-        Description = "Seed of the world's random source",
+        Description = "Seed of the world's random source: a whole number; a negative one wraps (-1 is 18446744073709551615)",
         CustomParser = r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;

@@ -2,6 +2,7 @@ using Vantrel.Bench;
 using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.Resources;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Race;
@@ -26,15 +27,43 @@ public sealed class HostCommands : ICommandHandlers
     public int Window(WindowOptions options) => RunWindow(options.Common, options.Scene, options.Seed, null, null);
 
     /// <inheritdoc />
-    public int Simulate(SimulateOptions options) => SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
+    public int Simulate(SimulateOptions options)
+    {
+        // Only reads: no lock, so it runs beside the game. Its settings are read as every command reads them.
+        var context = HostContext.From(options.Common);
+        using var log = new Log();
+        log.LineWritten += line => _err.WriteLine("simulate: " + line.Text);
+        try { GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: log); }
+        catch (SettingsFileException ex)
+        {
+            _err.WriteLine("simulate: " + ex.Message);
+            return 1;
+        }
+        return SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
+    }
 
     /// <inheritdoc />
     public int Play(PlayOptions options)
     {
         var seed = options.Seed ?? HostContext.FreshSeed();
         if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString()));
-        var context = HostContext.From(options.Common);
-        return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds);
+        var context = HostContext.From(options.Common, temporaryByDefault: true);
+        try
+        {
+            using var hold = Hold(context);
+            if (hold == null) return 1;
+            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds);
+        }
+        finally { context.DeleteIfTemporary(); }
+    }
+
+    // The exclusive hold on the data folder that every command writing to it takes; none (and the
+    // message printed) when another copy has it.
+    private DataFolderLock? Hold(HostContext context)
+    {
+        var hold = DataFolderLock.TryAcquire(context.Paths.Root);
+        if (hold == null) _err.WriteLine(DataFolderLock.BusyMessage(context.Paths.Root));
+        return hold;
     }
 
     /// <inheritdoc />
@@ -89,11 +118,27 @@ public sealed class HostCommands : ICommandHandlers
             _err.WriteLine("no display: set DISPLAY or run under xvfb-run");
             return 1;
         }
-        var context = HostContext.From(common);
+        // Auto-play and screenshots get a fresh folder unless one was named, so they never touch the player's data.
+        var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
+        try
+        {
+            using var hold = Hold(context);
+            if (hold == null) return 1;
+            return RunWindow(context, build, seed, shot, auto);
+        }
+        finally { context.DeleteIfTemporary(); }
+    }
+
+    private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    {
         using var world = CreateWorld(context, seed ?? HostContext.FreshSeed());
         world.Log.ToConsole = true;
-        if (context.SettingsFile != null)
-            GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile));
+        try { GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: world.Log)); }
+        catch (SettingsFileException ex)
+        {
+            _err.WriteLine(ex.Message);
+            return 1;
+        }
         using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
         using var host = new DesktopHost(world, window);
         build(world);

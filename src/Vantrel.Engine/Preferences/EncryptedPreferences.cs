@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Logging;
 
 namespace Vantrel.Engine.Preferences;
@@ -274,7 +275,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
         long next = _generation + 1;
         var bytes = Serialize(next);
         var target = SlotPath(next);
-        var tmp = target + ".tmp";
+        var tmp = TempFiles.NameFor(target);
         try
         {
             WriteDurably(tmp, bytes);

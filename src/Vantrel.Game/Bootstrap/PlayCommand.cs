@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Storage;
@@ -10,8 +11,16 @@ public static class PlayCommand
     /// <summary>Virtual seconds per headless frame.</summary>
     public const double FrameSeconds = 1.0 / 20.0;
 
-    /// <summary>Game seconds one race may take at most before the run is given up as stuck.</summary>
+    /// <summary>Game seconds a race takes at most (benchmarks and tests that run races on the virtual clock).</summary>
     public const double MaxSecondsPerRace = 900;
+
+    /// <summary>
+    /// Wall seconds one race may take at most before the run is given up as stuck, plus once for start-up.
+    /// Counted in wall time because the virtual clock races ahead while a request (the version check) is in
+    /// flight: a budget in game seconds would be spent by the wait, not by the races.
+    /// </summary>
+    public const double MaxWallSecondsPerRace = 120;
+    public const double StartupWallSeconds = 180;
 
     /// <summary>
     /// Plays <paramref name="races"/> races from start-up with the seed and pick given, printing one
@@ -35,12 +44,27 @@ public static class PlayCommand
         Directory.CreateDirectory(dataDir);
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;
-        var settings = GameSettings.Load(dataDir: dataDir, extraFile: settingsFile);
+        GameSettings settings;
+        // The settings' warnings go to the log and to the error output, where whoever ran the command sees them.
+        void Echo(LogLine line)
+        {
+            if (line.Level != LogLevel.Info) error.WriteLine("play: " + line.Text);
+        }
+        world.Log.LineWritten += Echo;
+        try { settings = GameSettings.Load(dataDir: dataDir, extraFile: settingsFile, log: world.Log); }
+        catch (SettingsFileException ex)
+        {
+            error.WriteLine("play: " + ex.Message);
+            return 1;
+        }
+        finally { world.Log.LineWritten -= Echo; }
         GameSetup.Install(world, settings, adsEnabled);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
         auto.RaceFinished = line => output.WriteLine(line.ToString());
         world.Scenes.LoadSceneNow(GameSetup.FirstScene);
-        host.RunUntil(() => auto.Done || world.QuitRequested, races * MaxSecondsPerRace + 60);
+        var wall = Stopwatch.StartNew();
+        double budget = races * MaxWallSecondsPerRace + StartupWallSeconds;
+        while (!auto.Done && !world.QuitRequested && wall.Elapsed.TotalSeconds < budget) host.Step();
         if (auto.Done) return 0;
         error.WriteLine(world.QuitRequested ? "play: the game quit before the races were played" : "play: the races did not finish");
         foreach (var line in world.Log.Lines)

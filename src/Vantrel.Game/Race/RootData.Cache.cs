@@ -144,7 +144,7 @@ public sealed partial class RootData
     // Written beside the target and renamed over it, so a reader never sees half a file.
     private static bool WriteCacheFile(string target, byte[] bytes, string tag)
     {
-        var temp = target + ".part";
+        var temp = TempFiles.NameFor(target);
         try
         {
             File.WriteAllBytes(temp, bytes);

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Vantrel.Game.Storage;
 
 /// <summary>Logging switches, the client version and the store links.</summary>
@@ -8,9 +10,17 @@ public static class GameDebug
     public static readonly bool SERVER_CRYPT_LOG = false;
     public static readonly bool GOOGLE_LOG = true;
     public const string BUILD = Build.RELEASE;
-    public const string CLIENT_VERSION = "2.1.5";
+    /// <summary>The client version, set once in the build (the Version property) for every assembly.</summary>
+    public static readonly string CLIENT_VERSION = BuildVersion();
     public const string CLIENT_TEST_VERSION_NUM = "0";
     public const string LOCAL_LANGUAGE = Language.ENGLISH;
+
+    private static string BuildVersion()
+    {
+        var v = typeof(GameDebug).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? v : v[..plus];
+    }
 
     /// <summary>Web address of this game's store page (a setting).</summary>
     public static string GOOGLE_PLAY_HTTP_URL => GameSettings.Current.GameStorePage;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Logging;
 
 namespace Vantrel.Game.Storage;
 
@@ -23,22 +24,22 @@ public sealed class GameSettings
     public const string EnvironmentPrefix = "VANTREL_";
 
     /// <summary>Package id of this game in the app store.</summary>
-    public string GamePackageId { get; set; } = "com.vantrel.derby";
+    public string GamePackageId { get; set; } = SettingsRegistry.DefaultOf("Game:GamePackageId");
 
     /// <summary>Package id of the promoted sister app.</summary>
-    public string GlimmoorPackageId { get; set; } = "com.glimmoor.quest";
+    public string GlimmoorPackageId { get; set; } = SettingsRegistry.DefaultOf("Game:GlimmoorPackageId");
 
     /// <summary>Web address of this game's store page; "{0}" is replaced by the package id.</summary>
-    public string StorePageUrl { get; set; } = "https://play.google.com/store/apps/details?id={0}";
+    public string StorePageUrl { get; set; } = SettingsRegistry.DefaultOf("Game:StorePageUrl");
 
     /// <summary>Deep link into the store app; "{0}" is replaced by a package id.</summary>
-    public string StoreLinkFormat { get; set; } = "market://details?id={0}";
+    public string StoreLinkFormat { get; set; } = SettingsRegistry.DefaultOf("Game:StoreLinkFormat");
 
     /// <summary>The 32-letter game key (a secret: never logged).</summary>
-    public string GameKey { get; set; } = "VantrelDerbyGameKeyBrambletSpeed";
+    public string GameKey { get; set; } = SettingsRegistry.DefaultOf("Game:GameKey");
 
     /// <summary>Whether the game promotes the sister app.</summary>
-    public bool ShowGlimmoor { get; set; }
+    public bool ShowGlimmoor { get; set; } = bool.Parse(SettingsRegistry.DefaultOf("Game:ShowGlimmoor"));
 
     /// <summary>The whole configuration, for keys other subsystems own (never logged as a whole).</summary>
     public IConfiguration Configuration { get; private set; } = new ConfigurationBuilder().Build();
@@ -63,21 +64,48 @@ public sealed class GameSettings
     public bool GetBool(string key, bool defaultValue = false)
         => bool.TryParse(Configuration[key], out var v) ? v : defaultValue;
 
-    /// <summary>Builds settings from the usual sources.</summary>
+    /// <summary>
+    /// Builds settings from the usual sources, each checked against <see cref="SettingsRegistry"/>. A shipped
+    /// or data-folder file that cannot be read gives one warning naming it and is skipped; a value a setting
+    /// does not accept gives one warning naming the key and keeps the earlier value (or the default); a key
+    /// that no setting has gives one warning. Only <paramref name="extraFile"/>, which the player asked for,
+    /// throws: a <see cref="SettingsFileException"/> when it is missing or broken.
+    /// </summary>
     /// <param name="executableDir">Folder of appsettings.json (the program folder by default).</param>
     /// <param name="dataDir">Data folder holding settings.json, or none.</param>
     /// <param name="extraFile">A further settings file (the --settings option), or none.</param>
     /// <param name="overrides">In-memory values applied last (tests).</param>
+    /// <param name="log">Where the warnings go.</param>
     public static GameSettings Load(string? executableDir = null, string? dataDir = null, string? extraFile = null,
-        IEnumerable<KeyValuePair<string, string?>>? overrides = null)
+        IEnumerable<KeyValuePair<string, string?>>? overrides = null, Log? log = null)
     {
-        var b = new ConfigurationBuilder();
-        b.AddJsonFile(Path.Combine(executableDir ?? AppContext.BaseDirectory, ShippedFileName), optional: true, reloadOnChange: false);
-        if (dataDir != null) b.AddJsonFile(Path.Combine(Path.GetFullPath(dataDir), UserFileName), optional: true, reloadOnChange: false);
-        b.AddEnvironmentVariables(EnvironmentPrefix);
-        if (extraFile != null) b.AddJsonFile(Path.GetFullPath(extraFile), optional: false, reloadOnChange: false);
-        if (overrides != null) b.AddInMemoryCollection(overrides);
-        return FromConfiguration(b.Build());
+        var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        LayerOptionalFile(merged, Path.Combine(executableDir ?? AppContext.BaseDirectory, ShippedFileName), log);
+        if (dataDir != null) LayerOptionalFile(merged, Path.Combine(Path.GetFullPath(dataDir), UserFileName), log);
+        // Other programs' VANTREL_ variables (the data folder, say) are no settings: unknown names pass unreported.
+        var environment = new ConfigurationBuilder().AddEnvironmentVariables(EnvironmentPrefix).Build().AsEnumerable();
+        SettingsReader.Layer(merged, environment, "the environment", reportUnknown: false, log);
+        if (extraFile != null)
+        {
+            var full = Path.GetFullPath(extraFile);
+            SettingsReader.Layer(merged, SettingsReader.ReadFile(full), full, reportUnknown: true, log);
+        }
+        if (overrides != null) SettingsReader.Layer(merged, overrides, "the overrides", reportUnknown: false, log);
+        return FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(merged).Build());
+    }
+
+    private static void LayerOptionalFile(Dictionary<string, string?> merged, string path, Log? log)
+    {
+        if (!File.Exists(path)) return;
+        IReadOnlyList<KeyValuePair<string, string?>> values;
+        try { values = SettingsReader.ReadFile(path); }
+        catch (SettingsFileException ex)
+        {
+            // A damaged file the player did not name must not stop the game: the other sources still count.
+            log?.Warning($"Settings could not be read from {path}, using the defaults: {ex.Reason}");
+            return;
+        }
+        SettingsReader.Layer(merged, values, path, reportUnknown: true, log);
     }
 
     /// <summary>Settings bound from a configuration; keys it lacks keep their code defaults.</summary>
@@ -90,7 +118,11 @@ public sealed class GameSettings
 
     /// <summary>Settings of code defaults with some values replaced (tests).</summary>
     public static GameSettings FromValues(IEnumerable<KeyValuePair<string, string?>> values)
-        => FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+    {
+        var merged = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        SettingsReader.Layer(merged, values, "the values", reportUnknown: false, log: null);
+        return FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(merged).Build());
+    }
 
     /// <summary>Installs settings on a world.</summary>
     public static void Install(World world, GameSettings settings) => world.SetService(settings);
@@ -103,16 +135,7 @@ public sealed class GameSettings
     {
         var s = world.GetService<GameSettings>();
         if (s != null) return s;
-        try
-        {
-            s = Load(dataDir: world.Paths.Root);
-        }
-        catch (Exception ex) when (ex is InvalidDataException or FormatException or IOException)
-        {
-            // A broken settings file must not stop the game: fall back to the shipped values.
-            world.Log.Warning("Settings could not be read, using defaults: " + ex.Message);
-            s = new GameSettings();
-        }
+        s = Load(dataDir: world.Paths.Root, log: world.Log);
         world.SetService(s);
         return s;
     }

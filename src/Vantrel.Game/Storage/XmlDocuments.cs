@@ -82,7 +82,7 @@ internal static class XmlDocuments
     internal static void SerializeObject(string path, object obj, Type type)
     {
         var full = Path.GetFullPath(path);
-        var temp = full + ".tmp";
+        var temp = TempFiles.NameFor(full);
         try
         {
             var dir = Path.GetDirectoryName(full);

@@ -120,7 +120,7 @@ public sealed class RequestDownloader : Component
 
     private static void WriteReplacing(string path, byte[] bytes)
     {
-        string tmp = path + ".tmp";
+        string tmp = TempFiles.NameFor(path);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);

@@ -130,7 +130,7 @@ public sealed class StandInHostBridge : IHostBridge
         try
         {
             Directory.CreateDirectory(World.Paths.Root);
-            string tmp = path + ".tmp";
+            string tmp = TempFiles.NameFor(path);
             File.WriteAllText(tmp, id);
             File.Move(tmp, path, overwrite: true);
         }
