@@ -46,6 +46,7 @@ public static class GameSetup
         if (settings != null) GameSettings.Install(world, settings);
         else GameSettings.For(world);
         Screens.ScreenOverlays.Install(world);
+        Sound.PlayerVolumes.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
         WarmSounds();

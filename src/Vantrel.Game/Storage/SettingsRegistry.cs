@@ -60,6 +60,18 @@ public static class SettingsRegistry
         SettingKey.Text("Server:CipherKey", ServerSettings.DefaultCipherKey),
         SettingKey.Text("Server:CipherIv", ServerSettings.DefaultCipherIv),
 
+        SettingKey.Number(PlayerOptions.MASTER_VOLUME, 1, 0, 1),
+        SettingKey.Number(PlayerOptions.EFFECTS_VOLUME, 1, 0, 1),
+        SettingKey.Number(PlayerOptions.MUSIC_VOLUME, 1, 0, 1),
+        SettingKey.Flag(PlayerOptions.COLOUR_BLIND, false),
+        SettingKey.Flag(PlayerOptions.REDUCED_MOTION, false),
+        SettingKey.Flag(PlayerOptions.CAPTIONS, false),
+        SettingKey.Whole("Window:Width", 1280, 320, 16384),
+        SettingKey.Whole("Window:Height", 720, 180, 16384),
+        SettingKey.Whole("Window:X", 0, -65536, 65536),
+        SettingKey.Whole("Window:Y", 0, -65536, 65536),
+        SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
+
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
     ];

@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Services.StandIns;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The settings screen: volumes, commentary and captions, language, the race's camera and speed,
+/// colour-blind mode, reduced motion, fullscreen and the local-data reset. Every change goes through
+/// <see cref="PlayerOptions"/> (applied at once, kept in settings.json). An overlay: it takes the
+/// keyboard while it shows and Escape closes it.
+/// </summary>
+public sealed class SettingsPanel : Component, IScreenOverlay
+{
+    public const string ObjectName = "SettingsPanel";
+
+    /// <summary>Step of the volume buttons.</summary>
+    public const float VolumeStep = 0.1f;
+
+    private const float RowHeight = 54f;
+    private const float BarWidth = 150f;
+    private static readonly Vector2 PanelSize = new(1000, 620);
+
+    private readonly List<Action> _refreshers = new();
+    private RootBase? _root;
+
+    /// <summary>True once closed.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Choices offered beside the built-in rows: a name, its values, how to read and set the current one.</summary>
+    public sealed record Choice(string Caption, IReadOnlyList<string> Values, Func<World, string> Get, Action<World, string> Set);
+
+    /// <summary>Race choices (camera view, race speed) the race screens add to the panel.</summary>
+    public static List<Choice> RaceChoices(World world)
+    {
+        var list = world.GetService<RaceChoiceList>();
+        if (list == null)
+        {
+            list = new RaceChoiceList();
+            world.SetService(list);
+        }
+        return list.Items;
+    }
+
+    private sealed class RaceChoiceList
+    {
+        public List<Choice> Items { get; } = new();
+    }
+
+    /// <summary>The open panel of <paramref name="world"/>, or none.</summary>
+    public static SettingsPanel? Find(World world)
+    {
+        var p = world.Find(ObjectName)?.GetComponent<SettingsPanel>();
+        return p == null || p.IsClosed ? null : p;
+    }
+
+    /// <summary>Opens the panel (once); <paramref name="root"/> asks the reset question.</summary>
+    public static SettingsPanel Open(World world, RootBase? root)
+    {
+        var open = Find(world);
+        if (open != null) return open;
+        var o = StandInUi.Root(world, ObjectName, -100);
+        o.SurviveSceneChange = false;
+        var panel = o.AddComponent<SettingsPanel>();
+        panel._root = root;
+        panel.Build();
+        return panel;
+    }
+
+    /// <summary>Closes the panel.</summary>
+    public void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        PlayerOptions.For(World).Changed -= OnOptionChanged;
+        Owner.Destroy();
+    }
+
+    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
+    bool IScreenOverlay.OverlayShowing => !IsClosed;
+    bool IScreenOverlay.CanClose => true;
+    void IScreenOverlay.CloseOverlay() => Close();
+
+    void IScreenOverlay.OnOverlayKeys(InputState input)
+    {
+        if (input.GetKeyDown(Key.O)) Close();
+    }
+
+    private void OnOptionChanged(string key)
+    {
+        if (key == PlayerOptions.LANGUAGE) UiText.Refresh(World);
+        foreach (var r in _refreshers) r();
+    }
+
+    private void Build()
+    {
+        PlayerOptions.For(World).Changed += OnOptionChanged;
+        var dim = StandInUi.Solid(Owner, "dim", Vector2.Zero, new Vector2(1280, 720), new Color(0, 0, 0, 0.62f), 0);
+        dim.FillScreen = true;
+        dim.Interactive = true;
+        StandInUi.Solid(Owner, "shadow", new Vector2(6, -8), PanelSize, new Color(0, 0, 0, 0.45f), 1);
+        StandInUi.Solid(Owner, "panel", Vector2.Zero, PanelSize, new Color(0.12f, 0.14f, 0.19f, 1f), 2);
+        StandInUi.Solid(Owner, "header", new Vector2(0, PanelSize.Y / 2), new Vector2(PanelSize.X, 76), new Color(0.16f, 0.42f, 0.26f, 1f), 3, Pivot.Top);
+        Text("title", "Settings", new Vector2(-PanelSize.X / 2 + 32, PanelSize.Y / 2 - 38), 38, Color.White, Pivot.Left);
+
+        var options = PlayerOptions.For(World);
+        float left = -PanelSize.X / 2 + 40, right = 30, top = PanelSize.Y / 2 - 122;
+        int row = 0;
+        Heading("head_sound", "Sound", left, top);
+        Volume("master", "Master volume", PlayerOptions.MASTER_VOLUME, left, top - RowHeight * ++row);
+        Volume("effects", "Effects volume", PlayerOptions.EFFECTS_VOLUME, left, top - RowHeight * ++row);
+        Volume("music", "Music volume", PlayerOptions.MUSIC_VOLUME, left, top - RowHeight * ++row);
+        Toggle("commentary", "Race commentary", PlayerOptions.COMMENTARY, left, top - RowHeight * ++row);
+        Toggle("captions", "Captions", PlayerOptions.CAPTIONS, left, top - RowHeight * ++row);
+        Cycle("language", "Language", new[] { UiText.ENGLISH, UiText.KOREAN },
+            w => UiText.LanguageOf(w), (w, v) => PlayerOptions.For(w).SetLanguage(v),
+            v => v == UiText.KOREAN ? "Korean" : "English", left, top - RowHeight * ++row);
+
+        row = 0;
+        Heading("head_race", "Race", right, top);
+        foreach (var c in RaceChoices(World))
+            Cycle("choice_" + c.Caption.Replace(' ', '_'), c.Caption, c.Values, c.Get, c.Set, v => v, right, top - RowHeight * ++row);
+        Heading("head_access", "Accessibility", right, top - RowHeight * ++row);
+        Toggle("colour_blind", "Colour-blind mode", PlayerOptions.COLOUR_BLIND, right, top - RowHeight * ++row);
+        Toggle("reduced_motion", "Reduced motion", PlayerOptions.REDUCED_MOTION, right, top - RowHeight * ++row);
+        Toggle("fullscreen", "Fullscreen", PlayerOptions.FULLSCREEN, right, top - RowHeight * ++row);
+
+        float bottom = -PanelSize.Y / 2 + 50;
+        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-200, bottom), new Vector2(300, 58),
+            new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskReset, 24);
+        Bind(reset.Owner.FindChild("label")!.GetComponent<Label>()!, "Reset local data");
+        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(200, bottom), new Vector2(220, 58),
+            new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
+        Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
+        _ = options;
+    }
+
+    private void AskReset()
+    {
+        var root = _root ?? RootBase.GetRoot;
+        if (root != null) ResetLocalData.Ask(root, () => UiText.Refresh(World));
+    }
+
+    private Label Text(string name, string english, Vector2 pos, float size, Color color, Pivot pivot = Pivot.Center)
+        => Bind(StandInUi.Text(Owner, name, string.Empty, pos, size, color, 4, pivot), english);
+
+    private static Label Bind(Label label, string english) => UiText.Bind(label, english);
+
+    private void Heading(string name, string english, float x, float y)
+        => Text(name, english, new Vector2(x, y), 26, StandInUi.Accent, Pivot.Left);
+
+    private void Caption(string name, string english, float x, float y)
+        => Text(name, english, new Vector2(x, y), 22, Color.White, Pivot.Left);
+
+    private void Volume(string name, string english, string key, float x, float y)
+    {
+        Caption(name + "_caption", english, x, y);
+        float cx = x + 300;
+        var options = PlayerOptions.For(World);
+        StandInUi.MakeButton(Owner, name + "_down", "-", new Vector2(cx - BarWidth / 2 - 30, y), new Vector2(44, 44),
+            new Color(0.3f, 0.34f, 0.42f, 1f), Color.White, 5, () => options.SetVolume(key, options.Volume(key) - VolumeStep), 28);
+        StandInUi.Solid(Owner, name + "_bar", new Vector2(cx, y), new Vector2(BarWidth, 14), new Color(1, 1, 1, 0.15f), 4);
+        var fill = StandInUi.Solid(Owner, name + "_fill", new Vector2(cx - BarWidth / 2, y), new Vector2(BarWidth, 14), StandInUi.Accent, 5, Pivot.Left);
+        StandInUi.MakeButton(Owner, name + "_up", "+", new Vector2(cx + BarWidth / 2 + 30, y), new Vector2(44, 44),
+            new Color(0.3f, 0.34f, 0.42f, 1f), Color.White, 5, () => options.SetVolume(key, options.Volume(key) + VolumeStep), 28);
+        var value = StandInUi.Text(Owner, name + "_value", string.Empty, new Vector2(cx + BarWidth / 2 + 62, y), 20, Color.White, 4, Pivot.Left);
+        void Refresh()
+        {
+            float v = options.Volume(key);
+            fill.Size = new Vector2(MathF.Max(0.5f, BarWidth * v), 14);
+            value.Text = MathF.Round(v * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        _refreshers.Add(Refresh);
+        Refresh();
+    }
+
+    private void Toggle(string name, string english, string key, float x, float y)
+    {
+        var options = PlayerOptions.For(World);
+        Cycle(name, english, new[] { "false", "true" }, _ => options.Flag(key) ? "true" : "false",
+            (_, v) => options.SetFlag(key, v == "true"), v => v == "true" ? "On" : "Off", x, y);
+    }
+
+    private void Cycle(string name, string english, IReadOnlyList<string> values, Func<World, string> get, Action<World, string> set,
+        Func<string, string> shown, float x, float y)
+    {
+        Caption(name + "_caption", english, x, y);
+        var button = StandInUi.MakeButton(Owner, name + "_value", string.Empty, new Vector2(x + 330, y), new Vector2(190, 44),
+            new Color(0.22f, 0.3f, 0.42f, 1f), Color.White, 5, () =>
+            {
+                int at = IndexOf(values, get(World));
+                set(World, values[(at + 1) % values.Count]);
+            }, 22);
+        var label = button.Owner.FindChild("label")!.GetComponent<Label>()!;
+        void Refresh() => UiText.Bind(label, shown(get(World)));
+        _refreshers.Add(Refresh);
+        Refresh();
+    }
+
+    private static int IndexOf(IReadOnlyList<string> values, string value)
+    {
+        for (int i = 0; i < values.Count; i++)
+            if (string.Equals(values[i], value, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The screens' texts in the player's language. Texts are written in English in the code and looked
+/// up here by that English text; Korean has its own table, and a text missing from it stays English.
+/// A label set through <see cref="Bind"/> follows a language change at once.
+/// </summary>
+public static class UiText
+{
+    /// <summary>Language codes the screens are written in.</summary>
+    public const string ENGLISH = "en";
+    public const string KOREAN = "ko";
+
+    private static readonly Dictionary<string, string> Korean = new(StringComparer.Ordinal)
+    {
+        ["START"] = "출발",
+        ["PICK"] = "선택",
+        ["PICK A HORSE"] = "말을 고르세요",
+        ["Prize: ${0}"] = "상금: ${0}",
+        ["{0} horse"] = "{0}마리",
+        ["TO GO"] = "남은 거리",
+        ["TIME"] = "시간",
+        ["RESULT"] = "결과",
+        ["1st"] = "1위",
+        ["2nd"] = "2위",
+        ["Close"] = "닫기",
+        ["OK"] = "확인",
+        ["Cancel"] = "취소",
+        ["NOTICE"] = "알림",
+        ["Reset all local data?"] = "모든 로컬 데이터를 초기화할까요?",
+        ["Leaderboard"] = "순위표",
+        ["Money balance"] = "보유 금액",
+        ["Rank"] = "순위",
+        ["Name"] = "이름",
+        ["Money"] = "금액",
+        ["Date"] = "날짜",
+        ["Loading..."] = "불러오는 중...",
+        ["No scores yet"] = "아직 기록이 없습니다",
+        ["Twelve runners, one pick. Can you call the winner?"] = "열두 마리, 단 한 번의 선택. 우승마를 맞혀 보세요!",
+        ["Settings"] = "설정",
+        ["Sound"] = "소리",
+        ["Master volume"] = "전체 음량",
+        ["Effects volume"] = "효과음 음량",
+        ["Music volume"] = "음악 음량",
+        ["Race commentary"] = "경주 중계",
+        ["Captions"] = "자막",
+        ["Language"] = "언어",
+        ["Race"] = "경주",
+        ["Camera view"] = "카메라 시점",
+        ["Race speed"] = "경주 속도",
+        ["Accessibility"] = "접근성",
+        ["Colour-blind mode"] = "색각 보정 모드",
+        ["Reduced motion"] = "움직임 줄이기",
+        ["Fullscreen"] = "전체 화면",
+        ["Reset local data"] = "로컬 데이터 초기화",
+        ["On"] = "켬",
+        ["Off"] = "끔",
+        ["English"] = "English",
+        ["Korean"] = "한국어",
+    };
+
+    /// <summary>The language the screens show in <paramref name="world"/>: Korean when the player chose it, English otherwise.</summary>
+    public static string LanguageOf(World world)
+        => string.Equals(PlayerLanguage(world), KOREAN, StringComparison.OrdinalIgnoreCase) ? KOREAN : ENGLISH;
+
+    private static string PlayerLanguage(World world)
+    {
+        var previous = World.Current;
+        World.Current = world;
+        try { return UserData.instance.LANGUAGE; }
+        finally { World.Current = previous; }
+    }
+
+    /// <summary><paramref name="english"/> in the world's language.</summary>
+    public static string Of(World world, string english) => In(LanguageOf(world), english);
+
+    /// <summary><paramref name="english"/> in <paramref name="language"/> ("en" or "ko").</summary>
+    public static string In(string language, string english)
+        => language == KOREAN && Korean.TryGetValue(english, out var k) ? k : english;
+
+    /// <summary>A text with "{0}"-style holes, in the world's language, filled invariantly.</summary>
+    public static string Format(World world, string english, params object[] args)
+        => string.Format(CultureInfo.InvariantCulture, Of(world, english), args);
+
+    /// <summary>True when Korean has its own text for <paramref name="english"/>.</summary>
+    public static bool HasKorean(string english) => Korean.ContainsKey(english);
+
+    /// <summary>Shows <paramref name="english"/> on <paramref name="label"/> in the player's language, now and after each language change.</summary>
+    public static Label Bind(Label label, string english, params object[] args)
+    {
+        var l = label.Owner.GetComponent<LocalizedLabel>() ?? label.Owner.AddComponent<LocalizedLabel>();
+        l.Set(english, args);
+        return label;
+    }
+
+    /// <summary>Re-shows every bound label in the world's current language (after the player changed it).</summary>
+    public static void Refresh(World world)
+    {
+        foreach (var l in world.FindAllOfType<LocalizedLabel>(includeInactive: true)) l.Apply();
+    }
+}

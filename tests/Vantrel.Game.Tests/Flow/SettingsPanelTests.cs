@@ -1,0 +1,119 @@
+using Vantrel.Engine.Audio;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Sound;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Tests.Flow;
+
+[Collection("flow")]
+public sealed class SettingsPanelTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantrel-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private static void Click(SettingsPanel panel, string button) => panel.Owner.FindChild(button)!.GetComponent<Button>()!.Click();
+
+    /// <summary>A fresh launch on the same data folder: the settings as the game reads them at start-up.</summary>
+    private PlayerOptions Relaunch(out FlowFixture fx)
+    {
+        fx = new FlowFixture(dataDir: _dir);
+        GameSettings.Install(fx.World, GameSettings.Load(dataDir: _dir));
+        return PlayerOptions.For(fx.World);
+    }
+
+    // Each control, how many clicks, and what the option then reads.
+    public static TheoryData<string, int, string, string> Controls() => new()
+    {
+        { "master_down", 3, PlayerOptions.MASTER_VOLUME, "0.7" },
+        { "effects_down", 1, PlayerOptions.EFFECTS_VOLUME, "0.9" },
+        { "music_down", 10, PlayerOptions.MUSIC_VOLUME, "0" },
+        { "commentary_value", 1, PlayerOptions.COMMENTARY, "true" },
+        { "captions_value", 1, PlayerOptions.CAPTIONS, "true" },
+        { "colour_blind_value", 1, PlayerOptions.COLOUR_BLIND, "true" },
+        { "reduced_motion_value", 1, PlayerOptions.REDUCED_MOTION, "true" },
+        { "fullscreen_value", 1, PlayerOptions.FULLSCREEN, "true" },
+        { "fullscreen_value", 2, PlayerOptions.FULLSCREEN, "false" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Each_setting_changes_at_once_and_survives_a_restart(string button, int clicks, string key, string expected)
+    {
+        string? changed = null;
+        using (var fx = new FlowFixture(dataDir: _dir))
+        {
+            fx.OpenLobby();
+            var options = PlayerOptions.For(fx.World);
+            options.Changed += k => changed = k;
+            var panel = SettingsPanel.Open(fx.World, fx.Root);
+            for (int i = 0; i < clicks; i++) Click(panel, button);
+            Assert.Equal(key, changed);
+            Assert.Equal(expected, Read(options, key));
+        }
+        var again = Relaunch(out var fx2);
+        using (fx2) Assert.Equal(expected, Read(again, key));
+    }
+
+    private static string Read(PlayerOptions o, string key) => SettingsRegistry.Find(key)!.Kind == SettingKind.Number
+        ? o.Volume(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : (o.Flag(key) ? "true" : "false");
+
+    [Fact]
+    public void The_master_volume_reaches_the_mixer_and_the_other_settings_in_the_file_stay()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, GameSettings.UserFileName), """{ "VersionCheck": { "Host": "example.test" } }""");
+        using (var fx = new FlowFixture(dataDir: _dir))
+        {
+            fx.OpenLobby();
+            var panel = SettingsPanel.Open(fx.World, fx.Root);
+            Click(panel, "master_down");
+            Click(panel, "master_down");
+            Assert.Equal(0.8f, AudioSystem.Install(fx.World).MasterVolume, 3);
+        }
+        var settings = GameSettings.Load(dataDir: _dir);
+        Assert.Equal("example.test", settings.Get("VersionCheck:Host"));
+        using var fx3 = new FlowFixture(dataDir: _dir);
+        GameSettings.Install(fx3.World, settings);
+        PlayerVolumes.Apply(fx3.World);
+        Assert.Equal(0.8f, AudioSystem.Install(fx3.World).MasterVolume, 3);
+    }
+
+    [Fact]
+    public void The_language_switch_shows_the_screens_in_Korean_and_back()
+    {
+        using var fx = new FlowFixture(dataDir: _dir);
+        fx.OpenLobby();
+        var panel = SettingsPanel.Open(fx.World, fx.Root);
+        Label Title() => panel.Owner.FindChild("title")!.GetComponent<Label>()!;
+        Assert.Equal("Settings", Title().Text);
+        Click(panel, "language_value");
+        Assert.Equal("설정", Title().Text);
+        Assert.Equal("ko", UserData.instance.LANGUAGE);
+        Click(panel, "language_value");
+        Assert.Equal("Settings", Title().Text);
+    }
+
+    [Fact]
+    public void The_panel_takes_the_keyboard_and_escape_closes_it()
+    {
+        using var fx = new FlowFixture(dataDir: _dir);
+        var s = fx.OpenLobby();
+        var panel = SettingsPanel.Open(fx.World, fx.Root);
+        fx.World.Input.TapKey(Key.Digit3);
+        fx.Host.Step(2);
+        Assert.NotEqual(3, Vantrel.Game.Race.RootData.instance.CUR_SELECT_HORSE);
+        fx.World.Input.TapKey(Key.Escape);
+        fx.Host.Step(2);
+        Assert.True(panel.IsClosed);
+        var alert = fx.Root!.GetFrame(FRAME_NAME.ModalAlert);
+        Assert.False(alert != null && alert.IsActive());
+        _ = s;
+    }
+}
