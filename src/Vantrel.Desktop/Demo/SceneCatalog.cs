@@ -19,6 +19,7 @@ public static class SceneCatalog
         ["ui-gallery"] = w => Vantrel.Game.Content.Ui.UiGalleryScene.Build(w),
         ["panels"] = w => Vantrel.Game.Content.Ui.PanelsScene.Build(w),
         ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
+        ["settings"] = SettingsPreview.Build,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>

@@ -59,7 +59,11 @@ public sealed class DesktopHost : IDisposable
         if (Window.CloseRequested || World.QuitRequested) return false;
         World.Current = World;
         double dt = NextDelta();
-        if (FullscreenKeyPressed()) ToggleFullscreen();
+        if (FullscreenKeyPressed())
+        {
+            if (FullscreenRequested != null) FullscreenRequested();
+            else Window.ToggleFullscreen();
+        }
         RaylibInput.Read(World.Input, PointerSource?.Invoke());
         UpdateScreen();
         _captureThisFrame = _captureNext;
@@ -68,15 +72,8 @@ public sealed class DesktopHost : IDisposable
         return !World.QuitRequested;
     }
 
-    /// <summary>Called after the player toggled fullscreen (F11 or Alt+Enter), with the new placement.</summary>
-    public Action<WindowPlacement>? PlacementChanged { get; set; }
-
-    /// <summary>Toggles fullscreen and reports the new placement.</summary>
-    public void ToggleFullscreen()
-    {
-        Window.ToggleFullscreen();
-        PlacementChanged?.Invoke(Window.Placement());
-    }
+    /// <summary>Called when the player presses F11 or Alt+Enter (the window toggles itself when unset).</summary>
+    public Action? FullscreenRequested { get; set; }
 
     private static bool FullscreenKeyPressed()
         => Raylib.IsKeyPressed(KeyboardKey.F11)

@@ -152,7 +152,13 @@ public sealed class HostCommands : ICommandHandlers
             // The game window opens as the player left it and remembers how it was closed.
             var settingsFile = Path.Combine(context.Paths.Root, GameSettings.UserFileName);
             window.Apply(WindowPlacement.Read(GameSettings.For(world)));
-            host.PlacementChanged = p => p.Save(settingsFile, world.Log);
+            // F11 and the settings screen both go through the player's options, which switch the window.
+            var options = PlayerOptions.For(world);
+            host.FullscreenRequested = () => options.SetFlag(PlayerOptions.FULLSCREEN, !window.IsFullscreen);
+            options.Changed += key =>
+            {
+                if (key == PlayerOptions.FULLSCREEN && options.Flag(key) != window.IsFullscreen) window.ToggleFullscreen();
+            };
             host.Run();
             window.Placement().Save(settingsFile, world.Log);
             return 0;

@@ -26,5 +26,9 @@ public partial class FrameSubRacing
             return;
         }
         if (input.GetKeyDown(Key.Space) && m_PlayBtn != null && m_PlayBtn.ActiveInHierarchy) OnPlay();
+        else if (input.GetKeyDown(Key.O)) OnSettings();
     }
+
+    /// <summary>Opens the settings (the gear button, key O).</summary>
+    public void OnSettings() => SettingsPanel.Open(World, m_Root);
 }

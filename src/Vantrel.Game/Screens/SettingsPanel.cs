@@ -24,7 +24,7 @@ public sealed class SettingsPanel : Component, IScreenOverlay
 
     private const float RowHeight = 54f;
     private const float BarWidth = 150f;
-    private static readonly Vector2 PanelSize = new(1000, 620);
+    private static readonly Vector2 PanelSize = new(1120, 620);
 
     private readonly List<Action> _refreshers = new();
     private RootBase? _root;
@@ -109,7 +109,7 @@ public sealed class SettingsPanel : Component, IScreenOverlay
         Text("title", "Settings", new Vector2(-PanelSize.X / 2 + 32, PanelSize.Y / 2 - 38), 38, Color.White, Pivot.Left);
 
         var options = PlayerOptions.For(World);
-        float left = -PanelSize.X / 2 + 40, right = 30, top = PanelSize.Y / 2 - 122;
+        float left = -PanelSize.X / 2 + 40, right = 60, top = PanelSize.Y / 2 - 122;
         int row = 0;
         Heading("head_sound", "Sound", left, top);
         Volume("master", "Master volume", PlayerOptions.MASTER_VOLUME, left, top - RowHeight * ++row);

@@ -150,6 +150,7 @@ public static class RaceScreenTemplates
         RaceUi.Label(box, "Reward", "Prize: $0", 0, 0, 300, 50, 34, RaceUi.Gold, 1);
         RaceUi.Label(guide, "Hint", "PICK A HORSE", 165, 0, 250, 40, 24, Color.FromHex("#9FB6D0"), 1);
         RaceUi.Button(guide, "BtnPlay", ScreenSpriteArt.PlayButton, "START", 165, 0, 240, 68, root, nameof(FrameSubRacing.OnPlay), 2, 34);
+        RaceUi.Button(guide, "BtnSettings", ScreenSpriteArt.SettingsButton, string.Empty, 385, 0, 60, 60, root, nameof(FrameSubRacing.OnSettings), 2);
     }
 
     private static void BuildResult(SceneObject root)

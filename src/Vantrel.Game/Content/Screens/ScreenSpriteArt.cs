@@ -16,6 +16,7 @@ public static class ScreenSpriteArt
     public const string PlayButton = "race_btn_play";
     public const string RoundButton = "race_btn_round";
     public const string RankButton = "race_btn_rank";
+    public const string SettingsButton = "race_btn_settings";
     public const string TopBar = "race_panel_top";
     public const string GuidePanel = "race_panel_guide";
     public const string InfoPanel = "race_panel_info";
@@ -38,6 +39,7 @@ public static class ScreenSpriteArt
         all[PlayButton] = Rounded(96, 48, 14, "#5CCB6E", "#24863A", "#145A24");
         all[RoundButton] = Disc("#F2B33D", "#C9801A");
         all[RankButton] = Trophy();
+        all[SettingsButton] = Gear();
         all[TopBar] = Rounded(64, 40, 12, "#0F1B2B", "#0B1420", "#E0B341", 0.88f);
         all[GuidePanel] = Rounded(64, 48, 14, "#13233A", "#0C1728", "#3F6D9E", 0.9f);
         all[InfoPanel] = Rounded(64, 48, 10, "#0D1A2A", "#08121E", "#E0B341", 0.9f);
@@ -167,6 +169,24 @@ public static class ScreenSpriteArt
         UiPaint.Line(t, 46, 18, 50, 24, 3, gold);
         UiPaint.RoundRect(t, 29, 33, 35, 43, 1, dark, dark);
         UiPaint.RoundRect(t, 22, 43, 42, 49, 2, gold, dark);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A gear on the round navy button of the trophy, for the settings.</summary>
+    private static Texture2D Gear()
+    {
+        var t = new Texture2D(64, 64);
+        var gold = Color.FromHex("#FFD54F");
+        UiPaint.Disc(t, 32, 32, 31, Color.FromHex("#1E3A5F"));
+        UiPaint.RoundRectOutline(t, 1, 1, 62, 62, 31, 2, gold);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.PI * i / 4f;
+            UiPaint.Line(t, 32 + 12 * MathF.Cos(a), 32 + 12 * MathF.Sin(a), 32 + 19 * MathF.Cos(a), 32 + 19 * MathF.Sin(a), 7, gold);
+        }
+        UiPaint.Disc(t, 32, 32, 14, gold);
+        UiPaint.Disc(t, 32, 32, 6, Color.FromHex("#1E3A5F"));
         t.Apply();
         return t;
     }
