@@ -159,7 +159,11 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     /// <summary>Plays the source loaded for a clip path.</summary>
     public void BrocastSound(string path)
     {
-        if (m_dicSoundSource.TryGetValue(path, out var source)) source.Play();
+        if (m_dicSoundSource.TryGetValue(path, out var source))
+        {
+            source.Play();
+            Screens.CaptionStrip.Show(World, path, source.Clip?.Length ?? 0f);
+        }
         else if (path != BLANK) World.Log.Error("소스 없어: " + path);
     }
 
