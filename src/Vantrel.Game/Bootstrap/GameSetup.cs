@@ -47,6 +47,7 @@ public static class GameSetup
         else GameSettings.For(world);
         Screens.ScreenOverlays.Install(world);
         Sound.PlayerVolumes.Install(world);
+        Screens.ColourBlindMode.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
         WarmSounds();

@@ -154,7 +154,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
 
         m_Cap = cap;
         var sprite = cap?.GetComponent<Vantrel.Engine.UI.Sprite>();
-        if (sprite != null) sprite.SpriteName = CAP_SPRITE_PREFIX + lane;
+        if (sprite != null) sprite.SpriteName = Screens.ColourBlindMode.BadgeSprite(World, lane);
         ShowHeadCap(false);
         SetSpeed(ANI_NORMAL_RUN, 1f);
         SetSpeed(ANI_UPPER_WHIP, 1f);

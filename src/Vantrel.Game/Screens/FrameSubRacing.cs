@@ -156,7 +156,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     private static void SetHorseSign(Transform item, int hno)
     {
         var sprite = item.Object.FindChild("sprite_horse")?.GetComponent<Sprite>();
-        if (sprite != null) sprite.SpriteName = HORSE_NO_PREFIX + hno.ToString(CultureInfo.InvariantCulture);
+        if (sprite != null) sprite.SpriteName = ColourBlindMode.BadgeSprite(item.Object.World, hno);
     }
 
     public void OnSelect(object go)
@@ -189,7 +189,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
-        if (pick != null) pick.SpriteName = HORSE_NO_PREFIX + RootData.instance.CUR_SELECT_HORSE.ToString(CultureInfo.InvariantCulture);
+        if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
         FlowCalls.RacePlay(World);
         StartCommentary();
     }

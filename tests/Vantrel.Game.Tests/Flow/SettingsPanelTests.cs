@@ -1,4 +1,7 @@
 using Vantrel.Engine.Audio;
+using Vantrel.Engine.Rendering;
+using Vantrel.Game.Content.Race;
+using Vantrel.Game.Content.Screens;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Screens;
@@ -115,5 +118,29 @@ public sealed class SettingsPanelTests : IDisposable
         var alert = fx.Root!.GetFrame(FRAME_NAME.ModalAlert);
         Assert.False(alert != null && alert.IsActive());
         _ = s;
+    }
+
+    [Fact]
+    public void Colour_blind_mode_repaints_the_cards_the_strip_and_the_runners_badges_and_back()
+    {
+        using var fx = new FlowFixture(dataDir: _dir);
+        var screen = fx.OpenLobby();
+        var badge = fx.World.Resources.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + "1")!;
+        int version = badge.Version;
+        var panel = SettingsPanel.Open(fx.World, fx.Root);
+        List<string> BadgeNames() => screen.Owner.FindChild("PanelSelect")!.Children
+            .Select(c => c.FindChild("Sprite")?.GetComponent<Sprite>()?.SpriteName).OfType<string>().ToList();
+        Assert.All(BadgeNames(), n => Assert.DoesNotContain(ColourBlindMode.SpriteSuffix, n));
+
+        Click(panel, "colour_blind_value");
+        Assert.All(BadgeNames(), n => Assert.EndsWith(ColourBlindMode.SpriteSuffix, n));
+        Assert.All(screen.Owner.FindChild("CapRoot")!.Children.Where(c => c.Name.StartsWith("Cap", StringComparison.Ordinal)),
+            c => Assert.EndsWith(ColourBlindMode.SpriteSuffix, c.GetComponent<Sprite>()!.SpriteName));
+        Assert.True(badge.Version > version);
+        Assert.Equal(SaddleColours.Cloth(1, true).ToColor32(), badge.GetPixel(14, 48) with { A = 255 });
+
+        Click(panel, "colour_blind_value");
+        Assert.All(BadgeNames(), n => Assert.DoesNotContain(ColourBlindMode.SpriteSuffix, n));
+        Assert.NotEqual(SaddleColours.Cloth(1, true).ToColor32(), badge.GetPixel(14, 48) with { A = 255 });
     }
 }

@@ -5,6 +5,8 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.MathUtil;
 using Vantrel.Engine.Rendering;
 
+using Vantrel.Game.Storage;
+
 namespace Vantrel.Game.Content.Race;
 
 /// <summary>
@@ -38,8 +40,8 @@ public static class RaceSceneContent
         for (int lane = 1; lane <= Lanes; lane++)
         {
             int l = lane;
-            res.Register(TexturePrefix + "number_mark" + l.ToString("D2"), () => RaceTextures.NumberMark(l));
-            res.Register(LaneTexturePrefix + l, () => RaceTextures.LaneBadge(l));
+            res.Register(TexturePrefix + "number_mark" + l.ToString("D2"), () => RaceTextures.NumberMark(l, PlayerOptions.For(world).ColourBlind));
+            res.Register(LaneTexturePrefix + l, () => RaceTextures.LaneBadge(l, PlayerOptions.For(world).ColourBlind));
         }
         for (int i = 1; i <= RaceTextures.SilkCount; i++)
         {

@@ -35,12 +35,15 @@ public static class RaceTextures
     };
 
     /// <summary>Saddle-cloth and numeral colours of lane <paramref name="lane"/> (1..12).</summary>
-    public static (Color32 Cloth, Color32 Digit) SaddleColours(int lane) => Saddle[(lane - 1) % Saddle.Length];
+    public static (Color32 Cloth, Color32 Digit) SaddleColours(int lane, bool colourBlind = false)
+        => colourBlind
+            ? (Screens.SaddleColours.Cloth(lane, true).ToColor32(), Screens.SaddleColours.Digit(lane, true).ToColor32())
+            : Saddle[(lane - 1) % Saddle.Length];
 
     /// <summary>The saddle cloth of a lane: its colour with a white edge and a big numeral.</summary>
-    public static Texture2D NumberMark(int lane)
+    public static Texture2D NumberMark(int lane, bool colourBlind = false)
     {
-        var (cloth, digit) = SaddleColours(lane);
+        var (cloth, digit) = SaddleColours(lane, colourBlind);
         var t = Fill(128, 128, cloth, "number_mark" + lane.ToString("D2"));
         var edge = lane == 2 ? new Color32(30, 30, 30) : new Color32(250, 250, 250);
         for (int y = 0; y < 128; y++)
@@ -52,13 +55,14 @@ public static class RaceTextures
     }
 
     /// <summary>The round lane badge shown over a horse and on the minimap; transparent outside the disc.</summary>
-    public static Texture2D LaneBadge(int lane)
+    public static Texture2D LaneBadge(int lane, bool colourBlind = false)
     {
-        var (cloth, digit) = SaddleColours(lane);
+        var (cloth, digit) = SaddleColours(lane, colourBlind);
         const int size = 96;
         var t = new Texture2D(size, size, "horse_num_" + lane);
         float c = size / 2f, r = size / 2f - 2;
-        var ring = lane == 2 ? new Color32(30, 30, 30) : new Color32(255, 255, 255);
+        // In colour-blind mode the ring takes the digit's colour: a second cue, and always in contrast.
+        var ring = colourBlind ? digit : lane == 2 ? new Color32(30, 30, 30) : new Color32(255, 255, 255);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

@@ -7,6 +7,8 @@ using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
 
+using Vantrel.Game.Storage;
+
 namespace Vantrel.Game.Content.Screens;
 
 /// <summary>
@@ -89,7 +91,7 @@ public static class RaceScreenTemplates
         RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
         var caption = Color.FromHex("#9FB6D0");
         RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1);
-        RaceUi.Sprite(info, FrameSubRacing.PICK_SIGN, FrameSubRacing.HORSE_NO_PREFIX + "1", -152, -8, 38, 38, 1);
+        RaceUi.Sprite(info, FrameSubRacing.PICK_SIGN, ColourBlindMode.BadgeSprite(root.World, 1), -152, -8, 38, 38, 1);
         RaceUi.Label(info, "caption_distant", "TO GO", -35, 22, 120, 20, 15, caption, 1);
         RaceUi.Label(info, "caption_time", "TIME", 110, 22, 120, 20, 15, caption, 1);
         RaceUi.Label(info, "label_race_distant", "1200m", -35, -8, 130, 40, 30, Color.White, 1);
@@ -103,7 +105,7 @@ public static class RaceScreenTemplates
         for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
         {
             var s = RaceUi.Sprite(caps, "Cap" + i.ToString(CultureInfo.InvariantCulture),
-                FrameSubRacing.HORSE_NO_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture),
+                ColourBlindMode.BadgeSprite(root.World, i + 1),
                 GameDefine.CAP_POS.X + 50 * i, GameDefine.CAP_POS.Y, 44, 44, 1);
             _ = s;
         }
@@ -120,8 +122,8 @@ public static class RaceScreenTemplates
                 x, 0, CARD_W, CARD_H, root, nameof(FrameSubRacing.OnSelect), -4);
             // A stripe in the saddle-cloth colour ties the card to its runner's number.
             var stripe = RaceUi.Sprite(card.Owner, "stripe", ScreenSpriteArt.White, 0, 58, CARD_W - 12, 6, -3);
-            stripe.Color = SaddleColours.Cloth(number);
-            RaceUi.Sprite(card.Owner, "Sprite", FrameSubRacing.HORSE_NO_PREFIX + number.ToString(CultureInfo.InvariantCulture), 0, -4, 58, 58, 0);
+            stripe.Color = SaddleColours.Cloth(number, PlayerOptions.For(root.World).ColourBlind);
+            RaceUi.Sprite(card.Owner, "Sprite", ColourBlindMode.BadgeSprite(root.World, number), 0, -4, 58, 58, 0);
             var name = RaceUi.Label(card.Owner, "Name", string.Empty, 0, 40, CARD_W - 8, 30, 15, RaceUi.Ink, 3);
             name.MaxLines = 2;
         }
@@ -187,7 +189,7 @@ public static class RaceScreenTemplates
         var item = UiBuild.Child(result, name, start.X, start.Y);
         RaceUi.Sprite(item, "bg", ScreenSpriteArt.ResultBar, 0, 0, 560, 60, 1);
         RaceUi.Label(item, "place", place, -225, 0, 80, 44, 32, Color.White, 2);
-        RaceUi.Sprite(item, "sprite_horse", FrameSubRacing.HORSE_NO_PREFIX + "1", -150, 0, 50, 50, 2);
+        RaceUi.Sprite(item, "sprite_horse", ColourBlindMode.BadgeSprite(item.World, 1), -150, 0, 50, 50, 2);
         RaceUi.Label(item, "dollar", "$", 40, 0, 30, 44, 30, RaceUi.Gold, 2);
         var amount = RaceUi.Label(item, "label_amount", "0", 150, 0, 200, 44, 34, RaceUi.Gold, 2, LabelAlignment.Left);
         var counter = amount.Owner.AddComponent<DynamicLabel>();

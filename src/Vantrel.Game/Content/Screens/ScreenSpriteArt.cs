@@ -34,7 +34,11 @@ public static class ScreenSpriteArt
     {
         var all = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         foreach (var d in RacingDistanceList) all[FrameSubRacing.START_SIGN_PREFIX + d.ToString(CultureInfo.InvariantCulture) + "m"] = StartSign(d);
-        for (int n = 1; n <= GameDefine.MAX_HORSE_NUM; n++) all[FrameSubRacing.HORSE_NO_PREFIX + n.ToString(CultureInfo.InvariantCulture)] = HorseNumber(n);
+        for (int n = 1; n <= GameDefine.MAX_HORSE_NUM; n++)
+        {
+            all[FrameSubRacing.HORSE_NO_PREFIX + n.ToString(CultureInfo.InvariantCulture)] = HorseNumber(n);
+            all[FrameSubRacing.HORSE_NO_PREFIX + n.ToString(CultureInfo.InvariantCulture) + ColourBlindMode.SpriteSuffix] = HorseNumber(n, true);
+        }
         all[HorseButton] = Rounded(96, 48, 12, "#2B3A4E", "#1A2533", "#6F8BAA");
         all[PlayButton] = Rounded(96, 48, 14, "#5CCB6E", "#24863A", "#145A24");
         all[RoundButton] = Disc("#F2B33D", "#C9801A");
