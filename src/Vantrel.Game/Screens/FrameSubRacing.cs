@@ -145,12 +145,12 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         }
 
         var count = m_HorseCount?.Find("Sprite/Label")?.GetComponent<Label>();
-        if (count != null) count.Text = n.ToString(CultureInfo.InvariantCulture) + " horse";
+        if (count != null) UiText.Bind(count, "{0} horse", n);
 
         m_panelGuide?.SetActive(true);
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
-        if (m_RewardAmount != null) m_RewardAmount.Text = "Prize: $" + data.CUR_WIN_REWARD.ToString(CultureInfo.InvariantCulture);
+        if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
     }
 
     private static void SetHorseSign(Transform item, int hno)

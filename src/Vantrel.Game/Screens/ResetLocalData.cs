@@ -14,7 +14,7 @@ public static class ResetLocalData
     /// <summary>Opens the question on <paramref name="root"/>; <paramref name="afterReset"/> runs after an OK.</summary>
     public static void Ask(RootBase root, Action? afterReset = null)
     {
-        root.ShowAlert("NOTICE", QUESTION, AlertButtonType.OK_CANCEL, () =>
+        root.ShowAlert(UiText.Of(root.World, "NOTICE"), UiText.Of(root.World, QUESTION), AlertButtonType.OK_CANCEL, () =>
         {
             UserData.instance.RemoveAllLocalData();
             (root.GetFrame(FRAME_NAME.SubRacing) as FrameSubRacing)?.UpdateMoney();

@@ -66,7 +66,7 @@ public class RootLobby : RootBase
         // reaches here with nothing covering the screen.
         if (!World.Input.GetKeyDown(Key.Escape)) return;
         var world = World;
-        ShowAlert("NOTICE", "Are you sure you want to quit the game?", AlertButtonType.OK_CANCEL, world.Quit, null);
+        ShowAlert(UiText.Of(world, "NOTICE"), UiText.Of(world, "Are you sure you want to quit the game?"), AlertButtonType.OK_CANCEL, world.Quit, null);
     }
 
     public override void Notify(DISPATCH_TYPE type) { }

@@ -32,6 +32,7 @@ public static class UiText
         ["OK"] = "확인",
         ["Cancel"] = "취소",
         ["NOTICE"] = "알림",
+        ["Are you sure you want to quit the game?"] = StringTable.ALERT_APP_QUIT,
         ["Reset all local data?"] = "모든 로컬 데이터를 초기화할까요?",
         ["Leaderboard"] = "순위표",
         ["Money balance"] = "보유 금액",

@@ -96,9 +96,13 @@ public sealed class SettingsPanelTests : IDisposable
         var panel = SettingsPanel.Open(fx.World, fx.Root);
         Label Title() => panel.Owner.FindChild("title")!.GetComponent<Label>()!;
         Assert.Equal("Settings", Title().Text);
+        Label Screen(string path) => fx.Screen.Find(path)!.GetComponent<Label>()!;
         Click(panel, "language_value");
         Assert.Equal("설정", Title().Text);
         Assert.Equal("ko", UserData.instance.LANGUAGE);
+        // The screens under the panel follow at once, texts with values too.
+        Assert.Equal("출발", Screen("PanelGuide/BtnPlay/label").Text);
+        Assert.StartsWith("상금: $", Screen("PanelGuide/Box/Reward").Text);
         Click(panel, "language_value");
         Assert.Equal("Settings", Title().Text);
     }

@@ -90,10 +90,10 @@ public static class RaceScreenTemplates
         var info = UiBuild.Child(root, "PanelRaceInfo", 35, 300);
         RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
         var caption = Color.FromHex("#9FB6D0");
-        RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1);
+        UiText.Bind(RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1), "PICK");
         RaceUi.Sprite(info, FrameSubRacing.PICK_SIGN, ColourBlindMode.BadgeSprite(root.World, 1), -152, -8, 38, 38, 1);
-        RaceUi.Label(info, "caption_distant", "TO GO", -35, 22, 120, 20, 15, caption, 1);
-        RaceUi.Label(info, "caption_time", "TIME", 110, 22, 120, 20, 15, caption, 1);
+        UiText.Bind(RaceUi.Label(info, "caption_distant", "TO GO", -35, 22, 120, 20, 15, caption, 1), "TO GO");
+        UiText.Bind(RaceUi.Label(info, "caption_time", "TIME", 110, 22, 120, 20, 15, caption, 1), "TIME");
         RaceUi.Label(info, "label_race_distant", "1200m", -35, -8, 130, 40, 30, Color.White, 1);
         RaceUi.Label(info, "label_race_time", "00:00:0", 110, -8, 150, 40, 30, RaceUi.Gold, 1);
     }
@@ -135,7 +135,7 @@ public static class RaceScreenTemplates
     {
         var count = UiBuild.Child(root, "HorseCount", -420, GUIDE_Y);
         var box = RaceUi.Sprite(count, "Sprite", ScreenSpriteArt.GuidePanel, 0, 0, 190, 62, 0);
-        RaceUi.Label(box.Owner, "Label", "12 horse", 0, 0, 170, 44, 28, Color.White, 1);
+        UiText.Bind(RaceUi.Label(box.Owner, "Label", string.Empty, 0, 0, 170, 44, 28, Color.White, 1), "{0} horse", 12);
         var minus = RaceUi.Button(count, "BtnDelete", ScreenSpriteArt.RoundButton, string.Empty, -135, 0, 60, 60, root,
             nameof(FrameSubRacing.OnDeleteHorse), 1);
         RaceUi.Sprite(minus.Owner, "icon", ScreenSpriteArt.Minus, 0, 0, 40, 40, 2);
@@ -149,9 +149,10 @@ public static class RaceScreenTemplates
         var guide = UiBuild.Child(root, "PanelGuide", 170, GUIDE_Y);
         RaceUi.Sprite(guide, "bg", ScreenSpriteArt.GuidePanel, 0, 0, 620, 84, 0);
         var box = UiBuild.Child(guide, "Box", -140, 0);
-        RaceUi.Label(box, "Reward", "Prize: $0", 0, 0, 300, 50, 34, RaceUi.Gold, 1);
-        RaceUi.Label(guide, "Hint", "PICK A HORSE", 165, 0, 250, 40, 24, Color.FromHex("#9FB6D0"), 1);
-        RaceUi.Button(guide, "BtnPlay", ScreenSpriteArt.PlayButton, "START", 165, 0, 240, 68, root, nameof(FrameSubRacing.OnPlay), 2, 34);
+        UiText.Bind(RaceUi.Label(box, "Reward", string.Empty, 0, 0, 300, 50, 34, RaceUi.Gold, 1), "Prize: ${0}", 0);
+        UiText.Bind(RaceUi.Label(guide, "Hint", "PICK A HORSE", 165, 0, 250, 40, 24, Color.FromHex("#9FB6D0"), 1), "PICK A HORSE");
+        var play = RaceUi.Button(guide, "BtnPlay", ScreenSpriteArt.PlayButton, "START", 165, 0, 240, 68, root, nameof(FrameSubRacing.OnPlay), 2, 34);
+        UiText.Bind(play.Owner.FindChild("label")!.GetComponent<Label>()!, "START");
         RaceUi.Button(guide, "BtnSettings", ScreenSpriteArt.SettingsButton, string.Empty, 385, 0, 60, 60, root, nameof(FrameSubRacing.OnSettings), 2);
     }
 
@@ -159,7 +160,7 @@ public static class RaceScreenTemplates
     {
         var result = UiBuild.Child(root, "PanelRankResult", 0, 40);
         var title = RaceUi.Sprite(result, "title", ScreenSpriteArt.ResultBar, 0, 118, 300, 56, 0);
-        RaceUi.Label(title.Owner, "label", "RESULT", 0, 0, 260, 44, 32, RaceUi.Gold, 1);
+        UiText.Bind(RaceUi.Label(title.Owner, "label", "RESULT", 0, 0, 260, 44, 32, RaceUi.Gold, 1), "RESULT");
         BuildResultItem(result, "item_0", "1st", FrameSubRacing.RANK0_START);
         BuildResultItem(result, "item_1", "2nd", FrameSubRacing.RANK1_START);
 
@@ -188,7 +189,7 @@ public static class RaceScreenTemplates
     {
         var item = UiBuild.Child(result, name, start.X, start.Y);
         RaceUi.Sprite(item, "bg", ScreenSpriteArt.ResultBar, 0, 0, 560, 60, 1);
-        RaceUi.Label(item, "place", place, -225, 0, 80, 44, 32, Color.White, 2);
+        UiText.Bind(RaceUi.Label(item, "place", place, -225, 0, 80, 44, 32, Color.White, 2), place);
         RaceUi.Sprite(item, "sprite_horse", ColourBlindMode.BadgeSprite(item.World, 1), -150, 0, 50, 50, 2);
         RaceUi.Label(item, "dollar", "$", 40, 0, 30, 44, 30, RaceUi.Gold, 2);
         var amount = RaceUi.Label(item, "label_amount", "0", 150, 0, 200, 44, 34, RaceUi.Gold, 2, LabelAlignment.Left);

@@ -32,8 +32,10 @@ public static class FrameTemplates
         title.Effect = LabelEffect.Shadow;
         var msg = UiBuild.Label(root, "label_message", string.Empty, 0, 10, ALERT_WIDTH - 90, 170, 26, Color.FromHex("#2B2B2B"), 3);
         msg.Overflow = LabelOverflow.ShrinkContent;
-        UiBuild.Button(root, "button_confirm", "button_ok", "OK", 0, BUTTON_Y, 240, 68, root, nameof(FrameModalAlert.OnConfirm), 4);
-        UiBuild.Button(root, "button_cancel", "button_cancel", "Cancel", -FrameModalAlert.TWO_BUTTON_X, BUTTON_Y, 240, 68, root, nameof(FrameModalAlert.OnCancel), 4);
+        var ok = UiBuild.Button(root, "button_confirm", "button_ok", "OK", 0, BUTTON_Y, 240, 68, root, nameof(FrameModalAlert.OnConfirm), 4);
+        var cancel = UiBuild.Button(root, "button_cancel", "button_cancel", "Cancel", -FrameModalAlert.TWO_BUTTON_X, BUTTON_Y, 240, 68, root, nameof(FrameModalAlert.OnCancel), 4);
+        UiText.Bind(ok.Owner.FindChild("label")!.GetComponent<Label>()!, "OK");
+        UiText.Bind(cancel.Owner.FindChild("label")!.GetComponent<Label>()!, "Cancel");
         root.AddComponent<FrameModalAlert>();
         root.SetActive(false);
         return root;
