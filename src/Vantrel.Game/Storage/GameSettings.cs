@@ -53,8 +53,8 @@ public sealed class GameSettings
     /// <summary>Web address of this game's store page.</summary>
     public string GameStorePage => string.Format(CultureInfo.InvariantCulture, StorePageUrl, GamePackageId);
 
-    /// <summary>A value by key ("Section:Key"), or <paramref name="defaultValue"/>.</summary>
-    public string Get(string key, string defaultValue = "") => Configuration[key] ?? defaultValue;
+    /// <summary>A value by key ("Section:Key"), else <paramref name="defaultValue"/>, else the key's default in <see cref="SettingsRegistry"/>, else empty.</summary>
+    public string Get(string key, string? defaultValue = null) => Configuration[key] ?? defaultValue ?? SettingsRegistry.Find(key)?.Default ?? string.Empty;
 
     /// <summary>An integer by key, or <paramref name="defaultValue"/> when missing or not a number.</summary>
     public int GetInt(string key, int defaultValue = 0)
