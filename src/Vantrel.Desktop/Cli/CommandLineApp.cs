@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -19,8 +18,12 @@ public static class CommandLineApp
         if (output != null) config.Output = output;
         if (error != null) config.Error = error;
         var parsed = root.Parse(args);
-        // An option error is its own line; the whole help text after it would bury it.
-        if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
+        if (parsed.Errors.Count > 0)
+        {
+            // One line for each mistake, exit 1; the whole help text after it would bury the line.
+            foreach (var e in parsed.Errors) config.Error.WriteLine(e.Message);
+            return 1;
+        }
         return parsed.Invoke(config);
     }
 
@@ -39,6 +42,7 @@ public static class CommandLineApp
         CommonOptions Common(ParseResult r) => new(r.GetValue(dataDir), r.GetValue(settings), r.GetValue(noAds));
 
         var root = new RootCommand("Vantrel: a 3D horse-racing game.");
+        foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersionAction();
         root.Options.Add(dataDir);
         root.Options.Add(settings);
         root.Options.Add(noAds);
