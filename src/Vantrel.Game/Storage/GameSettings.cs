@@ -96,7 +96,7 @@ public sealed class GameSettings
 
     private static void LayerOptionalFile(Dictionary<string, string?> merged, string path, Log? log)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         IReadOnlyList<KeyValuePair<string, string?>> values;
         try { values = SettingsReader.ReadFile(path); }
         catch (SettingsFileException ex)

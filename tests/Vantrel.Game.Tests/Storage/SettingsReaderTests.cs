@@ -65,6 +65,7 @@ public sealed class SettingsReaderTests : IDisposable
         { "cut short", "{ \"Game\": { \"ShowGlimmoor\": tr" },
         { "too deep", new string('[', 200) + new string(']', 200) },
         { "bad UTF-8", Encoding.Latin1.GetString(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D }) },
+        { "a folder", "" },
     };
 
     [Theory]
@@ -72,7 +73,8 @@ public sealed class SettingsReaderTests : IDisposable
     public void A_broken_data_folder_file_gives_one_warning_naming_it_and_the_defaults(string what, string json)
     {
         if (what == "bad UTF-8") File.WriteAllBytes(DataFile, Encoding.Latin1.GetBytes(json));
-        var s = what == "bad UTF-8" ? GameSettings.Load(ShippedFolder(), _dir, log: _log) : LoadWithData(json);
+        if (what == "a folder") Directory.CreateDirectory(DataFile);
+        var s = what is "bad UTF-8" or "a folder" ? GameSettings.Load(ShippedFolder(), _dir, log: _log) : LoadWithData(json);
         var warning = Assert.Single(Warnings());
         Assert.Contains(DataFile, warning);
         Assert.DoesNotContain('\n', warning);
