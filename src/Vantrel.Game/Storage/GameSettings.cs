@@ -116,6 +116,21 @@ public sealed class GameSettings
         return s;
     }
 
+    /// <summary>
+    /// Changes one value for the rest of this run (what a settings screen does after saving it with
+    /// <see cref="SettingsWriter"/>); null returns the key to its default. False, and nothing changed,
+    /// when the key's setting does not accept the value.
+    /// </summary>
+    public bool Set(string key, string? value)
+    {
+        if (value != null && SettingsRegistry.Find(key) is { } known && !known.Accepts(value)) return false;
+        Configuration[key] = value;
+        var fresh = FromConfiguration(Configuration);
+        (GamePackageId, GlimmoorPackageId, StorePageUrl, StoreLinkFormat, GameKey, ShowGlimmoor) =
+            (fresh.GamePackageId, fresh.GlimmoorPackageId, fresh.StorePageUrl, fresh.StoreLinkFormat, fresh.GameKey, fresh.ShowGlimmoor);
+        return true;
+    }
+
     /// <summary>Settings of code defaults with some values replaced (tests).</summary>
     public static GameSettings FromValues(IEnumerable<KeyValuePair<string, string?>> values)
     {

@@ -80,4 +80,20 @@ public sealed class SettingsWriterTests : IDisposable
         Assert.Equal(24, Read()["Probe"]!.AsObject().Count);
         Assert.Equal(new[] { File1 }, Directory.GetFiles(_dir));
     }
+
+    [Fact]
+    public void Saving_for_a_world_writes_its_data_folder_and_changes_its_settings_for_the_run()
+    {
+        using var host = new Vantrel.Engine.Hosting.HeadlessHost(dataDir: _dir);
+        var settings = GameSettings.For(host.World);
+        Assert.False(settings.ShowGlimmoor);
+        Assert.True(SettingsWriter.Set(host.World, "Game:ShowGlimmoor", "true"));
+        Assert.True(settings.ShowGlimmoor);
+        Assert.True(Read()["Game"]!["ShowGlimmoor"]!.GetValue<bool>());
+        Assert.False(settings.Set("Game:ShowGlimmoor", "maybe"));
+        Assert.True(settings.ShowGlimmoor);
+        Assert.True(SettingsWriter.Set(host.World, "Game:ShowGlimmoor", null));
+        Assert.False(settings.ShowGlimmoor);
+        Assert.Equal("false", settings.Get("Game:ShowGlimmoor"));
+    }
 }
