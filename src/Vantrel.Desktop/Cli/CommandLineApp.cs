@@ -59,7 +59,7 @@ public static class CommandLineApp
         root.Subcommands.Add(simulate);
 
         var headless = new Option<bool>("--headless") { Description = "Play without a window" };
-        var races = WholeOption("--races", "Races to play", 1, 1, 1_000_000, "--races must be a whole number of at least 1");
+        var races = WholeOption("--races", "Races to play (1 to 1000000)", 1, 1, 1_000_000, "--races must be a whole number from 1 to 1000000");
         var pick = new Option<HorsePick>("--pick")
         {
             Description = "Horse to pick: random, winner or a horse number",
