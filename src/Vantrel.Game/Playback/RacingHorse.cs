@@ -229,7 +229,11 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
 
     public void RunHorse()
     {
-        m_runSound?.Play();
+        if (m_runSound != null)
+        {
+            GallopVoice.Prepare(m_runSound, m_iIndex);
+            m_runSound.Play();
+        }
         m_RacingHorseState = RacingHorseState.Run;
         m_trackAni?.Play(TRACK_CLIP);
         PlayFromRandom(ANI_NORMAL_RUN, GameDefine.NORMAL_HORSE_SPEED);

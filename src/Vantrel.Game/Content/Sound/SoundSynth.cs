@@ -16,6 +16,9 @@ public static partial class SoundSynth
     /// <summary>The runners' looping gallop (resource "Sound/horse_gallop").</summary>
     public const string HORSE_GALLOP = "horse_gallop";
 
+    /// <summary>The stands' looping murmur under the whole race (resource "Sound/fx_crowd_bed").</summary>
+    public const string CROWD_BED = "fx_crowd_bed";
+
     private static readonly ConcurrentDictionary<string, float[]> Rendered = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
@@ -28,6 +31,7 @@ public static partial class SoundSynth
         ["fx_common_click_0"] = Click,
         ["fx_common_game_win_3"] = Coins,
         [HORSE_GALLOP] = HorseGallop,
+        [CROWD_BED] = CrowdBed,
     };
 
     /// <summary>Names of every clip this synthesiser makes.</summary>
