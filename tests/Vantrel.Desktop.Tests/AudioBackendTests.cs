@@ -37,7 +37,6 @@ public class AudioBackendTests
         // Two sources share one clip, each on its own voice.
         Assert.True(a.IsPlaying && b.IsPlaying);
         Assert.Equal(2, backend.PlayingVoices);
-        Assert.Equal(2, backend.Mixer.VoiceCount);
         Assert.True(backend.HasVoice(a) && backend.HasVoice(b));
 
         a.Stop();

@@ -74,6 +74,7 @@ public sealed class AudioMixer
         lock (_gate)
         {
             var v = _spare.Count > 0 ? _spare.Pop() : new MixVoice();
+            v.Pooled = false;
             v.Clip = clip;
             v.Position = 0;
             v.Gain = v.AppliedGain = Math.Max(0f, gain);
@@ -87,14 +88,18 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Ends a voice (nothing when it has ended already).</summary>
+    /// <summary>
+    /// Ends a voice and hands it back for reuse. A voice that played to its end is only reused once
+    /// its owner stopped it, so an owner never holds a voice that plays someone else's clip.
+    /// </summary>
     public void Stop(MixVoice voice)
     {
         lock (_gate)
         {
-            if (!voice.Active) return;
+            if (voice.Pooled) return;
+            if (voice.Active) _voices.Remove(voice);
             voice.Active = false;
-            _voices.Remove(voice);
+            voice.Pooled = true;
             _spare.Push(voice);
         }
     }
@@ -154,7 +159,6 @@ public sealed class AudioMixer
                 {
                     v.Active = false;
                     _voices.RemoveAt(i);
-                    _spare.Push(v);
                 }
             }
             Limit(bus, output);

@@ -28,4 +28,7 @@ public sealed class MixVoice
 
     // Gain applied at the end of the last block, the start of the next block's ramp.
     internal float AppliedGain;
+
+    // Back in the mixer's spare list (stopped by its owner).
+    internal bool Pooled;
 }

@@ -47,6 +47,15 @@ public sealed class AudioMixerTests
         mixer.SetPaused(held, false);
         mixer.Render(output.AsSpan(0, 10));
         Assert.Equal(clip.Samples[5], output[5], 5);
+
+        // A voice that ended on its own is not handed to another clip before its owner lets go.
+        var next = mixer.Start(clip, 0f, 1f, 1f, loop: true);
+        Assert.NotSame(once, next);
+        mixer.Stop(once);
+        mixer.Stop(once);
+        Assert.True(next.Active);
+        Assert.Same(once, mixer.Start(clip, 0f, 1f, 1f, loop: false));
+        Assert.NotSame(once, mixer.Start(clip, 0f, 1f, 1f, loop: false));
     }
 
     [Theory]
