@@ -92,6 +92,8 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_ani = GetComponent<Anim>() ?? GetComponentInChildren<Anim>(true);
         m_runSound = GetComponent<AudioSource>() ?? GetComponentInChildren<AudioSource>(true);
         if (m_ani == null) return;
+        // The runner's pose is only looked at: a headless race keeps the clips' times but skips the bones.
+        m_ani.CullingType = Vantrel.Engine.Animation.AnimationCullingType.BasedOnRenderers;
         var bone = Owner.FindDeep(RIDER_BONE)?.Transform;
         AddUpperClip(ANI_WHIP_RUN, ANI_UPPER_WHIP, bone);
         AddUpperClip(ANI_NORMAL_RUN, ANI_UPPER_RUN, bone);
