@@ -45,7 +45,7 @@ public sealed class SoundContentTests
         _ = MgrSound.Instance;
         var clip = w.World.Resources.Load<AudioClip>("Sound/" + SoundSynth.CROWD_BED);
         Assert.NotNull(clip);
-        Assert.InRange(clip!.Length, 6f, 12f);
+        Assert.InRange(clip!.Length, 5f, 12f);
         var s = SoundSynth.Render(SoundSynth.CROWD_BED)!;
         Assert.InRange(s.Max(MathF.Abs), 0.5f, 0.95f);
         float maxStep = 0f;

@@ -35,14 +35,14 @@ public static partial class SoundSynth
     }
 
     /// <summary>
-    /// The stands' murmur under a whole race day: an 8-second loop whose end runs into its start
+    /// The stands' murmur under a whole race day: a 6-second loop whose end runs into its start
     /// (the last second is cross-faded over the first, at equal power), so it can repeat for ever.
     /// </summary>
     private static float[] CrowdBed()
     {
-        const float loop = 8f, tail = 1f;
+        const float loop = 6f, tail = 1f;
         var buf = new float[Samples(loop + tail)];
-        Crowd(buf, 0xC404, 30, _ => 0.7f, t => 0.3f + 0.1f * MathF.Sin(t * 0.9f));
+        Crowd(buf, 0xC404, 20, _ => 0.7f, t => 0.3f + 0.1f * MathF.Sin(t * 0.9f));
         int n = Samples(loop), m = Samples(tail);
         var bed = new float[n];
         Array.Copy(buf, bed, n);
