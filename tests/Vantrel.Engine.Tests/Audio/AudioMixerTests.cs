@@ -60,6 +60,7 @@ public sealed class AudioMixerTests
 
     [Theory]
     [InlineData(1, 0.4f)]
+    [InlineData(1, 1f)]
     [InlineData(20, 1f)]
     [InlineData(60, 1f)]
     public void The_limiter_keeps_any_pile_of_voices_under_the_ceiling(int voices, float gain)
