@@ -37,12 +37,13 @@ public sealed class RaceMixTests
         CommonSound.DERBY_RACE_2 => "crowd",
         CommonSound.DERBY_RACE_3 => "finish",
         CommonSound.COMMON_GAME_WIN_3 => "coins",
-        _ => null,
+        _ => clip.Contains('/') || clip.Length <= 2 ? "voice" : null,
     };
 
-    private static RaceMix Mix(ulong seed)
+    private static RaceMix Mix(ulong seed, bool commentary)
     {
-        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: PlayCommand.FrameSeconds);
+        var settings = new[] { new KeyValuePair<string, string?>(MgrBroadcast.SETTING_KEY, commentary ? "true" : "false") };
+        using var fx = new FlowFixture(seed, settings: settings, quickDirector: false, frameSeconds: PlayCommand.FrameSeconds);
         var mixer = new AudioMixer(Rate);
         AudioSystem.Install(fx.World, new MixingAudioBackend(mixer));
         var auto = AutoPlay.Attach(fx.World, 1, new AutoPick(AutoPickKind.Winner));
@@ -97,16 +98,16 @@ public sealed class RaceMixTests
     }
 
     [Theory]
-    [InlineData(3UL)]
-    [InlineData(8UL)]
-    public void A_whole_race_mixes_below_full_scale_with_every_sound_near_the_hooves(ulong seed)
+    [InlineData(3UL, false)]
+    [InlineData(8UL, true)]    // with the commentary's voice clips, which peak at full scale
+    public void A_whole_race_mixes_below_full_scale_with_every_sound_near_the_hooves(ulong seed, bool commentary)
     {
-        var mix = Mix(seed);
+        var mix = Mix(seed, commentary);
         // Below full scale before the limiter: the gallop budget and the headroom keep it there.
         Assert.True(mix.PeakBeforeLimiter < 1f, $"the mix peaks at {20 * Math.Log10(mix.PeakBeforeLimiter):0.0} dBFS before the limiter");
         Assert.True(mix.PeakOut < 1f);
         double hooves = mix.Db("hooves");
-        foreach (var g in new[] { "gate", "crowd", "finish" })
+        foreach (var g in commentary ? new[] { "gate", "crowd", "finish", "voice" } : new[] { "gate", "crowd", "finish" })
             Assert.True(Math.Abs(mix.Db(g) - hooves) <= 10, $"{g} sits {mix.Db(g) - hooves:0.0} dB from the hooves");
         // The pick won, so it was paid and the coins sounded.
         Assert.True(mix.Paid > 0);
