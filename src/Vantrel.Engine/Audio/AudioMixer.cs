@@ -4,8 +4,9 @@ namespace Vantrel.Engine.Audio;
 /// Mixes voices into one mono bus in software: each clip is resampled to the output rate at its
 /// pitch, looped sample-exactly, scaled by a gain that ramps over a block (no clicks), summed,
 /// lowered by a fixed headroom and passed through a peak limiter, so the output never reaches full
-/// scale however many voices add up. The device's audio thread and the game's main thread both
-/// call it; every member takes the mixer's lock.
+/// scale however many voices add up. A stopped voice fades out over one block instead of cutting
+/// off with a click. The device's audio thread and the game's main thread both call it; every
+/// member takes the mixer's lock.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -53,8 +54,19 @@ public sealed class AudioMixer
     /// <summary>Frames written since the mixer was made.</summary>
     public long FramesMixed { get; private set; }
 
-    /// <summary>Voices playing or paused.</summary>
-    public int VoiceCount { get { lock (_gate) return _voices.Count; } }
+    /// <summary>Voices playing or paused (not those fading out after a stop).</summary>
+    public int VoiceCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                int n = 0;
+                foreach (var v in _voices) if (!v.Releasing) n++;
+                return n;
+            }
+        }
+    }
 
     /// <summary>Clears the peak meters.</summary>
     public void ResetMeters()
@@ -75,6 +87,7 @@ public sealed class AudioMixer
         {
             var v = _spare.Count > 0 ? _spare.Pop() : new MixVoice();
             v.Pooled = false;
+            v.Releasing = false;
             v.Clip = clip;
             v.Position = 0;
             v.Gain = v.AppliedGain = Math.Max(0f, gain);
@@ -97,9 +110,17 @@ public sealed class AudioMixer
         lock (_gate)
         {
             if (voice.Pooled) return;
+            voice.Pooled = true;
+            if (voice.Active && !voice.Paused)
+            {
+                // Fades to silence over the next block, then goes back to the spares.
+                voice.Releasing = true;
+                voice.Gain = 0f;
+                voice.Active = false;
+                return;
+            }
             if (voice.Active) _voices.Remove(voice);
             voice.Active = false;
-            voice.Pooled = true;
             _spare.Push(voice);
         }
     }
@@ -109,6 +130,7 @@ public sealed class AudioMixer
     {
         lock (_gate)
         {
+            if (voice.Pooled) return;
             voice.Gain = Math.Max(0f, gain);
             voice.Pitch = pitch;
             voice.Loop = loop;
@@ -118,13 +140,19 @@ public sealed class AudioMixer
     /// <summary>Pauses or resumes a voice.</summary>
     public void SetPaused(MixVoice voice, bool paused)
     {
-        lock (_gate) voice.Paused = paused;
+        lock (_gate)
+        {
+            if (!voice.Pooled) voice.Paused = paused;
+        }
     }
 
     /// <summary>Moves a voice to <paramref name="seconds"/> into its clip.</summary>
     public void Seek(MixVoice voice, float seconds)
     {
-        lock (_gate) SeekLocked(voice, seconds);
+        lock (_gate)
+        {
+            if (!voice.Pooled) SeekLocked(voice, seconds);
+        }
     }
 
     private static void SeekLocked(MixVoice v, float seconds)
@@ -155,7 +183,13 @@ public sealed class AudioMixer
                 bool alive = RenderVoice(v, voiceBuffer);
                 for (int k = 0; k < n; k++) bus[k] += voiceBuffer[k];
                 VoiceTap?.Invoke(v.Clip, voiceBuffer);
-                if (!alive)
+                if (v.Releasing)
+                {
+                    v.Releasing = false;
+                    _voices.RemoveAt(i);
+                    _spare.Push(v);
+                }
+                else if (!alive)
                 {
                     v.Active = false;
                     _voices.RemoveAt(i);

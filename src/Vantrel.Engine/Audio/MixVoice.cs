@@ -29,6 +29,9 @@ public sealed class MixVoice
     // Gain applied at the end of the last block, the start of the next block's ramp.
     internal float AppliedGain;
 
-    // Back in the mixer's spare list (stopped by its owner).
+    // Let go by its owner (in the spare list, or about to be once it has faded out).
     internal bool Pooled;
+
+    // Stopped while sounding: fading out over the next block.
+    internal bool Releasing;
 }

@@ -96,6 +96,25 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_stopped_voice_fades_out_over_one_block_instead_of_clicking()
+    {
+        var dc = new AudioClip("dc", Enumerable.Repeat(1f, Rate).ToArray(), 1, Rate);
+        var mixer = new AudioMixer(Rate) { Headroom = 1f, Ceiling = 10f };
+        var v = mixer.Start(dc, 0f, 1f, 1f, loop: true);
+        var output = new float[100];
+        mixer.Render(output.AsSpan(0, 10));
+        mixer.Stop(v);
+        Assert.Equal(0, mixer.VoiceCount);
+        mixer.Render(output);
+        Assert.Equal(1f, output[0], 2);
+        Assert.Equal(0.5f, output[50], 2);
+        for (int i = 1; i < output.Length; i++) Assert.True(output[i] <= output[i - 1]);
+        mixer.Render(output);
+        Assert.All(output, x => Assert.Equal(0f, x));
+        Assert.Same(v, mixer.Start(dc, 0f, 1f, 1f, loop: true));
+    }
+
+    [Fact]
     public void A_budget_group_caps_its_summed_volume_and_leaves_other_sources_alone()
     {
         using var host = new HeadlessHost(frameSeconds: 0.02);
