@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Vantrel.Bench;
 
@@ -49,6 +50,25 @@ public static class Measure
         action();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>
+    /// One figure as a line: "name: value unit, detail (goal at least 1000x: 2.10x the goal, met)".
+    /// <paramref name="format"/> is the number format of the value ("0.00"); the unit is the goal's.
+    /// </summary>
+    public static string Figure(string name, double value, string format, Goal goal, string? detail = null)
+    {
+        string text = goal.WithUnit(value, format);
+        return string.IsNullOrEmpty(detail)
+            ? $"{name}: {text} ({goal.Describe(value)})"
+            : $"{name}: {text}, {detail} ({goal.Describe(value)})";
+    }
+
+    /// <summary>Writes <see cref="Figure"/> as a line of <paramref name="output"/>.</summary>
+    public static void Report(TextWriter output, string name, double value, string format, Goal goal, string? detail = null) =>
+        output.WriteLine(Figure(name, value, format, goal, detail));
+
+    /// <summary>Text of a number in the benchmark's fixed culture.</summary>
+    public static string F(double value, string format = "0.##") => value.ToString(format, CultureInfo.InvariantCulture);
 
     /// <summary>A stopwatch for wall time of a whole benchmark.</summary>
     public static Stopwatch Start() => Stopwatch.StartNew();

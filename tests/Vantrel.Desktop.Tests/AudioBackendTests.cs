@@ -37,7 +37,6 @@ public class AudioBackendTests
         // Two sources share one clip, each on its own voice.
         Assert.True(a.IsPlaying && b.IsPlaying);
         Assert.Equal(2, backend.PlayingVoices);
-        Assert.Equal(2, backend.VoicesMade(clip));
         Assert.True(backend.HasVoice(a) && backend.HasVoice(b));
 
         a.Stop();
@@ -60,8 +59,9 @@ public class AudioBackendTests
         b.Stop();
         w.Step();
         Assert.Equal(0, backend.PlayingVoices);
-        // Voices are reused, not made per play.
-        Assert.Equal(2, backend.VoicesMade(clip));
+        Assert.Equal(0, backend.Mixer.VoiceCount);
+        // The device pulls the mix on its own thread.
+        Assert.True(SpinWait.SpinUntil(() => backend.Mixer.FramesMixed > 0, 2000), "the device never asked for samples");
     });
 
     [Fact]

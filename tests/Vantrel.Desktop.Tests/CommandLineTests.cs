@@ -121,4 +121,164 @@ public class CommandLineTests
         Assert.Contains("unknown scene 'nowhere'", err.ToString());
         Assert.Contains("demo", err.ToString());
     }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var err = new StringWriter();
+        int code = CommandLineApp.Run(args, new HostCommands(output, err), output, err);
+        return (code, output.ToString(), err.ToString());
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "vantrel-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    public static IEnumerable<object[]> BadValues()
+    {
+        var commands = new Dictionary<string, string>
+        {
+            ["(game)"] = "",
+            ["simulate"] = "simulate",
+            ["play"] = "play --headless",
+            ["screenshot"] = "screenshot --out x.png --at 1",
+        };
+        foreach (var (name, prefix) in commands)
+            foreach (var seed in new[] { "abc", "1.5", "", "99999999999999999999999", "0x10" })
+                yield return new object[] { name, prefix, "--seed", seed };
+        foreach (var v in new[] { "abc", "12.5", "1e3", "-3", "1", "13", "99999999999", "" })
+            yield return new object[] { "simulate", "simulate", "--horses", v };
+        foreach (var v in new[] { "abc", "12.5", "0", "-1", "99999999999", "" })
+            yield return new object[] { "play", "play --headless", "--races", v };
+        foreach (var v in new[] { "abc", "NaN", "Infinity", "-1", "1e309", "" })
+            yield return new object[] { "screenshot", "screenshot --out x.png", "--at", v };
+        foreach (var v in new[] { "abc", "0", "13", "-1", "" })
+            yield return new object[] { "play", "play --headless", "--pick", v };
+    }
+
+    // Every command with every bad value: one line naming the option, exit 1, and the command never runs.
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void Every_bad_value_of_every_command_is_one_line_and_exit_1(string command, string prefix, string option, string value)
+    {
+        var args = prefix.Split(' ', StringSplitOptions.RemoveEmptyEntries).Append(option);
+        if (value.Length > 0) args = args.Append(value);
+        var (code, options, errors) = Parse(args.ToArray());
+        Assert.True(code == 1, command + " " + option + " " + value + ": " + errors);
+        Assert.Null(options);
+        var line = Assert.Single(Lines(errors));
+        Assert.Contains(option, line);
+    }
+
+    [Fact]
+    public void The_version_is_the_game_version_and_the_help_tells_about_seeds_and_the_temporary_folder()
+    {
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(Vantrel.Game.Storage.GameDebug.CLIENT_VERSION, output.Trim());
+        Assert.Equal("2.1.5", output.Trim());
+        foreach (var command in new[] { "play", "screenshot" })
+        {
+            var help = Run(command, "--help").Out.ReplaceLineEndings(" ");
+            Assert.Contains("fresh temporary folder", help);
+            Assert.Contains("-1 is 18446744073709551615", help);
+        }
+    }
+
+    [Fact]
+    public void Settings_files_read_the_same_way_by_every_command()
+    {
+        var dir = TempDir();
+        try
+        {
+            // A settings file the player named that is missing or broken: one line naming it, exit 1.
+            var broken = Path.Combine(dir, "broken.json");
+            File.WriteAllText(broken, "{ nope");
+            foreach (var file in new[] { Path.Combine(dir, "missing.json"), broken })
+            {
+                foreach (var args in new[] { new[] { "simulate", "--seed", "1" }, new[] { "play", "--headless", "--seed", "1" } })
+                {
+                    var (code, output, err) = Run(args.Concat(new[] { "--data-dir", dir, "--settings", file }).ToArray());
+                    Assert.True(code == 1, string.Join(' ', args) + ": " + err);
+                    Assert.Empty(output);
+                    Assert.Contains("Settings file " + file + " could not be read", Assert.Single(Lines(err)));
+                }
+            }
+            // A broken or wrongly typed data-folder file: one warning naming the file or the key, and the races run.
+            foreach (var content in new[] { "", "{ \"Game\": { \"ShowGlimmoor\": \"maybe\" } }", "{ \"VersionCheck\": { \"TimeoutSeconds\": 1e300 } }" })
+            {
+                File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+                var (code, output, err) = Run("play", "--headless", "--races", "1", "--seed", "2", "--data-dir", dir);
+                Assert.True(code == 0, err);
+                Assert.StartsWith("race 1: ", output);
+                var warning = Assert.Single(Lines(err));
+                Assert.Contains(Path.Combine(dir, "settings.json"), warning);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_stops_while_simulate_runs_beside_it()
+    {
+        var dir = TempDir();
+        try
+        {
+            using (var game = Vantrel.Engine.Core.DataFolderLock.TryAcquire(dir))
+            {
+                Assert.NotNull(game);
+                var (code, output, err) = Run("play", "--headless", "--seed", "1", "--data-dir", dir);
+                Assert.Equal(1, code);
+                Assert.Empty(output);
+                Assert.Equal("another Vantrel is using " + Path.GetFullPath(dir), Assert.Single(Lines(err)));
+                var sim = Run("simulate", "--seed", "1", "--data-dir", dir);
+                Assert.True(sim.Code == 0, sim.Err);
+            }
+            Assert.Equal(0, Run("play", "--headless", "--seed", "1", "--data-dir", dir).Code);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    // The version check against a healthy, a dead, a silent and a redirecting server on this machine:
+    // whatever it answers, all five races are played, and the redirect never takes the key elsewhere.
+    [Theory]
+    [InlineData("healthy")]
+    [InlineData("dead")]
+    [InlineData("silent")]
+    [InlineData("redirecting")]
+    public void Play_headless_finishes_its_races_whatever_the_version_check_host_does(string kind)
+    {
+        using var elsewhere = new LoopbackHttp("127.0.0.2", _ => LoopbackHttp.Reply(200, "{\"statusCode\":200,\"admob\":40,\"version\":\"2.1.5\"}"));
+        using var server = new LoopbackHttp("127.0.0.1", s => kind switch
+        {
+            "silent" => "",
+            "redirecting" => LoopbackHttp.Reply(302, "", $"Location: {elsewhere.Url}/beta/info?gameId=qvl_01\r\n"),
+            _ => LoopbackHttp.Reply(200, "{\"statusCode\":200,\"admob\":40,\"version\":\"2.1.5\"}"),
+        });
+        string host = server.Url;
+        if (kind == "dead")
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            host = "http://127.0.0.1:" + ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+        }
+        var dir = TempDir();
+        try
+        {
+            var settings = Path.Combine(dir, "check.json");
+            File.WriteAllText(settings, $$"""{ "VersionCheck": { "Host": "{{host}}", "TimeoutSeconds": 1 } }""");
+            var (code, output, err) = Run("play", "--headless", "--races", "5", "--seed", "4", "--data-dir", dir, "--settings", settings);
+            Assert.True(code == 0, err);
+            Assert.Equal(5, Lines(output).Length);
+            if (kind != "dead") Assert.Equal(1, server.Requests);
+            Assert.Equal(0, elsewhere.KeysSeen);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -7,7 +7,8 @@ namespace Vantrel.Bench.Engine;
 
 /// <summary>
 /// Engine frame cost: 500 active components doing trivial work in Update and 50 routines waiting
-/// on game time. Reports the median milliseconds per frame and the bytes allocated per frame.
+/// on game time. Reports the median milliseconds per frame (goal: at most 0.2 ms) and the bytes
+/// allocated per frame (goal: 0).
 /// </summary>
 public sealed class FrameCostBench : IBench
 {
@@ -15,6 +16,9 @@ public sealed class FrameCostBench : IBench
     public const int Routines = 50;
     public const int WarmupFrames = 2000;
     public const int MeasuredFrames = 1000;
+
+    public static readonly Goal Frame = Goal.Max(0.2, "ms");
+    public static readonly Goal Bytes = Goal.Max(0, "B/frame");
 
     public string Name => "engine.frame";
 
@@ -30,8 +34,8 @@ public sealed class FrameCostBench : IBench
         host.Step(WarmupFrames);
         long bytes = Measure.Allocated(() => host.Step(MeasuredFrames));
 
-        output.WriteLine($"engine.frame.median: {median:0.0000} ms (target < 0.2, p95 {p95:0.0000}) with {Components} components, {Routines} routines");
-        output.WriteLine($"engine.frame.alloc: {(double)bytes / MeasuredFrames:0.##} bytes/frame (target 0)");
+        Measure.Report(output, Name + ".median", median, "0.0000", Frame, $"p95 {Measure.F(p95, "0.0000")} ms, with {Components} components, {Routines} routines");
+        Measure.Report(output, Name + ".alloc", (double)bytes / MeasuredFrames, "0.##", Bytes);
     }
 
     /// <summary>Builds the measured scene in <paramref name="world"/>.</summary>

@@ -6,13 +6,16 @@ using Vantrel.Game.Storage;
 namespace Vantrel.Bench.Flow;
 
 /// <summary>
-/// `play --headless --races 20` in process: wall time per race and game seconds per wall second
-/// (target: over 500×), and start-up to the selection screen in wall time.
+/// `play --headless --races 20` in process: game seconds per wall second over the races (goal: at
+/// least 1000x real time) with the wall time per race, and start-up from the splash to the
+/// selection screen in wall time (goal: at most 0.5 s; the splash's own 2.5 s pass on the virtual
+/// clock, so this is the work the window's 3.0 s start-up budget leaves room for).
 /// </summary>
 public sealed class PlayHeadlessBench : IBench
 {
     private const int Races = 20;
-    private const double Target = 500;
+    public static readonly Goal RealTime = Goal.Min(1000, "x real time");
+    public static readonly Goal Startup = Goal.Max(0.5, "s");
 
     public string Name => "flow.play_headless";
 
@@ -47,11 +50,10 @@ public sealed class PlayHeadlessBench : IBench
             double wall = wallRace.Sum(), game = gameRace.Sum();
             var (median, p95, _) = Measure.Percentiles(wallRace.Select(s => s * 1000).ToList());
             double ratio = game / wall;
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}: {1:0.0} ms wall per race median (p95 {2:0.0}), {3:0.0} game s per race, {4:0}x real time over {5} races ({6:0.00}x the target {7:0}x)",
-                Name, median, p95, game / Races, ratio, Races, ratio / Target, Target));
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}.startup: {1:0.00} s wall from the splash to the selection screen ({2:0.00} game s)", Name, startupWall, startupGame));
+            Measure.Report(output, Name, ratio, "0", RealTime, string.Format(CultureInfo.InvariantCulture,
+                "over {0} races, {1:0.0} ms wall per race median (p95 {2:0.0}), {3:0.0} game s per race", Races, median, p95, game / Races));
+            Measure.Report(output, Name + ".startup", startupWall, "0.00", Startup,
+                string.Format(CultureInfo.InvariantCulture, "wall from the splash to the selection screen ({0:0.00} game s)", startupGame));
         });
     }
 }

@@ -12,7 +12,8 @@ namespace Vantrel.Bench.Media;
 /// <summary>
 /// Frame cost and steady-state allocation of animation sampling, particles and audio for a
 /// race-sized scene: twelve runners with a 16-bone gallop, a layered rider clip and dust, twelve
-/// track markers, and twenty playing sounds.
+/// track markers, and twenty playing sounds. Goals: a frame at most 1 ms (a tenth of the race
+/// frame's 10 ms budget), 0 bytes per frame.
 /// </summary>
 public sealed class MediaBench : IBench
 {
@@ -23,6 +24,9 @@ public sealed class MediaBench : IBench
         "Body/LegBL", "Body/LegBL/Low", "Body/LegBR", "Body/LegBR/Low",
         "Body/Rider_Bip01", "Body/Rider_Bip01/ArmL", "Body/Rider_Bip01/ArmR", "Body/Rider_Bip01/Head",
     };
+
+    public static readonly Goal Frame = Goal.Max(1, "ms");
+    public static readonly Goal Bytes = Goal.Max(0, "B/frame");
 
     public string Name => "media";
 
@@ -36,8 +40,9 @@ public sealed class MediaBench : IBench
         var samples = Measure.Samples(1000, () => host.Step());
         var (median, p95, _) = Measure.Percentiles(samples);
         long bytes = Measure.Allocated(() => host.Step(1000));
-        output.WriteLine($"media frame (12 runners, 24 clips + 12 tracks, 12 emitters, 20 sounds): median {median:F3} ms, p95 {p95:F3} ms");
-        output.WriteLine($"media steady-state allocation: {bytes / 1000.0:F1} bytes/frame");
+        Measure.Report(output, Name + ".frame", median, "0.000", Frame,
+            $"median with 12 runners, 24 clips + 12 tracks, 12 emitters, 20 sounds (p95 {Measure.F(p95, "0.000")} ms)");
+        Measure.Report(output, Name + ".alloc", bytes / 1000.0, "0.0", Bytes, "steady state");
     }
 
     private static void Build(World world)

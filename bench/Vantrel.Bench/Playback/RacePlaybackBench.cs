@@ -9,10 +9,15 @@ namespace Vantrel.Bench.Playback;
 /// <summary>
 /// A full twelve-runner race on the headless host, from the gate to the next race: game seconds
 /// simulated per wall second, frame cost while running (median, p99), and bytes allocated per
-/// frame while running (the goal is none). A first race warms the code up.
+/// frame while running. Goals: at least 500x real time, so a 60 fps frame at most 33.3 us while
+/// running; 0 bytes per frame. A first race warms the code up.
 /// </summary>
 public sealed class RacePlaybackBench : IBench
 {
+    public static readonly Goal RealTime = Goal.Min(500, "x real time");
+    public static readonly Goal RunningFrame = Goal.Max(1e6 / 60 / 500, "us");
+    public static readonly Goal Bytes = Goal.Max(0, "B/frame");
+
     public string Name => "playback.race";
 
     public void Run(TextWriter output)
@@ -37,9 +42,10 @@ public sealed class RacePlaybackBench : IBench
         wall.Stop();
 
         var (median, _, p99) = Measure.Percentiles(frames);
-        output.WriteLine($"{Name}: {F(game / wall.Elapsed.TotalSeconds)}x real time ({F(game)} game s, 12 runners, gate to next race)");
-        output.WriteLine($"{Name}: running frame {F(median * 1000)} us median, {F(p99 * 1000)} us p99");
-        output.WriteLine($"{Name}: allocated {F(runFrames == 0 ? 0 : (double)runBytes / runFrames)} B/frame while running ({allocatingFrames} of {runFrames} frames allocated anything)");
+        Measure.Report(output, Name, game / wall.Elapsed.TotalSeconds, "0", RealTime, $"{F(game)} game s, 12 runners, gate to next race");
+        Measure.Report(output, Name + ".frame", median * 1000, "0.##", RunningFrame, $"median while running (p99 {F(p99 * 1000)} us)");
+        Measure.Report(output, Name + ".alloc", runFrames == 0 ? 0 : (double)runBytes / runFrames, "0.##", Bytes,
+            $"while running ({allocatingFrames} of {runFrames} frames allocated anything)");
     }
 
     /// <summary>Plays the shown race to the next one; reports each running frame's cost. Returns game seconds.</summary>

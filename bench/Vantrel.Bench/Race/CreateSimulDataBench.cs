@@ -1,13 +1,12 @@
-using System.Globalization;
 using Vantrel.Engine.Hosting;
 using Vantrel.Game.Race;
 
 namespace Vantrel.Bench.Race;
 
-/// <summary>Races generated per second on one core with the shipped tables (target: over 100,000).</summary>
+/// <summary>Races generated per second on one core with the shipped tables (goal: at least 100,000).</summary>
 public sealed class CreateSimulDataBench : IBench
 {
-    private const double Target = 100_000;
+    public static readonly Goal Rate = Goal.Min(100_000, "races/s");
 
     public string Name => "race.create_simul_data";
 
@@ -21,7 +20,6 @@ public sealed class CreateSimulDataBench : IBench
         for (int i = 0; i < 5; i++) rates.Add(Measure.Rate(() => root.CreateSimulData(12), 0.3));
         rates.Sort();
         double median = rates[rates.Count / 2];
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0}: {1:0} races/s median of 5 (12 runners), {2:0.00}x the target {3:0}", Name, median, median / Target, Target));
+        Measure.Report(output, Name, median, "0", Rate, "median of 5 (12 runners)");
     }
 }

@@ -11,13 +11,16 @@ namespace Vantrel.Bench.Screens;
 
 /// <summary>
 /// A recycling ranking list of 100,000 rows dragged steadily for 600 frames: the median frame cost
-/// and the most item objects alive at once (which must stay at the pool size).
+/// and the most item objects alive at once. Goals: a frame at most 1 ms (a sixteenth of a 60 fps
+/// frame for a list on screen), and no more item objects than the pool holds.
 /// </summary>
 public sealed class RecycleListBench : IBench
 {
     public const int Rows = 100_000;
     public const int Frames = 600;
     public const float DragPerFrame = 45f;
+
+    public static readonly Goal Frame = Goal.Max(1, "ms");
 
     public string Name => "screens.recycle";
 
@@ -50,8 +53,9 @@ public sealed class RecycleListBench : IBench
         var (median, p95, _) = Measure.Percentiles(samples);
         int lastRow = list.m_inActiveList.Max(i => i?.m_dataIndex ?? 0);
 
-        output.WriteLine($"screens.recycle.frame.median: {median:0.0000} ms (p95 {p95:0.0000}) {Rows} rows, {Frames} frames dragged, reached row {lastRow}");
-        output.WriteLine($"screens.recycle.objects: {maxAlive} items alive (pool {list.m_viewSize})");
+        Measure.Report(output, Name + ".frame", median, "0.0000", Frame,
+            $"median (p95 {Measure.F(p95, "0.0000")}) with {Rows} rows, {Frames} frames dragged, reached row {lastRow}");
+        Measure.Report(output, Name + ".objects", maxAlive, "0", Goal.Max(list.m_viewSize, "items alive"), "at most at once (the pool size)");
     }
 
     private static int CountItems(RecycleScrollView list) =>

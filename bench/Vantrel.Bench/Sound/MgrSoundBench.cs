@@ -8,11 +8,16 @@ namespace Vantrel.Bench.Sound;
 /// <summary>
 /// The mixer under full load: every frame all 20 pooled sources are started, stopped and taken
 /// back by the frame step. Reports the cost of one PlaySound, of a frame with 20 busy sources,
-/// and the bytes a frame allocates once warm (the goal is none).
+/// and the bytes a frame allocates once warm. Goals: a PlaySound at most 1 us, the whole frame step
+/// with 20 busy sources at most 50 us, 0 bytes per frame.
 /// </summary>
 public sealed class MgrSoundBench : IBench
 {
     private const int Frames = 2000;
+
+    public static readonly Goal PerCall = Goal.Max(1000, "ns/call");
+    public static readonly Goal Frame = Goal.Max(50, "us");
+    public static readonly Goal Bytes = Goal.Max(0, "B/frame");
 
     public string Name => "sound.mixer";
 
@@ -64,9 +69,9 @@ public sealed class MgrSoundBench : IBench
 
         double perCallNs = Measure.Percentiles(play).Median * 1e6 / MgrSound.POOL_SIZE;
         double frameUs = Measure.Percentiles(frame).Median * 1e3;
-        output.WriteLine($"{Name}: PlaySound {F(perCallNs)} ns/call (median, 20 per frame)");
-        output.WriteLine($"{Name}: frame with 20 sources played, stopped and recycled {F(frameUs)} us (median)");
-        output.WriteLine($"{Name}: allocated {F((double)bytes / Frames)} B/frame steady state (empty-world frame {F((double)baseline / Frames)} B)");
+        Measure.Report(output, Name + ".play_sound", perCallNs, "0.##", PerCall, "PlaySound median, 20 per frame");
+        Measure.Report(output, Name + ".frame", frameUs, "0.##", Frame, "median frame with 20 sources played, stopped and recycled");
+        Measure.Report(output, Name + ".alloc", (double)bytes / Frames, "0.##", Bytes, $"steady state (empty-world frame {F((double)baseline / Frames)} B)");
     }
 
     private static string F(double v) => v.ToString("0.##", CultureInfo.InvariantCulture);

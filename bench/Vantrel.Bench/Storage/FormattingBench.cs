@@ -1,11 +1,15 @@
-using System.Globalization;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Bench.Storage;
 
-/// <summary>Cost per call of the money and thousands formatting used by every money label.</summary>
+/// <summary>
+/// Cost per call of the money and thousands formatting used by every money label (goal: at most
+/// 1 us, so even a counting-up balance redrawn every frame costs nothing to speak of).
+/// </summary>
 public sealed class FormattingBench : IBench
 {
+    public static readonly Goal PerCall = Goal.Max(1000, "ns/call");
+
     public string Name => "storage.formatting";
 
     public void Run(TextWriter output)
@@ -16,7 +20,7 @@ public sealed class FormattingBench : IBench
         double comma = Measure.Rate(() => sink = UtilString.CommaFormat(texts[n++ & 3]));
         double money = Measure.Rate(() => sink = UtilString.MoneySimpleFormat(1_234_567 + (n++ & 1023)));
         GC.KeepAlive(sink);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}.comma_format: {1:0} ns/call", Name, 1e9 / comma));
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}.money_simple_format: {1:0} ns/call", Name, 1e9 / money));
+        Measure.Report(output, Name + ".comma_format", 1e9 / comma, "0", PerCall);
+        Measure.Report(output, Name + ".money_simple_format", 1e9 / money, "0", PerCall);
     }
 }

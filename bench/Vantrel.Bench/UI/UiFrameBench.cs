@@ -9,11 +9,15 @@ namespace Vantrel.Bench.UI;
 /// <summary>
 /// UI cost per frame: 20 panels of sprites, labels and buttons (about 400 widgets), a scroll view,
 /// running tweens and the camera fade, with the pointer moving over the buttons.
-/// Reports the median and p95 frame time and the bytes allocated over 1000 warmed-up frames.
+/// The world counts as drawn, so each frame also builds the draw list a window renders. Goals: a
+/// frame at most 0.5 ms (p95 in the line), 0 bytes over 1000 warmed-up frames.
 /// </summary>
 public sealed class UiFrameBench : IBench
 {
     /// <inheritdoc />
+    public static readonly Goal FrameGoal = Goal.Max(0.5, "ms");
+    public static readonly Goal Bytes = Goal.Max(0, "bytes");
+
     public string Name => "ui";
 
     /// <inheritdoc />
@@ -21,6 +25,7 @@ public sealed class UiFrameBench : IBench
     {
         using var host = new HeadlessHost(seed: 7);
         var world = host.World;
+        world.IsHeadless = false;
         var ui = UiSystem.Install(world);
         var atlas = new SpriteAtlas(new Texture2D(64, 64, "bench"));
         atlas.Add(new SpriteData("box", 0, 0, 32, 32, 8, 8, 8, 8));
@@ -89,8 +94,8 @@ public sealed class UiFrameBench : IBench
         for (int i = 0; i < 300; i++) Frame();
         long bytes = Measure.Allocated(() => { for (int i = 0; i < 1000; i++) Frame(); });
         var (median, p95, _) = Measure.Percentiles(Measure.Samples(1000, Frame));
-        output.WriteLine($"ui frame ({widgets} widgets, {ui.DrawList.Count} draw items) median: {median:0.000} ms");
-        output.WriteLine($"ui frame p95: {p95:0.000} ms");
-        output.WriteLine($"ui frame allocations over 1000 frames: {bytes} bytes");
+        Measure.Report(output, Name + ".frame", median, "0.000", FrameGoal,
+            $"median with {widgets} widgets, {ui.DrawList.Count} draw items (p95 {Measure.F(p95, "0.000")} ms)");
+        Measure.Report(output, Name + ".alloc", bytes, "0", Bytes, "over 1000 frames");
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Engine.Audio;
 using Vantrel.Engine.Logging;
@@ -6,31 +7,46 @@ using Vantrel.Engine.Logging;
 namespace Vantrel.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's sources through raylib's audio device. Playback time (and so when a clip
-/// ends) follows the game's clock exactly as on the headless backend, so the game behaves the same
-/// with or without sound (or with a null device, which swallows samples faster than real time);
-/// the device only makes it audible.
+/// Plays the engine's sources through raylib's audio device as one stream that the device's
+/// audio thread fills from the engine's software mixer. No raylib call is made per source or per
+/// frame: a frame only hands changed volumes and pitches to the mixer, loops wrap sample-exactly
+/// inside it (no gap at the loop point) and its limiter keeps the mix under full scale. Playback
+/// time (and so when a clip ends) follows the game's clock exactly as on the headless backend.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>The line logged once when there is no sound device.</summary>
     public const string NoDeviceWarning = "Audio: no sound device, sound is off";
 
-    private sealed class Voice
+    /// <summary>Frames per second of the device stream.</summary>
+    public const int SampleRate = 48000;
+
+    // Frames per refill: about 21 ms at 48 kHz, independent of the game's frame rate.
+    private const int StreamBufferFrames = 1024;
+
+    // The device's callback has no user pointer: the one open stream's mixer.
+    private static AudioMixer? s_streamMixer;
+
+    private readonly MixingAudioBackend _voices;
+    private AudioStream _stream;
+    private bool _open;
+
+    private RaylibAudioBackend()
     {
-        public ClipVoices Clip = null!;
-        public Sound Sound;
+        _voices = new MixingAudioBackend(new AudioMixer(SampleRate));
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        s_streamMixer = _voices.Mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _open = true;
     }
 
-    private readonly HeadlessAudioBackend _clock = new();
-    private readonly ConditionalWeakTable<AudioClip, ClipVoices> _clips = new();
-    private readonly List<ClipVoices> _allClips = new();
-    private readonly float _pitchFloor = 0.01f;
-
-    private RaylibAudioBackend() { }
+    /// <summary>The mixer the device plays.</summary>
+    public AudioMixer Mixer => _voices.Mixer;
 
     /// <summary>Sources playing on the device now.</summary>
-    public int PlayingVoices { get; private set; }
+    public int PlayingVoices => _voices.PlayingVoices;
 
     /// <summary>
     /// The backend for a window: raylib's when <paramref name="deviceReady"/>, otherwise the silent
@@ -43,90 +59,47 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return new HeadlessAudioBackend();
     }
 
-    /// <inheritdoc />
-    public void Start(AudioSource source, float offsetSeconds)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        Stop(source);
-        var clip = source.Clip;
-        if (clip == null || clip.Frames == 0) return;
-        if (!_clips.TryGetValue(clip, out var voices))
-        {
-            voices = new ClipVoices(clip);
-            _clips.Add(clip, voices);
-            _allClips.Add(voices);
-        }
-        var v = new Voice { Clip = voices, Sound = voices.Acquire() };
-        source.BackendHandle = v;
-        Apply(source, v);
-        // raylib sounds cannot start mid-way: a late start plays from the top, while the
-        // source's time keeps the game's count.
-        Raylib.PlaySound(v.Sound);
-        PlayingVoices++;
-        _clock.Start(source, offsetSeconds);
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = s_streamMixer;
+        if (mixer == null) output.Clear();
+        else mixer.Render(output);
     }
 
     /// <inheritdoc />
-    public void Stop(AudioSource source)
-    {
-        if (source.BackendHandle is not Voice v) return;
-        v.Clip.Release(v.Sound);
-        source.BackendHandle = null;
-        PlayingVoices = Math.Max(0, PlayingVoices - 1);
-        _clock.Stop(source);
-    }
+    public void Start(AudioSource source, float offsetSeconds) => _voices.Start(source, offsetSeconds);
 
     /// <inheritdoc />
-    public void Pause(AudioSource source)
-    {
-        if (source.BackendHandle is Voice v) Raylib.PauseSound(v.Sound);
-    }
+    public void Stop(AudioSource source) => _voices.Stop(source);
 
     /// <inheritdoc />
-    public void Resume(AudioSource source)
-    {
-        if (source.BackendHandle is Voice v) Raylib.ResumeSound(v.Sound);
-    }
+    public void Pause(AudioSource source) => _voices.Pause(source);
 
     /// <inheritdoc />
-    public void Seek(AudioSource source, float seconds)
-    {
-        // Only a seek to the start can be honoured by a raylib sound.
-        if (seconds <= 0.001f && source.BackendHandle is Voice v) Raylib.PlaySound(v.Sound);
-    }
+    public void Resume(AudioSource source) => _voices.Resume(source);
 
     /// <inheritdoc />
-    public void Refresh(AudioSource source)
-    {
-        if (source.BackendHandle is Voice v) Apply(source, v);
-    }
+    public void Seek(AudioSource source, float seconds) => _voices.Seek(source, seconds);
 
     /// <inheritdoc />
-    public bool Advance(AudioSource source, float deltaSeconds, ref float timeSeconds)
-    {
-        float before = timeSeconds;
-        bool alive = _clock.Advance(source, deltaSeconds, ref timeSeconds);
-        if (alive && source.Loop && source.BackendHandle is Voice v && (timeSeconds < before || !Raylib.IsSoundPlaying(v.Sound)))
-            Raylib.PlaySound(v.Sound);
-        return alive;
-    }
+    public void Refresh(AudioSource source) => _voices.Refresh(source);
+
+    /// <inheritdoc />
+    public bool Advance(AudioSource source, float deltaSeconds, ref float timeSeconds) =>
+        _voices.Advance(source, deltaSeconds, ref timeSeconds);
 
     /// <summary>True while the source holds a device voice (started and not yet stopped or ended).</summary>
-    public bool HasVoice(AudioSource source) => source.BackendHandle is Voice;
-
-    /// <summary>Device voices made for <paramref name="clip"/> so far (one per source playing it at once).</summary>
-    public int VoicesMade(AudioClip clip) => _clips.TryGetValue(clip, out var v) ? v.VoiceCount : 0;
-
-    private void Apply(AudioSource source, Voice v)
-    {
-        Raylib.SetSoundVolume(v.Sound, Math.Clamp(source.EffectiveVolume, 0f, 1f));
-        Raylib.SetSoundPitch(v.Sound, MathF.Max(_pitchFloor, source.Pitch));
-    }
+    public bool HasVoice(AudioSource source) => _voices.HasVoice(source);
 
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var c in _allClips) c.Dispose();
-        _allClips.Clear();
-        _clips.Clear();
+        if (!_open) return;
+        _open = false;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        if (s_streamMixer == _voices.Mixer) s_streamMixer = null;
     }
 }

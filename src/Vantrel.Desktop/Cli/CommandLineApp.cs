@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -19,8 +18,12 @@ public static class CommandLineApp
         if (output != null) config.Output = output;
         if (error != null) config.Error = error;
         var parsed = root.Parse(args);
-        // An option error is its own line; the whole help text after it would bury it.
-        if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
+        if (parsed.Errors.Count > 0)
+        {
+            // One line for each mistake, exit 1; the whole help text after it would bury the line.
+            foreach (var e in parsed.Errors) config.Error.WriteLine(e.Message);
+            return 1;
+        }
         return parsed.Invoke(config);
     }
 
@@ -39,6 +42,7 @@ public static class CommandLineApp
         CommonOptions Common(ParseResult r) => new(r.GetValue(dataDir), r.GetValue(settings), r.GetValue(noAds));
 
         var root = new RootCommand("Vantrel: a 3D horse-racing game.");
+        foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersionAction();
         root.Options.Add(dataDir);
         root.Options.Add(settings);
         root.Options.Add(noAds);
@@ -55,7 +59,7 @@ public static class CommandLineApp
         root.Subcommands.Add(simulate);
 
         var headless = new Option<bool>("--headless") { Description = "Play without a window" };
-        var races = WholeOption("--races", "Races to play", 1, 1, 1_000_000, "--races must be a whole number of at least 1");
+        var races = WholeOption("--races", "Races to play (1 to 1000000)", 1, 1, 1_000_000, "--races must be a whole number from 1 to 1000000");
         var pick = new Option<HorsePick>("--pick")
         {
             Description = "Horse to pick: random, winner or a horse number",

@@ -30,10 +30,10 @@ public sealed class HostCommands : ICommandHandlers
     public int Simulate(SimulateOptions options)
     {
         // Only reads: no lock, so it runs beside the game. Its settings are read as every command reads them.
-        var context = HostContext.From(options.Common);
+        var dataDir = !string.IsNullOrWhiteSpace(options.Common.DataDir) ? options.Common.DataDir! : DataPaths.DefaultRoot();
         using var log = new Log();
         log.LineWritten += line => _err.WriteLine("simulate: " + line.Text);
-        try { GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: log); }
+        try { GameSettings.Load(dataDir: dataDir, extraFile: options.Common.SettingsFile, log: log); }
         catch (SettingsFileException ex)
         {
             _err.WriteLine("simulate: " + ex.Message);

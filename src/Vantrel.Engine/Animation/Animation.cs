@@ -199,7 +199,10 @@ public sealed partial class Animation : Component
         if (PlayAutomatically && Clip != null) Play();
     }
 
-    /// <summary>Advances fades and times by <paramref name="dt"/> game seconds, then samples.</summary>
+    /// <summary>Whether the pose is written while nothing draws the world (see <see cref="AnimationCullingType"/>).</summary>
+    public AnimationCullingType CullingType { get; set; }
+
+    /// <summary>Advances fades and times by <paramref name="dt"/> game seconds, then samples (unless culled).</summary>
     internal void Tick(float dt, double now)
     {
         bool any = false;
@@ -231,7 +234,7 @@ public sealed partial class Animation : Component
             any = true;
         }
         if (!any) return;
-        Sample();
+        if (CullingType == AnimationCullingType.AlwaysAnimate || !World.IsHeadless) Sample();
         for (int i = 0; i < _states.Count; i++)
         {
             var s = _states[i];

@@ -50,6 +50,9 @@ public sealed class AudioSource : Component
     /// <summary>Distance beyond which a spatial sound gets no quieter (silent with linear roll-off).</summary>
     public float MaxDistance { get; set; } = 500f;
 
+    /// <summary>Group whose summed volume the audio system caps (see <see cref="AudioSystem.SetGroupBudget"/>), or none.</summary>
+    public string? BudgetGroup { get; set; }
+
     /// <summary>How a spatial sound gets quieter with distance.</summary>
     public AudioRolloff Rolloff { get; set; } = AudioRolloff.Logarithmic;
 

@@ -14,7 +14,15 @@ public sealed class AudioSystem : IFrameSystem
 
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly Dictionary<string, GroupBudget> _budgets = new(StringComparer.Ordinal);
     private float _masterVolume = 1f;
+
+    private sealed class GroupBudget
+    {
+        public float Max;
+        public float Sum;
+        public float Scale = 1f;
+    }
 
     private AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -63,6 +71,20 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Enabled sources.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>
+    /// Caps the summed volume of the playing sources whose <see cref="AudioSource.BudgetGroup"/> is
+    /// <paramref name="group"/>: when they add up to more than <paramref name="maxSum"/>, each is
+    /// scaled down by the same factor, so a crowd of like voices stays as loud as a few.
+    /// </summary>
+    public void SetGroupBudget(string group, float maxSum)
+    {
+        if (!_budgets.TryGetValue(group, out var b)) _budgets[group] = b = new GroupBudget();
+        b.Max = Math.Max(0f, maxSum);
+    }
+
+    /// <summary>The factor the group's volumes were scaled by this frame (1 when under budget or unknown).</summary>
+    public float GroupScale(string group) => _budgets.TryGetValue(group, out var b) ? b.Scale : 1f;
+
     /// <summary>Moves every voice to another backend (the desktop host after it opened the device).</summary>
     public void SetBackend(IAudioBackend backend)
     {
@@ -110,6 +132,7 @@ public sealed class AudioSystem : IFrameSystem
         float dt = world.Clock.UnscaledDeltaTime;
         var listener = Listener;
         Vector3 ear = listener != null ? listener.Transform.Position : Vector3.Zero;
+        if (_budgets.Count > 0) SumBudgets(listener != null, ear);
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
@@ -118,6 +141,21 @@ public sealed class AudioSystem : IFrameSystem
         }
         Backend.EndFrame();
     }
+
+    private void SumBudgets(bool hasListener, Vector3 ear)
+    {
+        foreach (var b in _budgets.Values) b.Sum = 0;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s.BudgetGroup == null || !s.IsPlaying || s.Clip == null || !_budgets.TryGetValue(s.BudgetGroup, out var b)) continue;
+            b.Sum += VolumeOf(s, hasListener, ear);
+        }
+        foreach (var b in _budgets.Values) b.Scale = b.Sum > b.Max ? b.Max / b.Sum : 1f;
+    }
+
+    private float BudgetScale(AudioSource s) =>
+        s.BudgetGroup != null && _budgets.TryGetValue(s.BudgetGroup, out var b) ? b.Scale : 1f;
 
     private void Sync(AudioSource s, float dt, bool hasListener, Vector3 ear)
     {
@@ -151,7 +189,7 @@ public sealed class AudioSystem : IFrameSystem
         switch (s.State)
         {
             case AudioPlayState.Playing:
-                s.EffectiveVolume = VolumeOf(s, hasListener, ear);
+                s.EffectiveVolume = VolumeOf(s, hasListener, ear) * BudgetScale(s);
                 if (s.Clip == null)
                 {
                     s.SetState(AudioPlayState.Stopped);

@@ -27,19 +27,44 @@ public static class Images
         });
     }
 
-    /// <summary>A texture from PNG or JPEG bytes, or none when they are not a picture.</summary>
-    public static Texture2D? Decode(byte[] data, string name = "")
+    /// <summary>A texture from PNG or JPEG bytes, or none when they are not a picture within <see cref="ImageLimits.Default"/>.</summary>
+    public static Texture2D? Decode(byte[] data, string name = "") => TryDecode(data, name, null, out _);
+
+    /// <summary>
+    /// A texture from PNG or JPEG bytes, or none with the reason. Nothing is decoded before the input's
+    /// length, its layout (<see cref="ImageHeader"/>) and its size in pixels are checked against
+    /// <paramref name="limits"/>, so damaged or hostile input costs work in proportion to its length and
+    /// never more memory than the limits allow; no exception escapes.
+    /// </summary>
+    public static Texture2D? TryDecode(byte[]? data, string name, ImageLimits? limits, out string reason)
     {
-        if (data == null || data.Length == 0) return null;
+        limits ??= ImageLimits.Default;
+        if (data == null || data.Length == 0) { reason = "no bytes"; return null; }
+        if (data.Length > limits.MaxBytes) { reason = $"{data.Length} bytes, more than {limits.MaxBytes}"; return null; }
+        var header = ImageHeader.Read(data, out reason);
+        if (header == null) return null;
+        var h = header.Value;
+        if (h.Width <= 0 || h.Height <= 0) { reason = $"{h.Format} of {h.Width}x{h.Height} pixels"; return null; }
+        if (h.Width > limits.MaxSide || h.Height > limits.MaxSide || (long)h.Width * h.Height > limits.MaxPixels)
+        {
+            reason = $"{h.Format} of {h.Width}x{h.Height} pixels, over the limit";
+            return null;
+        }
         try
         {
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (img?.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+            if (img?.Data == null || img.Width != h.Width || img.Height != h.Height || img.Data.Length != (long)h.Width * h.Height * 4)
+            {
+                reason = h.Format + " that does not decode";
+                return null;
+            }
+            reason = string.Empty;
             return new Texture2D(img.Width, img.Height, img.Data, name);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception ex) when (ex is not OutOfMemoryException and not StackOverflowException)
         {
-            // The decoder reports damaged input by throwing; callers get none instead.
+            // The decoder reports damaged input by throwing (of many kinds); callers get none instead.
+            reason = h.Format + " that does not decode: " + ex.GetType().Name;
             return null;
         }
     }

@@ -24,6 +24,12 @@ public sealed class HttpRequestData
     /// <summary>When true the client's interceptor (the cookie jar) sees this request and its answer.</summary>
     public bool UseInterceptor { get; init; }
 
+    /// <summary>
+    /// When true a redirect to another origin (scheme, host or port) fails the request instead of being
+    /// followed. On any redirect that leaves the origin, <see cref="Headers"/> are never sent.
+    /// </summary>
+    public bool SameOriginRedirectsOnly { get; init; }
+
     /// <summary>Largest answer body accepted; a larger one fails as a transport error.</summary>
     public long MaxResponseBytes { get; init; } = 8 * 1024 * 1024;
 }

@@ -19,7 +19,7 @@ public sealed class HttpRequests : IDisposable
     public HttpRequests(World world)
     {
         _world = world;
-        var handler = new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = true, ConnectTimeout = TimeSpan.FromSeconds(10) };
+        var handler = new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false, ConnectTimeout = TimeSpan.FromSeconds(10) };
         _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
@@ -75,15 +75,46 @@ public sealed class HttpRequests : IDisposable
         timeout.CancelAfter(request.Timeout);
         try
         {
-            using var msg = new HttpRequestMessage(request.Method, uri);
-            if (request.Body != null)
+            // Redirects are followed here rather than by the handler, which would send the request's
+            // headers (an API key) to whatever host a redirect names.
+            var current = uri;
+            var method = request.Method;
+            var body = request.Body;
+            HttpResponseMessage resp;
+            for (int hop = 0; ; hop++)
             {
-                msg.Content = new ByteArrayContent(request.Body);
-                msg.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
+                using var msg = new HttpRequestMessage(method, current);
+                if (body != null)
+                {
+                    msg.Content = new ByteArrayContent(body);
+                    msg.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
+                }
+                // The caller's headers go only to the origin it asked for.
+                if (SameOrigin(current, uri))
+                    foreach (var (k, v) in request.Headers) msg.Headers.TryAddWithoutValidation(k, v);
+                interceptor?.BeforeSend(current, msg.Headers);
+                resp = await _client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                var location = resp.Headers.Location;
+                if (!IsRedirect(resp.StatusCode) || location == null) break;
+                int status = (int)resp.StatusCode;
+                resp.Dispose();
+                if (hop >= MaxRedirects) return new HttpResult { StatusCode = status, Error = $"more than {MaxRedirects} redirects" };
+                var next = new Uri(current, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                    return new HttpResult { StatusCode = status, Error = "redirect to an unsupported address refused" };
+                if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                    return new HttpResult { StatusCode = status, Error = "redirect from https to http refused" };
+                if (request.SameOriginRedirectsOnly && !SameOrigin(next, uri))
+                    return new HttpResult { StatusCode = status, Error = "redirect to another host refused: " + next.Host };
+                // As browsers do: 303, and 301/302 after a POST, continue as a GET without the body.
+                if (status == 303 || ((status == 301 || status == 302) && method == HttpMethod.Post))
+                {
+                    method = HttpMethod.Get;
+                    body = null;
+                }
+                current = next;
             }
-            foreach (var (k, v) in request.Headers) msg.Headers.TryAddWithoutValidation(k, v);
-            interceptor?.BeforeSend(uri, msg.Headers);
-            using var resp = await _client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var answer = resp;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             var cookies = new List<string>();
             foreach (var h in resp.Headers.Concat(resp.Content.Headers))
@@ -103,7 +134,7 @@ public sealed class HttpRequests : IDisposable
                     return new HttpResult { StatusCode = (int)resp.StatusCode, Error = $"answer larger than {request.MaxResponseBytes} bytes" };
                 buffer.Write(chunk, 0, n);
             }
-            interceptor?.AfterReceive(uri, cookies);
+            interceptor?.AfterReceive(current, cookies);
             return new HttpResult { StatusCode = (int)resp.StatusCode, Body = buffer.ToArray(), Headers = headers, SetCookies = cookies };
         }
         catch (OperationCanceledException)
@@ -115,6 +146,14 @@ public sealed class HttpRequests : IDisposable
             return new HttpResult { Error = ex.Message };
         }
     }
+
+    /// <summary>Most redirects followed for one request.</summary>
+    public const int MaxRedirects = 5;
+
+    private static bool IsRedirect(System.Net.HttpStatusCode code) => (int)code is 301 or 302 or 303 or 307 or 308;
+
+    private static bool SameOrigin(Uri a, Uri b)
+        => a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
 
     /// <inheritdoc />
     public void Dispose() => _client.Dispose();

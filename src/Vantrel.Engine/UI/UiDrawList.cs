@@ -4,7 +4,8 @@ using Vantrel.Engine.Core;
 namespace Vantrel.Engine.UI;
 
 /// <summary>
-/// What the UI draws this frame, rebuilt after late update (and on <see cref="Build"/>).
+/// What the UI draws this frame: rebuilt after late update when the world is drawn, and on first
+/// reading in a frame otherwise (a headless world lays its UI out only once a frame, for input).
 /// <para>Contract for the renderer: draw <see cref="Items"/> in order after the 3D scene, with
 /// alpha blending. Every item is in screen pixels (top-left origin, y down) and carries its final
 /// colour (alpha included). By <see cref="UiDrawItem.Kind"/>:
@@ -40,16 +41,38 @@ public sealed class UiDrawList : IFrameSystem
     public int Order => 1000;
 
     /// <summary>The items in draw order (back to front).</summary>
-    public ReadOnlySpan<UiDrawItem> Items => new(_items, 0, _count);
+    public ReadOnlySpan<UiDrawItem> Items
+    {
+        get
+        {
+            BuildIfStale();
+            return new(_items, 0, _count);
+        }
+    }
 
     /// <summary>Number of items.</summary>
-    public int Count => _count;
+    public int Count
+    {
+        get
+        {
+            BuildIfStale();
+            return _count;
+        }
+    }
 
     /// <summary>Frame number of the last build.</summary>
     public long BuiltFrame { get; private set; } = -1;
 
     /// <inheritdoc />
-    public void RunFrame(World world) => Build();
+    public void RunFrame(World world)
+    {
+        if (!world.IsHeadless) Build();
+    }
+
+    private void BuildIfStale()
+    {
+        if (BuiltFrame != _world.Clock.FrameCount) Build();
+    }
 
     /// <summary>Lays the UI out and rebuilds the list now.</summary>
     public void Build()

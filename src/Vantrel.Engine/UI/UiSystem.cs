@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
 
@@ -27,6 +28,12 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Button> _focusScratch = new();
     private SortEntry[] _sorted = new SortEntry[64];
     private int _sortedCount;
+    // This layout's entries in widget order, and the last layout's: when they match, the order stands.
+    private SortEntry[] _entries = new SortEntry[64];
+    private SortEntry[] _lastEntries = new SortEntry[64];
+    private int _lastEntryCount = -1;
+    // Per object, what its widgets inherit from above, worked out once per layout.
+    private readonly Dictionary<SceneObject, NodeInfo> _nodes = new(ReferenceEqualityComparer.Instance);
     private long _layoutFrame;
     private IFontMetrics _fontMetrics = HeadlessFontMetrics.Instance;
 
@@ -163,20 +170,31 @@ public sealed partial class UiSystem : IFrameSystem
             try { _anchors[i].Apply(); }
             catch (Exception ex) { _world.Log.Error($"UiAnchor on '{_anchors[i].Name}' failed: {ex.Message}"); }
         }
-        if (_sorted.Length < _widgets.Count) Array.Resize(ref _sorted, Math.Max(_widgets.Count, _sorted.Length * 2));
+        _nodes.Clear();
+        if (_entries.Length < _widgets.Count)
+        {
+            int size = Math.Max(_widgets.Count, _entries.Length * 2);
+            Array.Resize(ref _entries, size);
+            Array.Resize(ref _lastEntries, size);
+            Array.Resize(ref _sorted, size);
+        }
         int n = 0;
         for (int i = 0; i < _widgets.Count; i++)
         {
             var w = _widgets[i];
             if (!w.IsActiveAndEnabled) continue;
-            var root = UiRoot.Of(w.Owner);
-            var m = w.GetUiMatrix(root);
+            var node = Node(w.Owner);
+            var root = node.Root;
+            var m = node.ToRoot;
             w.LayoutRoot = root;
             w.LayoutMatrix = m;
             w.LayoutQuad = w.FillScreen ? w.ScreenQuad(root) : Widget.TransformRect(w.LocalRect, m);
             w.LayoutScale = w.FillScreen ? 1f : new Vector2(m.M21, m.M22).Length();
-            w.LayoutAlpha = w.FinalAlpha;
-            var panel = w.Panel;
+            float alpha = w.Color.A * w.Alpha;
+            var ownPanel = w.Owner.GetComponent<Panel>();
+            if (ownPanel != null) alpha *= ownPanel.Alpha;
+            w.LayoutAlpha = alpha * node.AlphaAbove;
+            var panel = node.Panel;
             w.LayoutPanel = panel;
             if (panel != null)
             {
@@ -190,11 +208,63 @@ public sealed partial class UiSystem : IFrameSystem
             }
             else w.LayoutHasClip = false;
             w.LayoutFrame = _layoutFrame;
-            _sorted[n++] = new SortEntry(w, panel?.Depth ?? 0, panel?.Sequence ?? -1, w.Depth, w.Sequence);
+            _entries[n++] = new SortEntry(w, panel?.Depth ?? 0, panel?.Sequence ?? -1, w.Depth, w.Sequence);
+        }
+        _nodes.Clear();
+        // Depths and the set of shown widgets rarely change between frames: sort only when they did.
+        if (n != _lastEntryCount || !SameEntries(_entries, _lastEntries, n))
+        {
+            Array.Copy(_entries, _sorted, n);
+            new Span<SortEntry>(_sorted, 0, n).Sort(CompareEntries);
+            (_entries, _lastEntries) = (_lastEntries, _entries);
+            _lastEntryCount = n;
         }
         _sortedCount = n;
-        new Span<SortEntry>(_sorted, 0, n).Sort(CompareEntries);
     }
+
+    private static bool SameEntries(SortEntry[] a, SortEntry[] b, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            ref var x = ref a[i];
+            ref var y = ref b[i];
+            if (x.Widget != y.Widget || x.PanelDepth != y.PanelDepth || x.PanelSequence != y.PanelSequence || x.Depth != y.Depth || x.Sequence != y.Sequence)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What an object's widgets inherit: the UI root and panel at or above it, the alpha of every
+    /// enabled widget and panel above it, and its matrix to the root's space. Each object is worked
+    /// out once per layout from its parent's answer, so a layout walks the hierarchy once.
+    /// </summary>
+    private NodeInfo Node(SceneObject o)
+    {
+        if (_nodes.TryGetValue(o, out var known)) return known;
+        var parent = o.Parent;
+        var above = parent != null ? Node(parent) : new NodeInfo(null, null, 1f, 1f, Matrix4x4.Identity);
+        var root = o.GetComponent<UiRoot>() ?? above.Root;
+        var panel = o.GetComponent<Panel>() ?? above.Panel;
+        float own = 1f;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].IsDestroyed || !comps[i].Enabled) continue;
+            if (comps[i] is Widget w) own *= w.Alpha;
+            else if (comps[i] is Panel pn) own *= pn.Alpha;
+        }
+        float alphaAbove = parent != null ? above.AlphaAbove * above.OwnAlpha : 1f;
+        Matrix4x4 toRoot;
+        if (root != null && root.Owner == o) toRoot = Matrix4x4.Identity;
+        else if (parent == null || (root != null && parent == root.Owner)) toRoot = o.Transform.LocalMatrix;
+        else toRoot = o.Transform.LocalMatrix * above.ToRoot;
+        var info = new NodeInfo(root, panel, own, alphaAbove, toRoot);
+        CollectionsMarshal.GetValueRefOrAddDefault(_nodes, o, out _) = info;
+        return info;
+    }
+
+    private readonly record struct NodeInfo(UiRoot? Root, Panel? Panel, float OwnAlpha, float AlphaAbove, Matrix4x4 ToRoot);
 
     /// <summary>The top-most interactive widget at a screen point (after this frame's layout), or none.</summary>
     public Widget? HitTest(Vector2 screenPixels)

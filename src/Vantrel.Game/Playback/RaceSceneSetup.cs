@@ -1,5 +1,6 @@
 using Vantrel.Engine.Core;
 using Vantrel.Game.Race;
+using Vantrel.Game.Sound;
 
 namespace Vantrel.Game.Playback;
 
@@ -8,7 +9,7 @@ public static class RaceSceneSetup
 {
     /// <summary>
     /// Attaches a runner to "HorseMan0".."HorseMan11", the camera to "RacingCamera", the minimap to
-    /// "Minimap" and, last (it looks the others up when created), the director to <paramref name="director"/>.
+    /// "Minimap" and, last (it looks the others up when created), the director to <paramref name="director"/>, then the race day's crowd sound beside it.
     /// </summary>
     public static RacingMain Attach(SceneObject director)
     {
@@ -16,6 +17,8 @@ public static class RaceSceneSetup
             director.FindChild("HorseMan" + i)?.GetOrAddComponent<RacingHorse>();
         director.FindChild("RacingCamera")?.GetOrAddComponent<RacingCamera>();
         director.FindChild("Minimap")?.GetOrAddComponent<Minimap>();
-        return director.GetOrAddComponent<RacingMain>();
+        var main = director.GetOrAddComponent<RacingMain>();
+        director.GetOrAddComponent<RaceAmbience>();
+        return main;
     }
 }

@@ -92,6 +92,8 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_ani = GetComponent<Anim>() ?? GetComponentInChildren<Anim>(true);
         m_runSound = GetComponent<AudioSource>() ?? GetComponentInChildren<AudioSource>(true);
         if (m_ani == null) return;
+        // The runner's pose is only looked at: a headless race keeps the clips' times but skips the bones.
+        m_ani.CullingType = Vantrel.Engine.Animation.AnimationCullingType.BasedOnRenderers;
         var bone = Owner.FindDeep(RIDER_BONE)?.Transform;
         AddUpperClip(ANI_WHIP_RUN, ANI_UPPER_WHIP, bone);
         AddUpperClip(ANI_NORMAL_RUN, ANI_UPPER_RUN, bone);
@@ -229,7 +231,11 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
 
     public void RunHorse()
     {
-        m_runSound?.Play();
+        if (m_runSound != null)
+        {
+            GallopVoice.Prepare(m_runSound, m_iIndex);
+            m_runSound.Play();
+        }
         m_RacingHorseState = RacingHorseState.Run;
         m_trackAni?.Play(TRACK_CLIP);
         PlayFromRandom(ANI_NORMAL_RUN, GameDefine.NORMAL_HORSE_SPEED);

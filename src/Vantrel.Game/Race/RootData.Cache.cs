@@ -56,10 +56,10 @@ public sealed partial class RootData
             World.Current.Log.Warning("#GetCacheTexture read failed: " + key + ": " + ex.Message);
             return null;
         }
-        var tex = Images.Decode(bytes, key);
+        var tex = Images.TryDecode(bytes, key, null, out var reason);
         if (tex == null)
         {
-            World.Current.Log.Warning("#GetCacheTexture not an image: " + key);
+            World.Current.Log.Warning("#GetCacheTexture not an image: " + key + ": " + reason);
             return null;
         }
         m_dicTextureCache[key] = tex;
@@ -92,6 +92,7 @@ public sealed partial class RootData
         {
             if (GameDebug.LOG) World.Current.Log.Info("#loadFile Response: " + target);
             complete?.Invoke(WriteCacheFile(target, result.Body, "#loadFile") ? fileName : null);
+            return null;
         });
     }
 
@@ -102,23 +103,28 @@ public sealed partial class RootData
     /// </summary>
     public IEnumerator loadImage(string fileUrl, string fileName, string keyName, Action<string?>? complete)
     {
-        return Download("#loadImage", fileUrl, fileName, complete, (target, result) =>
+        return Download("#loadImage", fileUrl, fileName, complete, (target, result) => StoreImage(target, result, fileUrl, keyName, complete));
+    }
+
+    // Downloaded bytes are decoded on a worker with a deadline: whatever they hold, the frame goes on.
+    private IEnumerator StoreImage(string target, HttpResult result, string fileUrl, string keyName, Action<string?>? complete)
+    {
+        var decode = new ImageDecodeOperation(result.Body, keyName);
+        yield return decode;
+        var tex = decode.Texture;
+        if (tex == null)
         {
-            var tex = Images.Decode(result.Body, keyName);
-            if (tex == null)
-            {
-                if (GameDebug.LOG) World.Current.Log.Error("#loadImage Error : the answer is not an image: " + fileUrl);
-                complete?.Invoke(null);
-                return;
-            }
-            m_dicTextureCache[keyName] = tex;
-            complete?.Invoke(WriteCacheFile(target, Images.EncodeJpeg(tex), "#loadImage") ? keyName : null);
-        });
+            World.Current.Log.Warning("#loadImage Error : the answer is not an image: " + fileUrl + ": " + decode.Reason);
+            complete?.Invoke(null);
+            yield break;
+        }
+        m_dicTextureCache[keyName] = tex;
+        complete?.Invoke(WriteCacheFile(target, Images.EncodeJpeg(tex), "#loadImage") ? keyName : null);
     }
 
     // The shared part of both downloads: the name check, the request and its failure report;
     // a successful answer goes to onSuccess with the cache path.
-    private IEnumerator Download(string tag, string fileUrl, string fileName, Action<string?>? complete, Action<string, HttpResult> onSuccess)
+    private IEnumerator Download(string tag, string fileUrl, string fileName, Action<string?>? complete, Func<string, HttpResult, IEnumerator?> onSuccess)
     {
         var target = CacheFile(fileName);
         if (target == null)
@@ -136,7 +142,8 @@ public sealed partial class RootData
             complete?.Invoke(null);
             yield break;
         }
-        onSuccess(target, result);
+        var rest = onSuccess(target, result);
+        if (rest != null) yield return rest;
     }
 
     private static string ErrorText(HttpResult r) => r.Error ?? ("HTTP " + r.StatusCode);

@@ -51,9 +51,18 @@ public class RootSplash : RootBase
             LoadStart();
             yield break;
         }
+        var refusal = settings.Refusal();
+        if (refusal != null)
+        {
+            World.Log.Warning("checkError: " + refusal);
+            LoadStart();
+            yield break;
+        }
         var op = HttpRequests.For(World).Send(new HttpRequestData
         {
             Url = settings.Url,
+            // The request carries the API key: a redirect elsewhere is a failed check, not a new destination.
+            SameOriginRedirectsOnly = true,
             Headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["x-api-key"] = settings.ApiKey },
             Timeout = settings.Timeout,
             MaxResponseBytes = VersionCheckSettings.MaxReplyBytes,

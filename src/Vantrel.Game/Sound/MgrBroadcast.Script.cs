@@ -62,6 +62,7 @@ public partial class MgrBroadcast
     {
         var source = Owner.CreateChild(path).AddComponent<AudioSource>();
         source.Clip = clip;
+        source.Volume = VOICE_VOLUME;
         m_dicSoundSource[path] = source;
     }
 }

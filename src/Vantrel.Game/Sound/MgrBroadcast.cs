@@ -23,6 +23,12 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     /// <summary>Script entry of a silent pause.</summary>
     public const string BLANK = "blank";
 
+    /// <summary>
+    /// Volume of every voice clip: the recordings peak at full scale, and the voice should sit a few
+    /// decibels over the race, not drown it.
+    /// </summary>
+    public const float VOICE_VOLUME = 0.5f;
+
     /// <summary>Setting that switches the commentary on for the race screen (off by default).</summary>
     public const string SETTING_KEY = "Game:commentary";
 

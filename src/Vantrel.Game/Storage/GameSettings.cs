@@ -53,8 +53,8 @@ public sealed class GameSettings
     /// <summary>Web address of this game's store page.</summary>
     public string GameStorePage => string.Format(CultureInfo.InvariantCulture, StorePageUrl, GamePackageId);
 
-    /// <summary>A value by key ("Section:Key"), or <paramref name="defaultValue"/>.</summary>
-    public string Get(string key, string defaultValue = "") => Configuration[key] ?? defaultValue;
+    /// <summary>A value by key ("Section:Key"), else <paramref name="defaultValue"/>, else the key's default in <see cref="SettingsRegistry"/>, else empty.</summary>
+    public string Get(string key, string? defaultValue = null) => Configuration[key] ?? defaultValue ?? SettingsRegistry.Find(key)?.Default ?? string.Empty;
 
     /// <summary>An integer by key, or <paramref name="defaultValue"/> when missing or not a number.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -96,7 +96,7 @@ public sealed class GameSettings
 
     private static void LayerOptionalFile(Dictionary<string, string?> merged, string path, Log? log)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         IReadOnlyList<KeyValuePair<string, string?>> values;
         try { values = SettingsReader.ReadFile(path); }
         catch (SettingsFileException ex)
@@ -114,6 +114,21 @@ public sealed class GameSettings
         var s = new GameSettings { Configuration = configuration };
         configuration.GetSection("Game").Bind(s);
         return s;
+    }
+
+    /// <summary>
+    /// Changes one value for the rest of this run (what a settings screen does after saving it with
+    /// <see cref="SettingsWriter"/>); null returns the key to its default. False, and nothing changed,
+    /// when the key's setting does not accept the value.
+    /// </summary>
+    public bool Set(string key, string? value)
+    {
+        if (value != null && SettingsRegistry.Find(key) is { } known && !known.Accepts(value)) return false;
+        Configuration[key] = value;
+        var fresh = FromConfiguration(Configuration);
+        (GamePackageId, GlimmoorPackageId, StorePageUrl, StoreLinkFormat, GameKey, ShowGlimmoor) =
+            (fresh.GamePackageId, fresh.GlimmoorPackageId, fresh.StorePageUrl, fresh.StoreLinkFormat, fresh.GameKey, fresh.ShowGlimmoor);
+        return true;
     }
 
     /// <summary>Settings of code defaults with some values replaced (tests).</summary>

@@ -55,6 +55,20 @@ public static class SettingsWriter
         }
     }
 
+    /// <summary>
+    /// Sets a key in the world's data folder's settings.json (as <see cref="Set(string, string, string?, Log?)"/>,
+    /// warnings on the world's log) and, once saved, in the world's settings for the rest of the run.
+    /// </summary>
+    public static bool Set(World world, string key, string? value)
+    {
+        if (!Set(UserFile(world.Paths.Root), key, value, world.Log)) return false;
+        GameSettings.For(world).Set(key, value);
+        return true;
+    }
+
+    /// <summary>The settings file of a data folder.</summary>
+    public static string UserFile(string dataDir) => Path.Combine(dataDir, GameSettings.UserFileName);
+
     private static JsonObject ReadObject(string path)
     {
         if (!File.Exists(path)) return new JsonObject();

@@ -79,6 +79,24 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(expectedTime, _anim["Take 001"]!.Time, 3);
     }
 
+    [Theory]
+    [InlineData(AnimationCullingType.AlwaysAnimate, true, 5f)]
+    [InlineData(AnimationCullingType.BasedOnRenderers, true, 0f)]
+    [InlineData(AnimationCullingType.BasedOnRenderers, false, 5f)]
+    public void A_pose_only_for_the_look_is_not_written_while_nothing_draws(AnimationCullingType culling, bool headless, float expectedX)
+    {
+        _host.World.IsHeadless = headless;
+        _anim.CullingType = culling;
+        _anim.AddClip(Slide("Open", 1f));
+        _anim.Play("Open");
+        Run(0.5);
+        Assert.Equal(expectedX, _horse.Transform.LocalPosition.X, 3);
+        // Time, and the end of a once-clip, go on either way.
+        Assert.Equal(0.5f, _anim["Open"]!.Time, 3);
+        Run(0.6);
+        Assert.False(_anim.IsPlaying("Open"));
+    }
+
     [Fact]
     public void A_finished_once_clip_starts_over_when_played_again()
     {

@@ -129,4 +129,57 @@ public sealed class HttpRequestsTests : IDisposable
         public void BeforeSend(Uri uri, System.Net.Http.Headers.HttpRequestHeaders headers) => throw new ArgumentException("cookie store broke");
         public void AfterReceive(Uri uri, IReadOnlyList<string> setCookies) { }
     }
+
+    // Another origin: the same machine under another port.
+    public static TheoryData<string, bool, bool, string?> Redirects => new()
+    {
+        // target, same origin only, followed (the target saw the request), error fragment
+        { "here", false, true, null },
+        { "elsewhere", false, true, null },
+        { "elsewhere", true, false, "redirect to another host refused" },
+        { "loop", false, false, "redirects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Redirects_never_carry_the_callers_headers_to_another_origin(string target, bool sameOriginOnly, bool followed, string? error)
+    {
+        using var other = new LocalHttpServer();
+        string to = target switch
+        {
+            "here" => _server.BaseUrl + "ok",
+            "elsewhere" => other.BaseUrl + "ok",
+            _ => "/loop",
+        };
+        var op = HttpRequests.For(World).Send(new HttpRequestData
+        {
+            Url = _server.BaseUrl + "redirect?to=" + Uri.EscapeDataString(to),
+            Headers = new Dictionary<string, string> { ["x-api-key"] = "secret-key" },
+            SameOriginRedirectsOnly = sameOriginOnly,
+        });
+        var result = Deliver(op);
+        var seen = target == "elsewhere" ? other : _server;
+        if (error == null)
+        {
+            Assert.True(result.IsSuccess, result.Error);
+            Assert.Equal("{\"statusCode\":200}", result.Text);
+        }
+        else Assert.Contains(error, result.Error);
+        if (target == "elsewhere")
+        {
+            Assert.Equal(followed ? 1 : 0, other.RequestCount);
+            Assert.DoesNotContain("secret-key", other.LastRequest);
+        }
+        if (target == "here") Assert.Equal("GET /ok x-api-key=secret-key type= body=", seen.LastRequest);
+    }
+
+    [Fact]
+    public void A_post_redirected_with_303_goes_on_as_a_get_without_its_body()
+    {
+        var op = HttpRequests.For(World).Post(_server.BaseUrl + "redirect?code=303&to=" + Uri.EscapeDataString(_server.BaseUrl + "echo"), "a=1");
+        var result = Deliver(op);
+        Assert.True(result.IsSuccess, result.Error);
+        Assert.Equal("echo:", result.Text);
+        Assert.StartsWith("GET /echo", _server.LastRequest);
+    }
 }

@@ -29,6 +29,11 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Headers and body of the last request, as the server saw them.</summary>
     public string LastRequest { get; private set; } = string.Empty;
 
+    /// <summary>Requests served so far.</summary>
+    public int RequestCount => _count;
+
+    private int _count;
+
     private async Task ServeAsync()
     {
         while (!_stop.IsCancellationRequested)
@@ -47,6 +52,7 @@ public sealed class LocalHttpServer : IDisposable
         var resp = ctx.Response;
         string body;
         using (var reader = new StreamReader(req.InputStream, Encoding.UTF8)) body = reader.ReadToEnd();
+        Interlocked.Increment(ref _count);
         LastRequest = $"{req.HttpMethod} {req.Url!.PathAndQuery} x-api-key={req.Headers["x-api-key"]} type={req.ContentType} body={body}";
         switch (req.Url.AbsolutePath)
         {
@@ -70,6 +76,15 @@ public sealed class LocalHttpServer : IDisposable
                 var chunk = Encoding.ASCII.GetBytes(new string('y', 1000));
                 for (int i = 0; i < 5; i++) resp.OutputStream.Write(chunk);
                 resp.Close();
+                break;
+            case "/redirect":
+                // Answers 302 (or the status in "code") to the address in "to".
+                resp.RedirectLocation = req.QueryString["to"];
+                Write(resp, int.TryParse(req.QueryString["code"], out var code) ? code : 302, "");
+                break;
+            case "/loop":
+                resp.RedirectLocation = "/loop";
+                Write(resp, 307, "");
                 break;
             default:
                 Write(resp, 500, "no route");

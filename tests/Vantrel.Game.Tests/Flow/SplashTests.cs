@@ -173,4 +173,28 @@ public class SplashTests
         Assert.True(sdk.IsStarted);
         Assert.Equal(1, fx.World.Log.Count("Analytics started: app id"));
     }
+
+    // The check carries the API key: never over plain http to another machine, never along a redirect to another host.
+    [Theory]
+    [InlineData("http://example.invalid", "checkError: plain http refused for example.invalid")]
+    [InlineData("ftp://127.0.0.1", "checkError: unsupported scheme ftp")]
+    [InlineData("redirect", "error: redirect to another host refused: 127.0.0.2")]
+    public void The_version_check_keeps_its_key_on_https_or_this_machine(string host, string logged)
+    {
+        var elsewhere = new TcpListener(IPAddress.Parse("127.0.0.2"), 0);
+        elsewhere.Start();
+        try
+        {
+            int port = ((IPEndPoint)elsewhere.LocalEndpoint).Port;
+            using var redirecting = new Vantrel.Game.Tests.Server.TestHttpServer(_ =>
+                Vantrel.Game.Tests.Server.TestHttpServer.Reply.Text("", 302, ("Location", $"http://127.0.0.2:{port}/beta/info")));
+            using var fx = new FlowFixture(settings: Settings(host == "redirect" ? redirecting.BaseUrl : host));
+            RunSplash(fx);
+            Assert.True(fx.World.Log.Contains(logged), logged);
+            Assert.True(fx.InLobby);
+            Assert.False(elsewhere.Pending());
+            Assert.Equal(host == "redirect" ? 1 : 0, redirecting.Requests.Count);
+        }
+        finally { elsewhere.Stop(); }
+    }
 }

@@ -126,6 +126,38 @@ public class RootDataTests
         Assert.Null(results[4]);
     }
 
+    public static TheoryData<string, byte[]> NoPictures => new()
+    {
+        { "truncated JPEG header", new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10 } },
+        { "PNG claiming 40000x15000 pixels", ClaimingSize(Png(8, 4), 40000, 15000) },
+    };
+
+    private static byte[] ClaimingSize(byte[] png, uint w, uint h)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), h);
+        return png;
+    }
+
+    // Downloaded or cached, a picture the decoder cannot take is "no picture" with one warning, and the frames go on.
+    [Theory]
+    [MemberData(nameof(NoPictures))]
+    public void A_hostile_picture_downloaded_or_cached_is_no_picture_with_one_warning(string what, byte[] bytes)
+    {
+        using var server = Serve(new() { ["bad"] = bytes });
+        using var host = new HeadlessHost();
+        var root = RootData.instance;
+        var results = new List<string?>();
+        root.StartRoutine(root.loadImage(server.BaseUrl + "bad", "bad.jpg", "bad.jpg", results.Add));
+        Pump(host, () => results.Count > 0);
+        Assert.Null(results[0]);
+        Assert.Single(host.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("#loadImage Error : the answer is not an image: ", StringComparison.Ordinal));
+        File.WriteAllBytes(root.GetCacheFilePath() + "cached.jpg", bytes);
+        Assert.Null(root.GetCacheTexture("cached.jpg"));
+        Assert.Single(host.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("#GetCacheTexture not an image: cached.jpg", StringComparison.Ordinal));
+        Assert.False(root.hasCacheFile("bad.jpg"), what);
+    }
+
     [Theory]
     [InlineData("../escape.bin")]
     [InlineData("sub/file.bin")]

@@ -39,6 +39,29 @@ public sealed class SoundContentTests
     }
 
     [Fact]
+    public void TheCrowdBedIsALoopThatJoinsItself()
+    {
+        using var w = new SoundTestWorld();
+        _ = MgrSound.Instance;
+        var clip = w.World.Resources.Load<AudioClip>("Sound/" + SoundSynth.CROWD_BED);
+        Assert.NotNull(clip);
+        Assert.InRange(clip!.Length, 5f, 12f);
+        var s = SoundSynth.Render(SoundSynth.CROWD_BED)!;
+        Assert.InRange(s.Max(MathF.Abs), 0.5f, 0.95f);
+        float maxStep = 0f;
+        for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= maxStep);
+        // The murmur is steady: no second of it is more than 6 dB from the loop's average.
+        int sec = SoundSynth.SampleRate;
+        double all = Math.Sqrt(s.Average(x => (double)x * x));
+        for (int at = 0; at + sec <= s.Length; at += sec)
+        {
+            double rms = Math.Sqrt(s.Skip(at).Take(sec).Average(x => (double)x * x));
+            Assert.InRange(20 * Math.Log10(rms / all), -6, 6);
+        }
+    }
+
+    [Fact]
     public void GallopLoopJoinsWithoutAStep()
     {
         var s = SoundSynth.Render(SoundSynth.HORSE_GALLOP)!;

@@ -9,6 +9,7 @@ public static class SoundContent
     /// <summary>Registers every synthesised clip on the world's resources (once; later calls do nothing).</summary>
     public static void Register(World world)
     {
+        SoundSynth.Prewarm();
         foreach (var name in SoundSynth.Names)
         {
             string path = "Sound/" + name;

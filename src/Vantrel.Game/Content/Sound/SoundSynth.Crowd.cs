@@ -34,6 +34,26 @@ public static partial class SoundSynth
         return Normalise(buf);
     }
 
+    /// <summary>
+    /// The stands' murmur under a whole race day: a 6-second loop whose end runs into its start
+    /// (the last second is cross-faded over the first, at equal power), so it can repeat for ever.
+    /// </summary>
+    private static float[] CrowdBed()
+    {
+        const float loop = 6f, tail = 1f;
+        var buf = new float[Samples(loop + tail)];
+        Crowd(buf, 0xC404, 20, _ => 0.7f, t => 0.3f + 0.1f * MathF.Sin(t * 0.9f));
+        int n = Samples(loop), m = Samples(tail);
+        var bed = new float[n];
+        Array.Copy(buf, bed, n);
+        for (int i = 0; i < m; i++)
+        {
+            float a = (float)i / m;
+            bed[i] = buf[i] * MathF.Sqrt(a) + buf[n + i] * MathF.Sqrt(1f - a);
+        }
+        return Normalise(bed);
+    }
+
     /// <summary>The stands rising as the leaders turn into the final stretch.</summary>
     private static float[] CrowdRising()
     {

@@ -16,7 +16,11 @@ public static partial class SoundSynth
     /// <summary>The runners' looping gallop (resource "Sound/horse_gallop").</summary>
     public const string HORSE_GALLOP = "horse_gallop";
 
-    private static readonly ConcurrentDictionary<string, float[]> Rendered = new(StringComparer.Ordinal);
+    /// <summary>The stands' looping murmur under the whole race (resource "Sound/fx_crowd_bed").</summary>
+    public const string CROWD_BED = "fx_crowd_bed";
+
+    // Lazy: a clip asked for while the worker renders it waits for that render instead of making it twice.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Rendered = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
     {
@@ -28,6 +32,7 @@ public static partial class SoundSynth
         ["fx_common_click_0"] = Click,
         ["fx_common_game_win_3"] = Coins,
         [HORSE_GALLOP] = HorseGallop,
+        [CROWD_BED] = CrowdBed,
     };
 
     /// <summary>Names of every clip this synthesiser makes.</summary>
@@ -36,6 +41,24 @@ public static partial class SoundSynth
     /// <summary>True when <paramref name="name"/> is a synthesised clip.</summary>
     public static bool Makes(string name) => Makers.ContainsKey(name);
 
+    private static int s_prewarmed;
+
+    /// <summary>
+    /// Starts rendering every clip on a worker thread, once per process, so the first scene that
+    /// plays them (the lobby's crowd takes a fifth of a second) finds them made. The result is the
+    /// same whichever thread renders a clip first.
+    /// </summary>
+    public static void Prewarm()
+    {
+        if (Interlocked.Exchange(ref s_prewarmed, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            // The crowd bed first: it takes the longest and the lobby plays it at once.
+            Render(CROWD_BED);
+            foreach (var name in Makers.Keys) Render(name);
+        });
+    }
+
     /// <summary>
     /// The samples of a clip, or none for an unknown name. The array is shared between callers
     /// and must not be written to.
@@ -43,7 +66,7 @@ public static partial class SoundSynth
     public static float[]? Render(string name)
     {
         if (!Makers.TryGetValue(name, out var make)) return null;
-        return Rendered.GetOrAdd(name, _ => make());
+        return Rendered.GetOrAdd(name, _ => new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     // ---- shared helpers -------------------------------------------------------------------

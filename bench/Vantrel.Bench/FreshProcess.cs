@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Vantrel.Bench;
+
+/// <summary>
+/// Runs one benchmark in a new process of the same program, for figures that only mean something
+/// when nothing has run before them (a first load, start-up): `bench --filter NAME` with
+/// <see cref="Variable"/> set to NAME, so the benchmark knows it is the fresh run.
+/// </summary>
+public static class FreshProcess
+{
+    /// <summary>Environment variable naming the benchmark a fresh process was started for.</summary>
+    public const string Variable = "VANTREL_BENCH_FRESH";
+
+    /// <summary>True inside the fresh process started for <paramref name="benchName"/>.</summary>
+    public static bool IsFreshRunOf(string benchName) => Environment.GetEnvironmentVariable(Variable) == benchName;
+
+    /// <summary>
+    /// Runs <paramref name="benchName"/> in a new process and returns the lines it printed, or
+    /// none (with the reason) when this program cannot be started again.
+    /// </summary>
+    public static (List<string>? Lines, string? Failure) Run(string benchName, TimeSpan timeout)
+    {
+        var exe = Environment.ProcessPath;
+        var args = Environment.GetCommandLineArgs();
+        if (exe == null || args.Length == 0) return (null, "the program's path is unknown");
+        var start = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Under the dotnet host the program is its first argument.
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return (null, "not started from a program file");
+            start.ArgumentList.Add(args[0]);
+        }
+        start.ArgumentList.Add("bench");
+        start.ArgumentList.Add("--filter");
+        start.ArgumentList.Add(benchName);
+        start.Environment[Variable] = benchName;
+        using var p = Process.Start(start);
+        if (p == null) return (null, "the process did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            return (null, "timed out");
+        }
+        var lines = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        if (p.ExitCode != 0 && lines.Count == 0) return (null, "exit code " + p.ExitCode + ": " + stderr.Result.Trim());
+        return (lines, null);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.UI;
+
+namespace Vantrel.Engine.Tests.UI;
+
+public class LayoutTests
+{
+    [Fact]
+    public void A_headless_frame_lays_the_ui_out_once_and_the_draw_list_builds_when_read()
+    {
+        using var f = new UiFixture();
+        f.AddWidget<SolidWidget>(f.RootObject, "A", Vector2.Zero, new Vector2(10, 10));
+        f.Step();
+        long before = f.Ui.LayoutFrame;
+        f.Step(10);
+        Assert.Equal(before + 10, f.Ui.LayoutFrame);
+        Assert.Equal(1, f.Ui.DrawList.Count);
+        Assert.Equal(before + 11, f.Ui.LayoutFrame);
+        // Read again in the same moment: no second build.
+        Assert.Equal(1, f.Ui.DrawList.Items.Length);
+        Assert.Equal(before + 11, f.Ui.LayoutFrame);
+    }
+
+    [Fact]
+    public void Layout_gives_each_widget_what_its_ancestors_make_it()
+    {
+        using var f = new UiFixture();
+        var panel = f.AddPanel(f.RootObject, "Panel", 2);
+        panel.Alpha = 0.8f;
+        panel.Owner.Transform.LocalPosition = new Vector3(40, -20, 0);
+        panel.Owner.Transform.LocalScale = new Vector3(2, 2, 1);
+        var group = f.AddWidget<Widget>(panel.Owner, "Group", new Vector2(10, 5), Vector2.Zero);
+        group.Alpha = 0.5f;
+        group.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        var off = group.Owner.AddComponent<Widget>();
+        off.Alpha = 0.1f;
+        off.Enabled = false;                       // a disabled widget does not fade those below it
+        var inner = f.AddWidget<SolidWidget>(group.Owner, "Inner", new Vector2(3, 4), new Vector2(20, 10));
+        inner.Alpha = 0.9f;
+        var ownPanel = inner.Owner.AddComponent<Panel>();
+        ownPanel.Alpha = 0.7f;
+        var nestedRoot = f.RootObject.CreateChild("Nested");
+        nestedRoot.Transform.LocalPosition = new Vector3(300, 0, 0);
+        nestedRoot.AddComponent<UiRoot>();
+        var nested = f.AddWidget<SolidWidget>(nestedRoot, "InNested", new Vector2(5, 5), new Vector2(8, 8));
+        var loose = new SceneObject(f.World, "Loose");
+        loose.Transform.LocalPosition = new Vector3(7, 7, 0);
+        var outside = f.AddWidget<SolidWidget>(loose, "Outside", new Vector2(1, 2), new Vector2(4, 4));
+        f.Step();
+
+        foreach (var w in new Widget[] { group, inner, nested, outside })
+        {
+            Assert.Same(w.Root, w.LayoutRoot);
+            Assert.Same(w.Panel, w.LayoutPanel);
+            Assert.Equal(w.FinalAlpha, w.LayoutAlpha, 5);
+            var expected = w.GetUiMatrix();
+            for (int i = 0; i < 16; i++) Assert.Equal(expected[i / 4, i % 4], w.LayoutMatrix[i / 4, i % 4], 4);
+        }
+        Assert.Equal(0.8f * 0.5f * 0.9f * 0.7f, inner.LayoutAlpha, 5);
+        Assert.Same(ownPanel, inner.LayoutPanel);
+    }
+
+    [Fact]
+    public void Draw_order_follows_depth_changes_and_new_widgets_between_frames()
+    {
+        using var f = new UiFixture();
+        var a = f.AddWidget<SolidWidget>(f.RootObject, "A", Vector2.Zero, new Vector2(10, 10), depth: 1);
+        var b = f.AddWidget<SolidWidget>(f.RootObject, "B", Vector2.Zero, new Vector2(10, 10), depth: 2);
+        f.Step(2);
+        Assert.Equal(new Widget[] { a, b }, Order(f));
+        a.Depth = 3;
+        f.Step();
+        Assert.Equal(new Widget[] { b, a }, Order(f));
+        var c = f.AddWidget<SolidWidget>(f.RootObject, "C", Vector2.Zero, new Vector2(10, 10), depth: 0);
+        f.Step();
+        Assert.Equal(new Widget[] { c, b, a }, Order(f));
+        b.Owner.SetActive(false);
+        f.Step();
+        Assert.Equal(new Widget[] { c, a }, Order(f));
+    }
+
+    private static Widget[] Order(UiFixture f) => f.Ui.DrawList.Items.ToArray().Select(i => i.Widget!).ToArray();
+}

@@ -1,0 +1,32 @@
+using Vantrel.Game.Bootstrap;
+
+namespace Vantrel.Game.Tests.Flow;
+
+/// <summary>
+/// `play --headless` prints exactly these lines for these seeds: anything done to make the headless
+/// run faster (skipping work nothing headless looks at) must not change a race, a pick or a payout.
+/// </summary>
+[Collection("flow")]
+public sealed class PlayLinesTests
+{
+    [Theory]
+    [InlineData(1UL, "race 1: 1000m, 12 horses, picked 4, 1st 7, 2nd 4, prize 3125, paid 625, money 625",
+        "race 2: 1100m, 12 horses, picked 4, 1st 8, 2nd 3, prize 3225, paid 0, money 625")]
+    [InlineData(2UL, "race 1: 1400m, 12 horses, picked 5, 1st 10, 2nd 3, prize 3525, paid 0, money 0",
+        "race 2: 1400m, 12 horses, picked 5, 1st 6, 2nd 10, prize 3525, paid 0, money 0")]
+    [InlineData(3UL, "race 1: 1100m, 12 horses, picked 6, 1st 5, 2nd 8, prize 3225, paid 0, money 0",
+        "race 2: 1400m, 12 horses, picked 9, 1st 3, 2nd 2, prize 3525, paid 0, money 0")]
+    [InlineData(11UL, "race 1: 1000m, 12 horses, picked 11, 1st 7, 2nd 4, prize 3125, paid 0, money 0",
+        "race 2: 1200m, 12 horses, picked 1, 1st 4, 2nd 7, prize 3325, paid 0, money 0")]
+    public void Headless_play_prints_the_same_races_for_a_seed(ulong seed, params string[] expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vantrel-lines-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, PlayCommand.Run(expected.Length, seed, "random", dir, output));
+            Assert.Equal(expected, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
