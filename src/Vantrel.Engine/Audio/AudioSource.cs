@@ -35,6 +35,9 @@ public sealed class AudioSource : Component
     /// <summary>Starts over at the end instead of stopping.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>True for music: the mixer applies the music volume instead of the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 

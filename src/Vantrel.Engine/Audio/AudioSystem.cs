@@ -65,6 +65,14 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Volume applied to every source (0..1).</summary>
     public float MasterVolume { get => _masterVolume; set => _masterVolume = Math.Clamp(value, 0f, 1f); }
 
+    /// <summary>Volume applied to sources marked <see cref="AudioSource.IsMusic"/> (0..1).</summary>
+    public float MusicVolume { get => _musicVolume; set => _musicVolume = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Volume applied to every other source: effects, voices, ambience (0..1).</summary>
+    public float EffectsVolume { get => _effectsVolume; set => _effectsVolume = Math.Clamp(value, 0f, 1f); }
+
+    private float _musicVolume = 1f, _effectsVolume = 1f;
+
     /// <summary>The listener in use, or none.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
@@ -247,7 +255,7 @@ public sealed class AudioSystem : IFrameSystem
     private float VolumeOf(AudioSource s, bool hasListener, Vector3 ear)
     {
         if (s.Mute) return 0;
-        float v = s.Volume * _masterVolume;
+        float v = s.Volume * _masterVolume * (s.IsMusic ? _musicVolume : _effectsVolume);
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         if (blend <= 0 || !hasListener) return v;
         float d = Vector3.Distance(s.Transform.Position, ear);

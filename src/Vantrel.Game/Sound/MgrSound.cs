@@ -54,6 +54,7 @@ public class MgrSound : BaseSingleton<MgrSound>
             m_sources.Add(Owner.CreateChild(IDLE_NAME).AddComponent<AudioSource>());
         m_bgmSources = Owner.CreateChild("bgm").AddComponent<AudioSource>();
         m_bgmSources.Rolloff = AudioRolloff.Linear;
+        m_bgmSources.IsMusic = true;
         for (int i = 0; i < Layers.Length; i++)
         {
             var list = new List<AudioSource>(POOL_SIZE);
@@ -68,9 +69,6 @@ public class MgrSound : BaseSingleton<MgrSound>
         m_layerActiveState[SoundLayer.Simulation] = false;
         m_layerActiveState[SoundLayer.Game] = true;
         m_layerActiveState[SoundLayer.Bgm] = true;
-        var options = PlayerOptions.For(World);
-        m_fPlayerEffects = options.Volume(PlayerOptions.EFFECTS_VOLUME);
-        m_fPlayerMusic = options.Volume(PlayerOptions.MUSIC_VOLUME);
     }
 
     /// <summary>Registers a clip by name ("Sound/" + name; none when missing) with its base volume.</summary>
@@ -238,20 +236,7 @@ public class MgrSound : BaseSingleton<MgrSound>
 
     private List<AudioSource> LayerList(SoundLayer layer) => _layerLists[(int)layer];
 
-    private float LayerFactor(SoundLayer layer)
-        => m_currentVolumes.GetValueOrDefault(LayerNames[(int)layer], 1f) * (layer == SoundLayer.Bgm ? m_fPlayerMusic : m_fPlayerEffects);
-
-    // The player's own volumes (settings screen) on top of the layer factors: music for the bgm layer, effects for the rest.
-    private float m_fPlayerEffects = 1f;
-    private float m_fPlayerMusic = 1f;
-
-    /// <summary>Sets the player's effects and music volumes (0..1) and re-applies all volumes.</summary>
-    public void SetPlayerVolumes(float effects, float music)
-    {
-        m_fPlayerEffects = Math.Clamp(effects, 0f, 1f);
-        m_fPlayerMusic = Math.Clamp(music, 0f, 1f);
-        ApplyVolumes();
-    }
+    private float LayerFactor(SoundLayer layer) => m_currentVolumes.GetValueOrDefault(LayerNames[(int)layer], 1f);
 
     private float TagFactor(SoundTag tag) => m_currentVolumes.GetValueOrDefault(TagKeys[(int)tag], 1f);
 

@@ -4,7 +4,7 @@ using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Sound;
 
-/// <summary>Applies the player's volumes: the master volume to the mixer, effects and music to the sound manager's layers.</summary>
+/// <summary>Applies the player's volumes to the mixer: master over everything, music over music sources, effects over the rest.</summary>
 public static class PlayerVolumes
 {
     private sealed class Installed { }
@@ -25,7 +25,9 @@ public static class PlayerVolumes
     public static void Apply(World world)
     {
         var o = PlayerOptions.For(world);
-        AudioSystem.Install(world).MasterVolume = o.Volume(PlayerOptions.MASTER_VOLUME);
-        world.FindFirstOfType<MgrSound>(includeInactive: true)?.SetPlayerVolumes(o.Volume(PlayerOptions.EFFECTS_VOLUME), o.Volume(PlayerOptions.MUSIC_VOLUME));
+        var audio = AudioSystem.Install(world);
+        audio.MasterVolume = o.Volume(PlayerOptions.MASTER_VOLUME);
+        audio.EffectsVolume = o.Volume(PlayerOptions.EFFECTS_VOLUME);
+        audio.MusicVolume = o.Volume(PlayerOptions.MUSIC_VOLUME);
     }
 }

@@ -148,4 +148,24 @@ public sealed class AudioMixerTests
         Assert.Equal(0.6f, herd[0].EffectiveVolume, 5);
         Assert.Equal(3, mixer.VoiceCount);
     }
+
+    [Theory]
+    [InlineData(false, 0.5f * 0.8f * 0.25f)]
+    [InlineData(true, 0.5f * 0.8f * 0.6f)]
+    public void The_player_s_volumes_scale_what_each_source_sends(bool music, float expected)
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02);
+        var system = AudioSystem.Install(host.World, new MixingAudioBackend(new AudioMixer(Rate)));
+        system.MasterVolume = 0.8f;
+        system.EffectsVolume = 0.25f;
+        system.MusicVolume = 0.6f;
+        var s = new SceneObject(host.World, "s").AddComponent<AudioSource>();
+        s.Clip = Ramp(Rate);
+        s.Loop = true;
+        s.Volume = 0.5f;
+        s.IsMusic = music;
+        s.Play();
+        host.Step(2);
+        Assert.Equal(expected, s.EffectiveVolume, 5);
+    }
 }

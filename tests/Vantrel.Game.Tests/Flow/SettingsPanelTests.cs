@@ -68,7 +68,7 @@ public sealed class SettingsPanelTests : IDisposable
         : (o.Flag(key) ? "true" : "false");
 
     [Fact]
-    public void The_master_volume_reaches_the_mixer_and_the_other_settings_in_the_file_stay()
+    public void The_volumes_reach_the_mixer_and_the_other_settings_in_the_file_stay()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, GameSettings.UserFileName), """{ "VersionCheck": { "Host": "example.test" } }""");
@@ -78,7 +78,10 @@ public sealed class SettingsPanelTests : IDisposable
             var panel = SettingsPanel.Open(fx.World, fx.Root);
             Click(panel, "master_down");
             Click(panel, "master_down");
-            Assert.Equal(0.8f, AudioSystem.Install(fx.World).MasterVolume, 3);
+            Click(panel, "effects_down");
+            Click(panel, "music_up");
+            var audio = AudioSystem.Install(fx.World);
+            Assert.Equal((0.8f, 0.9f, 1f), (audio.MasterVolume, audio.EffectsVolume, audio.MusicVolume));
         }
         var settings = GameSettings.Load(dataDir: _dir);
         Assert.Equal("example.test", settings.Get("VersionCheck:Host"));
