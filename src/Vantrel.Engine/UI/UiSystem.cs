@@ -269,6 +269,16 @@ public sealed partial class UiSystem : IFrameSystem
                 IsDragging = false;
                 _dragTarget = null;
                 break;
+            case PointerButtonState.Clicked:
+                // Down and up within one frame: press, release and click on what is under the pointer.
+                _pressed = null;
+                IsDragging = false;
+                _dragTarget = null;
+                if (over == null) break;
+                DeliverPress(over, true);
+                DeliverPress(over, false);
+                DeliverClick(over);
+                break;
         }
 
         if (input.Wheel != 0 && over != null) DeliverScroll(over, input.Wheel);
