@@ -20,6 +20,7 @@ public static class RaylibInput
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Equals),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.G, Key.G), (KeyboardKey.I, Key.I),
     };
 
     // What raylib saw at the polls since the last frame's read. Raylib keeps a queue of key presses

@@ -26,6 +26,7 @@ public static class RaceScreenTemplates
     public static void Register(World world)
     {
         FrameTemplates.Register(world);
+        FormTemplates.Register(world);
         ScreensAtlas.Prepare();
         world.Resources.RegisterTemplate(MainPlayPath, BuildMainPlay);
         world.Resources.RegisterTemplate(SubRacingPath, BuildSubRacing);
@@ -147,6 +148,13 @@ public static class RaceScreenTemplates
             RaceUi.Sprite(card.Owner, "Sprite", FrameSubRacing.HORSE_NO_PREFIX + number.ToString(CultureInfo.InvariantCulture), 0, -4, 58, 58, 0);
             var name = RaceUi.Label(card.Owner, "Name", string.Empty, 0, 40, CARD_W - 8, 30, 15, RaceUi.Ink, 3);
             name.MaxLines = 2;
+            // Above the card: the predictor's mark on the left, the info button on the right.
+            var mark = RaceUi.Sprite(card.Owner, FrameSubRacing.PICK_MARK, ScreenSpriteArt.GuidePanel, -26, 80, 40, 26, 4);
+            RaceUi.Label(mark.Owner, "Label", "P1", 0, 0, 36, 22, 17, RaceUi.Gold, 5);
+            mark.Owner.SetActive(false);
+            var info = RaceUi.Button(card.Owner, FrameSubRacing.INFO_BUTTON, ScreenSpriteArt.RoundButton, string.Empty, 30, 80, 30, 30, root,
+                nameof(FrameSubRacing.OnInfo), 4);
+            RaceUi.Label(info.Owner, "label", "i", 0, 1, 24, 24, 20, Color.FromHex("#2B2B2B"), 5);
         }
         var check = RaceUi.Sprite(select, "Check", ScreenSpriteArt.Check, 0, FrameSubRacing.CHECK_Y, 36, 36, 5);
         check.Owner.SetActive(false);
@@ -163,6 +171,9 @@ public static class RaceScreenTemplates
         var plus = RaceUi.Button(count, "BtnAdd", ScreenSpriteArt.RoundButton, string.Empty, 135, 0, 60, 60, root,
             nameof(FrameSubRacing.OnAddHorse), 1);
         RaceUi.Sprite(plus.Owner, "icon", ScreenSpriteArt.Plus, 0, 0, 40, 40, 2);
+        var form = RaceUi.Button(root, "BtnForm", ScreenSpriteArt.GuidePanel, "FORM", -197, GUIDE_Y, 104, 62, root,
+            nameof(FrameSubRacing.OnForm), 1, 24);
+        Anchor(form.Owner, Pivot.Bottom);
     }
 
     private static void BuildGuide(SceneObject root)
