@@ -33,12 +33,19 @@ public class HudScreenshotTests
         ads.showBanner("gameplay");
         var screen = (FrameSubRacing)w.World.FindFirstOfType<RootBase>()!.GetFrame(FRAME_NAME.SubRacing)!;
         for (int i = 0; i < 120 && w.World.FindFirstOfType<BannerPlacement>() == null; i++) w.Step();
+        var dir = Path.Combine(Path.GetTempPath(), "vantrel-hud");
+        Directory.CreateDirectory(dir);
+        foreach (var (width, height) in Sizes)
+        {
+            window.Resize(width, height);
+            w.Step(3);
+            Save(w, Path.Combine(dir, $"select-{width}x{height}.png"), width);
+        }
+        window.Resize(1280, 720);
         screen.OnSelect(screen.m_panelSelect!.FindChild("3")!);
         screen.OnPlay();
         for (int i = 0; i < 150; i++) w.Step();
 
-        var dir = Path.Combine(Path.GetTempPath(), "vantrel-hud");
-        Directory.CreateDirectory(dir);
         foreach (var (width, height) in Sizes)
         {
             window.Resize(width, height);
@@ -63,13 +70,21 @@ public class HudScreenshotTests
                     Assert.False(a.IntersectsWith(rects[names[j]]), $"{names[i]} overlaps {names[j]} at {width}×{height}");
                 }
             }
-            var img = w.Host.CaptureFrame();
-            Assert.Equal(width, img.Width);
-            Raylib_cs.Raylib.ExportImage(img, Path.Combine(dir, $"race-{width}x{height}.png"));
-            Raylib_cs.Raylib.UnloadImage(img);
+            Save(w, Path.Combine(dir, $"race-{width}x{height}.png"), width);
         }
         window.Resize(1280, 720);
     });
+
+    private static void Save(WindowWorld w, string path, int width)
+    {
+        var img = w.Host.CaptureFrame();
+        try
+        {
+            Assert.Equal(width, img.Width);
+            Assert.True(Raylib_cs.Raylib.ExportImage(img, path));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
 
     /// <summary>The screen-pixel box of everything a panel draws.</summary>
     private static RectangleF PanelRect(SceneObject panel)

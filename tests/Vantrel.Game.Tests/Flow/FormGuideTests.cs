@@ -131,4 +131,21 @@ public class FormGuideTests
         Assert.True(info.IsActive());
         Assert.Equal(4, info.m_hno);
     }
+
+    [Fact]
+    public void The_form_is_read_before_the_start_only()
+    {
+        using var fx = new FlowFixture();
+        var s = fx.OpenLobby();
+        var button = s.Find("HorseCount/BtnForm")!;
+        Assert.True(button.ActiveInHierarchy);
+        s.OnSelect(s.m_panelSelect!.FindChild("3")!);
+        s.OnPlay();
+        fx.Host.Step(1);
+        Assert.False(button.ActiveInHierarchy);
+        fx.World.Input.TapKey(Key.G);
+        fx.World.Input.TapKey(Key.I);
+        fx.Host.Step(2);
+        Assert.Null(fx.Root!.GetMostTopModal());
+    }
 }

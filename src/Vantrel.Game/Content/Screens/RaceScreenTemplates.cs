@@ -171,9 +171,8 @@ public static class RaceScreenTemplates
         var plus = RaceUi.Button(count, "BtnAdd", ScreenSpriteArt.RoundButton, string.Empty, 135, 0, 60, 60, root,
             nameof(FrameSubRacing.OnAddHorse), 1);
         RaceUi.Sprite(plus.Owner, "icon", ScreenSpriteArt.Plus, 0, 0, 40, 40, 2);
-        var form = RaceUi.Button(root, "BtnForm", ScreenSpriteArt.GuidePanel, "FORM", -197, GUIDE_Y, 104, 62, root,
-            nameof(FrameSubRacing.OnForm), 1, 24);
-        Anchor(form.Owner, Pivot.Bottom);
+        // Beside the count, so it leaves with it when the race starts.
+        RaceUi.Button(count, "BtnForm", ScreenSpriteArt.GuidePanel, "FORM", 223, 0, 104, 62, root, nameof(FrameSubRacing.OnForm), 1, 24);
     }
 
     private static void BuildGuide(SceneObject root)
