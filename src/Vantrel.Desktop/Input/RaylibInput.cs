@@ -23,20 +23,20 @@ public static class RaylibInput
         (KeyboardKey.G, Key.G), (KeyboardKey.I, Key.I),
     };
 
-    // What raylib saw at the polls since the last frame's read. Raylib keeps a queue of key presses
-    // (a key pressed and released between two polls is in it while no longer down), but for the mouse
-    // only the button's state at each poll: a press seen at one poll is latched here, so a click whose
-    // release comes at a later poll of the same frame still counts. A press and release that arrive
-    // within one poll are never seen by raylib at all.
+    // What raylib saw at the polls since the last frame's read; every poll is followed by one latch.
+    // Raylib keeps a queue of key presses (a key pressed and released between two polls is in it while
+    // no longer down), but for the mouse only the button's state at each poll: a press seen at one poll
+    // is latched here, so a click whose release comes at a later poll of the same frame still counts.
+    // A mouse press and release that arrive within one poll are never seen by raylib at all.
     private static readonly HashSet<Key> s_pressed = new();
     private static bool s_mouseWentDown;
     private static float s_wheel;
 
-    /// <summary>Latches what raylib saw since its last poll and polls again (called between frames' own polls).</summary>
+    /// <summary>Polls raylib once more between the frame's own polls and latches what it saw.</summary>
     public static void PollBetween()
     {
-        Latch();
         Raylib.PollInputEvents();
+        Latch();
     }
 
     private static void Latch()
@@ -51,7 +51,10 @@ public static class RaylibInput
         s_wheel += Raylib.GetMouseWheelMove();
     }
 
-    /// <summary>Reads keys and the pointer (or <paramref name="pointer"/> when given) into <paramref name="input"/>.</summary>
+    /// <summary>
+    /// Reads keys and the pointer (or <paramref name="pointer"/> when given) into <paramref name="input"/>:
+    /// what the last poll (raylib's own, at the end of the previous frame) saw, with what was latched before it.
+    /// </summary>
     public static void Read(InputState input, PointerSample? pointer = null)
     {
         Latch();
