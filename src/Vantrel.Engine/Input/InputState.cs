@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Keys that went down this frame.</summary>
     public IReadOnlyCollection<Key> KeysDown => _down;
 
+    /// <summary>Keys released this frame.</summary>
+    public IReadOnlyCollection<Key> KeysUp => _up;
+
     /// <summary>Pointer position in screen pixels (top-left origin).</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -55,11 +58,25 @@ public sealed class InputState
         if (_held.Remove(key)) _up.Add(key);
     }
 
+    /// <summary>
+    /// Hides this frame's key presses and releases from everything that reads after this call (held
+    /// keys stay held): an overlay that took the keyboard has used them.
+    /// </summary>
+    public void ClaimKeys()
+    {
+        _down.Clear();
+        _up.Clear();
+    }
+
     /// <summary>Host or test: a tap of the key on the next frame (down this frame, up the next).</summary>
     public void TapKey(Key key) => _scripted.Enqueue(key);
 
-    /// <summary>Host: pointer position and button for this frame.</summary>
-    public void SetPointer(Vector2 position, bool buttonDown, bool present = true, float wheel = 0)
+    /// <summary>
+    /// Host: pointer position and button for this frame. <paramref name="wentDown"/> tells that the
+    /// button went down at some moment since the last frame even if it is up again now, so a click
+    /// shorter than a frame still counts (as <see cref="PointerButtonState.Clicked"/>).
+    /// </summary>
+    public void SetPointer(Vector2 position, bool buttonDown, bool present = true, float wheel = 0, bool wentDown = false)
     {
         PointerDelta = PointerPresent ? position - PointerPosition : Vector2.Zero;
         PointerPosition = position;
@@ -67,8 +84,8 @@ public sealed class InputState
         Wheel = wheel;
         var was = Pointer is PointerButtonState.Pressed or PointerButtonState.Held;
         Pointer = buttonDown
-            ? (was ? PointerButtonState.Held : PointerButtonState.Pressed)
-            : (was ? PointerButtonState.Released : PointerButtonState.Up);
+            ? (was && !wentDown ? PointerButtonState.Held : PointerButtonState.Pressed)
+            : (was ? PointerButtonState.Released : wentDown ? PointerButtonState.Clicked : PointerButtonState.Up);
     }
 
     internal void BeginScripted()

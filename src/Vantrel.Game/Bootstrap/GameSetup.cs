@@ -45,6 +45,7 @@ public static class GameSetup
         InstallEngine(world);
         if (settings != null) GameSettings.Install(world, settings);
         else GameSettings.For(world);
+        Screens.ScreenOverlays.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
         WarmSounds();

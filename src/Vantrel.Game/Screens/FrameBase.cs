@@ -9,7 +9,7 @@ namespace Vantrel.Game.Screens;
 /// A screen: a UI subtree owned by the scene's root. Lifecycle init (once) → enter ↔ leave;
 /// optional horizontal slide in from the left and out to the right.
 /// </summary>
-public class FrameBase : Vantrel.Engine.Core.Component
+public class FrameBase : Vantrel.Engine.Core.Component, IScreenOverlay
 {
     public FRAME_NAME m_Name = FRAME_NAME.None;
     public FRAME_TYPE m_Type = FRAME_TYPE.None;
@@ -93,6 +93,17 @@ public class FrameBase : Vantrel.Engine.Core.Component
         get => FramePanel.Depth;
         set => FramePanel.Depth = value;
     }
+
+    // A modal frame is an overlay while it is entered; the back key closes it without running any of
+    // its button actions (an alert too, whose own Escape does nothing).
+    int IScreenOverlay.OverlayDepth => PanelDepth;
+    bool IScreenOverlay.OverlayShowing => m_Type == FRAME_TYPE.Modal && m_Active;
+    bool IScreenOverlay.CanClose => true;
+    void IScreenOverlay.CloseOverlay() => m_Root?.DetachFrame(m_Name);
+    void IScreenOverlay.OnOverlayKeys(Vantrel.Engine.Input.InputState input) => OnOverlayKeys(input);
+
+    /// <summary>The frame's keys while it is the top overlay (before Escape is handled and the keys are claimed).</summary>
+    protected virtual void OnOverlayKeys(Vantrel.Engine.Input.InputState input) { }
 
     /// <summary>The panel on the frame's own object, added when the template has none.</summary>
     public Panel FramePanel => Owner.GetComponent<Panel>() ?? Owner.AddComponent<Panel>();

@@ -137,6 +137,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
             button.Transform.LocalPosition = new Vector3(-50f * (n - 1) + BUTTON_GAP * i, p.Y, 0);
             var sprite = button.FindChild("Sprite")?.GetComponent<Widget>();
             if (sprite != null) sprite.Depth = 0;
+            button.FindChild(PICK_MARK)?.SetActive(false);
             if (i < n)
             {
                 var name = button.FindChild("Name")?.GetComponent<Label>();

@@ -62,20 +62,9 @@ public class RootLobby : RootBase
 
     protected override void Update()
     {
+        // A dialog or any other overlay takes the back key before this (ScreenOverlays), so it only
+        // reaches here with nothing covering the screen.
         if (!World.Input.GetKeyDown(Key.Escape)) return;
-        // Overlays of the services draw above every frame, so they take the key first.
-        var overlay = World.FindFirstOfType<IBackKeyTarget>();
-        if (overlay != null)
-        {
-            overlay.OnBackKey();
-            return;
-        }
-        var top = GetMostTopModal();
-        if (top != null)
-        {
-            DetachFrame(top.GetName());
-            return;
-        }
         var world = World;
         ShowAlert("NOTICE", "Are you sure you want to quit the game?", AlertButtonType.OK_CANCEL, world.Quit, null);
     }

@@ -4,7 +4,7 @@ using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Services;
 
-/// <summary>Configures and starts the attribution and analytics SDK when its scene starts.</summary>
+/// <summary>Configures and starts the attribution and analytics SDK when its scene starts (the splash: once per launch).</summary>
 public sealed class AttributionStartup : Component
 {
     public string? appGUID_Editor;

@@ -89,7 +89,9 @@ public sealed class UserData : BaseSingleton<UserData>
 
     protected override void Update()
     {
-        // Reset shortcut for testers with a keyboard.
-        if (World.Input.GetKeyDown(Key.Delete)) RemoveAllLocalData();
+        // Reset shortcut for players with a keyboard: it asks first (no key reaches here under a dialog).
+        if (!World.Input.GetKeyDown(Key.Delete)) return;
+        var root = World.FindFirstOfType<Screens.RootBase>();
+        if (root != null) Screens.ResetLocalData.Ask(root);
     }
 }

@@ -162,6 +162,18 @@ public class SplashTests
         Assert.True(fx.Host.RunUntil(() => fx.World.Log.Contains("success google login") || fx.World.Log.Contains("failed google login"), 10));
     }
 
+    [Fact]
+    public void Analytics_starts_once_per_launch_from_the_splash()
+    {
+        using var fx = new FlowFixture();
+        var sdk = new Vantrel.Game.Services.StandIns.StandInAnalytics(fx.World);
+        fx.World.SetService<Vantrel.Engine.Sdk.IAnalyticsSdk>(sdk);
+        fx.StartToLobby();
+        fx.Host.RunFor(3);
+        Assert.True(sdk.IsStarted);
+        Assert.Equal(1, fx.World.Log.Count("Analytics started: app id"));
+    }
+
     // The check carries the API key: never over plain http to another machine, never along a redirect to another host.
     [Theory]
     [InlineData("http://example.invalid", "checkError: plain http refused for example.invalid")]

@@ -64,7 +64,7 @@ public class UserDataTests
     }
 
     [Fact]
-    public void Delete_key_resets_and_the_instance_survives_scene_changes()
+    public void Delete_key_never_resets_without_asking_and_the_instance_survives_scene_changes()
     {
         using var host = HostWithStore(out _);
         var u = UserData.instance;
@@ -73,9 +73,10 @@ public class UserDataTests
         u.MONEY = 900;
         host.Step(2);
         Assert.Equal(900L, u.MONEY);
+        // With no screen to ask on, the key does nothing (the question and its OK are a flow test).
         host.World.Input.TapKey(Key.Delete);
         host.Step(2);
-        Assert.Equal(0L, u.MONEY);
+        Assert.Equal(900L, u.MONEY);
         Assert.True(u.Owner.SurviveSceneChange);
     }
 

@@ -3,6 +3,7 @@ using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Services;
 
 namespace Vantrel.Game.Content.Screens;
 
@@ -21,6 +22,8 @@ public static class SplashScene
         bg.FillScreen = true;
         bg.Color = Color.FromHex("#0B1420");
         bg.Depth = -10;
+
+        new SceneObject(world, "AttributionStartup").AddComponent<AttributionStartup>();
 
         var rootObj = UiBuild.Child(ui, "RootSplash");
         var logo = UiBuild.Child(rootObj, "texture_ci_quenby").AddComponent<TextureWidget>();

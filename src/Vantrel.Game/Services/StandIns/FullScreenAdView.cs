@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Screens;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -9,7 +10,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// Runs a full-screen stand-in ad on the game clock: enables the interstitial's close button after
 /// its delay, plays the video card's animation and countdown, and closes when its time is up.
 /// </summary>
-public sealed class FullScreenAdView : Component
+public sealed class FullScreenAdView : Component, IScreenOverlay
 {
     public FullScreenAdKind Kind;
     public Action? CloseAction;
@@ -29,6 +30,12 @@ public sealed class FullScreenAdView : Component
     public float Elapsed { get; private set; }
 
     private bool _closed;
+
+    // Covers everything while it shows; Escape works like the close button, so never on a video.
+    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
+    bool IScreenOverlay.OverlayShowing => !_closed;
+    bool IScreenOverlay.CanClose => CloseButton is { IsEnabled: true };
+    void IScreenOverlay.CloseOverlay() => OnCloseClicked();
 
     protected override void Update()
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vantrel.Engine.Core;
-using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Screens;
@@ -12,7 +11,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// The stand-in's leaderboard view: an in-game dialog listing the best scores with rank, name and
 /// date. The list is read off the main thread; the dialog closes with its button or the back key.
 /// </summary>
-public sealed class LeaderboardDialog : Component, IBackKeyTarget
+public sealed class LeaderboardDialog : Component, IScreenOverlay
 {
     /// <summary>Name of the dialog's object.</summary>
     public const string ObjectName = "StandInLeaderboard";
@@ -73,14 +72,10 @@ public sealed class LeaderboardDialog : Component, IBackKeyTarget
         Owner.Destroy();
     }
 
-    /// <inheritdoc />
-    public void OnBackKey() => Close();
-
-    protected override void Update()
-    {
-        // The lobby root hands the back key to this dialog; without one (a preview) it listens itself.
-        if (RootBase.GetRoot is not RootLobby && World.Input.GetKeyDown(Key.Escape)) Close();
-    }
+    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
+    bool IScreenOverlay.OverlayShowing => !IsClosed;
+    bool IScreenOverlay.CanClose => true;
+    void IScreenOverlay.CloseOverlay() => Close();
 
     private void Build()
     {

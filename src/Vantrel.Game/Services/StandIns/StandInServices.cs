@@ -14,6 +14,8 @@ public static class StandInServices
     /// </summary>
     public static void Install(World world, bool adsEnabled)
     {
+        // The stand-ins' dialogs and ads are overlays: they take the keyboard while they show.
+        Vantrel.Game.Screens.ScreenOverlays.Install(world);
         var s = GameSettings.For(world);
         bool ads = adsEnabled && s.GetBool(ServiceSettings.ADS_ENABLED, true);
         world.SetService<IAdsSdk>(new StandInAds(world, ads,

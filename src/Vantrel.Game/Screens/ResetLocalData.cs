@@ -1,0 +1,24 @@
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The one way the player wipes the local data: asks "Reset all local data?" with OK and Cancel
+/// through the alert dialog, and on OK resets and refreshes the money shown. The Delete key and any
+/// settings screen ask through here.
+/// </summary>
+public static class ResetLocalData
+{
+    public const string QUESTION = "Reset all local data?";
+
+    /// <summary>Opens the question on <paramref name="root"/>; <paramref name="afterReset"/> runs after an OK.</summary>
+    public static void Ask(RootBase root, Action? afterReset = null)
+    {
+        root.ShowAlert("NOTICE", QUESTION, AlertButtonType.OK_CANCEL, () =>
+        {
+            UserData.instance.RemoveAllLocalData();
+            (root.GetFrame(FRAME_NAME.SubRacing) as FrameSubRacing)?.UpdateMoney();
+            afterReset?.Invoke();
+        }, null);
+    }
+}
