@@ -13,12 +13,13 @@ public partial class FrameSubRacing
     };
 
     // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked.
-    // A dialog on top takes the keys instead.
+    // A dialog or an overlay on top takes the keys instead.
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.AnyKeyDown || m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
-        if (m_Root?.GetMostTopModal() != null) return;
+        if (!input.AnyKeyDown || HistoryKeys(input)) return;
+        if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
+        if (!OverlayLook.KeysFree(World, m_Root)) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
             if (!input.GetKeyDown(PickKeys[k])) continue;
