@@ -51,7 +51,7 @@ public sealed class HistoryStore
     public bool ReadOnly { get; }
 
     /// <summary>A cap on the file's size in database pages (0: none); a full file fails writes as a full disk does.</summary>
-    public int MaxPageCount { get; init; }
+    public int MaxPageCount { get; set; }
 
     /// <summary>The schema version of the file (0 when there is none).</summary>
     public int FileVersion()
