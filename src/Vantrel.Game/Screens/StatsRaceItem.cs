@@ -2,6 +2,7 @@ using System.Globalization;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Ui;
 using Vantrel.Game.History;
 using Vantrel.Game.Panels;
 
@@ -20,6 +21,8 @@ public sealed class StatsRaceItem : RecycleListItem
         ("place", 80, "Place"), ("paid", 195, "Paid"), ("balance", 300, "Balance"),
     };
 
+    private const float CellWidth = 170;
+
     private readonly Label?[] _cells = new Label?[Columns.Length];
 
     /// <summary>Builds a row object.</summary>
@@ -30,8 +33,10 @@ public sealed class StatsRaceItem : RecycleListItem
         var bg = ChartPaint.Box(o, "bg", new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(800, RowHeight - 3), new Color(1, 1, 1, 0.05f), 0);
         bg.Interactive = true; // drags on a row scroll the list
         item.m_background = bg;
+        // Cells of a fixed size: the scroll view measures the rows before their texts are laid out.
         for (int i = 0; i < Columns.Length; i++)
-            item._cells[i] = ChartPaint.Text(o, Columns[i].Field, string.Empty, new System.Numerics.Vector2(Columns[i].X, 0), 18, Color.White, 1, Pivot.Left);
+            item._cells[i] = UiBuild.Label(o, Columns[i].Field, string.Empty, Columns[i].X + CellWidth / 2, 0, CellWidth, RowHeight - 6, 18, Color.White, 1,
+                LabelAlignment.Left);
         return o;
     }
 

@@ -28,6 +28,7 @@ public sealed class StatsScreen : Component, IBackKeyTarget
     private static readonly Color Blue = Color.FromHex("#4FA3FF");
 
     private Label? _status;
+    private SceneObject? _body;
 
     /// <summary>The statistics shown, once read.</summary>
     public RaceStatistics? Statistics { get; private set; }
@@ -85,6 +86,8 @@ public sealed class StatsScreen : Component, IBackKeyTarget
     public void Fill(IReadOnlyList<RaceRecord> races)
     {
         if (IsClosed || IsDestroyed) return;
+        _body?.Destroy();
+        _body = null;
         var stats = RaceStatistics.From(races);
         Statistics = stats;
         var newest = new List<object?>(races.Count);
@@ -94,9 +97,10 @@ public sealed class StatsScreen : Component, IBackKeyTarget
         if (races.Count == 0) return;
 
         var body = UiBuild.Child(Owner, "body");
+        _body = body;
         BuildFigures(body, stats);
-        BuildRates(body, "size", "Win rate by field size", stats.ByFieldSize, k => k.ToString(CultureInfo.InvariantCulture), new Vector2(-585, 25));
-        BuildRates(body, "distance", "Win rate by distance", stats.ByDistance, k => k.ToString(CultureInfo.InvariantCulture), new Vector2(-585, -200));
+        BuildRates(body, "size", "Win rate by field size", stats.ByFieldSize, k => k.ToString(CultureInfo.InvariantCulture), new Vector2(-585, -75));
+        BuildRates(body, "distance", "Win rate by distance", stats.ByDistance, k => k.ToString(CultureInfo.InvariantCulture), new Vector2(-585, -280));
         BuildBalance(body, stats, new Vector2(-150, 90), new Vector2(330, 150));
         BuildRecent(body, stats, new Vector2(270, 90), new Vector2(330, 150));
         BuildList(body, newest);
@@ -126,7 +130,7 @@ public sealed class StatsScreen : Component, IBackKeyTarget
     private static void BuildRates(SceneObject body, string name, string title, IReadOnlyList<RateRow> rows, Func<int, string> key, Vector2 origin)
     {
         var inv = CultureInfo.InvariantCulture;
-        var size = new Vector2(290, 120);
+        var size = new Vector2(290, 100);
         ChartPaint.Text(body, name + "_title", title, origin + new Vector2(-15, size.Y + 30), 19, Color.White, 4, Pivot.Left);
         var yTicks = new List<(float, string)> { (0f, "0%"), (0.5f, "50%"), (1f, "100%") };
         ChartPaint.Axes(body, name, origin, size, OverlayLook.Axis, OverlayLook.Grid, OverlayLook.Caption, 14, yTicks, Array.Empty<(float, string)>(), 3);
@@ -197,12 +201,9 @@ public sealed class StatsScreen : Component, IBackKeyTarget
         foreach (var (field, cx, caption) in StatsRaceItem.Columns)
             ChartPaint.Text(body, "head_" + field, caption, new Vector2(x + cx, y + 8), 15, OverlayLook.Caption, 4, Pivot.Left);
         const int visibleRows = 9;
-        float firstRow = y - 12 - StatsRaceItem.RowHeight / 2;
         var clip = new Vector2(800, visibleRows * StatsRaceItem.RowHeight);
-        var list = PanelWidgets.BuildRecycleList(body, "RaceList", x, firstRow, clip, StatsRaceItem.RowHeight, StatsRaceItem.Build, 20);
-        // Rows hang down from the first one, so the clipped view does too.
-        var panel = list.Owner.GetComponent<Panel>();
-        if (panel != null) panel.ClipCenter = new Vector2(0, -(clip.Y - StatsRaceItem.RowHeight) / 2);
+        // The scroll view lines the first row up with the top of the clipped area; panel depths are absolute, so it goes above the overlay.
+        var list = PanelWidgets.BuildRecycleList(body, "RaceList", x, y - 12 - clip.Y / 2, clip, StatsRaceItem.RowHeight, StatsRaceItem.Build, OverlayLook.Depth + 10);
         list.Init(newest, 0);
         List = list;
     }
