@@ -67,7 +67,7 @@ public sealed class StoryPanel : Component, IBackKeyTarget
         if (Race == null) return;
         Check = Race.Receipt.Length == 0 ? new ReceiptCheck(false, "no receipt kept for this race") : RaceReceipt.Verify(Race.Receipt);
         if (_check == null) return;
-        _check.Text = "Receipt: " + Check.Message;
+        _check.Text = char.ToUpperInvariant(Check.Message[0]) + Check.Message[1..];
         _check.Color = Check.Matches ? OverlayLook.Good : OverlayLook.Bad;
     }
 
@@ -152,6 +152,7 @@ public sealed class StoryPanel : Component, IBackKeyTarget
             int place = line.Places[^1];
             double gap = line.Gaps[^1];
             string role = line.Role switch { "Winner" => "won", "Second" => "second", _ => "your pick, " + RaceStory.Ordinal(place) };
+            if (line.Role != "Pick" && line.Number == Race!.Pick) role += " (your pick)";
             string text = role + (place == 1 ? string.Empty : ", +" + gap.ToString("0.00", inv) + " s");
             ChartPaint.Text(o, "legend_text_" + line.Number.ToString(inv), text, new Vector2(x + 22, -148), 20, Color.White, 4, Pivot.Left);
             x += 300;
