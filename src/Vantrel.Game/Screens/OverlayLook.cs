@@ -6,6 +6,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Screens;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Panels;
+using Vantrel.Game.Services.StandIns;
 
 namespace Vantrel.Game.Screens;
 
@@ -24,11 +25,11 @@ public static class OverlayLook
     public static readonly Color Bad = Color.FromHex("#FF7A6E");
 
     /// <summary>
-    /// True when the race screen's own keys may act: no dialog of the screen stack and no overlay that
-    /// takes the back key is showing.
+    /// True when the race screen's own keys may act: no dialog of the screen stack, no overlay that
+    /// takes the back key and no full-screen ad is showing.
     /// </summary>
     public static bool KeysFree(World world, RootBase? root) =>
-        root?.GetMostTopModal() == null && world.FindFirstOfType<IBackKeyTarget>() == null;
+        root?.GetMostTopModal() == null && world.FindFirstOfType<IBackKeyTarget>() == null && world.FindFirstOfType<FullScreenAdView>() == null;
 
     /// <summary>A top-level overlay object with its own UI root, a dimmer that takes every click and a panel of <paramref name="size"/>.</summary>
     public static SceneObject Root(World world, string name, Vector2 size)

@@ -5,6 +5,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Tests.Flow;
@@ -145,15 +146,28 @@ public class HistoryFlowTests
     }
 
     [Theory]
-    [InlineData(Key.T)]
-    [InlineData(Key.H)]
-    public void The_history_keys_do_nothing_while_a_dialog_shows(Key key)
+    [InlineData(Key.T, false)]
+    [InlineData(Key.H, false)]
+    [InlineData(Key.T, true)]
+    [InlineData(Key.H, true)]
+    public void The_history_keys_do_nothing_while_a_dialog_or_an_ad_shows(Key key, bool ad)
     {
         using var fx = new FlowFixture();
         fx.OpenLobby();
         RunRace(fx);
-        Assert.True(fx.Host.RunUntil(() => fx.Screen.m_panelSelect!.ActiveInHierarchy && fx.Root!.GetMostTopModal() == null, 30));
-        fx.Root!.ShowAlert("NOTICE", "test", AlertButtonType.OK, null, null);
+        Assert.True(fx.Host.RunUntil(() => fx.Screen.m_panelSelect!.ActiveInHierarchy && fx.Root!.GetMostTopModal() == null
+            && fx.World.FindFirstOfType<FullScreenAdView>() == null, 60));
+        if (ad)
+        {
+            ((StandInAds)fx.World.GetService<Vantrel.Engine.Sdk.IAdsSdk>()!).AutoCloseFullScreen = false;
+            var ads = Vantrel.Game.Services.AdManager.instance;
+            ads.Init(); // the lobby opened without the splash, which starts the ads
+            ads.requestInterstitialView();
+            Assert.True(fx.Host.RunUntil(() => ads.interstitalView?.IsLoaded == true, 60));
+            ads.ShowInterstitial(1f);
+            Assert.True(fx.Host.RunUntil(() => fx.World.FindFirstOfType<FullScreenAdView>() != null, 10));
+        }
+        else fx.Root!.ShowAlert("NOTICE", "test", AlertButtonType.OK, null, null);
         fx.World.Input.TapKey(key);
         fx.Host.Step(2);
         Assert.Null(fx.World.FindFirstOfType<StoryPanel>());
