@@ -41,9 +41,10 @@ public sealed class StatsOpenBench : IBench
             for (int i = 0; i < 3; i++) Open().Close();
             var samples = Measure.Samples(15, () => Open().Close());
             var (median, p95, _) = Measure.Percentiles(samples);
+            var (read, _, _) = Measure.Percentiles(Measure.Samples(15, () => hub.Store.Read(withReceipts: false)));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}: median {1:0.00} ms, p95 {2:0.00} ms over {3:N0} races (12 runners each, filled in {4:0.0} s), {5:0.0}x under the target {6} ms",
-                Name, median, p95, Races, fillSeconds, TargetMs / median, TargetMs));
+                "{0}: median {1:0.00} ms (the read {2:0.00} ms), p95 {3:0.00} ms over {4:N0} races (12 runners each, filled in {5:0.0} s), {6:0.0}x under the target {7} ms",
+                Name, median, read, p95, Races, fillSeconds, TargetMs / median, TargetMs));
         });
     }
 
@@ -52,6 +53,9 @@ public sealed class StatsOpenBench : IBench
         var runners = Enumerable.Range(1, 12)
             .Select(n => new RunnerRecord(n, "Horse " + n, "선", new[] { 13.1 + n * 0.01, 11.2, 11.9, 12.4, 12.6, 12.0, 13.0 }, n)).ToArray();
         var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        // A receipt of the real size: twelve runners' seven section times.
+        var receipt = RaceReceipt.Seal(RaceReceipt.Canonical(1400, 12, Enumerable.Range(1, 12).ToArray(),
+            runners.Select(r => (IReadOnlyList<double>)r.Sections.Select(t => t + 1.0 / 3).ToArray()), new string('a', RaceReceipt.SaltDigits)));
         long balance = 0;
         for (int batch = 0; batch < Races / 1000; batch++)
         {
@@ -64,7 +68,7 @@ public sealed class StatsOpenBench : IBench
                 races.Add(new RaceRecord
                 {
                     TimeUtc = start.AddMinutes(i * 2), Seed = 1, RaceIndex = i + 1, Distance = 1000 + 100 * (i % 5), FieldSize = 2 + i % 11,
-                    Pick = 1 + i % 12, PickPlace = place, Prize = 3225, Paid = paid, BalanceAfter = balance, Receipt = "v1|...#0000", Runners = runners,
+                    Pick = 1 + i % 12, PickPlace = place, Prize = 3225, Paid = paid, BalanceAfter = balance, Receipt = receipt, Runners = runners,
                 });
             }
             store.Add(races);

@@ -127,7 +127,7 @@ public sealed class HistoryHub : IDisposable
     }
 
     /// <summary>Reads the races (see <see cref="HistoryStore.Read"/>) after the writes asked for before; the result reaches <paramref name="done"/> on the main thread.</summary>
-    public Task Read(int last, bool withRunners, Action<IReadOnlyList<RaceRecord>> done)
+    public Task Read(int last, bool withRunners, Action<IReadOnlyList<RaceRecord>> done, bool withReceipts = true)
     {
         var world = _world;
         var store = Store;
@@ -138,7 +138,7 @@ public sealed class HistoryHub : IDisposable
                 IReadOnlyList<RaceRecord> races;
                 try
                 {
-                    races = store.Read(last, withRunners);
+                    races = store.Read(last, withRunners, withReceipts);
                 }
                 catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
                 {

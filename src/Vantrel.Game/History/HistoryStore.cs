@@ -26,10 +26,11 @@ public sealed class HistoryStore
             + "pick_place INTEGER NOT NULL, prize INTEGER NOT NULL, paid INTEGER NOT NULL, balance_after INTEGER NOT NULL); "
             + "CREATE TABLE runners (race_id INTEGER NOT NULL REFERENCES races(id), number INTEGER NOT NULL, name TEXT NOT NULL, "
             + "style TEXT NOT NULL, sections TEXT NOT NULL, place INTEGER NOT NULL, PRIMARY KEY (race_id, number));",
-        "ALTER TABLE races ADD COLUMN receipt TEXT NOT NULL DEFAULT '';",
+        // Receipts are most of a race's bytes: a table of their own keeps the race rows small to scan.
+        "CREATE TABLE receipts (race_id INTEGER PRIMARY KEY REFERENCES races(id), receipt TEXT NOT NULL);",
     };
 
-    private const string SummaryColumns = "id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
+    private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
 
     private readonly object _gate = new();
     private readonly Log? _log;
@@ -69,8 +70,9 @@ public sealed class HistoryStore
             using var tx = c.BeginTransaction();
             using var race = c.CreateCommand();
             race.Transaction = tx;
-            race.CommandText = "INSERT INTO races (time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, receipt) "
-                + "VALUES ($t, $seed, $idx, $d, $n, $pick, $place, $prize, $paid, $bal, $rc); SELECT last_insert_rowid();";
+            race.CommandText = "INSERT INTO races (time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after) "
+                + "VALUES ($t, $seed, $idx, $d, $n, $pick, $place, $prize, $paid, $bal); "
+                + "INSERT INTO receipts (race_id, receipt) VALUES (last_insert_rowid(), $rc); SELECT last_insert_rowid();";
             string[] names = { "$t", "$seed", "$idx", "$d", "$n", "$pick", "$place", "$prize", "$paid", "$bal", "$rc" };
             foreach (var n in names) race.Parameters.Add(new SqliteParameter { ParameterName = n });
             using var runner = c.CreateCommand();
@@ -126,9 +128,10 @@ public sealed class HistoryStore
 
     /// <summary>
     /// The races stored, oldest first: all of them, or the last <paramref name="last"/> when above 0;
-    /// with their runners when <paramref name="withRunners"/> is set.
+    /// with their runners when <paramref name="withRunners"/> is set, without their receipts (which
+    /// are most of a row) when <paramref name="withReceipts"/> is not.
     /// </summary>
-    public IReadOnlyList<RaceRecord> Read(int last = 0, bool withRunners = false)
+    public IReadOnlyList<RaceRecord> Read(int last = 0, bool withRunners = false, bool withReceipts = true)
     {
         if (ReadOnly && !File.Exists(Path)) return Array.Empty<RaceRecord>();
         return Run(c =>
@@ -138,10 +141,10 @@ public sealed class HistoryStore
             using (var cmd = c.CreateCommand())
             {
                 // A file from before the receipts (read-only) has none to show.
-                string columns = SummaryColumns + (_fileVersion >= 2 ? "receipt" : "'' AS receipt");
-                cmd.CommandText = last > 0
-                    ? "SELECT " + columns + " FROM races ORDER BY id DESC LIMIT $n"
-                    : "SELECT " + columns + " FROM races ORDER BY id";
+                bool receipts = _fileVersion >= 2 && withReceipts;
+                string from = "SELECT " + SummaryColumns + (receipts ? "COALESCE(receipt, '')" : "''")
+                    + " FROM races" + (receipts ? " LEFT JOIN receipts ON receipts.race_id = races.id" : string.Empty);
+                cmd.CommandText = last > 0 ? from + " ORDER BY races.id DESC LIMIT $n" : from + " ORDER BY races.id";
                 if (last > 0) cmd.Parameters.AddWithValue("$n", last);
                 using var r = cmd.ExecuteReader();
                 while (r.Read()) list.Add(ReadSummary(r));
@@ -170,7 +173,10 @@ public sealed class HistoryStore
 
     private static RaceRecord ReadSummary(SqliteDataReader r)
     {
-        DateTime.TryParse(r.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t);
+        // Written with "O"; the exact form parses several times faster than a general one.
+        var text = r.GetString(1);
+        if (!DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t))
+            DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out t);
         return new RaceRecord
         {
             Id = r.GetInt64(0),

@@ -52,7 +52,7 @@ public sealed class StatsScreen : Component, IBackKeyTarget
         var root = OverlayLook.Root(world, ObjectName, PanelSize);
         var s = root.AddComponent<StatsScreen>();
         s.BuildFrame();
-        s.Reading = HistoryHub.For(world).Read(0, false, s.Fill);
+        s.Reading = HistoryHub.For(world).Read(0, false, s.Fill, withReceipts: false);
         return s;
     }
 

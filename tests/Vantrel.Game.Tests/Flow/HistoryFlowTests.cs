@@ -134,7 +134,7 @@ public class HistoryFlowTests
         Assert.True(SpinWait.SpinUntil(() => stats.Reading!.IsCompleted, 10_000));
         fx.Host.Step(2);
         Assert.Equal(1, stats.Statistics!.Races);
-        Assert.Equal(race.Receipt, stats.Races![0].Receipt);
+        Assert.Equal((race.RaceIndex, race.Paid, race.BalanceAfter), (stats.Races![0].RaceIndex, stats.Races[0].Paid, stats.Races[0].BalanceAfter));
 
         // Behind the overlay the digit keys pick nothing.
         fx.World.Input.TapKey(Key.Digit3);
