@@ -142,7 +142,7 @@ public sealed class HistoryStore
             {
                 // A file from before the receipts (read-only) has none to show.
                 bool receipts = _fileVersion >= 2 && withReceipts;
-                string from = "SELECT " + SummaryColumns + (receipts ? "COALESCE(receipt, '')" : "''")
+                string from = "SELECT " + SummaryColumns + (receipts ? "COALESCE(receipts.receipt, '')" : "''")
                     + " FROM races" + (receipts ? " LEFT JOIN receipts ON receipts.race_id = races.id" : string.Empty);
                 cmd.CommandText = last > 0 ? from + " ORDER BY races.id DESC LIMIT $n" : from + " ORDER BY races.id";
                 if (last > 0) cmd.Parameters.AddWithValue("$n", last);

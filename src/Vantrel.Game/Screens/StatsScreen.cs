@@ -178,15 +178,17 @@ public sealed class StatsScreen : Component, IBackKeyTarget
         var yTicks = new List<(float, string)> { (0f, "0%"), (0.5f, "50%"), (1f, "100%") };
         var xTicks = new List<(float, string)> { (0f, (s.Races - n + 1).ToString("N0", inv)), (1f, s.Races.ToString("N0", inv)) };
         ChartPaint.Axes(body, "recent", origin, size, OverlayLook.Axis, OverlayLook.Grid, OverlayLook.Caption, 14, yTicks, xTicks, 3);
-        float step = size.X / RaceStatistics.RecentCount;
+        // The races spread over the axis, whose ends are labelled with the first and the last.
+        float step = size.X / Math.Max(1, n);
         var points = new List<Vector2>(n);
         for (int i = 0; i < n; i++)
         {
             float x = origin.X + step * (i + 0.5f);
             int place = s.RecentPlaces[i];
             // A win is a tall gold bar, a second a short silver one.
-            if (place == 1) ChartPaint.Bar(body, "recent_bar" + i, new Vector2(x, origin.Y), MathF.Max(2, step - 1), size.Y * 0.35f, Gold, 4);
-            else if (place == 2) ChartPaint.Bar(body, "recent_bar" + i, new Vector2(x, origin.Y), MathF.Max(2, step - 1), size.Y * 0.15f, Silver, 4);
+            float width = MathF.Max(2, MathF.Min(step - 1, 16));
+            if (place == 1) ChartPaint.Bar(body, "recent_bar" + i, new Vector2(x, origin.Y), width, size.Y * 0.35f, Gold, 4);
+            else if (place == 2) ChartPaint.Bar(body, "recent_bar" + i, new Vector2(x, origin.Y), width, size.Y * 0.15f, Silver, 4);
             points.Add(new Vector2(x, origin.Y + (float)s.RecentWinRate[i] * size.Y));
         }
         ChartPaint.Polyline(body, "recent_line", points, 3, Blue, 6);

@@ -95,9 +95,9 @@ public sealed class StoryPanel : Component, IBackKeyTarget
         {
             BuildChart(story);
             BuildLegend(story);
-            ChartPaint.Text(o, "story", story.Text, new Vector2(-460, -178), 24, Color.White, 4, Pivot.TopLeft, 920);
+            ChartPaint.Text(o, "story", story.Text, new Vector2(-460, -172), 24, Color.White, 4, Pivot.TopLeft, 920);
         }
-        _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, -248), 17, OverlayLook.Caption, 4, Pivot.Left);
+        _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, -252), 17, OverlayLook.Caption, 4, Pivot.Left);
         OverlayLook.Button(o, "button_verify", "Check receipt", new Vector2(-330, -PanelSize.Y / 2 + 36), new Vector2(220, 48),
             new Color(0.3f, 0.36f, 0.46f, 1f), OnVerify);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(330, -PanelSize.Y / 2 + 36), new Vector2(200, 48),
