@@ -9,7 +9,7 @@ namespace Vantrel.Game.Tests.History;
 public class StatsScreenTests
 {
     [Fact]
-    public void The_list_starts_with_the_newest_race_at_the_top_of_its_view()
+    public void The_list_starts_at_the_top_the_recent_races_span_their_axis_and_a_new_fill_replaces_the_old()
     {
         using var host = new HeadlessHost(1);
         GameSetup.InstallEngine(host.World);
@@ -21,6 +21,7 @@ public class StatsScreenTests
         Assert.Equal(0, screen.Statistics!.Races);
         var races = RaceStatisticsTests.Races();
         screen.Fill(races);
+        screen.Fill(races);
         host.Step(3);
 
         Assert.Equal(20, screen.Statistics!.Races);
@@ -31,5 +32,13 @@ public class StatsScreenTests
         var first = list.m_inActiveList.OfType<StatsRaceItem>().Single(i => i.m_dataIndex == 0);
         Assert.Same(races[^1], first.m_data);
         Assert.True(first.VerifyVisibility());
+
+        // Filled twice, the second fill replaces the first.
+        Assert.Single(screen.Owner.Children, c => c.Name == "body" && !c.IsDestroyed);
+        // Twenty races spread over the recent-form plot, from its left end to its right.
+        var line = screen.Owner.FindChild("body")!.Children.Where(c => c.Name.StartsWith("recent_line_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(19, line.Length);
+        var axis = screen.Owner.FindChild("body")!.FindChild("recent_x")!.GetComponent<Widget>()!.UiBounds;
+        Assert.True(line.Max(l => l.GetComponent<Widget>()!.UiBounds.XMax) > axis.XMax - 20, "the last race is not at the end of its axis");
     }
 }
