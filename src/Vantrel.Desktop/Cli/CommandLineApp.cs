@@ -106,6 +106,7 @@ public static class CommandLineApp
         bench.SetAction(r => handlers.Bench(new BenchOptions(Common(r), r.GetValue(filter))));
         root.Subcommands.Add(bench);
 
+        if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
         return root;
     }
 

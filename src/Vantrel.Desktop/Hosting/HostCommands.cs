@@ -11,7 +11,7 @@ using Vantrel.Game.Storage;
 namespace Vantrel.Desktop.Hosting;
 
 /// <summary>The commands as the program runs them: headless hosts, the window, screenshots and benchmarks.</summary>
-public sealed class HostCommands : ICommandHandlers
+public sealed partial class HostCommands : ICommandHandlers
 {
     private readonly TextWriter _out;
     private readonly TextWriter _err;

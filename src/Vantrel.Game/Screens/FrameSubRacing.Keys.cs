@@ -13,12 +13,13 @@ public partial class FrameSubRacing
     };
 
     // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, G opens
-    // the form panel and I the focused (or picked) horse's information.
+    // the form panel and I the focused (or picked) horse's information; T and H open the history's panels.
     // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.AnyKeyDown || m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
+        if (!input.AnyKeyDown || HistoryKeys(input)) return;
+        if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
             if (!input.GetKeyDown(PickKeys[k])) continue;

@@ -73,6 +73,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_rank0 = Find("PanelRankResult/item_0")?.Transform;
         m_rank1 = Find("PanelRankResult/item_1")?.Transform;
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
+        InitHistory();
     }
 
     public override void OnEnter()
@@ -152,6 +153,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) m_RewardAmount.Text = "Prize: $" + data.CUR_WIN_REWARD.ToString(CultureInfo.InvariantCulture);
+        SealRace();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -191,6 +193,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
         if (pick != null) pick.SpriteName = HORSE_NO_PREFIX + RootData.instance.CUR_SELECT_HORSE.ToString(CultureInfo.InvariantCulture);
+        StartRecordedRace();
         FlowCalls.RacePlay(World);
         StartCommentary();
     }
@@ -219,6 +222,12 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     }
 
     public void ShowRank(int rank)
+    {
+        AnnounceRank(rank);
+        AfterRank(rank);
+    }
+
+    private void AnnounceRank(int rank)
     {
         MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
         if (rank != 0 && rank != 1) return;

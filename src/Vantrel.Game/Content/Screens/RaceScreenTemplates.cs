@@ -61,6 +61,7 @@ public static class RaceScreenTemplates
         BuildCount(root);
         BuildGuide(root);
         BuildResult(root);
+        HistoryWidgets.Build(root);
 
         root.AddComponent<FrameSubRacing>();
         root.SetActive(false);
