@@ -9,7 +9,14 @@ namespace Vantrel.Game.Net;
 /// answer of the one pending request (closing the connection when it does not come in time), and once
 /// per frame dispatches the packets a background reader has queued.
 /// </summary>
-public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
+/// <remarks>
+/// Nothing here may stall the frame: sends go out without blocking, and what the socket cannot take
+/// at once waits in a bounded queue that each frame drains; a queue that overflows or does not move
+/// for <see cref="SendTimeout"/> closes the connection. The receive queue is bounded as well, and each
+/// frame handles at most <see cref="MaxPacketsPerFrame"/> packets, so a flooding peer costs a close,
+/// not a frozen frame.
+/// </remarks>
+public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
 {
     public static MgrNetwork instance => Instance;
 
@@ -30,6 +37,13 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     // Bumped on every connect and close, so a reader or connect of an older connection cannot touch the current one.
     private int m_iConnection;
     private CancellationTokenSource? m_ReadCancel;
+    // Received packets are copied into arrays of their exact length, kept per length for reuse.
+    private readonly Stack<byte[]>?[] m_FreePackets = new Stack<byte[]>?[PacketDefine.MAX_PACKET_SIZE + 1];
+    private int m_iFreePacketCount;
+    private byte[] m_SendQueue = Array.Empty<byte>();
+    private int m_iSendHead;
+    private int m_iSendCount;
+    private double m_dSendStalledSince;
     private readonly MSG_S2C_TEST m_RecvTest = new();
     private readonly MSG_S2C_SESSION_READY m_RecvSessionReady = new();
     private readonly MSG_S2C_LOGIN_USER_INFO_OK m_RecvUserInfoOk = new();
@@ -44,6 +58,24 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
 
     /// <summary>Longest time a connect may take.</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Bytes that may wait for a peer that reads slowly; more closes the connection.</summary>
+    public int SendQueueBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Longest time queued bytes may wait without the socket taking any of them.</summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Received packets that may wait for dispatch; a peer that sends more is cut off.</summary>
+    public int MaxQueuedPackets { get; set; } = 4096;
+
+    /// <summary>Packets dispatched in one frame; the rest wait for the next.</summary>
+    public int MaxPacketsPerFrame { get; set; } = 256;
+
+    /// <summary>A log line for every received packet (off by default: a busy server would fill the log).</summary>
+    public bool LogPackets { get; set; }
+
+    /// <summary>Bytes encoded but not yet taken by the socket.</summary>
+    public int QueuedSendBytes => m_iSendCount;
 
     /// <summary>Clock of the reader's packet deadline (a fake one in tests).</summary>
     internal TimeProvider ReaderTime { get; set; } = TimeProvider.System;
@@ -61,15 +93,24 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     {
         Owner.SurviveSceneChange = true;
         Init();
+        // The world disposes its services when it ends, scene objects or not: that closes the connection.
+        World.SetService(this);
     }
 
     protected override void OnDestroy() => CloseSocket();
+
+    /// <summary>Closes an open connection and stops its reader.</summary>
+    public void Dispose()
+    {
+        if (m_Client != null) CloseSocket();
+    }
 
     /// <summary>Takes the server address and port from the settings ("127.0.0.1" and 57021 unless set).</summary>
     public override void Init()
     {
         m_strIP = NetworkSettings.Ip(World);
         m_iPort = NetworkSettings.Port(World);
+        LogPackets = NetworkSettings.LogPackets(World);
     }
 
     public bool IsConnected() => m_Client is { Connected: true };
@@ -93,6 +134,9 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         var world = World;
         string ip = m_strIP;
         int port = m_iPort;
+        if (m_SendQueue.Length != SendQueueBytes) m_SendQueue = new byte[Math.Max(SendQueueBytes, PacketDefine.MAX_PACKET_SIZE)];
+        m_iSendHead = m_iSendCount = 0;
+        int maxQueued = MaxQueuedPackets;
         var reader = new PacketReader(buffer, p => Enqueue(connection, p), PacketDeadline, ReaderTime);
         var connected = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _ = Task.Run(async () =>
@@ -112,28 +156,59 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
                 world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
                 return;
             }
-            connected.TrySetResult(true);
             PacketReadEnd end;
             try
             {
-                end = await reader.RunAsync(client.GetStream(), cancel.Token).ConfigureAwait(false);
+                var stream = client.GetStream();
+                // Sends then return at once with what the socket took (the stream must exist first).
+                client.Client.Blocking = false;
+                connected.TrySetResult(true);
+                end = await reader.RunAsync(stream, cancel.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or IOException or SocketException)
             {
+                connected.TrySetResult(false);
                 end = PacketReadEnd.IoError;
             }
             if (end == PacketReadEnd.Cancelled) return;
+            lock (m_PacketLock)
+                if (connection != m_iConnection) return;
             if (end == PacketReadEnd.Closed) world.Log.Info("Connection closed by the server");
+            else if (end == PacketReadEnd.Overrun)
+                world.Log.Error($"Receive queue overrun: the server sent more than {maxQueued} packets ahead of the game; closing");
             else world.Log.Error($"Socket read stopped ({end}): {reader.Detail}");
             world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
         });
         return connected.Task;
     }
 
-    private void Enqueue(int connection, byte[] packet)
+    private bool Enqueue(int connection, ReadOnlySpan<byte> packet)
     {
         lock (m_PacketLock)
-            if (connection == m_iConnection) m_PacketBuffer.Enqueue(packet);
+        {
+            if (connection != m_iConnection || m_PacketBuffer.Count >= MaxQueuedPackets) return false;
+            byte[] copy;
+            var free = m_FreePackets[packet.Length];
+            if (free is { Count: > 0 })
+            {
+                copy = free.Pop();
+                m_iFreePacketCount--;
+            }
+            else copy = new byte[packet.Length];
+            packet.CopyTo(copy);
+            m_PacketBuffer.Enqueue(copy);
+            return true;
+        }
+    }
+
+    private void Recycle(byte[] packet)
+    {
+        lock (m_PacketLock)
+        {
+            if (m_iFreePacketCount >= MaxQueuedPackets) return;
+            (m_FreePackets[packet.Length] ??= new Stack<byte[]>()).Push(packet);
+            m_iFreePacketCount++;
+        }
     }
 
     /// <summary>Encodes and sends one message; registers the wait for its answer.</summary>
@@ -149,23 +224,76 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         int length = 0;
         byte[] buffer = sendBuffer;
         packetHeader.ConvertToByte(ref buffer, ref length);
-        try
-        {
-            var stream = client.GetStream();
-            stream.Write(sendBuffer, 0, length);
-            stream.Flush();
-        }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException or SocketException)
-        {
-            World.Log.Error("SendData failed: " + ex.Message);
-            CloseSocket();
-            return;
-        }
+        if (!QueueSend(client.Client, sendBuffer.AsSpan(0, length))) return;
         var slot = m_CheckAfterSendPacketBuffer ??= new CheckAfterSendPacket { m_SendPacketBuffer = new byte[PacketDefine.MAX_PACKET_SIZE] };
         sendBuffer.AsSpan(0, length).CopyTo(slot.m_SendPacketBuffer);
         slot.m_usProtocol = packetHeader.GetProtocol();
         slot.m_iSize = length;
         SaveSendProtocolForAck(packetHeader.GetProtocol());
+    }
+
+    // Sends what the socket takes now and queues the rest behind anything already waiting. False
+    // when the connection was closed (a failed send, or a peer so far behind that the queue is full).
+    private bool QueueSend(Socket socket, ReadOnlySpan<byte> packet)
+    {
+        if (m_iSendCount == 0)
+        {
+            int sent = TrySend(socket, packet);
+            if (sent < 0) return false;
+            packet = packet[sent..];
+            if (packet.IsEmpty) return true;
+            m_dSendStalledSince = World.Clock.RealTime;
+        }
+        if (m_SendQueue.Length - m_iSendCount < packet.Length)
+        {
+            World.Log.Error($"Send queue full ({m_iSendCount} bytes waiting): the server stopped reading; closing");
+            CloseSocket();
+            return false;
+        }
+        int tail = (m_iSendHead + m_iSendCount) % m_SendQueue.Length;
+        int first = Math.Min(packet.Length, m_SendQueue.Length - tail);
+        packet[..first].CopyTo(m_SendQueue.AsSpan(tail));
+        packet[first..].CopyTo(m_SendQueue);
+        m_iSendCount += packet.Length;
+        return FlushSendQueue(socket);
+    }
+
+    // Hands queued bytes to the socket until it would block. False when the connection was closed.
+    private bool FlushSendQueue(Socket socket)
+    {
+        while (m_iSendCount > 0)
+        {
+            int run = Math.Min(m_iSendCount, m_SendQueue.Length - m_iSendHead);
+            int sent = TrySend(socket, m_SendQueue.AsSpan(m_iSendHead, run));
+            if (sent < 0) return false;
+            if (sent == 0) break;
+            m_iSendHead = (m_iSendHead + sent) % m_SendQueue.Length;
+            m_iSendCount -= sent;
+            m_dSendStalledSince = World.Clock.RealTime;
+        }
+        if (m_iSendCount == 0) m_iSendHead = 0;
+        return true;
+    }
+
+    // Bytes the socket took without blocking (0 when its buffer is full); -1 after a failure, which closes.
+    private int TrySend(Socket socket, ReadOnlySpan<byte> bytes)
+    {
+        int sent;
+        SocketError error;
+        try
+        {
+            sent = socket.Send(bytes, SocketFlags.None, out error);
+        }
+        catch (ObjectDisposedException)
+        {
+            error = SocketError.NotConnected;
+            sent = 0;
+        }
+        if (error is SocketError.Success) return sent;
+        if (error is SocketError.WouldBlock) return 0;
+        World.Log.Error("SendData failed: " + error);
+        CloseSocket();
+        return -1;
     }
 
     private void SaveSendProtocolForAck(ushort usC2SProtocol)
@@ -224,37 +352,37 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         {
             case PacketProtcol.S2C_TEST:
                 m_RecvTest.ConvertToClass(data);
-                log.Info("S2C_TEST" + m_RecvTest.ss);
+                if (LogPackets) log.Info("S2C_TEST" + m_RecvTest.ss);
                 break;
             case PacketProtcol.S2C_SESSION_READY:
                 m_RecvSessionReady.ConvertToClass(data);
                 // The server's greeting names this client; kept for the rest of the connection.
                 m_uiNetID = m_RecvSessionReady.m_uiNetID;
-                log.Info("Receive  S2C_SESSION_READY : " + m_RecvSessionReady.m_uiNetID);
+                if (LogPackets) log.Info("Receive  S2C_SESSION_READY : " + m_RecvSessionReady.m_uiNetID);
                 break;
             case PacketProtcol.S2C_LOGIN_USER_INFO_OK:
                 m_RecvUserInfoOk.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_USER_INFO_OK");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_USER_INFO_OK");
                 break;
             case PacketProtcol.S2C_LOGIN_USER_INFO_FAIL:
                 m_RecvUserInfoFail.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_USER_INFO_FAIL");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_USER_INFO_FAIL");
                 break;
             case PacketProtcol.S2C_LOGIN_CREATE_RESULT:
                 m_RecvCreateResult.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_CREATE_RESULT");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_CREATE_RESULT");
                 break;
             case PacketProtcol.S2C_LOGIN_GAME:
                 m_RecvLoginGame.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_GAME");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_GAME");
                 break;
             case PacketProtcol.S2C_UPDATE_USER_INFO:
                 m_RecvUpdateUserInfo.ConvertToClass(data);
-                log.Info("Receive S2C_UPDATE_USER_INFO" + m_RecvUpdateUserInfo.m_nRetCode);
+                if (LogPackets) log.Info("Receive S2C_UPDATE_USER_INFO" + m_RecvUpdateUserInfo.m_nRetCode);
                 break;
             case PacketProtcol.S2C_LOGIN_GUEST_CREATE:
                 m_RecvGuestCreate.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_GUEST_CREATE");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_GUEST_CREATE");
                 break;
         }
     }
@@ -286,14 +414,23 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
             m_bSetCloseSocket = false;
             CloseSocket();
         }
+        if (m_iSendCount > 0 && m_Client is { } client && FlushSendQueue(client.Client) && m_iSendCount > 0)
+        {
+            if (World.Clock.RealTime - m_dSendStalledSince > SendTimeout.TotalSeconds)
+            {
+                World.Log.Error($"Send timed out ({m_iSendCount} bytes waiting for {SendTimeout.TotalSeconds:0.###} s): closing");
+                CloseSocket();
+            }
+        }
         int connection = m_iConnection;
-        int count = QueuedPacketCount;
+        int count = Math.Min(QueuedPacketCount, MaxPacketsPerFrame);
         for (int k = 0; k < count; k++)
         {
             byte[]? packet;
             lock (m_PacketLock)
                 if (!m_PacketBuffer.TryDequeue(out packet)) break;
             ProcessCommands(packet);
+            Recycle(packet);
             // A protocol error closes the connection and drops what is left.
             if (connection != m_iConnection) break;
         }
@@ -318,6 +455,7 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
             m_PacketBuffer.Clear();
         }
         m_CheckAfterSendPacketBuffer = null;
+        m_iSendHead = m_iSendCount = 0;
         m_ReadCancel?.Cancel();
         m_ReadCancel?.Dispose();
         m_ReadCancel = null;

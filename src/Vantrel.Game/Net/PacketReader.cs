@@ -11,11 +11,20 @@ namespace Vantrel.Game.Net;
 public sealed class PacketReader
 {
     private readonly byte[] _buffer;
-    private readonly Action<byte[]> _onPacket;
+    private readonly Func<ReadOnlySpan<byte>, bool> _onPacket;
     private readonly TimeProvider _time;
 
     /// <summary>Reads into <paramref name="readBuffer"/> (at least MAX_PACKET_SIZE bytes) and calls <paramref name="onPacket"/> on the reading thread.</summary>
     public PacketReader(byte[] readBuffer, Action<byte[]> onPacket, TimeSpan packetDeadline, TimeProvider? time = null)
+        : this(readBuffer, p => { onPacket(p.ToArray()); return true; }, packetDeadline, time)
+    {
+    }
+
+    /// <summary>
+    /// Reads into <paramref name="readBuffer"/> and hands each packet, still in the read buffer, to
+    /// <paramref name="onPacket"/>; when it answers false the receiver is full and reading stops.
+    /// </summary>
+    public PacketReader(byte[] readBuffer, Func<ReadOnlySpan<byte>, bool> onPacket, TimeSpan packetDeadline, TimeProvider? time = null)
     {
         if (readBuffer.Length < PacketDefine.MAX_PACKET_SIZE) throw new ArgumentException("read buffer smaller than a packet", nameof(readBuffer));
         _buffer = readBuffer;
@@ -52,7 +61,11 @@ public sealed class PacketReader
                         return PacketReadEnd.BadSize;
                     }
                     if (filled - offset < size) break;
-                    _onPacket(_buffer.AsSpan(offset, size).ToArray());
+                    if (!_onPacket(_buffer.AsSpan(offset, size)))
+                    {
+                        Detail = $"receiver full after {PacketCount} packets";
+                        return PacketReadEnd.Overrun;
+                    }
                     PacketCount++;
                     offset += size;
                 }

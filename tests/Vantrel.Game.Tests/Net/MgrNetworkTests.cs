@@ -87,6 +87,7 @@ public class MgrNetworkTests
     {
         using var s = new LoopbackServer();
         var log = s.Host.World.Log;
+        s.Net.LogPackets = true;
         var requests = new CPacketHeader[]
         {
             new MSG_C2S_TEST(),
