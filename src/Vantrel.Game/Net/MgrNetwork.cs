@@ -30,6 +30,8 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
     private byte[] readBuffer = new byte[PacketDefine.MAX_PACKET_SIZE];
     private readonly byte[] sendBuffer = new byte[PacketDefine.MAX_PACKET_SIZE];
     private readonly Queue<byte[]> m_PacketBuffer = new();
+    // The queue's length, readable without the lock (the frame polls it while the reader fills the queue).
+    private int m_iQueuedPackets;
     // The one structure shared with the reader thread.
     private readonly object m_PacketLock = new();
     private ushort m_usSendProtocolForAck = PacketDefine.INVALID_USINT;
@@ -40,10 +42,10 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
     // Received packets are copied into arrays of their exact length, kept per length for reuse.
     private readonly Stack<byte[]>?[] m_FreePackets = new Stack<byte[]>?[PacketDefine.MAX_PACKET_SIZE + 1];
     private int m_iFreePacketCount;
-    private byte[] m_SendQueue = Array.Empty<byte>();
-    private int m_iSendHead;
-    private int m_iSendCount;
-    private double m_dSendStalledSince;
+    private PacketSendQueue? m_SendQueue;
+    // Sent-byte count last seen by the frame, and when it last moved while bytes waited.
+    private long m_lSentSeen;
+    private long m_lSendStalledSince;
     private readonly MSG_S2C_TEST m_RecvTest = new();
     private readonly MSG_S2C_SESSION_READY m_RecvSessionReady = new();
     private readonly MSG_S2C_LOGIN_USER_INFO_OK m_RecvUserInfoOk = new();
@@ -74,16 +76,22 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
     /// <summary>A log line for every received packet (off by default: a busy server would fill the log).</summary>
     public bool LogPackets { get; set; }
 
-    /// <summary>Bytes encoded but not yet taken by the socket.</summary>
-    public int QueuedSendBytes => m_iSendCount;
+    /// <summary>Packets dispatched by the frame loop since the start.</summary>
+    public long DispatchedPacketCount { get; private set; }
 
-    /// <summary>Clock of the reader's packet deadline (a fake one in tests).</summary>
+    /// <summary>Bytes encoded but not yet taken by the socket.</summary>
+    public int QueuedSendBytes => m_SendQueue?.Count ?? 0;
+
+    /// <summary>
+    /// Clock of the reader's packet deadline and of the send timeout (a fake one in tests). These
+    /// measure a real peer, so they run on wall time even where the game's clock runs faster.
+    /// </summary>
     internal TimeProvider ReaderTime { get; set; } = TimeProvider.System;
 
     /// <summary>Packets queued by the reader and not yet dispatched.</summary>
     public int QueuedPacketCount
     {
-        get { lock (m_PacketLock) return m_PacketBuffer.Count; }
+        get => Volatile.Read(ref m_iQueuedPackets);
     }
 
     /// <summary>Code of the request awaiting its answer (65535 when none).</summary>
@@ -134,41 +142,61 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
         var world = World;
         string ip = m_strIP;
         int port = m_iPort;
-        if (m_SendQueue.Length != SendQueueBytes) m_SendQueue = new byte[Math.Max(SendQueueBytes, PacketDefine.MAX_PACKET_SIZE)];
-        m_iSendHead = m_iSendCount = 0;
         int maxQueued = MaxQueuedPackets;
         var reader = new PacketReader(buffer, p => Enqueue(connection, p), PacketDeadline, ReaderTime);
+        var sendQueue = m_SendQueue = new PacketSendQueue(client.Client, Math.Max(SendQueueBytes, PacketDefine.MAX_PACKET_SIZE))
+        {
+            Failed = message =>
+            {
+                world.Log.Error("SendData failed: " + message);
+                world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
+            },
+        };
+        m_lSentSeen = 0;
         var connected = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(async () =>
+        var timeout = ConnectTimeout;
+        // One thread per connection connects, then reads with blocking calls: a packet reaches the
+        // queue straight from the socket, with no hand-over between threads.
+        new Thread(() =>
         {
             try
             {
-                using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token))
+                using var timer = new CancellationTokenSource(timeout);
+                using (timer.Token.Register(client.Dispose))
+                using (cancel.Token.Register(client.Dispose))
                 {
-                    timeout.CancelAfter(ConnectTimeout);
-                    await client.ConnectAsync(ip, port, timeout.Token).ConfigureAwait(false);
+                    try
+                    {
+                        client.Connect(ip, port);
+                    }
+                    catch (Exception ex) when (ex is SocketException or ObjectDisposedException or IOException or InvalidOperationException)
+                    {
+                        if (!cancel.IsCancellationRequested)
+                            world.Log.Error($"Connect failed: {ip}:{port} {(timer.IsCancellationRequested ? $"no answer in {timeout.TotalSeconds:0.###} s" : ex.Message)}");
+                        connected.TrySetResult(false);
+                        world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
+                        return;
+                    }
                 }
             }
-            catch (Exception ex) when (ex is SocketException or OperationCanceledException or ObjectDisposedException or IOException)
+            catch (ObjectDisposedException)
             {
-                if (!cancel.IsCancellationRequested) world.Log.Error($"Connect failed: {ip}:{port} {ex.Message}");
                 connected.TrySetResult(false);
-                world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
                 return;
             }
             PacketReadEnd end;
             try
             {
                 var stream = client.GetStream();
-                // Sends then return at once with what the socket took (the stream must exist first).
-                client.Client.Blocking = false;
+                sendQueue.Start();
                 connected.TrySetResult(true);
-                end = await reader.RunAsync(stream, cancel.Token).ConfigureAwait(false);
+                using (cancel.Token.Register(client.Dispose))
+                    end = reader.Run(stream, cancel.Token);
             }
             catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or IOException or SocketException)
             {
                 connected.TrySetResult(false);
-                end = PacketReadEnd.IoError;
+                end = cancel.IsCancellationRequested ? PacketReadEnd.Cancelled : PacketReadEnd.IoError;
             }
             if (end == PacketReadEnd.Cancelled) return;
             lock (m_PacketLock)
@@ -178,7 +206,7 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
                 world.Log.Error($"Receive queue overrun: the server sent more than {maxQueued} packets ahead of the game; closing");
             else world.Log.Error($"Socket read stopped ({end}): {reader.Detail}");
             world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
-        });
+        }) { IsBackground = true, Name = "MgrNetwork read" }.Start();
         return connected.Task;
     }
 
@@ -197,6 +225,7 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
             else copy = new byte[packet.Length];
             packet.CopyTo(copy);
             m_PacketBuffer.Enqueue(copy);
+            Volatile.Write(ref m_iQueuedPackets, m_PacketBuffer.Count);
             return true;
         }
     }
@@ -224,7 +253,7 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
         int length = 0;
         byte[] buffer = sendBuffer;
         packetHeader.ConvertToByte(ref buffer, ref length);
-        if (!QueueSend(client.Client, sendBuffer.AsSpan(0, length))) return;
+        if (!QueueSend(sendBuffer.AsSpan(0, length))) return;
         var slot = m_CheckAfterSendPacketBuffer ??= new CheckAfterSendPacket { m_SendPacketBuffer = new byte[PacketDefine.MAX_PACKET_SIZE] };
         sendBuffer.AsSpan(0, length).CopyTo(slot.m_SendPacketBuffer);
         slot.m_usProtocol = packetHeader.GetProtocol();
@@ -232,68 +261,20 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
         SaveSendProtocolForAck(packetHeader.GetProtocol());
     }
 
-    // Sends what the socket takes now and queues the rest behind anything already waiting. False
-    // when the connection was closed (a failed send, or a peer so far behind that the queue is full).
-    private bool QueueSend(Socket socket, ReadOnlySpan<byte> packet)
+    // Hands the packet to the sending thread. False when the connection was closed because the
+    // queue is full: the peer has stopped reading.
+    private bool QueueSend(ReadOnlySpan<byte> packet)
     {
-        if (m_iSendCount == 0)
+        var queue = m_SendQueue!;
+        bool wasIdle = queue.Count == 0;
+        if (!queue.TryEnqueue(packet))
         {
-            int sent = TrySend(socket, packet);
-            if (sent < 0) return false;
-            packet = packet[sent..];
-            if (packet.IsEmpty) return true;
-            m_dSendStalledSince = World.Clock.RealTime;
-        }
-        if (m_SendQueue.Length - m_iSendCount < packet.Length)
-        {
-            World.Log.Error($"Send queue full ({m_iSendCount} bytes waiting): the server stopped reading; closing");
+            World.Log.Error($"Send queue full ({queue.Count} bytes waiting): the server stopped reading; closing");
             CloseSocket();
             return false;
         }
-        int tail = (m_iSendHead + m_iSendCount) % m_SendQueue.Length;
-        int first = Math.Min(packet.Length, m_SendQueue.Length - tail);
-        packet[..first].CopyTo(m_SendQueue.AsSpan(tail));
-        packet[first..].CopyTo(m_SendQueue);
-        m_iSendCount += packet.Length;
-        return FlushSendQueue(socket);
-    }
-
-    // Hands queued bytes to the socket until it would block. False when the connection was closed.
-    private bool FlushSendQueue(Socket socket)
-    {
-        while (m_iSendCount > 0)
-        {
-            int run = Math.Min(m_iSendCount, m_SendQueue.Length - m_iSendHead);
-            int sent = TrySend(socket, m_SendQueue.AsSpan(m_iSendHead, run));
-            if (sent < 0) return false;
-            if (sent == 0) break;
-            m_iSendHead = (m_iSendHead + sent) % m_SendQueue.Length;
-            m_iSendCount -= sent;
-            m_dSendStalledSince = World.Clock.RealTime;
-        }
-        if (m_iSendCount == 0) m_iSendHead = 0;
+        if (wasIdle) m_lSendStalledSince = ReaderTime.GetTimestamp();
         return true;
-    }
-
-    // Bytes the socket took without blocking (0 when its buffer is full); -1 after a failure, which closes.
-    private int TrySend(Socket socket, ReadOnlySpan<byte> bytes)
-    {
-        int sent;
-        SocketError error;
-        try
-        {
-            sent = socket.Send(bytes, SocketFlags.None, out error);
-        }
-        catch (ObjectDisposedException)
-        {
-            error = SocketError.NotConnected;
-            sent = 0;
-        }
-        if (error is SocketError.Success) return sent;
-        if (error is SocketError.WouldBlock) return 0;
-        World.Log.Error("SendData failed: " + error);
-        CloseSocket();
-        return -1;
     }
 
     private void SaveSendProtocolForAck(ushort usC2SProtocol)
@@ -414,11 +395,17 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
             m_bSetCloseSocket = false;
             CloseSocket();
         }
-        if (m_iSendCount > 0 && m_Client is { } client && FlushSendQueue(client.Client) && m_iSendCount > 0)
+        if (m_SendQueue is { Count: > 0 } queue)
         {
-            if (World.Clock.RealTime - m_dSendStalledSince > SendTimeout.TotalSeconds)
+            long sent = queue.SentBytes;
+            if (sent != m_lSentSeen)
             {
-                World.Log.Error($"Send timed out ({m_iSendCount} bytes waiting for {SendTimeout.TotalSeconds:0.###} s): closing");
+                m_lSentSeen = sent;
+                m_lSendStalledSince = ReaderTime.GetTimestamp();
+            }
+            else if (ReaderTime.GetElapsedTime(m_lSendStalledSince) > SendTimeout)
+            {
+                World.Log.Error($"Send timed out ({queue.Count} bytes waiting for {SendTimeout.TotalSeconds:0.###} s): closing");
                 CloseSocket();
             }
         }
@@ -428,9 +415,13 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
         {
             byte[]? packet;
             lock (m_PacketLock)
+            {
                 if (!m_PacketBuffer.TryDequeue(out packet)) break;
+                Volatile.Write(ref m_iQueuedPackets, m_PacketBuffer.Count);
+            }
             ProcessCommands(packet);
             Recycle(packet);
+            DispatchedPacketCount++;
             // A protocol error closes the connection and drops what is left.
             if (connection != m_iConnection) break;
         }
@@ -453,9 +444,11 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
         {
             m_iConnection++;
             m_PacketBuffer.Clear();
+            Volatile.Write(ref m_iQueuedPackets, 0);
         }
         m_CheckAfterSendPacketBuffer = null;
-        m_iSendHead = m_iSendCount = 0;
+        m_SendQueue?.Close();
+        m_SendQueue = null;
         m_ReadCancel?.Cancel();
         m_ReadCancel?.Dispose();
         m_ReadCancel = null;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Net;
 
@@ -29,12 +30,28 @@ public class MgrNetworkOverloadTests
     public void BytesTheSocketCannotTakeTimeOutAndClose()
     {
         using var s = new LoopbackServer();
+        var time = new FakeTimeProvider();
+        s.Net.ReaderTime = time;
         var request = new MSG_C2S_TEST();
-        for (int i = 0; i < 10_000_000 && s.Net.QueuedSendBytes == 0; i++) s.Net.SendData(request);
-        Assert.True(s.Net.QueuedSendBytes > 0, "the socket never pushed back");
-        s.Host.RunFor((float)s.Net.SendTimeout.TotalSeconds - 1);
+        // Half the queue waiting: the socket's own buffers are full and the sending thread is stuck.
+        for (int round = 0; round < 200 && s.Net.QueuedSendBytes < s.Net.SendQueueBytes / 2; round++)
+        {
+            for (int i = 0; i < 100_000 && s.Net.QueuedSendBytes < s.Net.SendQueueBytes * 3 / 4; i++) s.Net.SendData(request);
+            // Bytes that stay queued for a while mean the socket takes no more.
+            Thread.Sleep(20);
+        }
+        Assert.True(s.Net.QueuedSendBytes >= s.Net.SendQueueBytes / 2, "the socket never pushed back");
+        s.Host.Step();
+        time.Advance(s.Net.SendTimeout - TimeSpan.FromSeconds(1));
+        s.Host.Step();
         Assert.True(s.Net.IsConnected());
-        s.Host.RunFor(2);
+        // The kernel may still take a little now and then, which restarts the wait; it soon stops.
+        for (int i = 0; i < 50 && s.Net.IsConnected(); i++)
+        {
+            time.Advance(TimeSpan.FromSeconds(2));
+            Thread.Sleep(5);
+            s.Host.Step();
+        }
         Assert.False(s.Net.IsConnected());
         Assert.True(s.Host.World.Log.Contains("Send timed out", LogLevel.Error));
     }
