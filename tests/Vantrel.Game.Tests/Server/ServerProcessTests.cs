@@ -136,6 +136,31 @@ public sealed class ServerProcessTests : IDisposable
         Assert.False(_game.ServerBusy);
     }
 
+    private static byte[] Bytes(string ascii, params byte[] inside)
+    {
+        int at = ascii.IndexOf('~');
+        return [.. System.Text.Encoding.ASCII.GetBytes(ascii[..at]), .. inside, .. System.Text.Encoding.ASCII.GetBytes(ascii[(at + 1)..])];
+    }
+
+    public static TheoryData<string, byte[]> UndecodableAnswers => new()
+    {
+        { "invalid UTF-8 in code", Bytes("{\"serverTime\":1,\"code\":\"1~0\"}", 0xFF) },
+        { "invalid UTF-8 in comment", Bytes("{\"serverTime\":1,\"code\":\"500\",\"comment\":\"~\"}", 0xC3, 0x28) },
+        { "lone surrogate in code", Bytes("{\"serverTime\":1,\"code\":\"\\ud800~\"}") },
+        { "lone surrogate in comment", Bytes("{\"serverTime\":1,\"code\":\"500\",\"comment\":\"\\udc00~\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableAnswers))]
+    public void UndecodableTextIsATransportFailure(string name, byte[] body)
+    {
+        _reply = _ => new TestHttpServer.Reply(200, body);
+        var o = Full(withError: true);
+        Assert.True((0, 1) == (o.Completed, o.Errors), name);
+        Assert.False(_game.ServerBusy, name);
+        Assert.Empty(_game.Alerts);
+    }
+
     [Fact]
     public void OversizedAnswerIsATransportFailure()
     {
