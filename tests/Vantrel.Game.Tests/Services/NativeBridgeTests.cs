@@ -99,6 +99,10 @@ public class NativeBridgeTests
     [InlineData("market://details?id=com.x;reboot", null)]
     [InlineData("market://details?id=../../x", null)]
     [InlineData("market://search?q=horses", null)]
+    [InlineData("market://details?id=com.x%0a", null)]
+    [InlineData("market://details?id=com.x%0d%0a", null)]
+    [InlineData("market://details?id=com.x%0a.y", null)]
+    [InlineData("market://details?id=com.x%20y", null)]
     [InlineData("example.com", null)]
     [InlineData("", null)]
     public void Browser_opens_only_checked_addresses(string url, string? opened)
