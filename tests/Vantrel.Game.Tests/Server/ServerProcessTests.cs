@@ -162,6 +162,18 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public void LoggedBodiesAreCutToAShortPrefix()
+    {
+        var big = new string('d', 50_000);
+        Answer("{\"serverTime\":1,\"code\":\"100\",\"data\":\"" + big + "\"}");
+        Full("user/save", "payload=" + big);
+        var lines = _host.World.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("#ServerProcess")).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Length < 1000, l[..80]));
+        Assert.Contains(lines, l => l.StartsWith("#ServerProcess Request: user/save\npayload=ddd"));
+    }
+
+    [Fact]
     public void OversizedAnswerIsATransportFailure()
     {
         _reply = _ => new TestHttpServer.Reply(200, new byte[ServerProcess.MaxAnswerBytes + 1]);

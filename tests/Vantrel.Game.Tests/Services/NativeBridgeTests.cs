@@ -122,6 +122,16 @@ public class NativeBridgeTests
     }
 
     [Fact]
+    public void The_push_token_is_kept_but_never_logged()
+    {
+        using var fx = new ServicesFixture();
+        MgrNative.instance.RegisterAndroidDevice("fcm-TOKEN-0123456789");
+        Assert.Equal("fcm-TOKEN-0123456789", RootData.instance.m_deviceToken);
+        Assert.True(fx.World.Log.Contains("########## Android push device token: (hidden, 20 chars)"));
+        Assert.False(fx.World.Log.Contains("0123456789"));
+    }
+
+    [Fact]
     public void Push_registration_answers_with_no_token_and_share_shows_a_notice()
     {
         using var fx = new ServicesFixture();
