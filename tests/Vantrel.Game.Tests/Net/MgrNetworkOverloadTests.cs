@@ -29,30 +29,35 @@ public class MgrNetworkOverloadTests
     [Fact]
     public void BytesTheSocketCannotTakeTimeOutAndClose()
     {
-        using var s = new LoopbackServer();
+        using var s = new LoopbackServer(peerReceiveBuffer: 4096);
         var time = new FakeTimeProvider();
         s.Net.ReaderTime = time;
         var request = new MSG_C2S_TEST();
-        // Half the queue waiting: the socket's own buffers are full and the sending thread is stuck.
-        for (int round = 0; round < 200 && s.Net.QueuedSendBytes < s.Net.SendQueueBytes / 2; round++)
+        // Fill until the queue stops moving for several rounds in a row: the socket's own buffers are
+        // full and the sending thread is stuck (not merely late on a busy machine).
+        int still = 0;
+        for (int round = 0; round < 500 && still < 5; round++)
         {
             for (int i = 0; i < 100_000 && s.Net.QueuedSendBytes < s.Net.SendQueueBytes * 3 / 4; i++) s.Net.SendData(request);
-            // Bytes that stay queued for a while mean the socket takes no more.
+            int before = s.Net.QueuedSendBytes;
             Thread.Sleep(20);
+            still = s.Net.QueuedSendBytes == before ? still + 1 : 0;
         }
-        Assert.True(s.Net.QueuedSendBytes >= s.Net.SendQueueBytes / 2, "the socket never pushed back");
+        Assert.True(still >= 5, "the socket never pushed back");
         s.Host.Step();
         time.Advance(s.Net.SendTimeout - TimeSpan.FromSeconds(1));
         s.Host.Step();
         Assert.True(s.Net.IsConnected());
         // The kernel may still take a little now and then, which restarts the wait; it soon stops.
+        var waiting = new List<int>();
         for (int i = 0; i < 50 && s.Net.IsConnected(); i++)
         {
             time.Advance(TimeSpan.FromSeconds(2));
             Thread.Sleep(5);
             s.Host.Step();
+            waiting.Add(s.Net.QueuedSendBytes);
         }
-        Assert.False(s.Net.IsConnected());
+        Assert.False(s.Net.IsConnected(), "bytes waiting, frame by frame: " + string.Join(" ", waiting));
         Assert.True(s.Host.World.Log.Contains("Send timed out", LogLevel.Error));
     }
 
