@@ -8,15 +8,18 @@ namespace Vantrel.Bench.Net;
 
 /// <summary>
 /// Socket messaging over loopback, each figure beside a raw-socket baseline measured in the same run:
-/// ping-pong (one request, wait for its answer, the frame that dispatches it) and pipelined (a batch of
-/// requests in flight, answers dispatched as frames run). Also the bytes a send allocates and the bytes
+/// ping-pong (one request, wait for its answer, the frame that dispatches it) and pipelined (a window of
+/// requests kept in flight, answers dispatched as frames run). Also the bytes a send allocates and the bytes
 /// the receiving side (reader thread and dispatch) allocates per packet.
 /// </summary>
 public sealed class NetworkLoopbackBench : IBench
 {
     private const int PingPongs = 20_000;
+    private const int PingPongBlocks = 10;
     private const int Pipelined = 1_000_000;
     private const int Batch = 256;
+    // Requests in flight at once in the pipelined run.
+    private const int Window = 4 * Batch;
     private const double PingPongGoal = 1.5;
     private const double PipelinedGoal = 1_000_000;
     private const int RequestSize = 4;
@@ -26,8 +29,9 @@ public sealed class NetworkLoopbackBench : IBench
 
     public void Run(TextWriter output)
     {
-        double rawPingPong = RawPingPong();
         double rawPipelined = RawPipelined();
+        var (rawClient, rawPeer, rawListener) = RawPair();
+        var rawServer = Task.Run(() => Serve(rawPeer));
 
         using var host = new HeadlessHost();
         host.World.Log.Capture = false;
@@ -37,7 +41,7 @@ public sealed class NetworkLoopbackBench : IBench
         {
             var net = MgrNetwork.instance;
             net.m_iPort = ((IPEndPoint)listener.LocalEndpoint).Port;
-            net.MaxQueuedPackets = 4 * Batch;
+            net.MaxQueuedPackets = 2 * Window;
             host.Step();
             var accept = listener.AcceptTcpClientAsync();
             if (!net.Connect().Wait(TimeSpan.FromSeconds(10))) throw new InvalidOperationException("no connection");
@@ -52,14 +56,38 @@ public sealed class NetworkLoopbackBench : IBench
             long sendBytes = Measure.Allocated(() => { for (int i = 0; i < Batch; i++) net.SendData(request); });
             Drain(host, net, Batch);
 
+            // Raw and game round trips in alternating blocks, so a machine whose load changes during
+            // the run weighs on both alike; the figures are the medians over the blocks.
+            var rawReq = new byte[RequestSize];
+            var rawAnswer = new byte[AnswerSize];
+            for (int i = 0; i < 2000; i++) RawRoundTrip(rawClient, rawReq, rawAnswer);
+            var rawRates = new List<double>();
+            var gameRates = new List<double>();
+            var ratios = new List<double>();
             var sw = Measure.Start();
-            for (int i = 0; i < PingPongs; i++) PingPong(host, net, request);
-            double pingPong = PingPongs / sw.Elapsed.TotalSeconds;
+            for (int block = 0; block < PingPongBlocks; block++)
+            {
+                sw.Restart();
+                for (int i = 0; i < PingPongs / PingPongBlocks; i++) RawRoundTrip(rawClient, rawReq, rawAnswer);
+                double raw = PingPongs / PingPongBlocks / sw.Elapsed.TotalSeconds;
+                sw.Restart();
+                for (int i = 0; i < PingPongs / PingPongBlocks; i++) PingPong(host, net, request);
+                double game = PingPongs / PingPongBlocks / sw.Elapsed.TotalSeconds;
+                rawRates.Add(raw);
+                gameRates.Add(game);
+                ratios.Add(raw / game);
+            }
+            double pingPong = Median(gameRates), rawPingPong = Median(rawRates), slowdown = Median(ratios);
+            rawClient.Shutdown(SocketShutdown.Both);
+            rawServer.Wait(TimeSpan.FromSeconds(10));
+            rawClient.Dispose();
+            rawPeer.Dispose();
+            rawListener.Stop();
 
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);
             long mainBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            for (int sent = 0; sent < Pipelined; sent += Batch) Pipeline(host, net, request, Batch);
+            Stream(host, net, request, Pipelined);
             double pipelined = Pipelined / sw.Elapsed.TotalSeconds;
             long mainBytes = GC.GetAllocatedBytesForCurrentThread() - mainBefore;
             long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
@@ -68,8 +96,7 @@ public sealed class NetworkLoopbackBench : IBench
             net.CloseSocket();
             server.Wait(TimeSpan.FromSeconds(10));
 
-            double slowdown = rawPingPong / pingPong;
-            Line(output, "{0} ping-pong: {1:0} round trips/s, raw socket {2:0}/s: {3:0.00}x slower than raw (goal at most {4:0.0}x; {5:0.00} of the allowance)",
+            Line(output, "{0} ping-pong: {1:0} round trips/s, raw socket {2:0}/s (medians of alternating blocks): {3:0.00}x slower than raw (goal at most {4:0.0}x; {5:0.00} of the allowance)",
                 Name, pingPong, rawPingPong, slowdown, PingPongGoal, slowdown / PingPongGoal);
             Line(output, "{0} pipelined: {1:0} packets/s, raw socket {2:0}/s (goal over {3:0}/s; {4:0.00}x the goal)",
                 Name, pipelined, rawPipelined, PipelinedGoal, pipelined / PipelinedGoal);
@@ -85,6 +112,8 @@ public sealed class NetworkLoopbackBench : IBench
         }
     }
 
+    private static double Median(List<double> values) => Measure.Percentiles(values).Median;
+
     private static void Line(TextWriter output, string format, params object[] args) =>
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, format, args));
 
@@ -98,6 +127,30 @@ public sealed class NetworkLoopbackBench : IBench
     {
         for (int i = 0; i < count; i++) net.SendData(request);
         Drain(host, net, count);
+    }
+
+    // Keeps a window of requests in flight, sending a batch whenever the frames have dispatched
+    // enough answers, until <paramref name="count"/> answers are in.
+    private static void Stream(HeadlessHost host, MgrNetwork net, MSG_C2S_TEST request, int count)
+    {
+        long start = net.DispatchedPacketCount;
+        long sent = 0;
+        var idle = Measure.Start();
+        while (net.DispatchedPacketCount - start < count)
+        {
+            while (sent < count && sent - (net.DispatchedPacketCount - start) <= Window - Batch)
+            {
+                for (int i = 0; i < Batch; i++) net.SendData(request);
+                sent += Batch;
+            }
+            if (net.QueuedPacketCount > 0 || net.QueuedSendBytes > 0)
+            {
+                host.Step();
+                idle.Restart();
+            }
+            else if (idle.Elapsed.TotalSeconds > 10) throw new InvalidOperationException("answers did not arrive");
+            else Thread.SpinWait(20);
+        }
     }
 
     // Runs frames until the answers to <paramref name="count"/> more requests have been dispatched.
@@ -115,26 +168,6 @@ public sealed class NetworkLoopbackBench : IBench
     }
 
     // The same exchanges on bare sockets: one thread sends and receives, an echo thread answers.
-    private static double RawPingPong()
-    {
-        var (client, peer, listener) = RawPair();
-        using (client)
-        using (peer)
-        {
-            var server = Task.Run(() => Serve(peer));
-            var req = new byte[RequestSize];
-            var answer = new byte[AnswerSize];
-            for (int i = 0; i < 2000; i++) RawRoundTrip(client, req, answer);
-            var sw = Measure.Start();
-            for (int i = 0; i < PingPongs; i++) RawRoundTrip(client, req, answer);
-            double rate = PingPongs / sw.Elapsed.TotalSeconds;
-            client.Shutdown(SocketShutdown.Both);
-            server.Wait(TimeSpan.FromSeconds(10));
-            listener.Stop();
-            return rate;
-        }
-    }
-
     private static void RawRoundTrip(Socket client, byte[] req, byte[] answer)
     {
         client.Send(req);
