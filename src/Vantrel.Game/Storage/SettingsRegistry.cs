@@ -62,6 +62,7 @@ public static class SettingsRegistry
 
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
+        SettingKey.Flag("Network:LogPackets", false),
     ];
 
     private static readonly Dictionary<string, SettingKey> ByName = Keys.ToDictionary(k => k.Name, StringComparer.OrdinalIgnoreCase);
