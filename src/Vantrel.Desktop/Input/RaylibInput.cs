@@ -20,6 +20,7 @@ public static class RaylibInput
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus), (KeyboardKey.Equal, Key.Equals),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.C, Key.C), (KeyboardKey.F, Key.F), (KeyboardKey.P, Key.P), (KeyboardKey.S, Key.S),
     };
 
     /// <summary>The mouse as raylib sees it this frame.</summary>
