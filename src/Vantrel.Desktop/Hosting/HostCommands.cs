@@ -32,9 +32,9 @@ public sealed class HostCommands : ICommandHandlers
     public int Play(PlayOptions options)
     {
         var seed = options.Seed ?? HostContext.FreshSeed();
-        if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString()));
+        if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString(), options.Skip));
         var context = HostContext.From(options.Common);
-        return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds);
+        return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip);
     }
 
     /// <inheritdoc />
@@ -71,7 +71,7 @@ public sealed class HostCommands : ICommandHandlers
         return world;
     }
 
-    private sealed record AutoPlayRequest(int Races, string Pick);
+    private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
     private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
     {
@@ -100,6 +100,7 @@ public sealed class HostCommands : ICommandHandlers
         if (auto != null)
         {
             var driver = AutoPlay.Attach(world, auto.Races, AutoPick.Parse(auto.Pick) ?? new AutoPick(AutoPickKind.Random));
+            driver.SkipRaces = auto.Skip;
             driver.RaceFinished = line => _out.WriteLine(line.ToString());
         }
         if (shot == null)

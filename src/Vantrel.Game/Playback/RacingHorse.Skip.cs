@@ -105,6 +105,20 @@ public sealed partial class RacingHorse
         SetTrackTime(m_splineTime);
     }
 
+    /// <summary>
+    /// Where this runner crosses the finish line at lateral offset <paramref name="side"/>, and the
+    /// running direction there; none without a path.
+    /// </summary>
+    public (Vector3 Position, Vector3 Forward)? FinishLine(float side)
+    {
+        if (m_trackState == null || m_Target == null) return null;
+        float keep = m_fSidePos;
+        m_fSidePos = side;
+        var (position, facing) = PoseAt(m_splineTime);
+        m_fSidePos = keep;
+        return (position, Vector3.Transform(Vector3.UnitZ, facing));
+    }
+
     /// <summary>Stops the runner where it stands, clips and all, until the next race.</summary>
     public void HoldStill()
     {

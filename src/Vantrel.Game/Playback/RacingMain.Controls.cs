@@ -101,6 +101,7 @@ public sealed partial class RacingMain
             OpenGate();
         }
         if (m_RacingState is not (RacingState.Run or RacingState.Goal) || m_bAllGoal || m_listRacingHorse.Count == 0) return false;
+        if (!m_listRacingHorse.Exists(h => h.m_RacingHorseState == RacingHorseState.Run)) return false;
         m_bSkipped = true;
         var data = RootData.instance;
         int distance = data.CUR_RACE_DISTANCE;

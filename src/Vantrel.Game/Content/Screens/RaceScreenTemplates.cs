@@ -60,6 +60,7 @@ public static class RaceScreenTemplates
         BuildCount(root);
         BuildGuide(root);
         BuildResult(root);
+        RaceControlsTemplate.Build(root);
 
         root.AddComponent<FrameSubRacing>();
         root.SetActive(false);
