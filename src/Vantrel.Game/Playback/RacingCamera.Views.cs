@@ -6,7 +6,10 @@ namespace Vantrel.Game.Playback;
 public sealed partial class RacingCamera
 {
     /// <summary>Metres from the line to the still replay camera, before the field's spread is added.</summary>
-    public const float LINE_CAMERA_DISTANCE = 11f;
+    public const float LINE_CAMERA_DISTANCE = 14f;
+
+    /// <summary>Metres above the runners' middle the still replay camera aims: they cross below the result panel.</summary>
+    public const float LINE_CAMERA_LIFT = 1.9f;
 
     /// <summary>Height of a runner's middle above its feet: what the views aim at.</summary>
     public const float RUNNER_MIDDLE = 1.3f;
@@ -167,8 +170,8 @@ public sealed partial class RacingCamera
             float apart = MathF.Abs(Vector3.Dot(a.Value.Position - b.Value.Position, outside));
             // Each runner is seen from the outside: stand off the nearer one by the lens's comfortable distance.
             float distance = LINE_CAMERA_DISTANCE + apart * 0.5f;
-            var look = middle + Vector3.UnitY * RUNNER_MIDDLE;
-            m_LineShot = (look + outside * distance + Vector3.UnitY * 1.2f, look);
+            var look = middle + Vector3.UnitY * (RUNNER_MIDDLE + LINE_CAMERA_LIFT);
+            m_LineShot = (look + outside * distance + Vector3.UnitY * 0.5f, look);
         }
         var shot = m_LineShot.Value;
         m_OldCameraPos = shot.Position;

@@ -29,7 +29,7 @@ public sealed partial class RacingMain
     private bool m_bStarting;
     private bool m_bPhotoShown;
     private bool m_bSkipped;
-    private double m_dNextRaceStepAt;
+    private bool m_bHurryNextRace;
 
     /// <summary>True from <see cref="Play"/> until the gate opens.</summary>
     public bool IsStarting => m_bStarting;
@@ -172,7 +172,7 @@ public sealed partial class RacingMain
     public bool ShortenNextRaceWait()
     {
         if (m_RacingState != RacingState.Result) return false;
-        m_dNextRaceStepAt = Math.Min(m_dNextRaceStepAt, World.Clock.TimeAsDouble);
+        m_bHurryNextRace = true;
         return true;
     }
 

@@ -29,6 +29,7 @@ public sealed partial class RacingMain
         m_bPlaceAnnounced[0] = m_bPlaceAnnounced[1] = false;
         m_bPhotoShown = false;
         m_bSkipped = false;
+        m_bHurryNextRace = false;
         PhotoFinishGap = null;
         m_frameSubRacing = FindRaceScreen();
 
@@ -279,11 +280,12 @@ public sealed partial class RacingMain
 
     private IEnumerator NextRaceRoutine()
     {
-        m_dNextRaceStepAt = World.Clock.TimeAsDouble + 4;
-        while (World.Clock.TimeAsDouble + 1e-7 < m_dNextRaceStepAt) yield return null;
+        // Waits that the skip control cuts short (both of them at one press).
+        double next = World.Clock.TimeAsDouble + 4;
+        while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         m_frameSubRacing?.UpdateMoney();
-        m_dNextRaceStepAt = World.Clock.TimeAsDouble + 1;
-        while (World.Clock.TimeAsDouble + 1e-7 < m_dNextRaceStepAt) yield return null;
+        next = World.Clock.TimeAsDouble + 1;
+        while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         RootData.instance.ShowAdsModal();
         RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         Show();

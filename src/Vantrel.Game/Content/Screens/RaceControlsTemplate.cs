@@ -32,9 +32,10 @@ public static class RaceControlsTemplate
         foreach (var (name, caption, handler, x, w) in Buttons)
             RaceUi.Button(row, name, ScreenSpriteArt.GuidePanel, caption, x, ROW_Y, w, BUTTON_H, panel, handler, 1, 18);
         row.SetActive(false);
-        var photo = UiBuild.Child(panel, "PhotoFinish", 0, 200);
-        RaceUi.Sprite(photo, "bg", ScreenSpriteArt.ResultBar, 0, 0, 440, 56, 3);
-        RaceUi.Label(photo, "label", "PHOTO FINISH", 0, 0, 420, 44, 30, Color.White, 4);
+        // Where the start banner stood: between the race info box and the result title.
+        var photo = UiBuild.Child(panel, "PhotoFinish", 0, 228);
+        RaceUi.Sprite(photo, "bg", ScreenSpriteArt.ResultBar, 0, 0, 440, 50, 3);
+        RaceUi.Label(photo, "label", "PHOTO FINISH", 0, 0, 420, 40, 28, Color.White, 4);
         photo.SetActive(false);
         panel.AddComponent<RaceControls>();
         return panel;
