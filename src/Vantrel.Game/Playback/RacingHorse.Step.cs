@@ -12,6 +12,8 @@ public sealed partial class RacingHorse
     protected override void Update()
     {
         float dt = World.Clock.DeltaTime;
+        // A paused game (no game time passing) leaves the runner exactly where it is.
+        if (dt <= 0) return;
         switch (m_RacingHorseState)
         {
             case RacingHorseState.Waiting:

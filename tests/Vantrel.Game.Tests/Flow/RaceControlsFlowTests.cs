@@ -3,7 +3,9 @@ using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.Timing;
 using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Microsoft.Extensions.Configuration;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
 
@@ -102,5 +104,101 @@ public class RaceControlsFlowTests
         }
         Assert.Equal(races * 2, run.World.Log.Count("+++++ RacingState.Replay JustReplayFinish"));
         Assert.Equal(1f, run.World.Clock.TimeScale);
+    }
+
+    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null)
+    {
+        var fx = new FlowFixture(9, dataDir, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        var screen = fx.StartToLobby();
+        screen.m_panelSelect!.FindChild("3")!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
+        fx.Host.RunFor(3);
+        return (fx, controls);
+    }
+
+    private static void Tap(FlowFixture fx, Key key)
+    {
+        // A tapped key is down in the frame after the one it was tapped in.
+        fx.World.Input.TapKey(key);
+        fx.Host.Step(2);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_race_and_its_sounds_and_speed_changes_wait_for_the_resume()
+    {
+        var (fx, controls) = StartRace();
+        using var _ = fx;
+        var director = RacingMain.Instance!;
+        var gallop = director.m_listRacingHorse[0].Owner.GetComponentInChildren<Vantrel.Engine.Audio.AudioSource>(true)!;
+        Assert.True(gallop.IsPlaying);
+        Tap(fx, Key.P);
+        Assert.True(controls.Frozen, $"active {controls.RaceActive} enabled {controls.IsActiveAndEnabled} paused {controls.Paused} state {director.m_RacingState} modal {fx.Root!.GetMostTopModal()}");
+        Assert.Equal(0f, fx.World.Clock.TimeScale);
+        Assert.True(gallop.IsPaused);
+        var before = director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray();
+        double time = fx.World.Clock.TimeAsDouble;
+        Tap(fx, Key.F);
+        fx.Host.Step(30);
+        Assert.Equal(time, fx.World.Clock.TimeAsDouble);
+        Assert.Equal(before, director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray());
+        Assert.Equal(2f, controls.Speed);
+        Tap(fx, Key.P);
+        Assert.False(controls.Frozen);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
+        Assert.True(gallop.IsPlaying);
+        fx.Host.Step();
+        Assert.True(fx.World.Clock.TimeAsDouble > time);
+    }
+
+    [Fact]
+    public void The_quit_question_during_a_race_pauses_it_and_Cancel_resumes()
+    {
+        var (fx, controls) = StartRace();
+        using var _ = fx;
+        Tap(fx, Key.Escape);
+        var alert = Assert.IsType<FrameModalAlert>(fx.Root!.GetMostTopModal());
+        fx.Host.Step();
+        Assert.Equal(0f, fx.World.Clock.TimeScale);
+        // The race keys wait under the question.
+        Tap(fx, Key.S);
+        Assert.False(RacingMain.Instance!.WasSkipped);
+        alert.OnCancel();
+        fx.Host.Step(2);
+        Assert.False(controls.Frozen);
+        Assert.Equal(1f, fx.World.Clock.TimeScale);
+        Assert.False(fx.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_camera_choice_is_kept_in_the_settings_file_and_read_back_next_time()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantrel-cam-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, GameSettings.UserFileName);
+            File.WriteAllText(file, "{ \"Game\": { \"commentary\": false } }");
+            var (fx, controls) = StartRace(dir);
+            using (fx)
+            {
+                Tap(fx, Key.C);
+                Tap(fx, Key.C);
+                Assert.Equal(RaceCameraView.Side, controls.View);
+                Assert.Equal(RaceCameraView.Side, RacingMain.Instance!.m_RacingCamera!.m_View);
+            }
+            var settings = GameSettings.Load(dataDir: dir);
+            Assert.Equal("side", settings.Get(RaceSettings.CAMERA));
+            Assert.False(settings.GetBool("Game:commentary", true));
+            using var fx2 = new FlowFixture(9, dir, GameSettings.Load(dataDir: dir).Configuration.AsEnumerable(), quickDirector: false);
+            fx2.StartToLobby();
+            fx2.Host.Step(2);
+            Assert.Equal(RaceCameraView.Side, fx2.World.FindFirstOfType<RaceControls>()!.View);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -118,4 +118,36 @@ public sealed class RaceSkipTests
                     $"lane {i + 1} at {at[k]} s: {normal[k].Position[i]} against {fast[k].Position[i]}");
             }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_photo_finish_holds_a_still_of_the_line_with_the_gap_before_the_first_announcement(bool close)
+    {
+        using var w = new RaceTestWorld(seed: 3, realScene: true);
+        // Draw races until one is (or is not) decided by a tenth of a second.
+        for (int i = 0; i < 500; i++)
+        {
+            w.NewRace(12);
+            if ((w.Main.FirstSecondGap <= RacingMain.PHOTO_FINISH_GAP) == close) break;
+        }
+        Assert.Equal(close, w.Main.FirstSecondGap <= RacingMain.PHOTO_FINISH_GAP);
+        w.Main.Play();
+        double? photoAt = null;
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            if (w.Main.PhotoFinishGap is double gap)
+            {
+                photoAt ??= w.World.Clock.TimeAsDouble;
+                Assert.Equal(w.Main.FirstSecondGap, gap);
+                Assert.Empty(w.Screen.Ranks);
+                Assert.All(w.Main.m_listRacingHorse, h => Assert.True(h.m_bReplyPause));
+            }
+            return w.Screen.Ranks.Count > 0;
+        }, 300));
+        Assert.Equal(close, photoAt != null);
+        if (close) Assert.InRange(w.Screen.RankTimes[0] - photoAt!.Value, RacingMain.PHOTO_FINISH_HOLD - 0.02, RacingMain.PHOTO_FINISH_HOLD + 0.05);
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Result, 60));
+        Assert.Equal(new[] { 0, 1 }, w.Screen.Ranks.OrderBy(r => r).ToArray());
+    }
 }

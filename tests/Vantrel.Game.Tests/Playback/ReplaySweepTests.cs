@@ -50,4 +50,32 @@ public sealed class ReplaySweepTests
         }, 400));
         Assert.Equal(new[] { 0, 1 }, w.Screen.Ranks.OrderBy(r => r).ToArray());
     }
+
+    /// <summary>
+    /// Several hundred replays at both frame rates: the live races are skipped at the gate (their
+    /// replay point is the one they would have saved), the replays run in full.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 20.0, 200)]
+    [InlineData(1.0 / 60.0, 150)]
+    public void No_replay_of_a_seed_sweep_ever_runs_backwards(double frameSeconds, int races)
+    {
+        using var w = new RaceTestWorld(seed: 46, frameSeconds: frameSeconds, realScene: true);
+        w.NewRace(12);
+        for (int race = 0; race < races; race++)
+        {
+            var watch = new ReplayWatch(w.Main);
+            int resets = w.Screen.ResetCount;
+            w.Main.Play();
+            Assert.True(w.Main.Skip());
+            Assert.True(w.Host.RunUntil(() =>
+            {
+                if (w.Main.m_RacingState is RacingState.Replay or RacingState.Result) watch.Check("race " + race);
+                if (w.Main.m_RacingState == RacingState.Result) w.Main.ShortenNextRaceWait();
+                return w.Screen.ResetCount > resets;
+            }, 200), $"race {race} did not end");
+        }
+        Assert.Equal(races * 2, w.Screen.Ranks.Count);
+        Assert.False(w.World.Log.Contains("announced anyway"));
+    }
 }
