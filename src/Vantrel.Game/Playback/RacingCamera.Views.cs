@@ -51,6 +51,8 @@ public sealed partial class RacingCamera
         var ranking = main.m_listRankHorse;
         var leader = ranking.Count > 0 ? ranking[0] : null;
         ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(RootData.instance.CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
+        bool live = state is RacingState.Run or RacingState.Goal;
+        SetLens(live && m_View == RaceCameraView.Finish && main.PhotoFinishGap == null);
         if (state == RacingState.Wait) return false;
         bool replay = state is RacingState.Replay or RacingState.Result;
         if (main.PhotoFinishGap != null || (replay && m_View is RaceCameraView.Follow or RaceCameraView.Finish))
@@ -132,8 +134,8 @@ public sealed partial class RacingCamera
         var centre = (min + max) * 0.5f;
         float radius = Vector3.Distance(min, max) * 0.5f + 6f;
         var outside = Flat(target.Transform.Right);
-        // A 40° lens sees about 0.36 × distance either side of the middle vertically.
-        float distance = MathF.Max(35f, radius / 0.3f);
+        // A 40° lens on a 16:9 picture sees about 0.65 × distance either side of the middle across.
+        float distance = MathF.Max(30f, radius / 0.5f);
         var look = centre + Vector3.UnitY * RUNNER_MIDDLE;
         Glide(look + Vector3.UnitY * distance * 0.9f + outside * distance * 0.44f, look);
     }
@@ -147,6 +149,30 @@ public sealed partial class RacingCamera
         var outside = Vector3.Normalize(new Vector3(forward.Z, 0, -forward.X));
         var position = point + Flat(forward) * 12f + outside * 16f + Vector3.UnitY * 5f;
         Glide(position, target.Transform.Position + Vector3.UnitY * RUNNER_MIDDLE);
+        // A long lens while the field is far away, so the leader is more than a speck; the scene's lens once it is close.
+        if (m_Lens != null)
+        {
+            float away = Vector3.Distance(position, target.Transform.Position);
+            float fov = 2f * MathF.Atan(FINISH_VIEW_FRAME / MathF.Max(away, 1f)) * 180f / MathF.PI;
+            m_Lens.FieldOfView = Math.Clamp(fov, 4f, m_fSceneFieldOfView);
+        }
+    }
+
+    /// <summary>Metres of height the finish view keeps in the picture around a far-away leader.</summary>
+    public const float FINISH_VIEW_FRAME = 9f;
+
+    private Vantrel.Engine.Rendering.Camera? m_Lens;
+    private float m_fSceneFieldOfView = 40f;
+
+    private void SetLens(bool finishView)
+    {
+        if (m_Lens == null)
+        {
+            m_Lens = GetComponent<Vantrel.Engine.Rendering.Camera>();
+            if (m_Lens == null) return;
+            m_fSceneFieldOfView = m_Lens.FieldOfView;
+        }
+        if (!finishView && m_Lens.FieldOfView != m_fSceneFieldOfView) m_Lens.FieldOfView = m_fSceneFieldOfView;
     }
 
     /// <summary>
