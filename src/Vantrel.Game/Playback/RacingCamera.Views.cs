@@ -42,7 +42,8 @@ public sealed partial class RacingCamera
     {
         var main = m_RacingMain!;
         var state = main.m_RacingState;
-        if (m_View != m_lastView || (state != m_lastState && state is RacingState.Replay or RacingState.Run))
+        bool viewChanged = m_View != m_lastView;
+        if (viewChanged || (state != m_lastState && state is RacingState.Replay or RacingState.Run))
         {
             m_bSnap = true;
             m_lastView = m_View;
@@ -82,6 +83,14 @@ public sealed partial class RacingCamera
                 FinishWatch(ViewTarget);
                 return true;
             default:
+                // A view chosen back cuts to the leader at once (even while paused); the start of the race still glides from the gate.
+                if (viewChanged && !replay)
+                {
+                    m_OldCameraPos = ViewTarget.m_CameraPos?.Position ?? m_OldCameraPos;
+                    m_OldTargetPos = ViewTarget.m_Target?.Position ?? m_OldTargetPos;
+                    FollowAnchor(ViewTarget, 1f);
+                    return true;
+                }
                 if (replay)
                 {
                     // The follow of the replay leader's anchor.

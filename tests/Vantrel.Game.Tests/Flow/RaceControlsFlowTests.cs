@@ -61,6 +61,31 @@ public class RaceControlsFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(8UL)]
+    [InlineData(19UL)]
+    [InlineData(33UL)]
+    public void Play_headless_with_skip_prints_the_same_lines(ulong seed)
+    {
+        string Lines(bool skip)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "vantrel-skip-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var output = new StringWriter();
+                Assert.Equal(0, PlayCommand.Run(2, seed, "winner", dir, output, skip: skip));
+                return output.ToString();
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+        string watched = Lines(false);
+        Assert.Equal(2, watched.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(watched, Lines(true));
+    }
+
     /// <summary>Taps race keys at random in every state, and answers the quit question with Cancel.</summary>
     private sealed class KeyMasher : Component
     {
