@@ -78,7 +78,7 @@ public class RaceControlsFlowTests
             }
             finally
             {
-                Directory.Delete(dir, true);
+                RemoveFolder(dir);
             }
         }
         string watched = Lines(false);
@@ -223,7 +223,15 @@ public class RaceControlsFlowTests
         }
         finally
         {
-            Directory.Delete(dir, true);
+            RemoveFolder(dir);
         }
+    }
+
+    // A leaderboard write may still be finishing on its worker: a folder left behind is no failure.
+    private static void RemoveFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
