@@ -77,8 +77,10 @@ public static class CommandLineApp
             },
         };
         var playSeed = SeedOption();
-        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick };
-        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick))));
+        var skip = new Option<bool>("--skip") { Description = "Skip every race to its finish and every replay (the same results, sooner)" };
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip };
+        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
+            r.GetValue(skip))));
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };

@@ -62,6 +62,7 @@ public static class RaceScreenTemplates
         BuildGuide(root);
         BuildResult(root);
         HistoryWidgets.Build(root);
+        RaceControlsTemplate.Build(root);
 
         root.AddComponent<FrameSubRacing>();
         root.SetActive(false);
