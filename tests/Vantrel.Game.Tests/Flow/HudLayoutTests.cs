@@ -11,7 +11,7 @@ namespace Vantrel.Game.Tests.Flow;
 public class HudLayoutTests
 {
     private static readonly string[] SelectPanels = { "Money", "BtnRanking", "PanelStart", "HorseCount", "PanelGuide", "PanelSelect" };
-    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot" };
+    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot", "PanelRaceControls" };
 
     /// <summary>The screen-pixel box (top-left origin) of everything a HUD panel draws.</summary>
     private static RectangleF PanelRect(World world, SceneObject panel)
