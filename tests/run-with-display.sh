@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs the test suite on a machine without a display or sound card: a virtual X display (Xvfb) and
 # an ALSA null device, so the window and audio tests run instead of being skipped.
-# Needs: apt-get install -y xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libasound2-plugins libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+# Needs: apt-get install -y xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libasound2-plugins libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
 # Extra arguments go to dotnet test (for example -c Release).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -32,6 +32,7 @@ public class CommandLineTests
         { "simulate --seed -1", new SimulateOptions(new CommonOptions(null, null, false), 12, ulong.MaxValue) },
         { "play --headless --races 3 --seed 7 --pick winner", new PlayOptions(new CommonOptions(null, null, false), true, 3, 7UL, new HorsePick(HorsePickKind.Winner)) },
         { "play --headless --pick 12", new PlayOptions(new CommonOptions(null, null, false), true, 1, null, new HorsePick(HorsePickKind.Number, 12)) },
+        { "play --headless --skip --races 2", new PlayOptions(new CommonOptions(null, null, false), true, 2, null, new HorsePick(HorsePickKind.Random), Skip: true) },
         { "play", new PlayOptions(new CommonOptions(null, null, false), false, 1, null, new HorsePick(HorsePickKind.Random)) },
         { "screenshot --out a.png --at 2.5 --scene demo", new ScreenshotOptions(new CommonOptions(null, null, false), "a.png", 2.5, null, "demo") },
         { "bench --filter frame", new BenchOptions(new CommonOptions(null, null, false), "frame") },

@@ -77,8 +77,10 @@ public static class CommandLineApp
             },
         };
         var playSeed = SeedOption();
-        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick };
-        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick))));
+        var skip = new Option<bool>("--skip") { Description = "Skip every race to its finish and every replay (the same results, sooner)" };
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip };
+        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
+            r.GetValue(skip))));
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };
@@ -106,6 +108,7 @@ public static class CommandLineApp
         bench.SetAction(r => handlers.Bench(new BenchOptions(Common(r), r.GetValue(filter))));
         root.Subcommands.Add(bench);
 
+        if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
         return root;
     }
 

@@ -19,6 +19,8 @@ public static class SceneCatalog
         ["ui-gallery"] = w => Vantrel.Game.Content.Ui.UiGalleryScene.Build(w),
         ["panels"] = w => Vantrel.Game.Content.Ui.PanelsScene.Build(w),
         ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
+        ["history"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStats,
+        ["story"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStory,
         ["settings"] = SettingsPreview.Build,
     };
 

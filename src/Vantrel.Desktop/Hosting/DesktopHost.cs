@@ -82,6 +82,9 @@ public sealed class DesktopHost : IDisposable
 
     private void RenderFrame()
     {
+        // A second look at the input each frame (the first is raylib's own, after the last swap), so a
+        // short click whose press and release fall on either side of it is still seen.
+        RaylibInput.PollBetween();
         var shot = Renderer.Render(World, _captureThisFrame);
         if (shot != null) StoreCapture(shot.Value);
     }

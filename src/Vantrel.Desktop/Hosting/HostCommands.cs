@@ -11,7 +11,7 @@ using Vantrel.Game.Storage;
 namespace Vantrel.Desktop.Hosting;
 
 /// <summary>The commands as the program runs them: headless hosts, the window, screenshots and benchmarks.</summary>
-public sealed class HostCommands : ICommandHandlers
+public sealed partial class HostCommands : ICommandHandlers
 {
     private readonly TextWriter _out;
     private readonly TextWriter _err;
@@ -46,13 +46,13 @@ public sealed class HostCommands : ICommandHandlers
     public int Play(PlayOptions options)
     {
         var seed = options.Seed ?? HostContext.FreshSeed();
-        if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString()));
+        if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString(), options.Skip));
         var context = HostContext.From(options.Common, temporaryByDefault: true);
         try
         {
             using var hold = Hold(context);
             if (hold == null) return 1;
-            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds);
+            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip);
         }
         finally { context.DeleteIfTemporary(); }
     }
@@ -100,7 +100,7 @@ public sealed class HostCommands : ICommandHandlers
         return world;
     }
 
-    private sealed record AutoPlayRequest(int Races, string Pick);
+    private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
     private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
     {
@@ -145,6 +145,7 @@ public sealed class HostCommands : ICommandHandlers
         if (auto != null)
         {
             var driver = AutoPlay.Attach(world, auto.Races, AutoPick.Parse(auto.Pick) ?? new AutoPick(AutoPickKind.Random));
+            driver.SkipRaces = auto.Skip;
             driver.RaceFinished = line => _out.WriteLine(line.ToString());
         }
         if (shot == null)

@@ -28,19 +28,77 @@ public static class RaylibInput
         (KeyboardKey.Z, Key.Z),
     };
 
-    /// <summary>The mouse as raylib sees it this frame.</summary>
-    public static PointerSample ReadPointer() =>
-        new(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(), Raylib.GetMouseWheelMove());
+    // What raylib saw at the polls since the last frame's read; every poll is followed by one latch.
+    // Raylib keeps a queue of key presses (a key pressed and released between two polls is in it while
+    // no longer down), but for the mouse only the button's state at each poll: a press seen at one poll
+    // is latched here, so a click whose release comes at a later poll of the same frame still counts.
+    // A mouse press and release that arrive within one poll are never seen by raylib at all.
+    private static readonly HashSet<Key> s_pressed = new();
+    private static bool s_mouseWentDown;
+    private static float s_wheel;
 
-    /// <summary>Reads keys and the pointer (or <paramref name="pointer"/> when given) into <paramref name="input"/>.</summary>
+    /// <summary>Polls raylib once more between the frame's own polls and latches what it saw.</summary>
+    public static void PollBetween()
+    {
+        Raylib.PollInputEvents();
+        Latch();
+    }
+
+    private static void Latch()
+    {
+        int k;
+        while ((k = Raylib.GetKeyPressed()) != 0)
+            foreach (var (rk, ek) in Keys)
+                if ((int)rk == k) s_pressed.Add(ek);
+        foreach (var (rk, ek) in Keys)
+            if (Raylib.IsKeyPressed(rk)) s_pressed.Add(ek);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) s_mouseWentDown = true;
+        s_wheel += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>
+    /// Reads keys and the pointer (or <paramref name="pointer"/> when given) into <paramref name="input"/>:
+    /// what the last poll (raylib's own, at the end of the previous frame) saw, with what was latched before it.
+    /// </summary>
     public static void Read(InputState input, PointerSample? pointer = null)
     {
-        foreach (var (rk, ek) in Keys)
-        {
-            if (Raylib.IsKeyPressed(rk)) input.PressKey(ek);
-            else if (Raylib.IsKeyReleased(rk)) input.ReleaseKey(ek);
-        }
-        var p = pointer ?? ReadPointer();
-        input.SetPointer(p.Position, p.ButtonDown, p.Present, p.Wheel);
+        Latch();
+        ApplyKeys(input, s_pressed, IsDown);
+        var p = pointer ?? new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
+            s_wheel, s_mouseWentDown);
+        input.SetPointer(p.Position, p.ButtonDown, p.Present, p.Wheel, p.WentDown);
+        s_pressed.Clear();
+        s_mouseWentDown = false;
+        s_wheel = 0;
     }
+
+    private static bool IsDown(Key key)
+    {
+        foreach (var (rk, ek) in Keys)
+            if (ek == key && Raylib.IsKeyDown(rk)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Brings the engine's keys up to date: every key in <paramref name="pressed"/> went down this frame
+    /// (also when it is up again, a tap shorter than a frame: down and up in the same frame), every
+    /// held key that <paramref name="isDown"/> no longer reports goes up.
+    /// </summary>
+    public static void ApplyKeys(InputState input, IReadOnlySet<Key> pressed, Func<Key, bool> isDown)
+    {
+        foreach (var key in EngineKeys)
+        {
+            bool down = isDown(key);
+            if (pressed.Contains(key))
+            {
+                // Released and pressed again since the last frame: the earlier press ends first.
+                if (input.GetKey(key)) input.ReleaseKey(key);
+                input.PressKey(key);
+            }
+            else if (down && !input.GetKey(key)) input.PressKey(key);
+            if (!down && input.GetKey(key)) input.ReleaseKey(key);
+        }
+    }
+
+    private static readonly Key[] EngineKeys = Keys.Select(k => k.Engine).Distinct().ToArray();
 }

@@ -37,7 +37,10 @@ public static class Wav
                 int whole = samples.Length - samples.Length % channels;
                 return new AudioClip(name, whole == samples.Length ? samples : samples[..whole], channels, rate);
             }
-            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            // Sizes are unsigned 32-bit: a chunk reaching past the end ends the walk.
+            long next = body + size + (size & 1);
+            if (next > data.Length) break;
+            pos = (int)next;
         }
         return null;
     }

@@ -57,6 +57,7 @@ public sealed partial class World : IDisposable
     {
         Clock = new GameClock(DateTime.UtcNow);
         Random = new RandomSource(seed);
+        EffectsRandom = new RandomSource(seed ^ EffectsStream);
         Log = new Log();
         Paths = paths;
         Resources = new ResourceStore(this, contentRoot);
@@ -71,6 +72,15 @@ public sealed partial class World : IDisposable
 
     /// <summary>The uniform random source.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A second stream, seeded from the same seed, for looks that draw every frame (particles,
+    /// gait phases, idle and whip timing): how many numbers they take depends on the frame rate and
+    /// on how long a scene is watched, so they must not shift what <see cref="Random"/> draws next.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
+
+    private const ulong EffectsStream = 0xE5FE_C75E_ED00_0001UL;
 
     /// <summary>The log.</summary>
     public Log Log { get; }

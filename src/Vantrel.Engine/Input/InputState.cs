@@ -71,8 +71,12 @@ public sealed class InputState
     /// <summary>Host or test: a tap of the key on the next frame (down this frame, up the next).</summary>
     public void TapKey(Key key) => _scripted.Enqueue(key);
 
-    /// <summary>Host: pointer position and button for this frame.</summary>
-    public void SetPointer(Vector2 position, bool buttonDown, bool present = true, float wheel = 0)
+    /// <summary>
+    /// Host: pointer position and button for this frame. <paramref name="wentDown"/> tells that the
+    /// button went down at some moment since the last frame even if it is up again now, so a click
+    /// shorter than a frame still counts (as <see cref="PointerButtonState.Clicked"/>).
+    /// </summary>
+    public void SetPointer(Vector2 position, bool buttonDown, bool present = true, float wheel = 0, bool wentDown = false)
     {
         PointerDelta = PointerPresent ? position - PointerPosition : Vector2.Zero;
         PointerPosition = position;
@@ -80,8 +84,8 @@ public sealed class InputState
         Wheel = wheel;
         var was = Pointer is PointerButtonState.Pressed or PointerButtonState.Held;
         Pointer = buttonDown
-            ? (was ? PointerButtonState.Held : PointerButtonState.Pressed)
-            : (was ? PointerButtonState.Released : PointerButtonState.Up);
+            ? (was && !wentDown ? PointerButtonState.Held : PointerButtonState.Pressed)
+            : (was ? PointerButtonState.Released : wentDown ? PointerButtonState.Clicked : PointerButtonState.Up);
     }
 
     internal void BeginScripted()

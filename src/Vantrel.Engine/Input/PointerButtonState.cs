@@ -11,4 +11,6 @@ public enum PointerButtonState
     Held,
     /// <summary>Released this frame.</summary>
     Released,
+    /// <summary>Went down and up again within this frame (a click shorter than a frame).</summary>
+    Clicked,
 }

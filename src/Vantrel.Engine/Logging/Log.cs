@@ -2,13 +2,23 @@ namespace Vantrel.Engine.Logging;
 
 /// <summary>
 /// The engine log: lines go to the console, an optional file, and an in-memory capture that tests read.
-/// Thread-safe, because HTTP and socket work may log from worker threads.
+/// Thread-safe, because HTTP and socket work may log from worker threads. What reaches the file and
+/// the console passes <see cref="LogText.Sanitize"/>; the file is rotated at <see cref="MaxFileBytes"/>,
+/// keeping <see cref="KeptFiles"/> older ones, so weeks of play cannot fill the disk.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<LogLine> _captured = new();
     private StreamWriter? _file;
+    private string? _path;
+    private long _fileBytes;
+
+    /// <summary>Size at which the log file is set aside as name.1 (name.1 becoming name.2, and so on).</summary>
+    public long MaxFileBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>Older log files kept beside the current one.</summary>
+    public int KeptFiles { get; set; } = 3;
 
     /// <summary>Write lines to standard error as well (off for quiet command-line runs).</summary>
     public bool ToConsole { get; set; }
@@ -28,9 +38,44 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            OpenCurrent();
+            if (_fileBytes >= MaxFileBytes) Rotate();
         }
+    }
+
+    private void OpenCurrent()
+    {
+        var stream = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    // Under the lock. A failure to rotate keeps writing to the current file rather than losing lines.
+    private void Rotate()
+    {
+        var path = _path!;
+        _file?.Dispose();
+        _file = null;
+        try
+        {
+            for (int k = KeptFiles; k >= 1; k--)
+            {
+                var from = k == 1 ? path : path + "." + (k - 1);
+                var to = path + "." + k;
+                if (!File.Exists(from)) continue;
+                if (k == KeptFiles) File.Delete(to);
+                File.Move(from, to, true);
+            }
+            if (KeptFiles <= 0) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("log rotation failed: " + ex.Message);
+        }
+        try { OpenCurrent(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _file = null; }
     }
 
     /// <summary>Logs an information line.</summary>
@@ -56,8 +101,13 @@ public sealed class Log : IDisposable
             if (_file != null || ToConsole)
             {
                 var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-                var formatted = $"{DateTime.UtcNow:HH:mm:ss.fff} {tag} {line.Text}";
-                _file?.WriteLine(formatted);
+                var formatted = $"{DateTime.UtcNow:HH:mm:ss.fff} {tag} {LogText.Sanitize(line.Text)}";
+                if (_file != null)
+                {
+                    if (_fileBytes >= MaxFileBytes) Rotate();
+                    _file?.WriteLine(formatted);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(formatted) + 1;
+                }
                 if (ToConsole) Console.Error.WriteLine(formatted);
             }
         }

@@ -16,8 +16,10 @@ namespace Vantrel.Engine.Preferences;
 /// newest slot whose framing and digest are intact. A crash mid-write therefore leaves the
 /// previous generation readable instead of resetting anything.
 /// </para>
-/// When AES-GCM is not available the store keeps values in memory only and never touches the
-/// files, so nothing already saved is lost.
+/// When AES-GCM is not available, or the install key can be neither read nor made, the store keeps
+/// values in memory only and never touches the files, so nothing already saved is lost. Slots that
+/// a different install key wrote (the key file deleted or replaced) are moved aside, never
+/// overwritten: with their key back they read again.
 /// </summary>
 public sealed class EncryptedPreferences : IPreferences, IDisposable
 {
@@ -44,7 +46,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     private readonly string _folder;
     private readonly Log _log;
     private readonly Dictionary<string, (byte Type, string Text, int Number)> _values = new(StringComparer.Ordinal);
-    private readonly AesGcm? _aes;
+    private AesGcm? _aes;
     private long _generation;
     private bool _disposed;
 
@@ -60,8 +62,17 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             _log.Error("Preferences: AES-GCM is not available on this system; values are kept in memory only and the saved store is left untouched");
             return;
         }
-        Directory.CreateDirectory(_folder);
-        var key = LoadOrCreateKey();
+        byte[] key;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            key = LoadOrCreateKey();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences: the install key cannot be read or made ({ex.Message}); values are kept in memory only and the saved store is left untouched");
+            return;
+        }
         _aes = new AesGcm(key, TagSize);
         CryptographicOperations.ZeroMemory(key);
         Load();
@@ -209,6 +220,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     private void Load()
     {
         Slot? best = null;
+        string? foreignAside = null;
         foreach (var name in SlotFileNames)
         {
             var path = Path.Combine(_folder, name);
@@ -229,8 +241,27 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
                 _log.Warning($"Preferences: {name} is incomplete or damaged and is ignored");
                 continue;
             }
+            if (slot.Entries.Count > 0 && slot.Entries.All(e => Open(e) == null))
+            {
+                // Not one value opens: this slot was sealed under another install key.
+                foreignAside ??= "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(4)).ToLowerInvariant() + ".otherkey";
+                try
+                {
+                    File.Move(path, path + foreignAside, false);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    _log.Error($"Preferences: cannot move {name} aside ({ex.Message}); values are kept in memory only");
+                    _aes?.Dispose();
+                    _aes = null;
+                    return;
+                }
+                continue;
+            }
             if (best == null || slot.Generation > best.Generation) best = slot;
         }
+        if (foreignAside != null)
+            _log.Error($"Preferences: the saved store was written under another install key; it is kept aside as *{foreignAside} and a new store starts");
         if (best == null) return;
         _generation = best.Generation;
         foreach (var e in best.Entries)

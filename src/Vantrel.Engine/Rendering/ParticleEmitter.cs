@@ -128,7 +128,7 @@ public sealed class ParticleEmitter : Component
     {
         if (count <= 0 || Owner == null) return;
         var clock = World.Clock;
-        var rnd = World.Random;
+        var rnd = World.EffectsRandom;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < count && _count < _particles.Length; i++)
@@ -217,7 +217,7 @@ public sealed class ParticleEmitter : Component
         if (n <= 0) return;
         _emitDebt -= n;
         var rot = Transform.Rotation;
-        var rnd = World.Random;
+        var rnd = World.EffectsRandom;
         for (int i = 0; i < n && _count < _particles.Length; i++)
             _particles[_count++] = Spawn(rnd, position, rot, now);
     }

@@ -6,7 +6,10 @@ namespace Vantrel.Engine.Timing;
 /// </summary>
 public sealed class GameClock
 {
-    /// <summary>Length of one fixed step in seconds.</summary>
+    /// <summary>
+    /// Length of one fixed step in game seconds, at every time scale: a faster game runs more steps
+    /// per frame rather than longer ones, so fixed-step logic behaves the same at every speed.
+    /// </summary>
     public const float FixedDeltaTime = 0.02f;
 
     /// <summary>Longest frame time a single frame may account for.</summary>
@@ -19,7 +22,7 @@ public sealed class GameClock
     public double TimeAsDouble { get; private set; }
 
     /// <summary>Game seconds of the current frame, or the fixed step length inside a fixed step.</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime * TimeScale : _frameDelta;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
     /// <summary>Unscaled seconds of the current frame (after the clamp).</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -63,23 +66,21 @@ public sealed class GameClock
         var clamped = (float)Math.Min(rawDeltaSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
         _frameDelta = clamped * TimeScale;
-        // The clamp bounds the accumulator too, so a stall after a remainder never owes more than
-        // MaximumDeltaTime / FixedDeltaTime steps in one frame.
-        _accumulator = Math.Min(_accumulator + _frameDelta, MaximumDeltaTime * TimeScale);
+        // The accumulator holds game time. The clamp bounds it too, so a stall after a remainder never
+        // owes more than MaximumDeltaTime × TimeScale / FixedDeltaTime steps in one frame.
+        _accumulator = Math.Min(_accumulator + _frameDelta, MaximumDeltaTime * Math.Max(TimeScale, 0f));
         int steps = 0;
         // A small tolerance keeps 0.02 s frames at exactly one step despite float rounding.
-        var step = FixedDeltaTime * TimeScale;
-        if (step <= 0) return 0;
-        while (_accumulator + 1e-6f >= step)
+        while (_accumulator + 1e-6f >= FixedDeltaTime)
         {
-            _accumulator -= step;
+            _accumulator -= FixedDeltaTime;
             steps++;
         }
         if (_accumulator < 0) _accumulator = 0;
         return steps;
     }
 
-    internal void AdvanceFixed() => FixedTime += FixedDeltaTime * TimeScale;
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 
     internal void AdvanceFrameTime()
     {

@@ -183,6 +183,9 @@ public sealed partial class UiSystem : IFrameSystem
         {
             var w = _widgets[i];
             if (!w.IsActiveAndEnabled) continue;
+            // A label's size comes from its text: measure it here, so bounds and hit tests are right
+            // in a world that is never drawn too.
+            if (w is Label label) label.EnsureLayout();
             var node = Node(w.Owner);
             var root = node.Root;
             var m = node.ToRoot;
@@ -338,6 +341,16 @@ public sealed partial class UiSystem : IFrameSystem
                 else if (over == pressed) DeliverClick(pressed);
                 IsDragging = false;
                 _dragTarget = null;
+                break;
+            case PointerButtonState.Clicked:
+                // Down and up within one frame: press, release and click on what is under the pointer.
+                _pressed = null;
+                IsDragging = false;
+                _dragTarget = null;
+                if (over == null) break;
+                DeliverPress(over, true);
+                DeliverPress(over, false);
+                DeliverClick(over);
                 break;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
@@ -32,6 +33,9 @@ public sealed class AutoPlay : Component
 
     /// <summary>Races to play; 0 plays on without end.</summary>
     public int Races;
+
+    /// <summary>Skip every race to its finish, every replay, and the wait for the next race.</summary>
+    public bool SkipRaces;
 
     /// <summary>Quit the game once <see cref="Races"/> races have been reported.</summary>
     public bool QuitWhenDone = true;
@@ -69,6 +73,7 @@ public sealed class AutoPlay : Component
         float now = World.Clock.Time;
         var root = FindRoot();
         if (root == null) return;
+        if (SkipRaces && m_running != null) RacingMain.Instance?.Skip();
 
         // A full-screen ad covers the game: wait for it, closing it once its close button works.
         var ad = FindAdView();

@@ -24,10 +24,12 @@ public static class PlayCommand
 
     /// <summary>
     /// Plays <paramref name="races"/> races from start-up with the seed and pick given, printing one
-    /// line per race to <paramref name="output"/>; 0 when every race was played.
+    /// line per race to <paramref name="output"/>; 0 when every race was played. With
+    /// <paramref name="skip"/> every race is skipped to its finish and every replay skipped: the
+    /// lines are the same as without.
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
-        TextWriter? error = null, bool adsEnabled = true)
+        TextWriter? error = null, bool adsEnabled = true, bool skip = false)
     {
         error ??= output;
         if (races < 1)
@@ -60,6 +62,7 @@ public static class PlayCommand
         finally { world.Log.LineWritten -= Echo; }
         GameSetup.Install(world, settings, adsEnabled);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
+        auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());
         world.Scenes.LoadSceneNow(GameSetup.FirstScene);
         var wall = Stopwatch.StartNew();

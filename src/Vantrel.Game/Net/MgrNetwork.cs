@@ -9,7 +9,14 @@ namespace Vantrel.Game.Net;
 /// answer of the one pending request (closing the connection when it does not come in time), and once
 /// per frame dispatches the packets a background reader has queued.
 /// </summary>
-public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
+/// <remarks>
+/// Nothing here may stall the frame: sends go out without blocking, and what the socket cannot take
+/// at once waits in a bounded queue that each frame drains; a queue that overflows or does not move
+/// for <see cref="SendTimeout"/> closes the connection. The receive queue is bounded as well, and each
+/// frame handles at most <see cref="MaxPacketsPerFrame"/> packets, so a flooding peer costs a close,
+/// not a frozen frame.
+/// </remarks>
+public sealed class MgrNetwork : BaseSingleton<MgrNetwork>, IDisposable
 {
     public static MgrNetwork instance => Instance;
 
@@ -23,6 +30,8 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     private byte[] readBuffer = new byte[PacketDefine.MAX_PACKET_SIZE];
     private readonly byte[] sendBuffer = new byte[PacketDefine.MAX_PACKET_SIZE];
     private readonly Queue<byte[]> m_PacketBuffer = new();
+    // The queue's length, readable without the lock (the frame polls it while the reader fills the queue).
+    private int m_iQueuedPackets;
     // The one structure shared with the reader thread.
     private readonly object m_PacketLock = new();
     private ushort m_usSendProtocolForAck = PacketDefine.INVALID_USINT;
@@ -30,6 +39,13 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     // Bumped on every connect and close, so a reader or connect of an older connection cannot touch the current one.
     private int m_iConnection;
     private CancellationTokenSource? m_ReadCancel;
+    // Received packets are copied into arrays of their exact length, kept per length for reuse.
+    private readonly Stack<byte[]>?[] m_FreePackets = new Stack<byte[]>?[PacketDefine.MAX_PACKET_SIZE + 1];
+    private int m_iFreePacketCount;
+    private PacketSendQueue? m_SendQueue;
+    // Sent-byte count last seen by the frame, and when it last moved while bytes waited.
+    private long m_lSentSeen;
+    private long m_lSendStalledSince;
     private readonly MSG_S2C_TEST m_RecvTest = new();
     private readonly MSG_S2C_SESSION_READY m_RecvSessionReady = new();
     private readonly MSG_S2C_LOGIN_USER_INFO_OK m_RecvUserInfoOk = new();
@@ -45,13 +61,37 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     /// <summary>Longest time a connect may take.</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Clock of the reader's packet deadline (a fake one in tests).</summary>
+    /// <summary>Bytes that may wait for a peer that reads slowly; more closes the connection.</summary>
+    public int SendQueueBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Longest time queued bytes may wait without the socket taking any of them.</summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Received packets that may wait for dispatch; a peer that sends more is cut off.</summary>
+    public int MaxQueuedPackets { get; set; } = 4096;
+
+    /// <summary>Packets dispatched in one frame; the rest wait for the next.</summary>
+    public int MaxPacketsPerFrame { get; set; } = 256;
+
+    /// <summary>A log line for every received packet (off by default: a busy server would fill the log).</summary>
+    public bool LogPackets { get; set; }
+
+    /// <summary>Packets dispatched by the frame loop since the start.</summary>
+    public long DispatchedPacketCount { get; private set; }
+
+    /// <summary>Bytes encoded but not yet taken by the socket.</summary>
+    public int QueuedSendBytes => m_SendQueue?.Count ?? 0;
+
+    /// <summary>
+    /// Clock of the reader's packet deadline and of the send timeout (a fake one in tests). These
+    /// measure a real peer, so they run on wall time even where the game's clock runs faster.
+    /// </summary>
     internal TimeProvider ReaderTime { get; set; } = TimeProvider.System;
 
     /// <summary>Packets queued by the reader and not yet dispatched.</summary>
     public int QueuedPacketCount
     {
-        get { lock (m_PacketLock) return m_PacketBuffer.Count; }
+        get => Volatile.Read(ref m_iQueuedPackets);
     }
 
     /// <summary>Code of the request awaiting its answer (65535 when none).</summary>
@@ -61,15 +101,24 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
     {
         Owner.SurviveSceneChange = true;
         Init();
+        // The world disposes its services when it ends, scene objects or not: that closes the connection.
+        World.SetService(this);
     }
 
     protected override void OnDestroy() => CloseSocket();
+
+    /// <summary>Closes an open connection and stops its reader.</summary>
+    public void Dispose()
+    {
+        if (m_Client != null) CloseSocket();
+    }
 
     /// <summary>Takes the server address and port from the settings ("127.0.0.1" and 57021 unless set).</summary>
     public override void Init()
     {
         m_strIP = NetworkSettings.Ip(World);
         m_iPort = NetworkSettings.Port(World);
+        LogPackets = NetworkSettings.LogPackets(World);
     }
 
     public bool IsConnected() => m_Client is { Connected: true };
@@ -93,47 +142,102 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         var world = World;
         string ip = m_strIP;
         int port = m_iPort;
+        int maxQueued = MaxQueuedPackets;
         var reader = new PacketReader(buffer, p => Enqueue(connection, p), PacketDeadline, ReaderTime);
+        var sendQueue = m_SendQueue = new PacketSendQueue(client.Client, Math.Max(SendQueueBytes, PacketDefine.MAX_PACKET_SIZE))
+        {
+            Failed = message =>
+            {
+                world.Log.Error("SendData failed: " + message);
+                world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
+            },
+        };
+        m_lSentSeen = 0;
         var connected = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _ = Task.Run(async () =>
+        var timeout = ConnectTimeout;
+        // One thread per connection connects, then reads with blocking calls: a packet reaches the
+        // queue straight from the socket, with no hand-over between threads.
+        new Thread(() =>
         {
             try
             {
-                using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token))
+                using var timer = new CancellationTokenSource(timeout);
+                using (timer.Token.Register(client.Dispose))
+                using (cancel.Token.Register(client.Dispose))
                 {
-                    timeout.CancelAfter(ConnectTimeout);
-                    await client.ConnectAsync(ip, port, timeout.Token).ConfigureAwait(false);
+                    try
+                    {
+                        client.Connect(ip, port);
+                    }
+                    catch (Exception ex) when (ex is SocketException or ObjectDisposedException or IOException or InvalidOperationException)
+                    {
+                        if (!cancel.IsCancellationRequested)
+                            world.Log.Error($"Connect failed: {ip}:{port} {(timer.IsCancellationRequested ? $"no answer in {timeout.TotalSeconds:0.###} s" : ex.Message)}");
+                        connected.TrySetResult(false);
+                        world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
+                        return;
+                    }
                 }
             }
-            catch (Exception ex) when (ex is SocketException or OperationCanceledException or ObjectDisposedException or IOException)
+            catch (ObjectDisposedException)
             {
-                if (!cancel.IsCancellationRequested) world.Log.Error($"Connect failed: {ip}:{port} {ex.Message}");
                 connected.TrySetResult(false);
-                world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
                 return;
             }
-            connected.TrySetResult(true);
             PacketReadEnd end;
             try
             {
-                end = await reader.RunAsync(client.GetStream(), cancel.Token).ConfigureAwait(false);
+                var stream = client.GetStream();
+                sendQueue.Start();
+                connected.TrySetResult(true);
+                using (cancel.Token.Register(client.Dispose))
+                    end = reader.Run(stream, cancel.Token);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException or IOException or SocketException)
             {
-                end = PacketReadEnd.IoError;
+                connected.TrySetResult(false);
+                end = cancel.IsCancellationRequested ? PacketReadEnd.Cancelled : PacketReadEnd.IoError;
             }
             if (end == PacketReadEnd.Cancelled) return;
+            lock (m_PacketLock)
+                if (connection != m_iConnection) return;
             if (end == PacketReadEnd.Closed) world.Log.Info("Connection closed by the server");
+            else if (end == PacketReadEnd.Overrun)
+                world.Log.Error($"Receive queue overrun: the server sent more than {maxQueued} packets ahead of the game; closing");
             else world.Log.Error($"Socket read stopped ({end}): {reader.Detail}");
             world.MainThread.Post(() => { if (connection == m_iConnection) CloseSocket(); });
-        });
+        }) { IsBackground = true, Name = "MgrNetwork read" }.Start();
         return connected.Task;
     }
 
-    private void Enqueue(int connection, byte[] packet)
+    private bool Enqueue(int connection, ReadOnlySpan<byte> packet)
     {
         lock (m_PacketLock)
-            if (connection == m_iConnection) m_PacketBuffer.Enqueue(packet);
+        {
+            if (connection != m_iConnection || m_PacketBuffer.Count >= MaxQueuedPackets) return false;
+            byte[] copy;
+            var free = m_FreePackets[packet.Length];
+            if (free is { Count: > 0 })
+            {
+                copy = free.Pop();
+                m_iFreePacketCount--;
+            }
+            else copy = new byte[packet.Length];
+            packet.CopyTo(copy);
+            m_PacketBuffer.Enqueue(copy);
+            Volatile.Write(ref m_iQueuedPackets, m_PacketBuffer.Count);
+            return true;
+        }
+    }
+
+    private void Recycle(byte[] packet)
+    {
+        lock (m_PacketLock)
+        {
+            if (m_iFreePacketCount >= MaxQueuedPackets) return;
+            (m_FreePackets[packet.Length] ??= new Stack<byte[]>()).Push(packet);
+            m_iFreePacketCount++;
+        }
     }
 
     /// <summary>Encodes and sends one message; registers the wait for its answer.</summary>
@@ -149,23 +253,28 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         int length = 0;
         byte[] buffer = sendBuffer;
         packetHeader.ConvertToByte(ref buffer, ref length);
-        try
-        {
-            var stream = client.GetStream();
-            stream.Write(sendBuffer, 0, length);
-            stream.Flush();
-        }
-        catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException or SocketException)
-        {
-            World.Log.Error("SendData failed: " + ex.Message);
-            CloseSocket();
-            return;
-        }
+        if (!QueueSend(sendBuffer.AsSpan(0, length))) return;
         var slot = m_CheckAfterSendPacketBuffer ??= new CheckAfterSendPacket { m_SendPacketBuffer = new byte[PacketDefine.MAX_PACKET_SIZE] };
         sendBuffer.AsSpan(0, length).CopyTo(slot.m_SendPacketBuffer);
         slot.m_usProtocol = packetHeader.GetProtocol();
         slot.m_iSize = length;
         SaveSendProtocolForAck(packetHeader.GetProtocol());
+    }
+
+    // Hands the packet to the sending thread. False when the connection was closed because the
+    // queue is full: the peer has stopped reading.
+    private bool QueueSend(ReadOnlySpan<byte> packet)
+    {
+        var queue = m_SendQueue!;
+        bool wasIdle = queue.Count == 0;
+        if (!queue.TryEnqueue(packet))
+        {
+            World.Log.Error($"Send queue full ({queue.Count} bytes waiting): the server stopped reading; closing");
+            CloseSocket();
+            return false;
+        }
+        if (wasIdle) m_lSendStalledSince = ReaderTime.GetTimestamp();
+        return true;
     }
 
     private void SaveSendProtocolForAck(ushort usC2SProtocol)
@@ -224,37 +333,37 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         {
             case PacketProtcol.S2C_TEST:
                 m_RecvTest.ConvertToClass(data);
-                log.Info("S2C_TEST" + m_RecvTest.ss);
+                if (LogPackets) log.Info("S2C_TEST" + m_RecvTest.ss);
                 break;
             case PacketProtcol.S2C_SESSION_READY:
                 m_RecvSessionReady.ConvertToClass(data);
                 // The server's greeting names this client; kept for the rest of the connection.
                 m_uiNetID = m_RecvSessionReady.m_uiNetID;
-                log.Info("Receive  S2C_SESSION_READY : " + m_RecvSessionReady.m_uiNetID);
+                if (LogPackets) log.Info("Receive  S2C_SESSION_READY : " + m_RecvSessionReady.m_uiNetID);
                 break;
             case PacketProtcol.S2C_LOGIN_USER_INFO_OK:
                 m_RecvUserInfoOk.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_USER_INFO_OK");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_USER_INFO_OK");
                 break;
             case PacketProtcol.S2C_LOGIN_USER_INFO_FAIL:
                 m_RecvUserInfoFail.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_USER_INFO_FAIL");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_USER_INFO_FAIL");
                 break;
             case PacketProtcol.S2C_LOGIN_CREATE_RESULT:
                 m_RecvCreateResult.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_CREATE_RESULT");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_CREATE_RESULT");
                 break;
             case PacketProtcol.S2C_LOGIN_GAME:
                 m_RecvLoginGame.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_GAME");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_GAME");
                 break;
             case PacketProtcol.S2C_UPDATE_USER_INFO:
                 m_RecvUpdateUserInfo.ConvertToClass(data);
-                log.Info("Receive S2C_UPDATE_USER_INFO" + m_RecvUpdateUserInfo.m_nRetCode);
+                if (LogPackets) log.Info("Receive S2C_UPDATE_USER_INFO" + m_RecvUpdateUserInfo.m_nRetCode);
                 break;
             case PacketProtcol.S2C_LOGIN_GUEST_CREATE:
                 m_RecvGuestCreate.ConvertToClass(data);
-                log.Info("Receive S2C_LOGIN_GUEST_CREATE");
+                if (LogPackets) log.Info("Receive S2C_LOGIN_GUEST_CREATE");
                 break;
         }
     }
@@ -286,14 +395,33 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
             m_bSetCloseSocket = false;
             CloseSocket();
         }
+        if (m_SendQueue is { Count: > 0 } queue)
+        {
+            long sent = queue.SentBytes;
+            if (sent != m_lSentSeen)
+            {
+                m_lSentSeen = sent;
+                m_lSendStalledSince = ReaderTime.GetTimestamp();
+            }
+            else if (ReaderTime.GetElapsedTime(m_lSendStalledSince) > SendTimeout)
+            {
+                World.Log.Error($"Send timed out ({queue.Count} bytes waiting for {SendTimeout.TotalSeconds:0.###} s): closing");
+                CloseSocket();
+            }
+        }
         int connection = m_iConnection;
-        int count = QueuedPacketCount;
+        int count = Math.Min(QueuedPacketCount, MaxPacketsPerFrame);
         for (int k = 0; k < count; k++)
         {
             byte[]? packet;
             lock (m_PacketLock)
+            {
                 if (!m_PacketBuffer.TryDequeue(out packet)) break;
+                Volatile.Write(ref m_iQueuedPackets, m_PacketBuffer.Count);
+            }
             ProcessCommands(packet);
+            Recycle(packet);
+            DispatchedPacketCount++;
             // A protocol error closes the connection and drops what is left.
             if (connection != m_iConnection) break;
         }
@@ -316,8 +444,11 @@ public sealed class MgrNetwork : BaseSingleton<MgrNetwork>
         {
             m_iConnection++;
             m_PacketBuffer.Clear();
+            Volatile.Write(ref m_iQueuedPackets, 0);
         }
         m_CheckAfterSendPacketBuffer = null;
+        m_SendQueue?.Close();
+        m_SendQueue = null;
         m_ReadCancel?.Cancel();
         m_ReadCancel?.Dispose();
         m_ReadCancel = null;

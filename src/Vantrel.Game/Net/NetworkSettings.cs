@@ -3,7 +3,7 @@ using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Net;
 
-/// <summary>Game-server address from the game settings ("Network:Ip", "Network:Port"), with the built-in defaults.</summary>
+/// <summary>Game-server address from the game settings ("Network:Ip", "Network:Port", "Network:LogPackets"), with the built-in defaults.</summary>
 internal static class NetworkSettings
 {
     public const string DefaultIp = "127.0.0.1";
@@ -20,4 +20,7 @@ internal static class NetworkSettings
         var v = GameSettings.For(world).Get("Network:Port");
         return int.TryParse(v, out var p) && p is > 0 and <= 65535 ? p : DefaultPort;
     }
+
+    /// <summary>"Network:LogPackets": a log line per received packet, for debugging (off unless set).</summary>
+    public static bool LogPackets(World world) => bool.TryParse(GameSettings.For(world).Get("Network:LogPackets"), out var on) && on;
 }

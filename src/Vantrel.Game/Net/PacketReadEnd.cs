@@ -15,4 +15,6 @@ public enum PacketReadEnd
     Deadline,
     /// <summary>The stream failed.</summary>
     IoError,
+    /// <summary>The receiver refused a packet: the peer sent faster than the game handles packets.</summary>
+    Overrun,
 }

@@ -11,11 +11,20 @@ namespace Vantrel.Game.Net;
 public sealed class PacketReader
 {
     private readonly byte[] _buffer;
-    private readonly Action<byte[]> _onPacket;
+    private readonly Func<ReadOnlySpan<byte>, bool> _onPacket;
     private readonly TimeProvider _time;
 
     /// <summary>Reads into <paramref name="readBuffer"/> (at least MAX_PACKET_SIZE bytes) and calls <paramref name="onPacket"/> on the reading thread.</summary>
     public PacketReader(byte[] readBuffer, Action<byte[]> onPacket, TimeSpan packetDeadline, TimeProvider? time = null)
+        : this(readBuffer, p => { onPacket(p.ToArray()); return true; }, packetDeadline, time)
+    {
+    }
+
+    /// <summary>
+    /// Reads into <paramref name="readBuffer"/> and hands each packet, still in the read buffer, to
+    /// <paramref name="onPacket"/>; when it answers false the receiver is full and reading stops.
+    /// </summary>
+    public PacketReader(byte[] readBuffer, Func<ReadOnlySpan<byte>, bool> onPacket, TimeSpan packetDeadline, TimeProvider? time = null)
     {
         if (readBuffer.Length < PacketDefine.MAX_PACKET_SIZE) throw new ArgumentException("read buffer smaller than a packet", nameof(readBuffer));
         _buffer = readBuffer;
@@ -52,7 +61,11 @@ public sealed class PacketReader
                         return PacketReadEnd.BadSize;
                     }
                     if (filled - offset < size) break;
-                    _onPacket(_buffer.AsSpan(offset, size).ToArray());
+                    if (!_onPacket(_buffer.AsSpan(offset, size)))
+                    {
+                        Detail = $"receiver full after {PacketCount} packets";
+                        return PacketReadEnd.Overrun;
+                    }
                     PacketCount++;
                     offset += size;
                 }
@@ -108,6 +121,86 @@ public sealed class PacketReader
         finally
         {
             deadline?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Reads on the calling thread with blocking reads (a packet arrives without a thread hand-over)
+    /// until the stream ends or fails, or <paramref name="cancel"/> fires and the stream is closed.
+    /// A started packet's deadline is the stream's read timeout.
+    /// </summary>
+    public PacketReadEnd Run(Stream stream, CancellationToken cancel)
+    {
+        int filled = 0;
+        long started = 0;
+        bool timed = false;
+        while (true)
+        {
+            int offset = 0;
+            while (filled - offset >= 2)
+            {
+                int size = BinaryPrimitives.ReadUInt16LittleEndian(_buffer.AsSpan(offset, 2));
+                if (size < PacketDefine.PACKET_HEADER_LEN || size > PacketDefine.MAX_PACKET_SIZE)
+                {
+                    Detail = "packet size " + size;
+                    return PacketReadEnd.BadSize;
+                }
+                if (filled - offset < size) break;
+                if (!_onPacket(_buffer.AsSpan(offset, size)))
+                {
+                    Detail = $"receiver full after {PacketCount} packets";
+                    return PacketReadEnd.Overrun;
+                }
+                PacketCount++;
+                offset += size;
+            }
+            if (offset > 0)
+            {
+                _buffer.AsSpan(offset, filled - offset).CopyTo(_buffer);
+                filled -= offset;
+                started = _time.GetTimestamp();
+            }
+            else if (filled > 0 && !timed) started = _time.GetTimestamp();
+            int n;
+            try
+            {
+                if (filled > 0 && stream.CanTimeout)
+                {
+                    var left = PacketDeadline - _time.GetElapsedTime(started);
+                    if (left <= TimeSpan.Zero)
+                    {
+                        Detail = $"packet incomplete after {PacketDeadline.TotalSeconds:0.###} s ({filled} bytes held)";
+                        return PacketReadEnd.Deadline;
+                    }
+                    stream.ReadTimeout = Math.Max(1, (int)Math.Ceiling(left.TotalMilliseconds));
+                    timed = true;
+                }
+                else if (timed)
+                {
+                    stream.ReadTimeout = Timeout.Infinite;
+                    timed = false;
+                }
+                n = stream.Read(_buffer, filled, PacketDefine.MAX_PACKET_SIZE - filled);
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or System.Net.Sockets.SocketException or InvalidOperationException)
+            {
+                if (cancel.IsCancellationRequested) return PacketReadEnd.Cancelled;
+                if (timed && ex.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.TimedOut })
+                {
+                    Detail = $"packet incomplete after {PacketDeadline.TotalSeconds:0.###} s ({filled} bytes held)";
+                    return PacketReadEnd.Deadline;
+                }
+                Detail = ex.Message;
+                return PacketReadEnd.IoError;
+            }
+            if (cancel.IsCancellationRequested) return PacketReadEnd.Cancelled;
+            if (n == 0)
+            {
+                if (filled == 0) return PacketReadEnd.Closed;
+                Detail = $"stream ended inside a packet ({filled} bytes held)";
+                return PacketReadEnd.Truncated;
+            }
+            filled += n;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Playback;
 
@@ -10,8 +9,8 @@ namespace Vantrel.Game.Playback;
 public static class RaceLabels
 {
     private const int MaxCachedMetres = 4096;
-    // Race times up to 10 minutes, by tenths of a second.
-    private const int MaxCachedTenths = 6000;
+    // Race times up to 20 minutes, by tenths of a second.
+    private const int MaxCachedTenths = 20 * 600;
     private static readonly string?[] DistanceCache = new string?[MaxCachedMetres];
     private static readonly string?[] TimeCache = new string?[MaxCachedTenths];
 
@@ -24,22 +23,24 @@ public static class RaceLabels
         return DistanceCache[n] ??= n.ToString(CultureInfo.InvariantCulture) + "m";
     }
 
-    /// <summary>Race time as minutes:seconds:tenths ("00:59:3", "01:15:4"); "00:00:0" for none.</summary>
+    /// <summary>
+    /// Race time as minutes:seconds:tenths ("00:59:6", "01:15:4", "10:00:3"); "00:00:0" for none.
+    /// All three fields come from one count of whole tenths, so a time never shows 60 seconds; the
+    /// small addition keeps a float's representation error (59.6 is 59.5999985) from losing a tenth.
+    /// </summary>
     public static string RaceTimeText(float t)
     {
-        if (t <= 0) return "00:00:0";
-        int minutes = (int)MathF.Floor(t / 60f);
-        int seconds = (int)(t % 60f);
-        int tenths = (int)(t % 1f * 10f);
-        int key = (minutes * 60 + seconds) * 10 + tenths;
-        if (key < 0 || key >= MaxCachedTenths) return Format(t, minutes, tenths);
-        return TimeCache[key] ??= Format(t, minutes, tenths);
+        if (!(t > 0)) return "00:00:0";
+        double tenths = Math.Floor(t * 10.0 + 0.001);
+        if (tenths >= int.MaxValue) tenths = int.MaxValue - 1;
+        int n = (int)tenths;
+        if (n < MaxCachedTenths) return TimeCache[n] ??= Format(n);
+        return Format(n);
     }
 
-    private static string Format(float t, int minutes, int tenths)
+    private static string Format(int n)
     {
-        string s = UtilString.ZeroNumberFormat(t % 60f);
-        string d = tenths.ToString(CultureInfo.InvariantCulture);
-        return t < 60f ? "00:" + s + ":" + d : "0" + minutes.ToString(CultureInfo.InvariantCulture) + ":" + s + ":" + d;
+        int minutes = n / 600, seconds = n / 10 % 60, tenth = n % 10;
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}:{tenth}");
     }
 }

@@ -12,6 +12,8 @@ public sealed partial class RacingHorse
     protected override void Update()
     {
         float dt = World.Clock.DeltaTime;
+        // A paused game (no game time passing) leaves the runner exactly where it is.
+        if (dt <= 0) return;
         switch (m_RacingHorseState)
         {
             case RacingHorseState.Waiting:
@@ -147,7 +149,7 @@ public sealed partial class RacingHorse
     /// <summary>The whip chance: the front 70 % of the field whips at 7 decisions in 10, the rest at 3.</summary>
     public bool IsDoWhip()
     {
-        int r = World.Random.Range(0, 10);
+        int r = World.EffectsRandom.Range(0, 10);
         int runners = m_listOthers.Count + 1;
         return m_iCurRank < (int)(runners * 0.7) ? r < 7 : r < 3;
     }
@@ -160,23 +162,23 @@ public sealed partial class RacingHorse
         if (st == RacingHorseState.Run && m_bWhipFirst && m_fMoveDistance > m_iRaceDistance - 400)
         {
             m_bWhipFirst = false;
-            m_fWhipCalcTime = now + World.Random.Range(2, 5);
+            m_fWhipCalcTime = now + World.EffectsRandom.Range(2, 5);
         }
         if ((st == RacingHorseState.Run || st == RacingHorseState.Replay) && now > m_fWhipCalcTime && m_fWhipCalcTime != 0)
         {
             if (IsDoWhip())
             {
                 m_fWhipCalcTime = 0;
-                m_fWhipTime = now + World.Random.Range(1.5f, 3.5f);
+                m_fWhipTime = now + World.EffectsRandom.Range(1.5f, 3.5f);
                 m_ani?.CrossFade(ANI_UPPER_WHIP);
                 m_curUpperAni = ANI_UPPER_WHIP;
             }
-            else m_fWhipCalcTime = now + World.Random.Range(2, 5);
+            else m_fWhipCalcTime = now + World.EffectsRandom.Range(2, 5);
         }
         if (now > m_fWhipTime && m_fWhipTime != 0)
         {
             m_fWhipTime = 0;
-            m_fWhipCalcTime = now + World.Random.Range(2, 5);
+            m_fWhipCalcTime = now + World.EffectsRandom.Range(2, 5);
             m_ani?.CrossFade(ANI_UPPER_RUN);
             m_curUpperAni = ANI_UPPER_RUN;
         }
@@ -184,15 +186,15 @@ public sealed partial class RacingHorse
 
     public void RandomReadyAni()
     {
-        if (World.Random.Range(0, 3) == 0)
+        if (World.EffectsRandom.Range(0, 3) == 0)
         {
             m_ani?.CrossFade("Ready1");
-            m_fReadyAniTime = Now + World.Random.Range(3, 6);
+            m_fReadyAniTime = Now + World.EffectsRandom.Range(3, 6);
         }
         else
         {
             m_ani?.CrossFade("Ready4");
-            m_fReadyAniTime = Now + World.Random.Range(1, 3);
+            m_fReadyAniTime = Now + World.EffectsRandom.Range(1, 3);
         }
     }
 
@@ -219,6 +221,7 @@ public sealed partial class RacingHorse
         SetSpeed(ANI_UPPER_WHIP, GameDefine.REPLAY_HORSE_SPEED);
         SetSpeed(ANI_UPPER_RUN, GameDefine.REPLAY_HORSE_SPEED);
         m_bReplyPause = false;
+        m_iReplayPauseDepth = 0;
         ShowDust(false);
         Transform.Position = m_ReplayPos;
         m_OldPos = m_ReplayPos;
@@ -226,8 +229,14 @@ public sealed partial class RacingHorse
         m_fReplayCoastTime = 0;
     }
 
+    /// <summary>
+    /// Freezes the replay. Pauses nest: a pause while already paused changes nothing (the stopped clip
+    /// reads 0, so recording it again would rewind the field to the gate) and the replay goes on at the
+    /// last matching resume.
+    /// </summary>
     public void ReplayPause()
     {
+        if (m_iReplayPauseDepth++ > 0) return;
         var track = m_trackAni?[TRACK_CLIP];
         if (track != null)
         {
@@ -243,6 +252,7 @@ public sealed partial class RacingHorse
 
     public void ReplayResume()
     {
+        if (m_iReplayPauseDepth == 0 || --m_iReplayPauseDepth > 0) return;
         if (m_trackAni != null && m_trackAni[TRACK_CLIP] is { } track)
         {
             m_trackAni.Play(TRACK_CLIP);

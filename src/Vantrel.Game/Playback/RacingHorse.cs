@@ -65,6 +65,8 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
     private int m_iRaceDistance;
     // Game seconds the model has coasted (unpaused) since its replay marker stopped.
     private float m_fReplayCoastTime;
+    // Replay pauses in force (announcements may overlap).
+    private int m_iReplayPauseDepth;
 
     float IRacingRunner.MoveDistance => m_fMoveDistance;
     SimulatorRecodedData? IRacingRunner.SimulRecordData => m_SimulRecordData;
@@ -164,6 +166,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_fMoveDistance = 0;
         m_bReplayJustGoal = false;
         m_bReplyPause = false;
+        m_iReplayPauseDepth = 0;
         m_GoalPos = Vector3.Zero;
         m_fReplayCoastTime = 0;
     }
@@ -273,7 +276,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         var s = m_ani[name];
         if (s == null) return;
         m_ani.Play(name);
-        s.Time = (float)(World.Random.NextDouble() * s.Length);
+        s.Time = (float)(World.EffectsRandom.NextDouble() * s.Length);
         s.Speed = speed;
     }
 

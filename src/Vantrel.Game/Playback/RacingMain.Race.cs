@@ -7,6 +7,7 @@ using Vantrel.Engine.Routines;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
 using Vantrel.Game.Sound;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Playback;
 
@@ -26,6 +27,10 @@ public sealed partial class RacingMain
         m_bPlayPeakShout = false;
         m_iBeamCount = 0;
         m_bPlaceAnnounced[0] = m_bPlaceAnnounced[1] = false;
+        m_bPhotoShown = false;
+        m_bSkipped = false;
+        m_bHurryNextRace = false;
+        PhotoFinishGap = null;
         m_frameSubRacing = FindRaceScreen();
 
         foreach (var h in m_listRacingHorse) h.RemoveHorse();
@@ -102,6 +107,7 @@ public sealed partial class RacingMain
 
     private IEnumerator PlayRoutine()
     {
+        m_bStarting = true;
         if (m_Minimap != null)
         {
             m_Minimap.Owner.SetActive(true);
@@ -110,7 +116,14 @@ public sealed partial class RacingMain
         var start = m_frameSubRacing?.m_panelStart;
         if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
         yield return new WaitSeconds(1f);
-        start?.Owner.SetActive(false);
+        OpenGate();
+    }
+
+    /// <summary>The end of the start sequence: the gate opens and the runners go.</summary>
+    private void OpenGate()
+    {
+        m_bStarting = false;
+        m_frameSubRacing?.m_panelStart?.Owner.SetActive(false);
         m_Gate?.Play("Open");
         RootData.instance.m_fSimulStartTime = World.Clock.Time;
         foreach (var h in m_listRacingHorse) h.RunHorse();
@@ -120,8 +133,9 @@ public sealed partial class RacingMain
 
     protected override void FixedUpdate()
     {
-        // Development shortcut: the race clock of every runner jumps 12 race seconds ahead (once per frame).
-        if (World.Input.GetKeyDown(Key.LeftArrow) && m_lastShortcutFrame != World.Clock.FrameCount)
+        // Development shortcut, behind a setting: the race clock of every runner jumps 12 race seconds ahead (once per frame).
+        if (World.Input.GetKeyDown(Key.LeftArrow) && m_lastShortcutFrame != World.Clock.FrameCount
+            && GameSettings.For(World).GetBool(RaceSettings.DEV_CLOCK_SHORTCUT, false))
         {
             m_lastShortcutFrame = World.Clock.FrameCount;
             RootData.instance.m_fSimulStartTime -= 10f;
@@ -144,11 +158,19 @@ public sealed partial class RacingMain
         {
             m_RacingState = RacingState.Goal;
             PlayRaceSound(CommonSound.DERBY_RACE_3);
+            // A clock that jumped past the save point must not leave the replay without one.
+            if (!m_bSaveReplayInfo) SaveReplayPointAt(ReplayPointClock());
         }
         if (!m_bSaveReplayInfo && first.m_fMoveDistance > distance - 15)
         {
-            m_bSaveReplayInfo = true;
-            foreach (var h in m_listRacingHorse) h.SaveReplayInfo();
+            float point = ReplayPointClock();
+            // A clock that jumped well past the point records where the field stood at it, not where it stands now.
+            if (first.RaceClock - point > REPLAY_POINT_LATE) SaveReplayPointAt(point);
+            else
+            {
+                m_bSaveReplayInfo = true;
+                foreach (var h in m_listRacingHorse) h.SaveReplayInfo();
+            }
         }
         if (!m_bPlayPeakShout && first.m_fMoveDistance > distance - 300)
         {
@@ -179,6 +201,7 @@ public sealed partial class RacingMain
     private void ReplayStep()
     {
         SetLabel(m_frameSubRacing?.m_Distance, DISTANCE_REPLAY);
+        if (PhotoFinishGap != null) return;
         int count = Math.Min(2, m_listRankHorse.Count);
         for (int i = 0; i < count; i++)
         {
@@ -187,6 +210,11 @@ public sealed partial class RacingMain
             {
                 h.m_bReplayJustGoal = false;
                 if (m_bPlaceAnnounced[i]) continue;
+                if (m_iBeamCount == 0 && !m_bPhotoShown && IsPhotoFinish())
+                {
+                    StartRoutine(PhotoFinishRoutine(h, i), nameof(PhotoFinishRoutine));
+                    break;
+                }
                 AnnouncePlace(h, i);
                 break;
             }
@@ -212,7 +240,7 @@ public sealed partial class RacingMain
         m_bPlaceAnnounced[rank] = true;
         m_iBeamCount++;
         World.Log.Info("+++++ RacingState.Replay JustReplayFinish : , " + h.m_iIndex);
-        StartRoutine(PlaceRoutine(rank));
+        StartRoutine(PlaceRoutine(rank), PLACE_ROUTINE + rank);
     }
 
     private IEnumerator ReplayRoutine()
@@ -220,11 +248,18 @@ public sealed partial class RacingMain
         yield return new WaitSeconds(5f);
         foreach (var h in m_listRacingHorse) h.ReplayStart();
         m_RacingState = RacingState.Replay;
+        ShowResultOrder();
+    }
+
+    /// <summary>From the replay on, the ranking is the official result; the screen shows it.</summary>
+    private void ShowResultOrder()
+    {
         m_listRankHorse.Sort(new cHorseRecordCompare());
         UpdateCapRank();
         m_Minimap?.Owner.SetActive(false);
         var fade = m_frameSubRacing?.m_FadeOut;
-        if (fade != null)
+        // The white flash into the replay is left out for players who asked for reduced motion.
+        if (fade != null && !PlayerOptions.For(World).ReducedMotion)
         {
             fade.SetActive(true);
             var tween = TweenAlpha.Begin(fade, 1f, 0f);
@@ -246,9 +281,12 @@ public sealed partial class RacingMain
 
     private IEnumerator NextRaceRoutine()
     {
-        yield return new WaitSeconds(4f);
+        // Waits that the skip control cuts short (both of them at one press).
+        double next = World.Clock.TimeAsDouble + 4;
+        while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         m_frameSubRacing?.UpdateMoney();
-        yield return new WaitSeconds(1f);
+        next = World.Clock.TimeAsDouble + 1;
+        while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         RootData.instance.ShowAdsModal();
         RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         Show();

@@ -100,6 +100,10 @@ public class FrameBase : Vantrel.Engine.Core.Component, IScreenOverlay
     bool IScreenOverlay.OverlayShowing => m_Type == FRAME_TYPE.Modal && m_Active;
     bool IScreenOverlay.CanClose => true;
     void IScreenOverlay.CloseOverlay() => m_Root?.DetachFrame(m_Name);
+    void IScreenOverlay.OnOverlayKeys(Vantrel.Engine.Input.InputState input) => OnOverlayKeys(input);
+
+    /// <summary>The frame's keys while it is the top overlay (before Escape is handled and the keys are claimed).</summary>
+    protected virtual void OnOverlayKeys(Vantrel.Engine.Input.InputState input) { }
 
     /// <summary>The panel on the frame's own object, added when the template has none.</summary>
     public Panel FramePanel => Owner.GetComponent<Panel>() ?? Owner.AddComponent<Panel>();

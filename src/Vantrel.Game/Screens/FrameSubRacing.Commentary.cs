@@ -19,8 +19,11 @@ public partial class FrameSubRacing
         if (!MgrBroadcast.IsEnabled) return;
         var director = RacingMain.Instance;
         var data = RootData.instance;
-        // The commentary sorts the records it is given; the hub's list must keep its horse-number order.
-        MgrBroadcast.instance.InitData(data.CUR_RACE_DISTANCE, director?.m_listRacingHorse, new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST));
+        // Place calls name the live ranking (the director keeps that list sorted), and the finish call is
+        // fitted to the live race, which runs 1.2 times the simulated one. The commentary sorts the
+        // records it is given; the hub's list must keep its horse-number order.
+        MgrBroadcast.instance.InitData(data.CUR_RACE_DISTANCE, director?.m_listRankHorse, new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST),
+            GameDefine.NORMAL_TRACK_SPEED);
         m_bBroadcasting = true;
         StartRoutine(OpenGateCommentary(), nameof(OpenGateCommentary));
     }

@@ -12,12 +12,14 @@ public partial class FrameSubRacing
         Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equals,
     };
 
-    // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked.
+    // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, G opens
+    // the form panel and I the focused (or picked) horse's information; T and H open the history's panels.
     // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.AnyKeyDown || m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
+        if (!input.AnyKeyDown || HistoryKeys(input)) return;
+        if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
             if (!input.GetKeyDown(PickKeys[k])) continue;
@@ -26,6 +28,8 @@ public partial class FrameSubRacing
             return;
         }
         if (input.GetKeyDown(Key.Space) && m_PlayBtn != null && m_PlayBtn.ActiveInHierarchy) OnPlay();
+        else if (input.GetKeyDown(Key.G)) OnForm();
+        else if (input.GetKeyDown(Key.I) && FocusedHorse() is int hno and > 0) OpenInfo(hno);
         else if (input.GetKeyDown(Key.O)) OnSettings();
     }
 

@@ -73,6 +73,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_rank0 = Find("PanelRankResult/item_0")?.Transform;
         m_rank1 = Find("PanelRankResult/item_1")?.Transform;
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
+        InitHistory();
     }
 
     public override void OnEnter()
@@ -137,6 +138,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
             button.Transform.LocalPosition = new Vector3(-50f * (n - 1) + BUTTON_GAP * i, p.Y, 0);
             var sprite = button.FindChild("Sprite")?.GetComponent<Widget>();
             if (sprite != null) sprite.Depth = 0;
+            button.FindChild(PICK_MARK)?.SetActive(false);
             if (i < n)
             {
                 var name = button.FindChild("Name")?.GetComponent<Label>();
@@ -151,6 +153,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
+        SealRace();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -190,6 +193,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
         if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
+        StartRecordedRace();
         FlowCalls.RacePlay(World);
         StartCommentary();
     }
@@ -218,6 +222,12 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     }
 
     public void ShowRank(int rank)
+    {
+        AnnounceRank(rank);
+        AfterRank(rank);
+    }
+
+    private void AnnounceRank(int rank)
     {
         MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
         if (rank != 0 && rank != 1) return;

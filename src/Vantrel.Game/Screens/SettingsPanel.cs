@@ -4,6 +4,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
@@ -31,26 +32,6 @@ public sealed class SettingsPanel : Component, IScreenOverlay
 
     /// <summary>True once closed.</summary>
     public bool IsClosed { get; private set; }
-
-    /// <summary>Choices offered beside the built-in rows: a name, its values, how to read and set the current one.</summary>
-    public sealed record Choice(string Caption, IReadOnlyList<string> Values, Func<World, string> Get, Action<World, string> Set);
-
-    /// <summary>Race choices (camera view, race speed) the race screens add to the panel.</summary>
-    public static List<Choice> RaceChoices(World world)
-    {
-        var list = world.GetService<RaceChoiceList>();
-        if (list == null)
-        {
-            list = new RaceChoiceList();
-            world.SetService(list);
-        }
-        return list.Items;
-    }
-
-    private sealed class RaceChoiceList
-    {
-        public List<Choice> Items { get; } = new();
-    }
 
     /// <summary>The open panel of <paramref name="world"/>, or none.</summary>
     public static SettingsPanel? Find(World world)
@@ -123,8 +104,13 @@ public sealed class SettingsPanel : Component, IScreenOverlay
 
         row = 0;
         Heading("head_race", "Race", right, top);
-        foreach (var c in RaceChoices(World))
-            Cycle("choice_" + c.Caption.Replace(' ', '_'), c.Caption, c.Values, c.Get, c.Set, v => v, right, top - RowHeight * ++row);
+        var views = Enum.GetValues<RaceCameraView>().Select(RaceControls.ViewName).ToArray();
+        Cycle("camera", "Camera view", views, w => RaceControls.ViewName(RaceControls.ParseView(PlayerOptions.For(w).Text(RaceSettings.CAMERA))),
+            (w, v) => PlayerOptions.For(w).Set(RaceSettings.CAMERA, v), CameraCaption, right, top - RowHeight * ++row);
+        var speeds = RaceControls.Speeds.Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
+        Cycle("speed", "Race speed", speeds,
+            w => speeds[RaceControls.NearestSpeed(PlayerOptions.For(w).Number(RaceSettings.SPEED))],
+            (w, v) => PlayerOptions.For(w).Set(RaceSettings.SPEED, v), v => v + "×", right, top - RowHeight * ++row);
         Heading("head_access", "Accessibility", right, top - RowHeight * ++row);
         Toggle("colour_blind", "Colour-blind mode", PlayerOptions.COLOUR_BLIND, right, top - RowHeight * ++row);
         Toggle("reduced_motion", "Reduced motion", PlayerOptions.REDUCED_MOTION, right, top - RowHeight * ++row);
@@ -139,6 +125,15 @@ public sealed class SettingsPanel : Component, IScreenOverlay
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;
     }
+
+    private static string CameraCaption(string view) => view switch
+    {
+        "pick" => "My pick",
+        "side" => "Side",
+        "overhead" => "Overhead",
+        "finish" => "Finish line",
+        _ => "Follow",
+    };
 
     private void AskReset()
     {

@@ -61,6 +61,11 @@ public static class UiText
         ["Reset local data"] = "로컬 데이터 초기화",
         ["On"] = "켬",
         ["Off"] = "끔",
+        ["Follow"] = "선두 추적",
+        ["My pick"] = "내 선택마",
+        ["Side"] = "측면",
+        ["Overhead"] = "위에서",
+        ["Finish line"] = "결승선",
         ["English"] = "English",
         ["Korean"] = "한국어",
     };

@@ -76,7 +76,7 @@ public sealed class MgrNative : BaseSingleton<MgrNative>
     public void RegisterAndroidDevice(string deviceToken)
     {
         RootData.instance.m_deviceToken = deviceToken ?? string.Empty;
-        if (GameDebug.LOG) World.Log.Info("########## Android push device token: " + deviceToken);
+        if (GameDebug.LOG) World.Log.Info("########## Android push device token: " + Engine.Logging.LogText.Secret(deviceToken));
     }
 
     public void startBrowser(string url) => Host?.StartBrowser(url);

@@ -70,7 +70,12 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     /// Prepares the script for a race. Sorts <paramref name="records"/> in place by ascending total
     /// time. The script and the common clips are the same for every distance.
     /// </summary>
-    public void InitData(int distance, IReadOnlyList<IBroadcastRunner>? runners, List<SimulatorRecodedData>? records)
+    /// <param name="runners">The runners a place call names: the live ranking, so place k is the runner holding it.</param>
+    /// <param name="clockRate">
+    /// Race seconds per second of the clock the commentary runs on: the live race runs 1.2 times
+    /// the simulated one, so the pauses are fitted to the winner's total time divided by this.
+    /// </param>
+    public void InitData(int distance, IReadOnlyList<IBroadcastRunner>? runners, List<SimulatorRecodedData>? records, float clockRate = 1f)
     {
         m_bStart = false;
         m_fTimer = 0f;
@@ -109,7 +114,8 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
         {
             records.Sort(new cHorseDataCompare());
             // Without pauses there is nothing to stretch.
-            adjust = blanks == 0 ? 0f : ((float)records[0].SPT - total) / blanks;
+            float winner = (float)records[0].SPT / (clockRate > 0 ? clockRate : 1f);
+            adjust = blanks == 0 ? 0f : (winner - total) / blanks;
         }
 
         foreach (var e in m_listBroadcastData)

@@ -45,12 +45,18 @@ public sealed class PlayerOptions
     private GameSettings Settings => GameSettings.For(_world);
 
     /// <summary>A volume (0..1) by key; its default when unset or unusable.</summary>
-    public float Volume(string key)
+    public float Volume(string key) => Math.Clamp(Number(key), 0f, 1f);
+
+    /// <summary>A number by key; its default when unset or unusable.</summary>
+    public float Number(string key)
     {
         var text = Settings.Get(key, SettingsRegistry.DefaultOf(key));
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
-            ? Math.Clamp(v, 0f, 1f) : float.Parse(SettingsRegistry.DefaultOf(key), CultureInfo.InvariantCulture);
+            ? v : float.Parse(SettingsRegistry.DefaultOf(key), CultureInfo.InvariantCulture);
     }
+
+    /// <summary>A text by key; its default when unset.</summary>
+    public string Text(string key) => Settings.Get(key, SettingsRegistry.DefaultOf(key));
 
     /// <summary>A flag by key; its default when unset or unusable.</summary>
     public bool Flag(string key) => Settings.GetBool(key, bool.Parse(SettingsRegistry.DefaultOf(key)));

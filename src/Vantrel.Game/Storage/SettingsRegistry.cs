@@ -60,6 +60,9 @@ public static class SettingsRegistry
         SettingKey.Text("Server:CipherKey", ServerSettings.DefaultCipherKey),
         SettingKey.Text("Server:CipherIv", ServerSettings.DefaultCipherIv),
 
+        SettingKey.Text(Playback.RaceSettings.CAMERA, "follow"),
+        SettingKey.Number(Playback.RaceSettings.SPEED, 1, 1, 4),
+        SettingKey.Flag(Playback.RaceSettings.DEV_CLOCK_SHORTCUT, false),
         SettingKey.Number(PlayerOptions.MASTER_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.EFFECTS_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.MUSIC_VOLUME, 1, 0, 1),
@@ -74,6 +77,7 @@ public static class SettingsRegistry
 
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
+        SettingKey.Flag("Network:LogPackets", false),
     ];
 
     private static readonly Dictionary<string, SettingKey> ByName = Keys.ToDictionary(k => k.Name, StringComparer.OrdinalIgnoreCase);

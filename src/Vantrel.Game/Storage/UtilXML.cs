@@ -3,7 +3,7 @@ namespace Vantrel.Game.Storage;
 /// <summary>XML documents: objects to files and back, texts from files, document paths.</summary>
 public static class UtilXML
 {
-    /// <summary>What went wrong last; replaced by loads, extended by failed parses.</summary>
+    /// <summary>What went wrong last; replaced by loads and by failed parses.</summary>
     public static string m_ErrorMassage
     {
         get => XmlDocuments.Errors.UtilXml;
@@ -20,9 +20,9 @@ public static class UtilXML
     public static object? DeserializeObjectFromString(string source, string text, Type _type)
         => XmlDocuments.Deserialize(text, _type, description =>
         {
-            m_ErrorMassage += description;
-            XmlDocuments.Log.Error(m_ErrorMassage);
-            m_ErrorMassage += "::" + source;
+            // Each failure stands alone: an error text that kept growing would fill the log and memory.
+            XmlDocuments.Log.Error(description);
+            m_ErrorMassage = description + "::" + source;
         });
 
     /// <summary>Where documents live: the documents folder of the data folder.</summary>

@@ -5,7 +5,7 @@ namespace Vantrel.Game.Storage;
 /// <summary>The component twin of <see cref="UtilXML"/>, which can also read packaged resources.</summary>
 public sealed class XML_IO : Component
 {
-    /// <summary>What went wrong last; replaced by loads, extended by failed parses.</summary>
+    /// <summary>What went wrong last; replaced by loads and by failed parses.</summary>
     public static string m_ErrorMassage
     {
         get => XmlDocuments.Errors.XmlIo;
@@ -32,8 +32,7 @@ public sealed class XML_IO : Component
         => XmlDocuments.Deserialize(text, _type, description =>
         {
             XmlDocuments.Log.Error(description);
-            m_ErrorMassage += description;
-            m_ErrorMassage += "::" + source;
+            m_ErrorMassage = description + "::" + source;
         });
 
     /// <summary>Where documents live: the documents folder of the data folder.</summary>

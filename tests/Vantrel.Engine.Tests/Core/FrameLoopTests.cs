@@ -48,6 +48,26 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(frames * (double)(float)frame, World.Clock.TimeAsDouble, 6);
     }
 
+    [Theory]
+    [InlineData(1f, 1.0 / 60, 50)]
+    [InlineData(2f, 1.0 / 60, 100)]
+    [InlineData(4f, 1.0 / 60, 200)]
+    [InlineData(4f, 0.05, 200)]
+    [InlineData(0.5f, 1.0 / 60, 25)]
+    public void A_fixed_step_is_0_02_game_seconds_at_every_time_scale(float scale, double frame, int expectedSteps)
+    {
+        World.Clock.TimeScale = scale;
+        var probe = new SceneObject(World, "p").AddComponent<Probe>();
+        var deltas = new HashSet<float>();
+        probe.OnFixed = () => deltas.Add(World.Clock.DeltaTime);
+        // One real second.
+        int frames = (int)Math.Round(1.0 / frame);
+        for (int i = 0; i < frames; i++) _host.StepSeconds(frame);
+        Assert.InRange(probe.FixedSteps, expectedSteps - 1, expectedSteps);
+        Assert.Equal(new[] { GameClock.FixedDeltaTime }, deltas);
+        Assert.Equal(probe.FixedSteps * (double)GameClock.FixedDeltaTime, World.Clock.FixedTime, 3);
+    }
+
     [Fact]
     public void A_stall_advances_game_time_by_the_clamp_only()
     {

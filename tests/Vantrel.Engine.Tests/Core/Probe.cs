@@ -8,6 +8,7 @@ public class Probe : Component
     public List<string> Events { get; set; } = new();
     public string Tag { get; set; } = "p";
     public Action<Probe>? OnUpdate { get; set; }
+    public Action? OnFixed { get; set; }
     public int FixedSteps { get; set; }
 
     private void Add(string what) => Events.Add($"{Tag}:{what}@{World.Clock.FrameCount}");
@@ -18,6 +19,7 @@ public class Probe : Component
     protected override void FixedUpdate()
     {
         FixedSteps++;
+        OnFixed?.Invoke();
         Add("fixed");
     }
     protected override void Update()

@@ -116,8 +116,11 @@ public sealed class EncryptedPreferencesTests : IDisposable
             p.SetString("money", "5");
         }
         using (var p = _dir.Open()) Assert.Equal("5", p.GetString("money", "0"));
-        if (reseal || tamper == "other install key")
+        if (reseal)
             Assert.Equal(1, _dir.Log.Count("failed its integrity check, using the default: money"));
+        // Under another key nothing opens: the store is set aside whole, not read value by value.
+        if (tamper == "other install key")
+            Assert.Equal(1, _dir.Log.Count("written under another install key"));
     }
 
     [Theory]
@@ -192,6 +195,54 @@ public sealed class EncryptedPreferencesTests : IDisposable
         Assert.True(_dir.Log.Contains("install key has 5 bytes", LogLevel.Error));
         Assert.Equal(2, Directory.GetFiles(_dir.Path, "*.unreadable").Length);
         using (var p = _dir.Open()) Assert.Equal("3", p.GetString("money", "0"));
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")]
+    public void Slots_another_key_wrote_are_moved_aside_and_come_back_with_their_key(string change)
+    {
+        using (var p = _dir.Open())
+        {
+            p.SetString("money", "77");
+            p.SetString("money", "78");
+        }
+        var rightKey = File.ReadAllBytes(_dir.KeyFile);
+        var slots = _dir.SlotFiles.ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        if (change == "deleted") File.Delete(_dir.KeyFile);
+        else File.WriteAllBytes(_dir.KeyFile, RandomNumberGenerator.GetBytes(32));
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("0", p.GetString("money", "0"));
+            p.SetString("money", "5");
+            p.SetString("money", "6");
+        }
+        Assert.Equal(1, _dir.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("another install key")));
+        // The old slots survive byte for byte beside the new store; with their key back they read again.
+        var aside = Directory.GetFiles(_dir.Path, "*.otherkey");
+        Assert.Equal(slots.Count, aside.Length);
+        foreach (var file in aside)
+            Assert.Equal(slots[Path.GetFileName(file).Split(".otherkey")[0][..^9]], File.ReadAllBytes(file));
+        foreach (var file in aside) File.Move(file, Path.Combine(_dir.Path, Path.GetFileName(file).Split(".otherkey")[0][..^9]), true);
+        File.WriteAllBytes(_dir.KeyFile, rightKey);
+        using (var p = _dir.Open()) Assert.Equal("78", p.GetString("money", "0"));
+    }
+
+    [Fact]
+    public void A_key_path_that_cannot_be_read_keeps_values_in_memory()
+    {
+        using (var p = _dir.Open()) p.SetString("money", "77");
+        var slots = _dir.SlotFiles.ToDictionary(f => f, File.ReadAllBytes);
+        File.Delete(_dir.KeyFile);
+        Directory.CreateDirectory(_dir.KeyFile);
+        using (var p = _dir.Open())
+        {
+            Assert.False(p.IsPersistent);
+            p.SetString("money", "3");
+            Assert.Equal("3", p.GetString("money", "0"));
+        }
+        Assert.Equal(1, _dir.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("install key")));
+        foreach (var (file, bytes) in slots) Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class RenderingTests : IDisposable
 
     private ParticleEmitter Emitter(ulong? reseed = null)
     {
-        if (reseed.HasValue) _host.World.Random.Reseed(reseed.Value);
+        if (reseed.HasValue) _host.World.EffectsRandom.Reseed(reseed.Value);
         var e = new SceneObject(_host.World, "DustStorm").AddComponent<ParticleEmitter>();
         e.EmissionRate = 0;
         e.LifetimeMin = e.LifetimeMax = 1f;

@@ -23,6 +23,23 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_label_in_a_world_never_drawn_takes_its_text_s_size_and_is_hit_where_it_shows()
+    {
+        using var f = new UiFixture();
+        var label = f.AddWidget<Label>(f.RootObject, "L", Vector2.Zero, new Vector2(100, 100));
+        label.Overflow = LabelOverflow.ResizeFreely;
+        label.FontSize = 20;
+        label.Interactive = true;
+        label.Text = "hi";
+        f.Step(2);
+        Assert.Equal(label.TextSize, new Vector2(label.Width, label.Height));
+        Assert.True(label.Width < 100 && label.Height < 100, $"{label.Width}×{label.Height}");
+        // Where the old 100×100 box reached but the text does not, nothing is hit.
+        var corner = UiRoot.UiToScreen(f.World.Screen, new Vector2(45, 45));
+        Assert.Null(f.Ui.HitTest(corner));
+    }
+
+    [Fact]
     public void Layout_gives_each_widget_what_its_ancestors_make_it()
     {
         using var f = new UiFixture();

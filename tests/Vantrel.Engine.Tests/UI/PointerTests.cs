@@ -40,6 +40,24 @@ public class PointerTests
         Assert.Equal(expected == "A", ia > ib);
     }
 
+    [Theory]
+    // button down now, went down since the last frame: a click shorter than a frame counts once
+    [InlineData(false, true, 1)]
+    [InlineData(false, false, 0)]
+    public void A_press_and_release_within_one_frame_is_one_click(bool downNow, bool wentDown, int clicks)
+    {
+        using var f = new UiFixture();
+        var probe = f.RootObject.AddComponent<HandlerProbe>();
+        AddButton(f, f.RootObject, "Play", Vector2.Zero, f.RootObject, "OnPlay");
+        var at = f.Root.UiToScreen(Vector2.Zero);
+        f.World.Input.SetPointer(at, downNow, wentDown: wentDown);
+        f.Step();
+        f.World.Input.SetPointer(at, false);
+        f.Step(2);
+        Assert.Equal(clicks, probe.Calls.Count(c => c == "OnPlay"));
+        Assert.Null(f.Ui.PressedObject);
+    }
+
     [Fact]
     public void A_full_screen_blocker_swallows_clicks_and_keyboard_focus_stays_in_the_dialog()
     {

@@ -29,6 +29,18 @@ public class OverlayKeyTests
             var f = fx.Root!.AttachFrame(FRAME_NAME.ModalAds)!;
             return new Shown(f.Owner, f.IsActive, true);
         },
+        ["form panel"] = fx =>
+        {
+            fx.Screen.OnForm();
+            var f = fx.Root!.GetFrame(FRAME_NAME.ModalTotalRaceInfo)!;
+            return new Shown(f.Owner, f.IsActive, true);
+        },
+        ["horse panel"] = fx =>
+        {
+            fx.Screen.OpenInfo(5);
+            var f = fx.Root!.GetFrame(FRAME_NAME.ModalDetailView)!;
+            return new Shown(f.Owner, f.IsActive, true);
+        },
         ["interstitial, close not yet enabled"] = fx => Interstitial(fx, 0.5),
         ["interstitial, close enabled"] = fx => Interstitial(fx, StandInInterstitial.CloseEnabledAfterSeconds + 0.2),
         ["rewarded video"] = fx =>

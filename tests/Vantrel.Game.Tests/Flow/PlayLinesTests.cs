@@ -10,14 +10,16 @@ namespace Vantrel.Game.Tests.Flow;
 public sealed class PlayLinesTests
 {
     [Theory]
-    [InlineData(1UL, "race 1: 1000m, 12 horses, picked 4, 1st 7, 2nd 4, prize 3125, paid 625, money 625",
-        "race 2: 1100m, 12 horses, picked 4, 1st 8, 2nd 3, prize 3225, paid 0, money 625")]
-    [InlineData(2UL, "race 1: 1400m, 12 horses, picked 5, 1st 10, 2nd 3, prize 3525, paid 0, money 0",
-        "race 2: 1400m, 12 horses, picked 5, 1st 6, 2nd 10, prize 3525, paid 0, money 0")]
-    [InlineData(3UL, "race 1: 1100m, 12 horses, picked 6, 1st 5, 2nd 8, prize 3225, paid 0, money 0",
-        "race 2: 1400m, 12 horses, picked 9, 1st 3, 2nd 2, prize 3525, paid 0, money 0")]
-    [InlineData(11UL, "race 1: 1000m, 12 horses, picked 11, 1st 7, 2nd 4, prize 3125, paid 0, money 0",
-        "race 2: 1200m, 12 horses, picked 1, 1st 4, 2nd 7, prize 3325, paid 0, money 0")]
+    // Lines of the build where the runners' whip, gait and dust timing draws from the effects stream
+    // (World.EffectsRandom), so frames never shift the races a seed draws.
+    [InlineData(1UL, "race 1: 1000m, 12 horses, picked 8, 1st 7, 2nd 4, prize 3125, paid 0, money 0",
+        "race 2: 1200m, 12 horses, picked 6, 1st 8, 2nd 7, prize 3325, paid 0, money 0")]
+    [InlineData(2UL, "race 1: 1400m, 12 horses, picked 9, 1st 10, 2nd 3, prize 3525, paid 0, money 0",
+        "race 2: 1200m, 12 horses, picked 2, 1st 2, 2nd 7, prize 3325, paid 3325, money 3325")]
+    [InlineData(3UL, "race 1: 1100m, 12 horses, picked 4, 1st 5, 2nd 8, prize 3225, paid 0, money 0",
+        "race 2: 1300m, 12 horses, picked 1, 1st 5, 2nd 7, prize 3425, paid 0, money 0")]
+    [InlineData(11UL, "race 1: 1000m, 12 horses, picked 10, 1st 7, 2nd 4, prize 3125, paid 0, money 0",
+        "race 2: 1000m, 12 horses, picked 2, 1st 5, 2nd 6, prize 3125, paid 0, money 0")]
     public void Headless_play_prints_the_same_races_for_a_seed(ulong seed, params string[] expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vantrel-lines-" + Guid.NewGuid().ToString("N"));

@@ -201,4 +201,48 @@ public class RaceScreenTests
         s.ShowRank(0);
         Assert.False(broadcast.m_bStart);
     }
+
+    private static int Plays(RecordingAudio audio, string clip) => audio.Started.Count(n => n.EndsWith(clip, StringComparison.Ordinal));
+
+    [Theory]
+    // place of the pick (0 first, 1 second, 2 elsewhere): result sound twice always, the win sound and
+    // one leaderboard post of the new balance only on a payout
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void The_screen_sounds_its_entry_result_and_win_and_posts_the_balance_on_a_payout(int place, int wins)
+    {
+        using var fx = new FlowFixture();
+        var audio = new RecordingAudio();
+        Vantrel.Engine.Audio.AudioSystem.Install(fx.World, audio);
+        var s = fx.OpenLobby();
+        Assert.Equal(1, Plays(audio, Vantrel.Game.Sound.CommonSound.DERBY_RACE_0));
+        Assert.True(fx.Host.RunUntil(() => Vantrel.Game.Services.MgrGPG.instance.gameService.Authenticated, 10));
+        var data = RootData.instance;
+        data.CUR_WIN_REWARD = 1000;
+        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[place];
+        UserData.instance.MONEY = 50;
+        s.m_panelRankResult!.SetActive(true);
+        s.ShowRank(0);
+        s.ShowRank(1);
+        fx.Host.Step(2);
+        Assert.Equal(2, Plays(audio, Vantrel.Game.Sound.CommonSound.DERBY_RACE_RESUT));
+        Assert.Equal(wins, Plays(audio, Vantrel.Game.Sound.CommonSound.COMMON_GAME_WIN_3));
+        Assert.Equal(wins, fx.World.Log.Count("##### PostToLeaderboard : "));
+        if (wins > 0) Assert.True(fx.World.Log.Contains("/" + UserData.instance.MONEY.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void The_ranking_button_opens_the_leaderboard()
+    {
+        using var fx = new FlowFixture();
+        var s = fx.OpenLobby();
+        Assert.True(fx.Host.RunUntil(() => Vantrel.Game.Services.MgrGPG.instance.gameService.Authenticated, 10));
+        var games = (Vantrel.Game.Services.StandIns.StandInGameService)fx.World.GetService<Vantrel.Engine.Sdk.IGameServiceSdk>()!;
+        int before = games.LeaderboardViewsOpened;
+        s.Find("BtnRanking")!.GetComponent<Button>()!.Click();
+        fx.Host.Step(1);
+        Assert.Equal(before + 1, games.LeaderboardViewsOpened);
+        Assert.NotNull(fx.World.FindFirstOfType<Vantrel.Game.Services.StandIns.LeaderboardDialog>());
+    }
 }

@@ -4,6 +4,7 @@ using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Screens;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Playback;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
@@ -42,6 +43,8 @@ public sealed class SettingsPanelTests : IDisposable
         { "reduced_motion_value", 1, PlayerOptions.REDUCED_MOTION, "true" },
         { "fullscreen_value", 1, PlayerOptions.FULLSCREEN, "true" },
         { "fullscreen_value", 2, PlayerOptions.FULLSCREEN, "false" },
+        { "camera_value", 2, RaceSettings.CAMERA, "side" },
+        { "speed_value", 2, RaceSettings.SPEED, "4" },
     };
 
     [Theory]
@@ -63,9 +66,12 @@ public sealed class SettingsPanelTests : IDisposable
         using (fx2) Assert.Equal(expected, Read(again, key));
     }
 
-    private static string Read(PlayerOptions o, string key) => SettingsRegistry.Find(key)!.Kind == SettingKind.Number
-        ? o.Volume(key).ToString(System.Globalization.CultureInfo.InvariantCulture)
-        : (o.Flag(key) ? "true" : "false");
+    private static string Read(PlayerOptions o, string key) => SettingsRegistry.Find(key)!.Kind switch
+    {
+        SettingKind.Number => o.Number(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        SettingKind.Flag => o.Flag(key) ? "true" : "false",
+        _ => o.Text(key),
+    };
 
     [Fact]
     public void The_volumes_reach_the_mixer_and_the_other_settings_in_the_file_stay()
@@ -149,5 +155,21 @@ public sealed class SettingsPanelTests : IDisposable
         Click(panel, "colour_blind_value");
         Assert.All(BadgeNames(), n => Assert.DoesNotContain(ColourBlindMode.SpriteSuffix, n));
         Assert.NotEqual(SaddleColours.Cloth(1, true).ToColor32(), badge.GetPixel(14, 48) with { A = 255 });
+    }
+
+    [Fact]
+    public void The_camera_view_and_race_speed_reach_the_race_controls_at_once()
+    {
+        using var fx = new FlowFixture(9, _dir, quickDirector: false);
+        fx.StartToLobby();
+        fx.Host.Step(2);
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        Assert.Equal((RaceCameraView.Follow, 0), (controls.View, controls.SpeedIndex));
+        var panel = SettingsPanel.Open(fx.World, fx.Root);
+        Click(panel, "camera_value");
+        Click(panel, "speed_value");
+        Assert.Equal((RaceCameraView.Pick, 1), (controls.View, controls.SpeedIndex));
+        Assert.Equal(RaceCameraView.Pick, RacingMain.Instance!.m_RacingCamera!.m_View);
+        Assert.Equal("2×", panel.Owner.Find("speed_value/label")!.GetComponent<Label>()!.Text);
     }
 }

@@ -12,9 +12,12 @@ internal sealed class LoopbackServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private TcpClient? _peer;
 
-    public LoopbackServer()
+    /// <param name="peerReceiveBuffer">A small kernel receive buffer for the peer (bytes), so that a peer that stops reading pushes back soon.</param>
+    public LoopbackServer(int? peerReceiveBuffer = null)
     {
         Host = new HeadlessHost();
+        // Set before listening: the accepted socket inherits it, and the window is agreed at the handshake.
+        if (peerReceiveBuffer is int bytes) _listener.Server.ReceiveBufferSize = bytes;
         _listener.Start();
         Net = MgrNetwork.instance;
         Net.m_iPort = ((IPEndPoint)_listener.LocalEndpoint).Port;

@@ -87,6 +87,7 @@ public class MgrNetworkTests
     {
         using var s = new LoopbackServer();
         var log = s.Host.World.Log;
+        s.Net.LogPackets = true;
         var requests = new CPacketHeader[]
         {
             new MSG_C2S_TEST(),
@@ -186,8 +187,10 @@ public class MgrNetworkTests
         host.Step();
         Assert.False(await connect.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.True(host.World.Log.Contains("Connect failed: 127.0.0.1:" + port, LogLevel.Error));
-        Assert.True(SpinWait.SpinUntil(() => host.World.MainThread.Pending > 0, TimeSpan.FromSeconds(10)));
+        // The failed connect's close may already have run in the frame above.
+        Assert.True(SpinWait.SpinUntil(() => host.World.MainThread.Pending > 0 || host.World.Log.Contains("CloseSocket!!!!"), TimeSpan.FromSeconds(10)));
         host.Step();
+        Assert.True(host.World.Log.Contains("CloseSocket!!!!"));
         Assert.False(net.IsConnected());
         net.SendData(new MSG_C2S_TEST());
         Assert.False(net.IsWaitingAck());

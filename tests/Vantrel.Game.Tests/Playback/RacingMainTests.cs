@@ -1,6 +1,7 @@
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Tests.Playback;
 
@@ -60,7 +61,18 @@ public sealed class RacingMainTests
     [InlineData(0f, "00:00:0")]
     [InlineData(-1f, "00:00:0")]
     [InlineData(125.05f, "02:05:0")]
-    public void RaceTimeLabel(float t, string expected) => Assert.Equal(expected, RaceLabels.RaceTimeText(t));
+    [InlineData(59.6f, "00:59:6")]
+    [InlineData(59.96f, "00:59:9")]
+    [InlineData(12.5f, "00:12:5")]
+    [InlineData(119.6f, "01:59:6")]
+    [InlineData(10.6f, "00:10:6")]
+    [InlineData(600.3f, "10:00:3")]
+    public void RaceTimeLabel(float t, string expected)
+    {
+        Assert.Equal(expected, RaceLabels.RaceTimeText(t));
+        // Made once: the running race reuses the same string.
+        Assert.Same(RaceLabels.RaceTimeText(t), RaceLabels.RaceTimeText(t));
+    }
 
     [Theory]
     [InlineData(754.9f, "754m")]
@@ -152,19 +164,45 @@ public sealed class RacingMainTests
         Assert.Equal(RacingState.Run, w.Main.m_RacingState);
     }
 
-    [Fact]
-    public void LeftArrowMovesTheRaceClockTenSecondsOnce()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LeftArrowMovesTheRaceClockTenSecondsOnceOnlyBehindTheDevelopmentSetting(bool enabled)
     {
         // 0.05 s frames run several fixed steps per frame: the shortcut still applies once per press.
         using var w = new RaceTestWorld(seed: 1, frameSeconds: 0.05);
+        if (enabled) GameSettings.Install(w.World, GameSettings.FromValues(new Dictionary<string, string?> { [RaceSettings.DEV_CLOCK_SHORTCUT] = "true" }));
         w.NewRace(3);
         w.Main.Play();
         Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run, 2));
         float start = w.Data.m_fSimulStartTime;
         w.World.Input.TapKey(Vantrel.Engine.Input.Key.LeftArrow);
         w.Host.Step(3);
-        Assert.Equal(start - 10f, w.Data.m_fSimulStartTime);
-        Assert.True(w.Main.m_listRacingHorse[0].RaceClock > 12f);
+        Assert.Equal(enabled ? start - 10f : start, w.Data.m_fSimulStartTime);
+        Assert.Equal(enabled, w.Main.m_listRacingHorse[0].RaceClock > 12f);
+    }
+
+    [Fact]
+    public void AClockJumpPastTheSavePointStillReplaysFromFifteenMetresToGo()
+    {
+        using var w = new RaceTestWorld(seed: 5);
+        w.NewRace(6);
+        w.Main.Play();
+        int distance = w.Data.CUR_RACE_DISTANCE;
+        // About 100 m to go, then 12 race seconds at once: past the line without a step at 15 m.
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run && w.Main.m_listRankHorse[0].m_fMoveDistance > distance - 100, 200));
+        w.Data.m_fSimulStartTime -= 10f;
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Replay, 200));
+        var metres = distance - RacingMain.REPLAY_POINT_METRES;
+        float clock = w.Main.m_listRacingHorse.Min(h => h.ClockAt(metres));
+        foreach (var h in w.Main.m_listRacingHorse)
+        {
+            float expected = h.m_splineTime * h.DistanceAtClock(clock) / distance;
+            Assert.Equal(expected, h.m_fReplyStartSplineTime, 3);
+            Assert.True(h.m_fReplyStartSplineTime > h.m_splineTime / 2);
+            Assert.NotEqual(System.Numerics.Vector3.Zero, h.m_ReplayPos);
+        }
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Result, 100));
     }
 
     [Fact]

@@ -33,6 +33,33 @@ public class AutoExpectorTests
     }
 
     [Fact]
+    public void The_fixed_ranges_are_the_published_ones()
+    {
+        var ranges = new AutoExpector().m_listExpectRange;
+        var fixedRanges = new (int pos, int low, int high)[]
+        {
+            (1, 1, 4031), (2, 4032, 6155), (3, 6156, 7476), (4, 7477, 8325), (7, 9329, 9596), (8, 9597, 9759),
+            (9, 9760, 9856), (10, 9857, 9925), (11, 9926, 9965), (12, 9966, 9986), (13, 9987, 9993), (14, 9994, 10000),
+        };
+        foreach (var (pos, low, high) in fixedRanges) Assert.Equal((low, high), ranges[pos - 1]);
+        // Positions 5 and 6 share 8326..9328 between them.
+        Assert.Equal((8326, 9328), (ranges[4].low, ranges[5].high));
+    }
+
+    [Theory]
+    // p_r of horses 1, 2, 3 ... (NaN = unrated); rating order puts NaN below every number, even a negative one
+    [InlineData(new[] { float.NaN, 5f, 9f }, new[] { 3, 2, 1 })]
+    [InlineData(new[] { 2f, float.NaN, -4f }, new[] { 1, 3, 2 })]
+    [InlineData(new[] { float.NaN, 1f, float.NaN, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 12f, 13f }, new[] { 15, 14, 13, 12 })]
+    public void Unrated_horses_rank_last(float[] ratings, int[] expected)
+    {
+        using var host = new HeadlessHost(seed: 3);
+        var race = new RaceData();
+        for (int i = 0; i < ratings.Length; i++) race.listHorseData.Add(new HorseDBData { hno = i + 1, p_r = ratings[i] });
+        Assert.Equal(expected, new AutoExpector().PickExpectNumber(race));
+    }
+
+    [Fact]
     public void Picks_four_distinct_numbers_of_the_card_and_never_the_thirteenth_or_fourteenth()
     {
         using var host = new HeadlessHost(seed: 7);

@@ -29,6 +29,8 @@ public class CookieJarTests
     [InlineData("a=1;")]
     [InlineData("a=1; expires=someday")]
     [InlineData("=")]
+    [InlineData(" =x")]
+    [InlineData("\t=x; path=/")]
     public void UnparsableTextsFailWithTheWholeText(string text)
         => Assert.Equal("Could not parse cookie string: " + text, Assert.Throws<FormatException>(() => C(text)).Message);
 
@@ -121,6 +123,51 @@ public class CookieJarTests
 
         copy.Deserialize("v1" + b + "y=1" + b, false);
         Assert.DoesNotContain("y", copy.Names);
+    }
+
+    [Fact]
+    public void ACookieWhoseTextCouldNotBeReadBackIsNotStored()
+    {
+        Assert.False(_jar.SetCookie(new Cookie { name = " ", value = "1" }));
+        Assert.False(_jar.SetCookie(new Cookie { name = string.Empty, value = "1" }));
+        Assert.False(_jar.SetCookie(new Cookie { name = "a=b", value = "1" }));
+        Assert.False(_jar.SetCookie(new Cookie { name = "a", value = "1\n!!::!!\nb=2" }));
+        Assert.False(_jar.SetCookie(new Cookie { name = "a", value = "1", path = "/;x" }));
+        Assert.Empty(_jar.Names);
+    }
+
+    [Theory]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "en-GB")]
+    [InlineData("ja-JP", "ar-SA")]
+    public void AJarWrittenUnderOneCultureRestoresItsDatesUnderAnother(string writer, string reader)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var expires = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Local);
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(writer);
+            _jar.SetCookie(new Cookie { name = "sid", value = "1", expirationDate = expires });
+            var text = _jar.Serialize();
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(reader);
+            var copy = new CookieMananager(() => Now);
+            copy.Deserialize(text, true);
+            Assert.Equal(expires, copy.GetCookie("sid", new CookieAccessInfo(null, null))!.expirationDate);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void AJarInTheOldGeneralDateFormStillRestores()
+    {
+        const string b = "\n!!::!!\n";
+        var expires = new DateTime(2026, 3, 4, 5, 6, 7);
+        var copy = new CookieMananager(() => Now);
+        copy.Deserialize("v2" + b + "a=1; expires=" + expires.ToString("G", System.Globalization.CultureInfo.CurrentCulture) + b, true);
+        Assert.Equal(expires, copy.GetCookie("a", new CookieAccessInfo(null, null))!.expirationDate);
     }
 
     [Fact]

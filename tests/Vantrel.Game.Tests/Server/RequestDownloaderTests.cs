@@ -23,12 +23,26 @@ public sealed class RequestDownloaderTests : IDisposable
     {
         ReauestStatus? completed = null;
         var status = _cache.Fetch(new HttpRequestData { Url = url ?? _server.BaseUrl + "img/" + name }, name, s => completed = s);
-        HostPump.Until(_host, () => status.isDone);
+        HostPump.Until(_host, () => completed != null);
         Assert.Same(status, completed);
+        Assert.True(status.isDone);
         return status;
     }
 
     private string CacheFile(string name) => Path.Combine(_cache.mCachePath, name);
+
+    [Fact]
+    public void CompletionsAreDeliveredByTheResponseQueueTheFrameAfter()
+    {
+        _reply = _ => TestHttpServer.Reply.Text("x", 200);
+        ReauestStatus? completed = null;
+        var status = _cache.Fetch(new HttpRequestData { Url = _server.BaseUrl + "img/q" }, "q", s => completed = s);
+        HostPump.Until(_host, () => status.isDone);
+        Assert.Null(completed);
+        Assert.Contains(status, ResponseCallback.Singleton!.requests);
+        _host.Step();
+        Assert.Same(status, completed);
+    }
 
     [Fact]
     public void NotModifiedAnswerReportsTheCachedBody()
@@ -82,6 +96,12 @@ public sealed class RequestDownloaderTests : IDisposable
     [InlineData("a/b")]
     [InlineData("a\\b")]
     [InlineData("")]
+    [InlineData(".")]
+    [InlineData("a\nb")]
+    [InlineData("bell\u0007")]
+    [InlineData("\u001b[2J")]
+    [InlineData("logo.png.etag")]
+    [InlineData("logo.png.tmp")]
     public void NamesThatCouldLeaveTheCacheAreRefused(string name)
     {
         Assert.Throws<ArgumentException>(() => _cache.Fetch(new HttpRequestData { Url = _server.BaseUrl }, name));

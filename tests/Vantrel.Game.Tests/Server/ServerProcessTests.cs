@@ -136,6 +136,43 @@ public sealed class ServerProcessTests : IDisposable
         Assert.False(_game.ServerBusy);
     }
 
+    private static byte[] Bytes(string ascii, params byte[] inside)
+    {
+        int at = ascii.IndexOf('~');
+        return [.. System.Text.Encoding.ASCII.GetBytes(ascii[..at]), .. inside, .. System.Text.Encoding.ASCII.GetBytes(ascii[(at + 1)..])];
+    }
+
+    public static TheoryData<string, byte[]> UndecodableAnswers => new()
+    {
+        { "invalid UTF-8 in code", Bytes("{\"serverTime\":1,\"code\":\"1~0\"}", 0xFF) },
+        { "invalid UTF-8 in comment", Bytes("{\"serverTime\":1,\"code\":\"500\",\"comment\":\"~\"}", 0xC3, 0x28) },
+        { "lone surrogate in code", Bytes("{\"serverTime\":1,\"code\":\"\\ud800~\"}") },
+        { "lone surrogate in comment", Bytes("{\"serverTime\":1,\"code\":\"500\",\"comment\":\"\\udc00~\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableAnswers))]
+    public void UndecodableTextIsATransportFailure(string name, byte[] body)
+    {
+        _reply = _ => new TestHttpServer.Reply(200, body);
+        var o = Full(withError: true);
+        Assert.True((0, 1) == (o.Completed, o.Errors), name);
+        Assert.False(_game.ServerBusy, name);
+        Assert.Empty(_game.Alerts);
+    }
+
+    [Fact]
+    public void LoggedBodiesAreCutToAShortPrefix()
+    {
+        var big = new string('d', 50_000);
+        Answer("{\"serverTime\":1,\"code\":\"100\",\"data\":\"" + big + "\"}");
+        Full("user/save", "payload=" + big);
+        var lines = _host.World.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("#ServerProcess")).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Length < 1000, l[..80]));
+        Assert.Contains(lines, l => l.StartsWith("#ServerProcess Request: user/save\npayload=ddd"));
+    }
+
     [Fact]
     public void OversizedAnswerIsATransportFailure()
     {

@@ -99,6 +99,10 @@ public class NativeBridgeTests
     [InlineData("market://details?id=com.x;reboot", null)]
     [InlineData("market://details?id=../../x", null)]
     [InlineData("market://search?q=horses", null)]
+    [InlineData("market://details?id=com.x%0a", null)]
+    [InlineData("market://details?id=com.x%0d%0a", null)]
+    [InlineData("market://details?id=com.x%0a.y", null)]
+    [InlineData("market://details?id=com.x%20y", null)]
     [InlineData("example.com", null)]
     [InlineData("", null)]
     public void Browser_opens_only_checked_addresses(string url, string? opened)
@@ -115,6 +119,16 @@ public class NativeBridgeTests
         {
             Assert.Equal(new[] { opened }, browser.Opened);
         }
+    }
+
+    [Fact]
+    public void The_push_token_is_kept_but_never_logged()
+    {
+        using var fx = new ServicesFixture();
+        MgrNative.instance.RegisterAndroidDevice("fcm-TOKEN-0123456789");
+        Assert.Equal("fcm-TOKEN-0123456789", RootData.instance.m_deviceToken);
+        Assert.True(fx.World.Log.Contains("########## Android push device token: (hidden, 20 chars)"));
+        Assert.False(fx.World.Log.Contains("0123456789"));
     }
 
     [Fact]

@@ -80,15 +80,23 @@ public class XmlDocumentTests
         Assert.Equal(error, UtilXML.GetErrorMassage());
     }
 
-    [Fact]
-    public void XML_IO_logs_the_description_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_failed_parse_logs_and_keeps_only_its_own_message(bool xmlIo)
     {
         using var host = new HeadlessHost();
-        XML_IO.m_ErrorMassage = "earlier;";
-        Assert.Null(XML_IO.DeserializeObjectFromString("s", "<broken", typeof(CueRecord)));
-        var line = host.World.Log.Lines.Last(l => l.Level == LogLevel.Error).Text;
-        Assert.DoesNotContain("earlier;", line);
-        Assert.Equal("earlier;" + line + "::s", XML_IO.GetErrorMassage());
+        Func<string, string, object?> parse = xmlIo
+            ? (source, text) => XML_IO.DeserializeObjectFromString(source, text, typeof(CueRecord))
+            : (source, text) => UtilXML.DeserializeObjectFromString(source, text, typeof(CueRecord));
+        Func<string> error = xmlIo ? XML_IO.GetErrorMassage : UtilXML.GetErrorMassage;
+        if (xmlIo) XML_IO.m_ErrorMassage = "earlier;"; else UtilXML.m_ErrorMassage = "earlier;";
+        for (int i = 0; i < 50; i++) Assert.Null(parse("s" + i, "<broken"));
+        var lines = host.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(50, lines.Count);
+        Assert.Single(lines.Distinct());
+        Assert.DoesNotContain("earlier;", lines[0]);
+        Assert.Equal(lines[0] + "::s49", error());
     }
 
     [Fact]

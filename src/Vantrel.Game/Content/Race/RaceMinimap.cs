@@ -51,7 +51,8 @@ public static class RaceMinimap
         cam.Clear = CameraClear.DepthOnly;
         cam.CullingMask = 1 << Layer;
         cam.Depth = 10;
-        cam.Viewport = new System.Drawing.RectangleF(0.755f, 0.685f, 0.235f, 0.295f);
+        // Draws into a box of fixed UI size at the top-right corner, wherever the window's edges are.
+        camObj.AddComponent<Playback.MinimapViewport>().m_Camera = cam;
 
         Flat(root, "Panel", MeshBuilder.Quad(160f * K, 100f * K), new Vector3(0, 6f * K, 6f), new Material("minimap-panel", new Color(0.05f, 0.1f, 0.16f, 0.62f), white) { Unlit = true, Transparent = true });
         var band = new List<Vector3>();

@@ -28,6 +28,7 @@ public static class RaceScreenTemplates
     public static void Register(World world)
     {
         FrameTemplates.Register(world);
+        FormTemplates.Register(world);
         ScreensAtlas.Prepare();
         world.Resources.RegisterTemplate(MainPlayPath, BuildMainPlay);
         world.Resources.RegisterTemplate(SubRacingPath, BuildSubRacing);
@@ -62,24 +63,49 @@ public static class RaceScreenTemplates
         BuildCount(root);
         BuildGuide(root);
         BuildResult(root);
+        HistoryWidgets.Build(root);
+        RaceControlsTemplate.Build(root);
 
         root.AddComponent<FrameSubRacing>();
         root.SetActive(false);
         return root;
     }
 
+    /// <summary>
+    /// A child laid out at (x, y) of the 1280×720 design that keeps its distance to the screen edge
+    /// named by <paramref name="side"/> in any window: the top bar stays at the top of a tall window,
+    /// the cards at the bottom, the money in the top-right corner of a wide one.
+    /// </summary>
+    private static SceneObject Anchored(SceneObject root, string name, Pivot side, float x, float y)
+    {
+        var o = UiBuild.Child(root, name, x, y);
+        Anchor(o, side);
+        return o;
+    }
+
+    private static void Anchor(SceneObject o, Pivot side)
+    {
+        var p = o.Transform.LocalPosition;
+        var f = Widget.PivotToFraction(side);
+        var edge = new Vector2((f.X * 2 - 1) * UiRoot.DefaultDesignWidth / 2, (f.Y * 2 - 1) * UiRoot.DefaultDesignHeight / 2);
+        var a = o.AddComponent<UiAnchor>();
+        a.Side = side;
+        a.Offset = new Vector2(p.X, p.Y) - edge;
+    }
+
     private static void BuildTopBar(SceneObject root)
     {
-        var money = UiBuild.Child(root, "Money", 395, 322);
+        var money = Anchored(root, "Money", Pivot.TopRight, 395, 322);
         RaceUi.Sprite(money, "bg", ScreenSpriteArt.TopBar, 0, 0, 330, 56, 0);
         RaceUi.Sprite(money, "coin", ScreenSpriteArt.Coin, -135, 0, 38, 38, 1);
         RaceUi.Label(money, "Label", "0", 20, 0, 260, 44, 32, RaceUi.Gold, 2);
-        RaceUi.Button(root, "BtnRanking", ScreenSpriteArt.RankButton, string.Empty, 598, 322, 58, 58, root, nameof(FrameSubRacing.OnRanking), 1);
+        var ranking = RaceUi.Button(root, "BtnRanking", ScreenSpriteArt.RankButton, string.Empty, 598, 322, 58, 58, root, nameof(FrameSubRacing.OnRanking), 1);
+        Anchor(ranking.Owner, Pivot.TopRight);
     }
 
     private static void BuildStart(SceneObject root)
     {
-        var start = UiBuild.Child(root, "PanelStart", 0, 228);
+        var start = Anchored(root, "PanelStart", Pivot.Top, 0, 228);
         start.AddComponent<Panel>().Depth = 2;
         RaceUi.Sprite(start, "sprite_distance", FrameSubRacing.START_SIGN_PREFIX + "1200m", 0, 0, 320, 120, 0);
     }
@@ -87,7 +113,7 @@ public static class RaceScreenTemplates
     private static void BuildRaceInfo(SceneObject root)
     {
         // Between the banner (top left) and the money; the minimap owns the top-right corner during the race.
-        var info = UiBuild.Child(root, "PanelRaceInfo", 35, 300);
+        var info = Anchored(root, "PanelRaceInfo", Pivot.Top, 35, 300);
         RaceUi.Sprite(info, "bg", ScreenSpriteArt.InfoPanel, 0, 0, 380, 74, 0);
         var caption = Color.FromHex("#9FB6D0");
         UiText.Bind(RaceUi.Label(info, "caption_pick", "PICK", -152, 22, 60, 20, 15, caption, 1), "PICK");
@@ -100,7 +126,7 @@ public static class RaceScreenTemplates
 
     private static void BuildCaps(SceneObject root)
     {
-        var caps = UiBuild.Child(root, "CapRoot", 0, -300);
+        var caps = Anchored(root, "CapRoot", Pivot.Bottom, 0, -300);
         RaceUi.Sprite(caps, "bg", ScreenSpriteArt.StripPanel, -15, 0, 640, 62, -1);
         for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
         {
@@ -113,7 +139,7 @@ public static class RaceScreenTemplates
 
     private static void BuildSelect(SceneObject root)
     {
-        var select = UiBuild.Child(root, "PanelSelect", 0, SELECT_Y);
+        var select = Anchored(root, "PanelSelect", Pivot.Bottom, 0, SELECT_Y);
         for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
         {
             int number = i + 1;
@@ -126,6 +152,13 @@ public static class RaceScreenTemplates
             RaceUi.Sprite(card.Owner, "Sprite", ColourBlindMode.BadgeSprite(root.World, number), 0, -4, 58, 58, 0);
             var name = RaceUi.Label(card.Owner, "Name", string.Empty, 0, 40, CARD_W - 8, 30, 15, RaceUi.Ink, 3);
             name.MaxLines = 2;
+            // Above the card: the predictor's mark on the left, the info button on the right.
+            var mark = RaceUi.Sprite(card.Owner, FrameSubRacing.PICK_MARK, ScreenSpriteArt.GuidePanel, -26, 80, 40, 26, 4);
+            RaceUi.Label(mark.Owner, "Label", "P1", 0, 0, 36, 22, 17, RaceUi.Gold, 5);
+            mark.Owner.SetActive(false);
+            var info = RaceUi.Button(card.Owner, FrameSubRacing.INFO_BUTTON, ScreenSpriteArt.RoundButton, string.Empty, 30, 80, 30, 30, root,
+                nameof(FrameSubRacing.OnInfo), 4);
+            RaceUi.Label(info.Owner, "label", "i", 0, 1, 24, 24, 20, Color.FromHex("#2B2B2B"), 5);
         }
         var check = RaceUi.Sprite(select, "Check", ScreenSpriteArt.Check, 0, FrameSubRacing.CHECK_Y, 36, 36, 5);
         check.Owner.SetActive(false);
@@ -133,7 +166,7 @@ public static class RaceScreenTemplates
 
     private static void BuildCount(SceneObject root)
     {
-        var count = UiBuild.Child(root, "HorseCount", -420, GUIDE_Y);
+        var count = Anchored(root, "HorseCount", Pivot.Bottom, -420, GUIDE_Y);
         var box = RaceUi.Sprite(count, "Sprite", ScreenSpriteArt.GuidePanel, 0, 0, 190, 62, 0);
         UiText.Bind(RaceUi.Label(box.Owner, "Label", string.Empty, 0, 0, 170, 44, 28, Color.White, 1), "{0} horse", 12);
         var minus = RaceUi.Button(count, "BtnDelete", ScreenSpriteArt.RoundButton, string.Empty, -135, 0, 60, 60, root,
@@ -142,11 +175,13 @@ public static class RaceScreenTemplates
         var plus = RaceUi.Button(count, "BtnAdd", ScreenSpriteArt.RoundButton, string.Empty, 135, 0, 60, 60, root,
             nameof(FrameSubRacing.OnAddHorse), 1);
         RaceUi.Sprite(plus.Owner, "icon", ScreenSpriteArt.Plus, 0, 0, 40, 40, 2);
+        // Beside the count, so it leaves with it when the race starts.
+        RaceUi.Button(count, "BtnForm", ScreenSpriteArt.GuidePanel, "FORM", 223, 0, 104, 62, root, nameof(FrameSubRacing.OnForm), 1, 24);
     }
 
     private static void BuildGuide(SceneObject root)
     {
-        var guide = UiBuild.Child(root, "PanelGuide", 170, GUIDE_Y);
+        var guide = Anchored(root, "PanelGuide", Pivot.Bottom, 170, GUIDE_Y);
         RaceUi.Sprite(guide, "bg", ScreenSpriteArt.GuidePanel, 0, 0, 620, 84, 0);
         var box = UiBuild.Child(guide, "Box", -140, 0);
         UiText.Bind(RaceUi.Label(box, "Reward", string.Empty, 0, 0, 300, 50, 34, RaceUi.Gold, 1), "Prize: ${0}", 0);

@@ -1,4 +1,5 @@
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Timing;
 
 namespace Vantrel.Game.Race.Prediction;
 
@@ -37,6 +38,9 @@ public class AutoExpector
 
     public Dictionary<int, float> m_dicPRValue = new();
 
+    /// <summary>The dice of the draw; none uses the world's. A screen gives it a stream of its own so that asking never changes the races.</summary>
+    public RandomSource? m_Random;
+
     /// <summary>
     /// Four horse numbers in pick order, or none without a race. Outside 4..14 entries the draw could
     /// never finish (or has no slice to draw from), so the numbers are given in rating order instead:
@@ -56,7 +60,7 @@ public class AutoExpector
         if (entries < MIN_ENTRIES || entries > MAX_ENTRIES)
             return ordered.Take(PICK_COUNT).Select(p => p.Key).ToList();
 
-        var random = World.Current.Random;
+        var random = m_Random ?? World.Current.Random;
         var picked = new List<int>(PICK_COUNT);
         while (picked.Count < PICK_COUNT)
         {

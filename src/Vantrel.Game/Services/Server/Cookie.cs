@@ -32,6 +32,8 @@ public sealed class Cookie
             string val = m.Groups[2].Success ? m.Groups[2].Value : string.Empty;
             if (k == 0)
             {
+                // A blank name could never be written back in a form that parses.
+                if (key.Length == 0) throw Unparsable(text);
                 cookie.name = key;
                 cookie.value = val;
                 continue;
@@ -60,10 +62,15 @@ public sealed class Cookie
 
     private static FormatException Unparsable(string text) => new("Could not parse cookie string: " + text);
 
-    // Our own text form uses the local culture's general format; servers send the HTTP date form.
+    /// <summary>Format of "expires" in the text form: the same under every culture.</summary>
+    internal const string DateFormat = "o";
+
+    // Our own text form writes the round-trip form; servers send the HTTP date form; jars saved
+    // before the round-trip form hold the local culture's general format.
     private static DateTime? ParseDate(string text)
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var d)) return d;
+        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d)) return d;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out d)) return d;
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out d)) return d;
         return null;
     }
@@ -90,7 +97,7 @@ public sealed class Cookie
     public override string ToString()
     {
         var parts = new List<string> { name + "=" + value };
-        if (expirationDate != DateTime.MaxValue) parts.Add("expires=" + expirationDate.ToString("G", CultureInfo.CurrentCulture));
+        if (expirationDate != DateTime.MaxValue) parts.Add("expires=" + expirationDate.ToString(DateFormat, CultureInfo.InvariantCulture));
         if (domain != null) parts.Add("domain=" + domain);
         if (path != null) parts.Add("path=" + path);
         if (secure) parts.Add("secure");

@@ -45,6 +45,7 @@ public sealed class CookieMananager
                 {
                     jar = new CookieMananager(() => world.Clock.Now, world.Log);
                     world.SetService(jar);
+                    CookieJarFile.Keep(world, jar);
                 }
                 return jar;
             }
@@ -82,6 +83,8 @@ public sealed class CookieMananager
 
     private (bool Stored, bool Changed) SetLocked(Cookie cookie)
     {
+        // A cookie whose text form would not read back the same would be lost or changed on restore.
+        if (!Restorable(cookie)) return (false, false);
         bool expired = cookie.expirationDate < _now();
         if (cookies.TryGetValue(cookie.name, out var list))
         {
@@ -107,6 +110,13 @@ public sealed class CookieMananager
         cookies.Add(cookie.name, new List<Cookie> { cookie });
         return (true, true);
     }
+
+    // Blank names, "=" in a name, and ";" or control characters (a line break could pose as the
+    // saved jar's boundary) anywhere cannot survive the text form.
+    private static bool Restorable(Cookie c) =>
+        !string.IsNullOrWhiteSpace(c.name) && c.name.IndexOf('=') < 0 && Plain(c.name) && Plain(c.value) && Plain(c.domain) && Plain(c.path);
+
+    private static bool Plain(string? text) => text == null || (text.IndexOf(';') < 0 && !text.Any(char.IsControl));
 
     /// <summary>The first live cookie of that name matching the access, or none.</summary>
     public Cookie? GetCookie(string name, CookieAccessInfo accessInfo)

@@ -99,7 +99,11 @@ public sealed class RequestDownloader : Component
         }
         status.response = result;
         status.isDone = true;
-        complete?.Invoke(status);
+        if (complete == null) yield break;
+        // Completions are delivered where every finished request's are: the next frame's delivery.
+        status.onComplete = complete;
+        ResponseCallback.Init();
+        ResponseCallback.Singleton!.Enqueue(status);
     }
 
     // Body first, tag last, each through a temporary file: a crash never pairs a tag with the wrong body.
@@ -129,11 +133,16 @@ public sealed class RequestDownloader : Component
         File.Move(tmp, path, true);
     }
 
-    // A cache name is one file name inside the cache folder; anything that could reach outside it is refused.
+    // A cache name is one file name inside the cache folder; anything that could reach outside it,
+    // name the folder itself or pose as the cache's own tag and temporary files is refused.
     private static void CheckName(string name, string paramName)
     {
-        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal) || name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0
-            || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || Path.IsPathRooted(name))
-            throw new ArgumentException("cache name must be a plain file name: " + name, paramName);
+        if (!IsCacheName(name)) throw new ArgumentException("cache name must be a plain file name", paramName);
     }
+
+    internal static bool IsCacheName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(['/', '\\']) < 0 && !name.Any(char.IsControl)
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !Path.IsPathRooted(name)
+        && !name.EndsWith(".etag", StringComparison.OrdinalIgnoreCase) && !name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase);
 }

@@ -11,8 +11,24 @@ internal sealed class ServerAnswer
     public string comment { get; private init; } = string.Empty;
     public JsonElement? data { get; private init; }
 
-    /// <summary>Reads an answer; anything but a JSON object with a 32-bit "serverTime" and a string or number "code" fails with <see cref="HTTPException"/>.</summary>
+    /// <summary>
+    /// Reads an answer; anything but a JSON object with a 32-bit "serverTime" and a string or number
+    /// "code", with decodable text, fails with <see cref="HTTPException"/>.
+    /// </summary>
     public static ServerAnswer Parse(byte[] body)
+    {
+        try
+        {
+            return ParseEnvelope(body);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A text field that is not valid UTF-8, or holds a lone surrogate, cannot become a string.
+            throw new HTTPException("answer has undecodable text: " + ex.Message);
+        }
+    }
+
+    private static ServerAnswer ParseEnvelope(byte[] body)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(body); }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.Net;
 using Vantrel.Game.Storage;
 
@@ -46,7 +47,7 @@ public sealed class ServerProcess : BaseSingleton<ServerProcess>
         var host = Host;
         var log = World.Log;
         host.ServerBusy = true;
-        if (host.LogEnabled) log.Info("#ServerProcess Request: " + protocol + "\n" + data);
+        if (host.LogEnabled) log.Info("#ServerProcess Request: " + protocol + "\n" + LogText.Cut(data));
         string url = getServerURL() + protocol;
         var client = HttpRequests.For(World);
         CookieMananager.Instance.AttachTo(client);
@@ -111,7 +112,7 @@ public sealed class ServerProcess : BaseSingleton<ServerProcess>
             log.Warning("#ServerProcess transport failure: " + url + " " + (result?.Error ?? "HTTP " + result?.StatusCode));
             return null;
         }
-        if (host.LogEnabled) log.Info("#ServerProcess Response: " + url + "\n" + result.Text);
+        if (host.LogEnabled) log.Info("#ServerProcess Response: " + url + "\n" + LogText.Cut(result.Text));
         try
         {
             return ServerAnswer.Parse(result.Body);

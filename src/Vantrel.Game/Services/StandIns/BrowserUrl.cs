@@ -11,7 +11,8 @@ public static partial class BrowserUrl
 {
     private const string ShellMetacharacters = ";&|$`<>\\\"'(){}*!^~\t\r\n ";
 
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    // \z, not $: "$" also matches before a final newline, which an escaped %0a would slip through.
+    [GeneratedRegex("\\A[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+\\z")]
     private static partial Regex PackageId();
 
     /// <summary>

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.UI;
+using Vantrel.Game.History;
+using Vantrel.Game.Race;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Screens;
+
+public partial class FrameSubRacing
+{
+    public const string HISTORY_BUTTONS = "HistoryButtons";
+    public const string SEAL_PANEL = "PanelSeal";
+    public const string REVEAL_PANEL = "PanelReveal";
+
+    public SceneObject? m_historyButtons;
+    public SceneObject? m_storySetupBtn;
+    public SceneObject? m_sealPanel;
+    public Label? m_sealLabel;
+    public SceneObject? m_revealPanel;
+    public Label? m_revealLabel;
+    public SceneObject? m_storyResultBtn;
+
+    private int m_recordedIndex;
+    private int m_runningIndex;
+    private long m_moneyAtStart;
+
+    private void InitHistory()
+    {
+        m_historyButtons = Find(HISTORY_BUTTONS);
+        m_storySetupBtn = Find(HISTORY_BUTTONS + "/BtnStory");
+        m_sealPanel = Find(SEAL_PANEL);
+        m_sealLabel = Find(SEAL_PANEL + "/Label")?.GetComponent<Label>();
+        m_revealPanel = Find("PanelRankResult/" + REVEAL_PANEL);
+        m_revealLabel = Find("PanelRankResult/" + REVEAL_PANEL + "/Label")?.GetComponent<Label>();
+        m_storyResultBtn = Find("PanelRankResult/BtnStory");
+    }
+
+    /// <summary>Seals the race on show and shows its fingerprint before the start.</summary>
+    private void SealRace()
+    {
+        var hub = HistoryHub.For(World);
+        var seal = hub.Seal(RootData.instance);
+        if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
+        m_sealPanel?.SetActive(true);
+        m_historyButtons?.SetActive(true);
+        m_storySetupBtn?.SetActive(hub.Last != null);
+        m_revealPanel?.SetActive(false);
+        m_storyResultBtn?.SetActive(false);
+    }
+
+    private void StartRecordedRace()
+    {
+        m_sealPanel?.SetActive(false);
+        m_historyButtons?.SetActive(false);
+        m_runningIndex = HistoryHub.For(World).StartRace();
+        m_moneyAtStart = UserData.instance.MONEY;
+    }
+
+    // After the winner: the seal opens. After the second place (all is paid): the race goes into the history.
+    private void AfterRank(int rank)
+    {
+        var hub = HistoryHub.For(World);
+        if (rank == 0 && hub.Sealed != null)
+        {
+            var seal = hub.Sealed;
+            var order = string.Join("-", RootData.instance.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
+            var check = RaceReceipt.Verify(seal.Receipt);
+            if (m_revealLabel != null)
+                m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
+            m_revealPanel?.SetActive(true);
+        }
+        if (rank != 1 || m_runningIndex == 0 || m_recordedIndex == m_runningIndex) return;
+        m_recordedIndex = m_runningIndex;
+        long money = UserData.instance.MONEY;
+        hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart, money));
+        m_storyResultBtn?.SetActive(true);
+    }
+
+    /// <summary>Opens the statistics screen.</summary>
+    public void OnStats()
+    {
+        if (!OverlayLook.KeysFree(World, m_Root)) return;
+        StatsScreen.Open(World);
+    }
+
+    /// <summary>Opens the story of the last finished race.</summary>
+    public void OnStory()
+    {
+        var last = HistoryHub.For(World).Last;
+        if (last == null || !OverlayLook.KeysFree(World, m_Root)) return;
+        StoryPanel.Open(World, last);
+    }
+
+    // T opens the last race's story, H the statistics (from the setup screen); both wait while a dialog or overlay shows.
+    private bool HistoryKeys(InputState input)
+    {
+        bool story = input.GetKeyDown(Key.T), stats = input.GetKeyDown(Key.H);
+        if (!story && !stats) return false;
+        if (!OverlayLook.KeysFree(World, m_Root)) return true;
+        if (story && HistoryHub.For(World).Last != null) OnStory();
+        else if (stats && m_panelSelect != null && m_panelSelect.ActiveInHierarchy) OnStats();
+        return true;
+    }
+}

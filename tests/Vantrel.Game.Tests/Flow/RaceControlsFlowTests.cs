@@ -1,0 +1,237 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.Timing;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+using Microsoft.Extensions.Configuration;
+using Vantrel.Game.Screens;
+using Vantrel.Game.Storage;
+
+namespace Vantrel.Game.Tests.Flow;
+
+[Collection("flow")]
+public class RaceControlsFlowTests
+{
+    private enum Mode { Watch, Skip, Fast }
+
+    private sealed record Run(List<string> Lines, List<string> AdSteps, int PlayCount, long Money, World World);
+
+    /// <summary>Fast: at 4× from the start button on.</summary>
+    private sealed class FastForward : Component
+    {
+        protected override void Update() => World.FindFirstOfType<RaceControls>()?.SetSpeedIndex(RaceControls.Speeds.Length - 1);
+    }
+
+    private static Run Play(ulong seed, int races, string pick, Mode mode, Action<World>? extra = null)
+    {
+        using var host = new HeadlessHost(seed, frameSeconds: PlayCommand.FrameSeconds);
+        var world = host.World;
+        GameSetup.Install(world, GameSettings.FromValues(new Dictionary<string, string?>()));
+        var auto = AutoPlay.Attach(world, races, AutoPick.Parse(pick)!.Value);
+        auto.QuitWhenDone = false;
+        auto.SkipRaces = mode == Mode.Skip;
+        if (mode == Mode.Fast) new SceneObject(world, "Fast") { SurviveSceneChange = true }.AddComponent<FastForward>();
+        extra?.Invoke(world);
+        world.Scenes.LoadSceneNow(GameSetup.FirstScene);
+        Assert.True(host.RunUntil(() => auto.Done || world.QuitRequested, races * PlayCommand.MaxSecondsPerRace), $"seed {seed} {mode}: the races did not finish");
+        Assert.False(world.QuitRequested);
+        var ads = world.Log.Lines.Select(l => l.Text).Where(t => t.Contains("playcount", StringComparison.Ordinal) || t.Contains("Interstitial", StringComparison.Ordinal)).ToList();
+        return new Run(auto.Lines.Select(l => l.ToString()).ToList(), ads, UserData.instance.PLAYCOUNT, UserData.instance.MONEY, world);
+    }
+
+    [Theory]
+    [InlineData(1UL, "winner")]
+    [InlineData(2UL, "random")]
+    [InlineData(3UL, "winner")]
+    [InlineData(4UL, "random")]
+    [InlineData(46UL, "random")]
+    [InlineData(77UL, "winner")]
+    public void Skipping_or_speeding_up_changes_no_order_payout_play_count_or_ads_step(ulong seed, string pick)
+    {
+        var watched = Play(seed, 3, pick, Mode.Watch);
+        foreach (var mode in new[] { Mode.Skip, Mode.Fast })
+        {
+            var other = Play(seed, 3, pick, mode);
+            Assert.Equal(watched.Lines, other.Lines);
+            Assert.Equal(watched.AdSteps, other.AdSteps);
+            Assert.Equal(watched.PlayCount, other.PlayCount);
+            Assert.Equal(watched.Money, other.Money);
+        }
+    }
+
+    [Theory]
+    [InlineData(8UL)]
+    [InlineData(19UL)]
+    [InlineData(33UL)]
+    public void Play_headless_with_skip_prints_the_same_lines(ulong seed)
+    {
+        string Lines(bool skip)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "vantrel-skip-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var output = new StringWriter();
+                Assert.Equal(0, PlayCommand.Run(2, seed, "winner", dir, output, skip: skip));
+                return output.ToString();
+            }
+            finally
+            {
+                RemoveFolder(dir);
+            }
+        }
+        string watched = Lines(false);
+        Assert.Equal(2, watched.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(watched, Lines(true));
+    }
+
+    /// <summary>Taps race keys at random in every state, and answers the quit question with Cancel.</summary>
+    private sealed class KeyMasher : Component
+    {
+        private static readonly Key[] Keys = { Key.P, Key.F, Key.S, Key.C, Key.Escape, Key.P, Key.S };
+        private RandomSource? _random;
+        public int Presses;
+
+        protected override void Update()
+        {
+            _random ??= new RandomSource(World.Random.Seed ^ 0x5A5A);
+            var root = World.FindFirstOfType<RootBase>();
+            if (root?.GetMostTopModal() is FrameModalAlert alert && alert.label_message?.Text.Contains("quit", StringComparison.Ordinal) == true)
+            {
+                alert.OnCancel();
+                return;
+            }
+            if (_random.Value < 0.6f)
+            {
+                World.Input.TapKey(Keys[_random.Range(0, Keys.Length)]);
+                Presses++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Random_keys_in_every_state_end_every_race_with_one_payout_and_the_next_race()
+    {
+        KeyMasher? masher = null;
+        const int races = 60;
+        var run = Play(5, races, "winner", Mode.Watch,
+            world => masher = new SceneObject(world, "Masher") { SurviveSceneChange = true }.AddComponent<KeyMasher>());
+        Assert.Equal(races, run.Lines.Count);
+        Assert.True(masher!.Presses >= 3000, $"only {masher.Presses} presses");
+        // The winner is picked: exactly its prize is paid once per race.
+        foreach (var line in run.Lines)
+        {
+            var parts = line.Split(", ");
+            string prize = parts.First(p => p.StartsWith("prize ", StringComparison.Ordinal))[6..];
+            string paid = parts.First(p => p.StartsWith("paid ", StringComparison.Ordinal))[5..];
+            Assert.Equal(prize, paid);
+        }
+        Assert.Equal(races * 2, run.World.Log.Count("+++++ RacingState.Replay JustReplayFinish"));
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+    }
+
+    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null)
+    {
+        var fx = new FlowFixture(9, dataDir, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        var screen = fx.StartToLobby();
+        screen.m_panelSelect!.FindChild("3")!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
+        fx.Host.RunFor(3);
+        return (fx, controls);
+    }
+
+    private static void Tap(FlowFixture fx, Key key)
+    {
+        // A tapped key is down in the frame after the one it was tapped in.
+        fx.World.Input.TapKey(key);
+        fx.Host.Step(2);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_race_and_its_sounds_and_speed_changes_wait_for_the_resume()
+    {
+        var (fx, controls) = StartRace();
+        using var _ = fx;
+        var director = RacingMain.Instance!;
+        var gallop = director.m_listRacingHorse[0].Owner.GetComponentInChildren<Vantrel.Engine.Audio.AudioSource>(true)!;
+        Assert.True(gallop.IsPlaying);
+        Tap(fx, Key.P);
+        Assert.True(controls.Frozen, $"active {controls.RaceActive} enabled {controls.IsActiveAndEnabled} paused {controls.Paused} state {director.m_RacingState} modal {fx.Root!.GetMostTopModal()}");
+        Assert.Equal(0f, fx.World.Clock.TimeScale);
+        Assert.True(gallop.IsPaused);
+        var before = director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray();
+        double time = fx.World.Clock.TimeAsDouble;
+        Tap(fx, Key.F);
+        fx.Host.Step(30);
+        Assert.Equal(time, fx.World.Clock.TimeAsDouble);
+        Assert.Equal(before, director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray());
+        Assert.Equal(2f, controls.Speed);
+        Tap(fx, Key.P);
+        Assert.False(controls.Frozen);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
+        Assert.True(gallop.IsPlaying);
+        fx.Host.Step();
+        Assert.True(fx.World.Clock.TimeAsDouble > time);
+    }
+
+    [Fact]
+    public void The_quit_question_during_a_race_pauses_it_and_Cancel_resumes()
+    {
+        var (fx, controls) = StartRace();
+        using var _ = fx;
+        Tap(fx, Key.Escape);
+        var alert = Assert.IsType<FrameModalAlert>(fx.Root!.GetMostTopModal());
+        fx.Host.Step();
+        Assert.Equal(0f, fx.World.Clock.TimeScale);
+        // The race keys wait under the question.
+        Tap(fx, Key.S);
+        Assert.False(RacingMain.Instance!.WasSkipped);
+        alert.OnCancel();
+        fx.Host.Step(2);
+        Assert.False(controls.Frozen);
+        Assert.Equal(1f, fx.World.Clock.TimeScale);
+        Assert.False(fx.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_camera_choice_is_kept_in_the_settings_file_and_read_back_next_time()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vantrel-cam-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, GameSettings.UserFileName);
+            File.WriteAllText(file, "{ \"Game\": { \"commentary\": false } }");
+            var (fx, controls) = StartRace(dir);
+            using (fx)
+            {
+                Tap(fx, Key.C);
+                Tap(fx, Key.C);
+                Assert.Equal(RaceCameraView.Side, controls.View);
+                Assert.Equal(RaceCameraView.Side, RacingMain.Instance!.m_RacingCamera!.m_View);
+            }
+            var settings = GameSettings.Load(dataDir: dir);
+            Assert.Equal("side", settings.Get(RaceSettings.CAMERA));
+            Assert.False(settings.GetBool("Game:commentary", true));
+            using var fx2 = new FlowFixture(9, dir, GameSettings.Load(dataDir: dir).Configuration.AsEnumerable(), quickDirector: false);
+            fx2.StartToLobby();
+            fx2.Host.Step(2);
+            Assert.Equal(RaceCameraView.Side, fx2.World.FindFirstOfType<RaceControls>()!.View);
+        }
+        finally
+        {
+            RemoveFolder(dir);
+        }
+    }
+
+    // A leaderboard write may still be finishing on its worker: a folder left behind is no failure.
+    private static void RemoveFolder(string dir)
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

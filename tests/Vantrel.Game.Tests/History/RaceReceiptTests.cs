@@ -1,0 +1,91 @@
+using Vantrel.Engine.Timing;
+using Vantrel.Game.History;
+
+namespace Vantrel.Game.Tests.History;
+
+public class RaceReceiptTests
+{
+    private const string Salt = "00112233445566778899aabbccddeeff";
+    private const string Text = "v1|1000|2|2,1|12.5,11.25;12.25,0.1|" + Salt;
+
+    private static string Canonical() =>
+        RaceReceipt.Canonical(1000, 2, new[] { 2, 1 }, new IReadOnlyList<double>[] { new[] { 12.5, 11.25 }, new[] { 12.25, 0.1 } }, Salt);
+
+    [Fact]
+    public void The_canonical_text_and_its_fingerprint_have_the_published_form()
+    {
+        Assert.Equal(Text, Canonical());
+        // SHA-256 of the UTF-8 text, its first 16 bytes in 8 groups of 4 hex digits (worked out independently).
+        Assert.Equal("eb07 6123 1b59 5480 ddfd aa8c fcb2 e7f8", RaceReceipt.Fingerprint(Text));
+        Assert.Equal(Text + "#eb07 6123 1b59 5480 ddfd aa8c fcb2 e7f8", RaceReceipt.Seal(Text));
+    }
+
+    [Fact]
+    public void Times_are_written_in_the_shortest_form_that_reads_back_the_same()
+    {
+        double third = 1.0 / 3.0, single = (double)12.34567f;
+        var text = RaceReceipt.Canonical(1000, 1, new[] { 1 }, new IReadOnlyList<double>[] { new[] { third, single } }, Salt);
+        var parsed = RaceReceipt.Parse(text)!.Value;
+        Assert.Equal(new[] { third, single }, parsed.Sections[0]);
+        Assert.Contains("0.3333333333333333,12.345669746398926", text);
+    }
+
+    [Theory]
+    [InlineData("eb07 6123 1b59 5480 ddfd aa8c fcb2 e7f8")]
+    [InlineData("EB0761231B595480DDFDAA8CFCB2E7F8")]
+    [InlineData("eb07-6123-1b59-5480-ddfd-aa8c-fcb2-e7f8")]
+    public void A_receipt_matches_in_any_spelling_of_its_fingerprint(string fingerprint)
+    {
+        var check = RaceReceipt.Verify(Text + "#" + fingerprint);
+        Assert.True(check.Matches, check.Message);
+    }
+
+    public static TheoryData<string, string> Tampered => new()
+    {
+        // Any changed section time, the order, the distance, the salt, or the fingerprint itself.
+        { "12.5,11.25;12.25,0.1", "12.51,11.25;12.25,0.1" },
+        { "12.5,11.25;12.25,0.1", "12.5,11.26;12.25,0.1" },
+        { "12.5,11.25;12.25,0.1", "12.5,11.25;12.24,0.1" },
+        { "12.5,11.25;12.25,0.1", "12.5,11.25;12.25,0.10000000000000002" },
+        { "|2,1|", "|1,2|" },
+        { "v1|1000|", "v1|1200|" },
+        { Salt, "00112233445566778899aabbccddeefe" },
+        { "eb07 6123", "eb07 6124" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampered))]
+    public void A_changed_receipt_fails_verification(string from, string to)
+    {
+        var receipt = RaceReceipt.Seal(Text).Replace(from, to, StringComparison.Ordinal);
+        var check = RaceReceipt.Verify(receipt);
+        Assert.False(check.Matches);
+        Assert.Contains("does not match", check.Message);
+    }
+
+    [Theory]
+    [InlineData("v1|1000|2|1,2|12.5,11.25;12.25,0.1|" + Salt, "ahead of a faster time")]
+    [InlineData("v1|1000|2|2,2|12.5,11.25;12.25,0.1|" + Salt, "each runner once")]
+    [InlineData("v1|1000|2|2,1|12.5,11.25|" + Salt, "not v1")]
+    [InlineData("v1|1000|2|2,1|12.5,11.25;12.25,0.1|00", "salt")]
+    public void A_sealed_text_that_is_no_whole_race_fails_even_with_its_own_fingerprint(string text, string reason)
+    {
+        var check = RaceReceipt.Verify(RaceReceipt.Seal(text));
+        Assert.False(check.Matches);
+        Assert.Contains(reason, check.Message);
+    }
+
+    [Fact]
+    public void Text_without_a_fingerprint_is_no_receipt() => Assert.False(RaceReceipt.Verify(Text).Matches);
+
+    [Fact]
+    public void Salts_are_32_hex_digits_and_repeat_with_the_stream_seed()
+    {
+        var a = new RandomSource(9);
+        var b = new RandomSource(9);
+        var first = RaceReceipt.NewSalt(a);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, RaceReceipt.NewSalt(b));
+        Assert.NotEqual(first, RaceReceipt.NewSalt(a));
+    }
+}

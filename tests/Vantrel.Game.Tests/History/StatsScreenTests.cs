@@ -1,0 +1,44 @@
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Content.Ui;
+using Vantrel.Game.Screens;
+
+namespace Vantrel.Game.Tests.History;
+
+public class StatsScreenTests
+{
+    [Fact]
+    public void The_list_starts_at_the_top_the_recent_races_span_their_axis_and_a_new_fill_replaces_the_old()
+    {
+        using var host = new HeadlessHost(1);
+        GameSetup.InstallEngine(host.World);
+        UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
+        var screen = StatsScreen.Open(host.World);
+        // The empty history of the fresh folder first, then the table of races in its place.
+        Assert.True(SpinWait.SpinUntil(() => screen.Reading!.IsCompleted, 10_000));
+        host.Step();
+        Assert.Equal(0, screen.Statistics!.Races);
+        var races = RaceStatisticsTests.Races();
+        screen.Fill(races);
+        screen.Fill(races);
+        host.Step(3);
+
+        Assert.Equal(20, screen.Statistics!.Races);
+        var list = screen.List!;
+        var clip = list.Owner.GetComponent<Panel>()!.LocalClipRect;
+        var content = list.m_scrollView!.ContentBounds;
+        Assert.Equal(clip.YMax, content.YMax, 1);
+        var first = list.m_inActiveList.OfType<StatsRaceItem>().Single(i => i.m_dataIndex == 0);
+        Assert.Same(races[^1], first.m_data);
+        Assert.True(first.VerifyVisibility());
+
+        // Filled twice, the second fill replaces the first.
+        Assert.Single(screen.Owner.Children, c => c.Name == "body" && !c.IsDestroyed);
+        // Twenty races spread over the recent-form plot, from its left end to its right.
+        var line = screen.Owner.FindChild("body")!.Children.Where(c => c.Name.StartsWith("recent_line_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(19, line.Length);
+        var axis = screen.Owner.FindChild("body")!.FindChild("recent_x")!.GetComponent<Widget>()!.UiBounds;
+        Assert.True(line.Max(l => l.GetComponent<Widget>()!.UiBounds.XMax) > axis.XMax - 20, "the last race is not at the end of its axis");
+    }
+}
