@@ -42,6 +42,39 @@ public sealed class PacketReader
     /// <summary>Packets handed on so far.</summary>
     public long PacketCount { get; private set; }
 
+    /// <summary>
+    /// Hands every whole packet at the front of the buffer to the receiver and moves what is left of
+    /// a started one to the front; <paramref name="consumed"/> tells whether any packet went. Returns
+    /// why reading must stop (a size no packet has, a receiver that is full), or none.
+    /// </summary>
+    private PacketReadEnd? HandOverPackets(ref int filled, out bool consumed)
+    {
+        int offset = 0;
+        consumed = false;
+        while (filled - offset >= 2)
+        {
+            int size = BinaryPrimitives.ReadUInt16LittleEndian(_buffer.AsSpan(offset, 2));
+            if (size < PacketDefine.PACKET_HEADER_LEN || size > PacketDefine.MAX_PACKET_SIZE)
+            {
+                Detail = "packet size " + size;
+                return PacketReadEnd.BadSize;
+            }
+            if (filled - offset < size) break;
+            if (!_onPacket(_buffer.AsSpan(offset, size)))
+            {
+                Detail = $"receiver full after {PacketCount} packets";
+                return PacketReadEnd.Overrun;
+            }
+            PacketCount++;
+            offset += size;
+        }
+        if (offset == 0) return null;
+        _buffer.AsSpan(offset, filled - offset).CopyTo(_buffer);
+        filled -= offset;
+        consumed = true;
+        return null;
+    }
+
     /// <summary>Reads until the stream ends, fails or <paramref name="cancel"/> fires.</summary>
     public async Task<PacketReadEnd> RunAsync(Stream stream, CancellationToken cancel)
     {
@@ -51,28 +84,9 @@ public sealed class PacketReader
         {
             while (true)
             {
-                int offset = 0;
-                while (filled - offset >= 2)
+                if (HandOverPackets(ref filled, out bool consumed) is PacketReadEnd stop) return stop;
+                if (consumed)
                 {
-                    int size = BinaryPrimitives.ReadUInt16LittleEndian(_buffer.AsSpan(offset, 2));
-                    if (size < PacketDefine.PACKET_HEADER_LEN || size > PacketDefine.MAX_PACKET_SIZE)
-                    {
-                        Detail = "packet size " + size;
-                        return PacketReadEnd.BadSize;
-                    }
-                    if (filled - offset < size) break;
-                    if (!_onPacket(_buffer.AsSpan(offset, size)))
-                    {
-                        Detail = $"receiver full after {PacketCount} packets";
-                        return PacketReadEnd.Overrun;
-                    }
-                    PacketCount++;
-                    offset += size;
-                }
-                if (offset > 0)
-                {
-                    _buffer.AsSpan(offset, filled - offset).CopyTo(_buffer);
-                    filled -= offset;
                     // The packet held now (if any) started in this read: its clock starts now.
                     deadline?.Dispose();
                     deadline = null;
@@ -136,30 +150,8 @@ public sealed class PacketReader
         bool timed = false;
         while (true)
         {
-            int offset = 0;
-            while (filled - offset >= 2)
-            {
-                int size = BinaryPrimitives.ReadUInt16LittleEndian(_buffer.AsSpan(offset, 2));
-                if (size < PacketDefine.PACKET_HEADER_LEN || size > PacketDefine.MAX_PACKET_SIZE)
-                {
-                    Detail = "packet size " + size;
-                    return PacketReadEnd.BadSize;
-                }
-                if (filled - offset < size) break;
-                if (!_onPacket(_buffer.AsSpan(offset, size)))
-                {
-                    Detail = $"receiver full after {PacketCount} packets";
-                    return PacketReadEnd.Overrun;
-                }
-                PacketCount++;
-                offset += size;
-            }
-            if (offset > 0)
-            {
-                _buffer.AsSpan(offset, filled - offset).CopyTo(_buffer);
-                filled -= offset;
-                started = _time.GetTimestamp();
-            }
+            if (HandOverPackets(ref filled, out bool consumed) is PacketReadEnd stop) return stop;
+            if (consumed) started = _time.GetTimestamp();
             else if (filled > 0 && !timed) started = _time.GetTimestamp();
             int n;
             try

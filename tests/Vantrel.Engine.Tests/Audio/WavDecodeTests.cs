@@ -1,7 +1,7 @@
+using Vantrel.Tests.Shared;
 using System.Buffers.Binary;
 using System.Text;
 using Vantrel.Engine.Audio;
-using Vantrel.Engine.Tests.Fuzzing;
 
 namespace Vantrel.Engine.Tests.Audio;
 

@@ -1,6 +1,6 @@
+using Vantrel.Tests.Shared;
 using Vantrel.Engine.Hosting;
 using Vantrel.Game.Net;
-using Vantrel.Game.Tests.Fuzzing;
 
 namespace Vantrel.Game.Tests.Net;
 

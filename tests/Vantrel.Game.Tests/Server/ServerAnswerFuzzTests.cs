@@ -1,6 +1,6 @@
+using Vantrel.Tests.Shared;
 using System.Text;
 using Vantrel.Game.Services.Server;
-using Vantrel.Game.Tests.Fuzzing;
 
 namespace Vantrel.Game.Tests.Server;
 

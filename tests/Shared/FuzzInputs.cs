@@ -1,10 +1,11 @@
-namespace Vantrel.Engine.Tests.Fuzzing;
+using Vantrel.Tests.Shared;
+namespace Vantrel.Tests.Shared;
 
 /// <summary>
 /// How many seeded inputs a fuzz test tries: a few thousand in the suite, or VANTREL_FUZZ_INPUTS for
 /// a longer one-off run. The seed is fixed, so a failure repeats.
 /// </summary>
-internal static class FuzzInputs
+public static class FuzzInputs
 {
     public static int Count(int inSuite) =>
         int.TryParse(Environment.GetEnvironmentVariable("VANTREL_FUZZ_INPUTS"), out var n) && n > 0 ? n : inSuite;
