@@ -1,5 +1,6 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Sdk;
+using Vantrel.Game.Services.Online;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -8,7 +9,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// fails to), scores go to an SQLite leaderboard in the data folder off the main thread, and the
 /// leaderboard view is an in-game dialog. Completions always arrive on the main thread.
 /// </summary>
-public sealed class StandInGameService : IGameServiceSdk
+public sealed class StandInGameService : IGameServiceSdk, IDisposable
 {
     /// <summary>Player id of the local player.</summary>
     public const string LocalPlayerId = "local-player";
@@ -29,6 +30,9 @@ public sealed class StandInGameService : IGameServiceSdk
     public World World { get; }
 
     public LeaderboardStore Store { get; }
+
+    /// <summary>The online board scores are also sent to, or null when no service is set.</summary>
+    public OnlineLeaderboard? Online { get; init; }
 
     /// <summary>Name the local player signs in with.</summary>
     public string PlayerName { get; }
@@ -99,6 +103,7 @@ public sealed class StandInGameService : IGameServiceSdk
             {
                 // Any failure of the worker must still answer on the main thread.
                 Store.Add(leaderboardId, LocalPlayerId, name, score, when);
+                Online?.Queue.Enqueue(leaderboardId, score);
                 ok = true;
             }
             catch (Exception ex)
@@ -144,8 +149,13 @@ public sealed class StandInGameService : IGameServiceSdk
     public void ShowLeaderboardUI(string? leaderboardId = null)
     {
         LeaderboardViewsOpened++;
-        LeaderboardDialog.Open(World, Store, leaderboardId ?? ServiceSettings.LeaderboardId);
+        string board = leaderboardId ?? ServiceSettings.LeaderboardId;
+        if (Online != null) OnlineLeaderboardDialog.Open(World, Online, Store, board);
+        else LeaderboardDialog.Open(World, Store, board);
     }
+
+    /// <summary>Stops the online queue's worker (waiting posts stay on disk).</summary>
+    public void Dispose() => Online?.Dispose();
 
     /// <inheritdoc />
     public void ShowAchievementsUI() => StandInNotice.Show(World, "No achievements yet");

@@ -1,0 +1,29 @@
+namespace Vantrel.Leaderboard.Storage;
+
+/// <summary>Players, their secrets and the boards. Every call may run concurrently with any other.</summary>
+public interface ILeaderboardStore
+{
+    /// <summary>Adds a player (ids are unique: the caller draws them at random).</summary>
+    Task AddPlayerAsync(string playerId, string name, byte[] secret);
+
+    /// <summary>The player's secret, or null for an unknown player.</summary>
+    Task<byte[]?> FindSecretAsync(string playerId);
+
+    /// <summary>
+    /// Marks a nonce of a player used for <paramref name="keep"/>; false when it was already used
+    /// (a replay).
+    /// </summary>
+    Task<bool> TryUseNonceAsync(string playerId, string nonce, TimeSpan keep);
+
+    /// <summary>Records a score; the board keeps each player's best.</summary>
+    Task<SubmitResult> SubmitAsync(string board, string playerId, long score);
+
+    /// <summary>The best <paramref name="count"/> entries of a board.</summary>
+    Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);
+
+    /// <summary>A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none.</summary>
+    Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius);
+
+    /// <summary>Throws when the store cannot be reached.</summary>
+    Task PingAsync();
+}

@@ -1,0 +1,179 @@
+using Microsoft.Data.Sqlite;
+
+namespace Vantrel.Leaderboard.Storage;
+
+/// <summary>
+/// The embedded store: players, best scores and used nonces in one SQLite file, for a service
+/// started without Redis. One connection, one call at a time; boards are ordered as Redis orders
+/// them (score, then player id, both highest first).
+/// </summary>
+public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
+{
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SqliteConnection _c;
+    private readonly TimeProvider _time;
+    private int _noncesSincePurge;
+
+    /// <summary>Opens (creating when missing) the store at <paramref name="path"/>.</summary>
+    public SqliteLeaderboardStore(string path, TimeProvider? time = null)
+    {
+        _time = time ?? TimeProvider.System;
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _c.Open();
+        Exec("""
+            PRAGMA journal_mode = WAL;
+            PRAGMA synchronous = NORMAL;
+            CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, name TEXT NOT NULL, secret BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
+                PRIMARY KEY (board, player_id));
+            CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board, score DESC, player_id DESC);
+            CREATE TABLE IF NOT EXISTS nonces (player_id TEXT NOT NULL, nonce TEXT NOT NULL, expires INTEGER NOT NULL,
+                PRIMARY KEY (player_id, nonce));
+            """);
+    }
+
+    /// <inheritdoc />
+    public Task AddPlayerAsync(string playerId, string name, byte[] secret) => Locked(() =>
+    {
+        using var cmd = Command("INSERT INTO players (id, name, secret) VALUES ($id, $name, $secret)",
+            ("$id", playerId), ("$name", name), ("$secret", secret));
+        cmd.ExecuteNonQuery();
+        return 0;
+    });
+
+    /// <inheritdoc />
+    public Task<byte[]?> FindSecretAsync(string playerId) => Locked(() =>
+    {
+        using var cmd = Command("SELECT secret FROM players WHERE id = $id", ("$id", playerId));
+        return cmd.ExecuteScalar() as byte[];
+    });
+
+    /// <inheritdoc />
+    public Task<bool> TryUseNonceAsync(string playerId, string nonce, TimeSpan keep) => Locked(() =>
+    {
+        long now = _time.GetUtcNow().ToUnixTimeSeconds();
+        if (++_noncesSincePurge >= 1000)
+        {
+            _noncesSincePurge = 0;
+            using var purge = Command("DELETE FROM nonces WHERE expires < $now", ("$now", now));
+            purge.ExecuteNonQuery();
+        }
+        // A nonce whose keep has run out counts as unused again, as an expired Redis key does.
+        using var cmd = Command("""
+            INSERT INTO nonces (player_id, nonce, expires) VALUES ($p, $n, $e)
+            ON CONFLICT (player_id, nonce) DO UPDATE SET expires = excluded.expires WHERE nonces.expires < $now
+            """, ("$p", playerId), ("$n", nonce), ("$e", now + (long)Math.Ceiling(keep.TotalSeconds)), ("$now", now));
+        return cmd.ExecuteNonQuery() == 1;
+    });
+
+    /// <inheritdoc />
+    public Task<SubmitResult> SubmitAsync(string board, string playerId, long score) => Locked(() =>
+    {
+        using (var up = Command("""
+            INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+            ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
+            """, ("$b", board), ("$p", playerId), ("$s", score)))
+            up.ExecuteNonQuery();
+        long best = Scalar("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        long higher = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", best));
+        return new SubmitResult(board, best, higher + 1);
+    });
+
+    /// <inheritdoc />
+    public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => Locked(() =>
+    {
+        var rows = Rows("""
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b ORDER BY s.score DESC, s.player_id DESC LIMIT $n
+            """, out var names, ("$b", board), ("$n", Math.Max(0, count)));
+        return (IReadOnlyList<BoardEntry>)BoardRanks.Rank(rows, 0, 0, id => names[id]);
+    });
+
+    /// <inheritdoc />
+    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Locked(() =>
+    {
+        using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        if (find.ExecuteScalar() is not long score) return null;
+        radius = Math.Max(0, radius);
+        // Entries ahead of the player in board order, nearest first, then the player and those after.
+        var before = Rows("""
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b AND (s.score > $s OR (s.score = $s AND s.player_id > $p))
+            ORDER BY s.score ASC, s.player_id ASC LIMIT $r
+            """, out var names, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius));
+        before.Reverse();
+        var after = Rows("""
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b AND (s.score < $s OR (s.score = $s AND s.player_id <= $p))
+            ORDER BY s.score DESC, s.player_id DESC LIMIT $r
+            """, out var names2, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius + 1));
+        foreach (var kv in names2) names[kv.Key] = kv.Value;
+        var rows = before.Concat(after).ToList();
+        long position = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND (score > $s OR (score = $s AND player_id > $p))",
+            ("$b", board), ("$s", score), ("$p", playerId));
+        long higher = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", rows[0].Score));
+        long total = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b", ("$b", board));
+        var around = BoardRanks.Rank(rows, position - before.Count, higher, id => names[id]);
+        return (PlayerStanding?)new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
+    });
+
+    /// <inheritdoc />
+    public Task PingAsync() => Locked(() => Scalar("SELECT 1"));
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _c.Dispose();
+        _gate.Dispose();
+    }
+
+    private async Task<T> Locked<T>(Func<T> work)
+    {
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = Command(sql);
+        cmd.ExecuteNonQuery();
+    }
+
+    private long Scalar(string sql, params (string, object)[] args)
+    {
+        using var cmd = Command(sql, args);
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private List<(string Id, long Score)> Rows(string sql, out Dictionary<string, string> names, params (string, object)[] args)
+    {
+        using var cmd = Command(sql, args);
+        using var r = cmd.ExecuteReader();
+        var rows = new List<(string, long)>();
+        names = new Dictionary<string, string>();
+        while (r.Read())
+        {
+            string id = r.GetString(0);
+            rows.Add((id, r.GetInt64(1)));
+            names[id] = r.IsDBNull(2) ? string.Empty : r.GetString(2);
+        }
+        return rows;
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = _c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
+    }
+}
