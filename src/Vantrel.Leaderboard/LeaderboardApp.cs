@@ -21,6 +21,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton<SecretCache>();
         builder.Services.AddSingleton<PlayerLimiter>();
         builder.Services.AddProblemDetails();
+        // A query value that does not parse is the client's fault in every environment: 400, never 500.
+        builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = false);
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
         builder.Services.AddRateLimiter(_ => { });
         // The address limit reads the service's settings once they are bound (a test host may set them late).

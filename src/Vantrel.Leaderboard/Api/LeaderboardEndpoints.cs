@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Security;
@@ -14,7 +15,8 @@ public static class LeaderboardEndpoints
     /// <summary>Largest request body read.</summary>
     public const int MaxBodyBytes = 1024;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    // Numbers must be JSON numbers: a score sent as text is refused, not read.
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { NumberHandling = JsonNumberHandling.Strict };
 
     /// <summary>Maps the routes under /v1.</summary>
     public static void Map(IEndpointRouteBuilder app)
