@@ -21,7 +21,7 @@ public sealed class OnlineBoardClient : IDisposable
     private readonly TimeProvider _time;
 
     /// <summary>A client of the service at <paramref name="serviceUrl"/> (the base address, e.g. http://127.0.0.1:5080/).</summary>
-    public OnlineBoardClient(string serviceUrl, TimeProvider? time = null)
+    public OnlineBoardClient(string serviceUrl, TimeProvider? time = null, TimeSpan? timeout = null)
     {
         ServiceUrl = serviceUrl.TrimEnd('/') + "/";
         _time = time ?? TimeProvider.System;
@@ -29,7 +29,7 @@ public sealed class OnlineBoardClient : IDisposable
         _http = new HttpClient(handler)
         {
             BaseAddress = new Uri(ServiceUrl),
-            Timeout = TimeSpan.FromSeconds(TimeoutSeconds),
+            Timeout = timeout ?? TimeSpan.FromSeconds(TimeoutSeconds),
             MaxResponseContentBufferSize = 64 * 1024,
         };
     }
