@@ -2,16 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Vantrel.Game.Services.Online;
 
 namespace Vantrel.Bench.Leaderboard;
 
 /// <summary>
-/// The leaderboard service on Kestrel at a loopback port: 64 concurrent clients register 100,000
+/// The leaderboard service in its own process at a loopback port: 64 concurrent clients register 100,000
 /// players and post one signed score each, then ask 10,000 players' ranks; against a real
 /// redis-server and against the embedded SQLite store.
 /// </summary>
@@ -52,16 +48,10 @@ public sealed class LeaderboardBench : IBench
 
     private static async Task RunOne(TextWriter output, string label, string storeKey, string storeValue)
     {
-        var app = global::Vantrel.Leaderboard.LeaderboardApp.Build(new[]
+        using var service = await ServiceProcess.StartAsync(storeKey, storeValue,
+            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture));
         {
-            "--urls", "http://127.0.0.1:0", storeKey, storeValue,
-            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture),
-            "--Logging:LogLevel:Default", "Warning",
-        });
-        await app.StartAsync();
-        try
-        {
-            string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            string url = service.Url;
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseCookies = false })
             {
                 BaseAddress = new Uri(url),
@@ -114,11 +104,6 @@ public sealed class LeaderboardBench : IBench
             });
             rankWall.Stop();
             Report(output, label, "rank queries", RankQueries / rankWall.Elapsed.TotalSeconds, rankLatency);
-        }
-        finally
-        {
-            await app.StopAsync();
-            await app.DisposeAsync();
         }
     }
 

@@ -28,7 +28,7 @@ public static class LeaderboardEndpoints
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, ILogger<RegisterRequest> log)
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ILogger<RegisterRequest> log)
     {
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
@@ -47,6 +47,7 @@ public static class LeaderboardEndpoints
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         byte[] secret = RandomNumberGenerator.GetBytes(32);
         await store.AddPlayerAsync(id, name, secret).ConfigureAwait(false);
+        secrets.Remember(id, secret);
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }

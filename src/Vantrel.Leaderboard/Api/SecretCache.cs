@@ -16,9 +16,13 @@ public sealed class SecretCache(ILeaderboardStore store) : IDisposable
     {
         if (_cache.TryGetValue(playerId, out byte[]? s)) return s;
         s = await store.FindSecretAsync(playerId).ConfigureAwait(false);
-        if (s != null) _cache.Set(playerId, s, new MemoryCacheEntryOptions { Size = 1, SlidingExpiration = TimeSpan.FromHours(1) });
+        if (s != null) Remember(playerId, s);
         return s;
     }
+
+    /// <summary>Keeps a secret just handed out, so the player's first post needs no store read.</summary>
+    public void Remember(string playerId, byte[] secret)
+        => _cache.Set(playerId, secret, new MemoryCacheEntryOptions { Size = 1, SlidingExpiration = TimeSpan.FromHours(1) });
 
     /// <inheritdoc />
     public void Dispose() => _cache.Dispose();

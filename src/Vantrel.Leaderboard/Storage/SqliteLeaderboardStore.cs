@@ -1,18 +1,24 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Vantrel.Leaderboard.Storage;
 
 /// <summary>
 /// The embedded store: players, best scores and used nonces in one SQLite file, for a service
-/// started without Redis. One connection, one call at a time; boards are ordered as Redis orders
-/// them (score, then player id, both highest first).
+/// started without Redis. Writes go through one connection, one at a time; reads run side by side
+/// on a small pool of connections (the file is in WAL mode, so they never wait for a writer).
+/// Boards are ordered as Redis orders them (score, then player id, both highest first).
 /// </summary>
 public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
 {
     private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SemaphoreSlim _readSlots;
+    private readonly ConcurrentBag<SqliteConnection> _readers = new();
+    private readonly string _connectionString;
     private readonly SqliteConnection _c;
     private readonly TimeProvider _time;
     private int _noncesSincePurge;
+    private bool _disposed;
 
     /// <summary>Opens (creating when missing) the store at <paramref name="path"/>.</summary>
     public SqliteLeaderboardStore(string path, TimeProvider? time = null)
@@ -20,9 +26,11 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         _time = time ?? TimeProvider.System;
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+        _readSlots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount, 2, 16));
+        _c = new SqliteConnection(_connectionString);
         _c.Open();
-        Exec("""
+        Exec(_c, """
             PRAGMA journal_mode = WAL;
             PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, name TEXT NOT NULL, secret BLOB NOT NULL);
@@ -44,9 +52,9 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<byte[]?> FindSecretAsync(string playerId) => Locked(() =>
+    public Task<byte[]?> FindSecretAsync(string playerId) => Reading(c =>
     {
-        using var cmd = Command("SELECT secret FROM players WHERE id = $id", ("$id", playerId));
+        using var cmd = Command(c, "SELECT secret FROM players WHERE id = $id", ("$id", playerId));
         return cmd.ExecuteScalar() as byte[];
     });
 
@@ -69,22 +77,27 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<SubmitResult> SubmitAsync(string board, string playerId, long score) => Locked(() =>
+    public async Task<SubmitResult> SubmitAsync(string board, string playerId, long score)
     {
-        using (var up = Command("""
-            INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
-            ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
-            """, ("$b", board), ("$p", playerId), ("$s", score)))
-            up.ExecuteNonQuery();
-        long best = Scalar("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-        long higher = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", best));
+        long best = await Locked(() =>
+        {
+            using (var up = Command("""
+                INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
+                """, ("$b", board), ("$p", playerId), ("$s", score)))
+                up.ExecuteNonQuery();
+            return Scalar(_c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        }).ConfigureAwait(false);
+        // Counting the scores above is the slow part; it runs on a reader, outside the write lock.
+        long higher = await Reading(c => Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", best)))
+            .ConfigureAwait(false);
         return new SubmitResult(board, best, higher + 1);
-    });
+    }
 
     /// <inheritdoc />
-    public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => Locked(() =>
+    public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => Reading(c =>
     {
-        var rows = Rows("""
+        var rows = Rows(c, """
             SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
             WHERE s.board = $b ORDER BY s.score DESC, s.player_id DESC LIMIT $n
             """, out var names, ("$b", board), ("$n", Math.Max(0, count)));
@@ -92,41 +105,71 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Locked(() =>
+    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Reading(c =>
     {
-        using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        using var find = Command(c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
         if (find.ExecuteScalar() is not long score) return null;
         radius = Math.Max(0, radius);
         // Entries ahead of the player in board order, nearest first, then the player and those after.
-        var before = Rows("""
+        var before = Rows(c, """
             SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
             WHERE s.board = $b AND (s.score > $s OR (s.score = $s AND s.player_id > $p))
             ORDER BY s.score ASC, s.player_id ASC LIMIT $r
             """, out var names, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius));
         before.Reverse();
-        var after = Rows("""
+        var after = Rows(c, """
             SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
             WHERE s.board = $b AND (s.score < $s OR (s.score = $s AND s.player_id <= $p))
             ORDER BY s.score DESC, s.player_id DESC LIMIT $r
             """, out var names2, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius + 1));
         foreach (var kv in names2) names[kv.Key] = kv.Value;
         var rows = before.Concat(after).ToList();
-        long position = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND (score > $s OR (score = $s AND player_id > $p))",
-            ("$b", board), ("$s", score), ("$p", playerId));
-        long higher = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", rows[0].Score));
-        long total = Scalar("SELECT COUNT(*) FROM scores WHERE board = $b", ("$b", board));
+        // One pass over the board: the player's position, the scores above the run's first, the board's size.
+        using var counts = Command(c, """
+            SELECT COALESCE(SUM(score > $s OR (score = $s AND player_id > $p)), 0), COALESCE(SUM(score > $f), 0), COUNT(*)
+            FROM scores WHERE board = $b
+            """, ("$b", board), ("$s", score), ("$p", playerId), ("$f", rows[0].Score));
+        long position, higher, total;
+        using (var r = counts.ExecuteReader())
+        {
+            r.Read();
+            (position, higher, total) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
+        }
         var around = BoardRanks.Rank(rows, position - before.Count, higher, id => names[id]);
         return (PlayerStanding?)new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
     });
 
     /// <inheritdoc />
-    public Task PingAsync() => Locked(() => Scalar("SELECT 1"));
+    public Task PingAsync() => Reading(c => Scalar(c, "SELECT 1"));
 
     /// <inheritdoc />
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _c.Dispose();
+        while (_readers.TryTake(out var r)) r.Dispose();
         _gate.Dispose();
+        _readSlots.Dispose();
+    }
+
+    private async Task<T> Reading<T>(Func<SqliteConnection, T> work)
+    {
+        await _readSlots.WaitAsync().ConfigureAwait(false);
+        if (!_readers.TryTake(out var c))
+        {
+            c = new SqliteConnection(_connectionString);
+            c.Open();
+        }
+        try
+        {
+            return work(c);
+        }
+        finally
+        {
+            _readers.Add(c);
+            _readSlots.Release();
+        }
     }
 
     private async Task<T> Locked<T>(Func<T> work)
@@ -142,21 +185,21 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         }
     }
 
-    private void Exec(string sql)
+    private static void Exec(SqliteConnection c, string sql)
     {
-        using var cmd = Command(sql);
+        using var cmd = Command(c, sql);
         cmd.ExecuteNonQuery();
     }
 
-    private long Scalar(string sql, params (string, object)[] args)
+    private static long Scalar(SqliteConnection c, string sql, params (string, object)[] args)
     {
-        using var cmd = Command(sql, args);
+        using var cmd = Command(c, sql, args);
         return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private List<(string Id, long Score)> Rows(string sql, out Dictionary<string, string> names, params (string, object)[] args)
+    private static List<(string Id, long Score)> Rows(SqliteConnection c, string sql, out Dictionary<string, string> names, params (string, object)[] args)
     {
-        using var cmd = Command(sql, args);
+        using var cmd = Command(c, sql, args);
         using var r = cmd.ExecuteReader();
         var rows = new List<(string, long)>();
         names = new Dictionary<string, string>();
@@ -169,9 +212,11 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         return rows;
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] args)
+    private SqliteCommand Command(string sql, params (string Name, object Value)[] args) => Command(_c, sql, args);
+
+    private static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] args)
     {
-        var cmd = _c.CreateCommand();
+        var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
         return cmd;
