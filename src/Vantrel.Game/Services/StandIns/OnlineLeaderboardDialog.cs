@@ -139,7 +139,7 @@ public sealed class OnlineLeaderboardDialog : Component, IBackKeyTarget
             _around.Add(Row("around" + i, 80, 500, ry));
         }
 
-        _status = StandInUi.Text(Owner, "status", "Loading...", new Vector2(0, -size.Y / 2 + 110), 22, new Color(0.8f, 0.82f, 0.88f, 1f), 5);
+        _status = StandInUi.Text(Owner, "status", "Loading...", new Vector2(290, TopRowY - 150), 22, new Color(0.8f, 0.82f, 0.88f, 1f), 5);
         StandInUi.MakeButton(Owner, "button_close", "Close", new Vector2(0, -size.Y / 2 + 52), new Vector2(200, 58),
             new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
     }
@@ -181,15 +181,15 @@ public sealed class OnlineLeaderboardDialog : Component, IBackKeyTarget
                 + s.Player.Score.ToString("N0", CultureInfo.InvariantCulture);
         for (int i = 0; i < _around.Count; i++)
         {
-            bool me = false;
-            if (s != null && i < s.Around.Count)
+            bool used = s != null && i < s.Around.Count, me = false;
+            if (used)
             {
-                var e = s.Around[i];
+                var e = s!.Around[i];
                 Set(_around[i], e.Rank, e.Name, e.Score);
                 me = e.PlayerId == s.Player.PlayerId;
             }
             else Clear(_around[i]);
-            _aroundStripes[i].Color = me ? new Color(0.98f, 0.74f, 0.18f, 0.22f) : new Color(1, 1, 1, i % 2 == 0 ? 0.05f : 0f);
+            _aroundStripes[i].Color = me ? new Color(0.98f, 0.74f, 0.18f, 0.22f) : new Color(1, 1, 1, used && i % 2 == 0 ? 0.05f : 0f);
         }
         if (_status != null) _status.Text = top.Count == 0 ? "No scores yet" : string.Empty;
     }
@@ -207,6 +207,6 @@ public sealed class OnlineLeaderboardDialog : Component, IBackKeyTarget
         if (_rank != null) _rank.Text = "-";
         if (_of != null) _of.Text = "Leaderboard service unreachable";
         foreach (var row in _around) Clear(row);
-        if (_status != null) _status.Text = "Offline: showing this computer's scores";
+        if (_status != null) _status.Text = "Showing this computer's scores";
     }
 }
