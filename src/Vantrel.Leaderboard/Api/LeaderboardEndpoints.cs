@@ -77,10 +77,6 @@ public static class LeaderboardEndpoints
             return Unauthorized("The signature does not match.");
         }
         if (!limiter.TryAcquire(player!, out var retry)) return TooMany(ctx, retry, "Too many score posts from this player.");
-        // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
-        if (!await store.TryUseNonceAsync(player!, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false))
-            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
-
         ScoreRequest? req;
         try
         {
@@ -92,8 +88,12 @@ public static class LeaderboardEndpoints
         }
         if (req?.Score is not long score || !InputRules.IsScore(score))
             return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
-        var result = await store.SubmitAsync(board, player!, score).ConfigureAwait(false);
-        log.LogDebug("Player {PlayerId} posted {Score} to {Board}: best {Best}, rank {Rank}", player, score, board, result.Best, result.Rank);
+        // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
+        var result = await store.SubmitOnceAsync(board, player!, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
+        if (result == null)
+            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
+        if (log.IsEnabled(LogLevel.Debug))
+            log.LogDebug("Player {PlayerId} posted {Score} to {Board}: best {Best}, rank {Rank}", player, score, board, result.Best, result.Rank);
         return Results.Json(result, Json);
     }
 

@@ -9,14 +9,14 @@ public interface ILeaderboardStore
     /// <summary>The player's secret, or null for an unknown player.</summary>
     Task<byte[]?> FindSecretAsync(string playerId);
 
-    /// <summary>
-    /// Marks a nonce of a player used for <paramref name="keep"/>; false when it was already used
-    /// (a replay).
-    /// </summary>
-    Task<bool> TryUseNonceAsync(string playerId, string nonce, TimeSpan keep);
-
     /// <summary>Records a score; the board keeps each player's best.</summary>
     Task<SubmitResult> SubmitAsync(string board, string playerId, long score);
+
+    /// <summary>
+    /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
+    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>.
+    /// </summary>
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, long score, string nonce, TimeSpan keep);
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);

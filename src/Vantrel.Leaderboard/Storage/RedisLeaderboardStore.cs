@@ -21,6 +21,16 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         return {best, higher}
         """;
 
+    // The same after marking the nonce used; a nonce already marked ends it with nothing written.
+    // The nonce key carries the board's hash tag, so both keys share a cluster slot.
+    private const string SubmitOnceScript = """
+        if not redis.call('SET', KEYS[2], '1', 'NX', 'EX', ARGV[3]) then return false end
+        redis.call('ZADD', KEYS[1], 'GT', ARGV[2], ARGV[1])
+        local best = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        local higher = redis.call('ZCOUNT', KEYS[1], '(' .. best, '+inf')
+        return {best, higher}
+        """;
+
     // The player's position, the run around it, the number of scores above the run's first and the board's size.
     private const string StandingScript = """
         local idx = redis.call('ZREVRANK', KEYS[1], ARGV[1])
@@ -71,8 +81,15 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     /// <inheritdoc />
-    public Task<bool> TryUseNonceAsync(string playerId, string nonce, TimeSpan keep)
-        => _db.StringSetAsync(_prefix + "lb:nonce:{" + playerId + "}:" + nonce, 1, keep, When.NotExists);
+    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, long score, string nonce, TimeSpan keep)
+    {
+        RedisKey nonceKey = _prefix + "lb:nonce:{" + board + "}:" + playerId + ":" + nonce;
+        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), nonceKey },
+            new RedisValue[] { playerId, score, (long)Math.Ceiling(keep.TotalSeconds) }).ConfigureAwait(false);
+        if (result.IsNull) return null;
+        var r = (RedisResult[])result!;
+        return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
+    }
 
     /// <inheritdoc />
     public async Task<SubmitResult> SubmitAsync(string board, string playerId, long score)

@@ -37,8 +37,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
                 PRIMARY KEY (board, player_id));
             CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board, score DESC, player_id DESC);
-            CREATE TABLE IF NOT EXISTS nonces (player_id TEXT NOT NULL, nonce TEXT NOT NULL, expires INTEGER NOT NULL,
-                PRIMARY KEY (player_id, nonce));
+            CREATE TABLE IF NOT EXISTS nonces (board TEXT NOT NULL, player_id TEXT NOT NULL, nonce TEXT NOT NULL, expires INTEGER NOT NULL,
+                PRIMARY KEY (board, player_id, nonce));
             """);
     }
 
@@ -59,7 +59,35 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<bool> TryUseNonceAsync(string playerId, string nonce, TimeSpan keep) => Locked(() =>
+    public async Task<SubmitResult> SubmitAsync(string board, string playerId, long score)
+        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero).ConfigureAwait(false))!;
+
+    /// <inheritdoc />
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, long score, string nonce, TimeSpan keep)
+        => SubmitCore(board, playerId, score, nonce, keep);
+
+    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep)
+    {
+        long? best = await Locked<long?>(() =>
+        {
+            if (nonce != null && !UseNonce(board, playerId, nonce, keep)) return null;
+            using (var up = Command("""
+                INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
+                """, ("$b", board), ("$p", playerId), ("$s", score)))
+                up.ExecuteNonQuery();
+            long b = Scalar(_c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+            return b;
+        }).ConfigureAwait(false);
+        if (best is not long kept) return null;
+        // Counting the scores above is the slow part; it runs on a reader, outside the write lock.
+        long higher = await Reading(c => Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", kept)))
+            .ConfigureAwait(false);
+        return new SubmitResult(board, kept, higher + 1);
+    }
+
+    // Marks a nonce used; false when it already was.
+    private bool UseNonce(string board, string playerId, string nonce, TimeSpan keep)
     {
         long now = _time.GetUtcNow().ToUnixTimeSeconds();
         if (++_noncesSincePurge >= 1000)
@@ -70,28 +98,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         }
         // A nonce whose keep has run out counts as unused again, as an expired Redis key does.
         using var cmd = Command("""
-            INSERT INTO nonces (player_id, nonce, expires) VALUES ($p, $n, $e)
-            ON CONFLICT (player_id, nonce) DO UPDATE SET expires = excluded.expires WHERE nonces.expires < $now
-            """, ("$p", playerId), ("$n", nonce), ("$e", now + (long)Math.Ceiling(keep.TotalSeconds)), ("$now", now));
+            INSERT INTO nonces (board, player_id, nonce, expires) VALUES ($b, $p, $n, $e)
+            ON CONFLICT (board, player_id, nonce) DO UPDATE SET expires = excluded.expires WHERE nonces.expires < $now
+            """, ("$b", board), ("$p", playerId), ("$n", nonce), ("$e", now + (long)Math.Ceiling(keep.TotalSeconds)), ("$now", now));
         return cmd.ExecuteNonQuery() == 1;
-    });
-
-    /// <inheritdoc />
-    public async Task<SubmitResult> SubmitAsync(string board, string playerId, long score)
-    {
-        long best = await Locked(() =>
-        {
-            using (var up = Command("""
-                INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
-                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
-                """, ("$b", board), ("$p", playerId), ("$s", score)))
-                up.ExecuteNonQuery();
-            return Scalar(_c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-        }).ConfigureAwait(false);
-        // Counting the scores above is the slow part; it runs on a reader, outside the write lock.
-        long higher = await Reading(c => Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", best)))
-            .ConfigureAwait(false);
-        return new SubmitResult(board, best, higher + 1);
     }
 
     /// <inheritdoc />

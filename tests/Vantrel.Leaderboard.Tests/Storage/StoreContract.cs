@@ -63,9 +63,13 @@ public static class StoreContract
         await Players(s, 2);
         Assert.Equal(new byte[] { 2 }, await s.FindSecretAsync(Id(2)));
         Assert.Null(await s.FindSecretAsync(Id(3)));
-        Assert.True(await s.TryUseNonceAsync(Id(1), "nonce-aaaaaaaaaaaa", TimeSpan.FromMinutes(1)));
-        Assert.False(await s.TryUseNonceAsync(Id(1), "nonce-aaaaaaaaaaaa", TimeSpan.FromMinutes(1)));
-        Assert.True(await s.TryUseNonceAsync(Id(2), "nonce-aaaaaaaaaaaa", TimeSpan.FromMinutes(1)));
+        var keep = TimeSpan.FromMinutes(1);
+        Assert.Equal(new SubmitResult("b", 10, 1), await s.SubmitOnceAsync("b", Id(1), 10, "nonce-aaaaaaaaaaaa", keep));
+        // The replay writes nothing, even with a higher score.
+        Assert.Null(await s.SubmitOnceAsync("b", Id(1), 99, "nonce-aaaaaaaaaaaa", keep));
+        Assert.Equal(10, (await s.TopAsync("b", 1))[0].Score);
+        Assert.NotNull(await s.SubmitOnceAsync("b", Id(2), 5, "nonce-aaaaaaaaaaaa", keep));
+        Assert.NotNull(await s.SubmitOnceAsync("b", Id(1), 11, "nonce-bbbbbbbbbbbb", keep));
         await s.PingAsync();
     }
 
