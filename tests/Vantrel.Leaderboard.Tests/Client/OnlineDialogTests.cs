@@ -65,6 +65,29 @@ public sealed class OnlineDialogTests : IDisposable
         Assert.Equal(serviceUp ? 0 : 1, games.Online!.Queue.Pending);
     }
 
+    [Fact]
+    public async Task A_local_board_that_cannot_be_written_does_not_cost_the_online_post()
+    {
+        using var host = Game();
+        var installed = (StandInGameService)host.World.Require<IGameServiceSdk>();
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var games = new StandInGameService(host.World, new LeaderboardStore(Path.Combine(blocker, "board.db"), host.World.Log), "Ada", signInSeconds: 0)
+        {
+            Online = installed.Online,
+        };
+        games.Authenticate(_ => { });
+        host.RunFor(0.1);
+        bool? reported = null;
+        games.ReportScore(77, Board, ok => reported = ok);
+        await games.WhenWritesDone().WaitAsync(TimeSpan.FromSeconds(10));
+        host.Step(1);
+        Assert.True(reported);
+        Assert.Equal(1, games.Online!.Queue.Pending);
+        Assert.Contains("77", File.ReadAllText(games.Online.Queue.FilePath));
+    }
+
     public void Dispose()
     {
         try

@@ -97,19 +97,15 @@ public sealed class StandInGameService : IGameServiceSdk, IDisposable
         // The write runs on a worker so a slow disk never stalls a frame; the answer comes back through the main-thread queue.
         var write = Task.Run(() =>
         {
-            bool ok;
-            string? error = null;
-            try
+            // Any failure of the worker must still answer on the main thread. The local board and the
+            // online queue are written independently, so a failing disk for one never costs the other.
+            string? error = Try(() => Store.Add(leaderboardId, LocalPlayerId, name, score, when));
+            bool ok = error == null;
+            if (Online != null)
             {
-                // Any failure of the worker must still answer on the main thread.
-                Store.Add(leaderboardId, LocalPlayerId, name, score, when);
-                Online?.Queue.Enqueue(leaderboardId, score);
-                ok = true;
-            }
-            catch (Exception ex)
-            {
-                ok = false;
-                error = ex.Message;
+                string? queueError = Try(() => Online.Queue.Enqueue(leaderboardId, score));
+                if (queueError != null) error = error == null ? queueError : error + "; " + queueError;
+                ok |= queueError == null;
             }
             World.MainThread.Post(() =>
             {
@@ -122,6 +118,19 @@ public sealed class StandInGameService : IGameServiceSdk, IDisposable
         {
             _writes.RemoveAll(t => t.IsCompleted);
             _writes.Add(write);
+        }
+    }
+
+    private static string? Try(Action write)
+    {
+        try
+        {
+            write();
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex.Message;
         }
     }
 
