@@ -27,6 +27,9 @@ public sealed class LeaderboardBench : IBench
     public void Run(TextWriter output)
     {
         var defaults = new global::Vantrel.Leaderboard.LeaderboardOptions();
+        // Other work on the machine skews every figure below; say how busy it was.
+        if (File.Exists("/proc/loadavg"))
+            output.WriteLine($"leaderboard machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
         output.WriteLine($"leaderboard limits: per address {AddressLimit} per {defaults.LimitWindowSeconds} s (all {Clients} clients share 127.0.0.1), "
             + $"per player {defaults.PerPlayerLimit} per {defaults.LimitWindowSeconds} s (default), signature window {defaults.SignatureWindowSeconds} s");
         using (var redis = RedisProcess.TryStart(out string reason))
@@ -90,7 +93,7 @@ public sealed class LeaderboardBench : IBench
                 postLatency[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             });
             postWall.Stop();
-            Report(output, label, "posts", Players / postWall.Elapsed.TotalSeconds, postLatency);
+            Report(output, label, "posts", Players / postWall.Elapsed.TotalSeconds, PostGoal, postLatency);
 
             var rankLatency = new double[RankQueries];
             var rankWall = Measure.Start();
@@ -103,14 +106,16 @@ public sealed class LeaderboardBench : IBench
                 rankLatency[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             });
             rankWall.Stop();
-            Report(output, label, "rank queries", RankQueries / rankWall.Elapsed.TotalSeconds, rankLatency);
+            Report(output, label, "rank queries", RankQueries / rankWall.Elapsed.TotalSeconds, null, rankLatency);
         }
     }
 
-    private static void Report(TextWriter output, string label, string what, double rate, double[] latency)
+    private static void Report(TextWriter output, string label, string what, double rate, double? rateGoal, double[] latency)
     {
         var (p50, _, p99) = Measure.Percentiles(latency);
-        output.WriteLine($"leaderboard {label} {what}: {rate:0} /s (goal >= {PostGoal:0}, ratio {rate / PostGoal:0.00})");
+        output.WriteLine(rateGoal is double goal
+            ? $"leaderboard {label} {what}: {rate:0} /s (goal >= {goal:0}, ratio {rate / goal:0.00})"
+            : $"leaderboard {label} {what}: {rate:0} /s");
         output.WriteLine($"leaderboard {label} {what} p50: {p50:0.00} ms");
         output.WriteLine($"leaderboard {label} {what} p99: {p99:0.00} ms (goal < {P99Goal:0}, ratio {p99 / P99Goal:0.00})");
     }
