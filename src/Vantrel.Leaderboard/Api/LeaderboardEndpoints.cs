@@ -47,7 +47,7 @@ public static class LeaderboardEndpoints
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         byte[] secret = RandomNumberGenerator.GetBytes(32);
         await store.AddPlayerAsync(id, name, secret).ConfigureAwait(false);
-        secrets.Remember(id, secret);
+        secrets.Remember(id, new PlayerRecord(name, secret));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }
@@ -66,12 +66,12 @@ public static class LeaderboardEndpoints
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
 
-        var secret = await secrets.FindAsync(player!).ConfigureAwait(false);
-        if (secret == null) return Unauthorized("Unknown player.");
+        var who = await secrets.FindAsync(player!).ConfigureAwait(false);
+        if (who == null) return Unauthorized("Unknown player.");
         long window = Math.Max(1, options.Value.SignatureWindowSeconds);
         long now = time.GetUtcNow().ToUnixTimeSeconds();
         if (Math.Abs(now - stamp) > window) return Unauthorized("The timestamp is too far from the server's clock.");
-        if (!RequestSignature.Verify(secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
+        if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
         {
             log.LogWarning("Bad signature from player {PlayerId}", player);
             return Unauthorized("The signature does not match.");
@@ -89,7 +89,7 @@ public static class LeaderboardEndpoints
         if (req?.Score is not long score || !InputRules.IsScore(score))
             return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
         // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
-        var result = await store.SubmitOnceAsync(board, player!, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
+        var result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
         if (result == null)
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
         if (log.IsEnabled(LogLevel.Debug))

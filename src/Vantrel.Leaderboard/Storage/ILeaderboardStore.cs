@@ -6,17 +6,17 @@ public interface ILeaderboardStore
     /// <summary>Adds a player (ids are unique: the caller draws them at random).</summary>
     Task AddPlayerAsync(string playerId, string name, byte[] secret);
 
-    /// <summary>The player's secret, or null for an unknown player.</summary>
-    Task<byte[]?> FindSecretAsync(string playerId);
+    /// <summary>The player's name and secret, or null for an unknown player.</summary>
+    Task<PlayerRecord?> FindPlayerAsync(string playerId);
 
     /// <summary>Records a score; the board keeps each player's best.</summary>
-    Task<SubmitResult> SubmitAsync(string board, string playerId, long score);
+    Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score);
 
     /// <summary>
     /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
     /// (a replay: null); the nonce is remembered for <paramref name="keep"/>.
     /// </summary>
-    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, long score, string nonce, TimeSpan keep);
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep);
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);

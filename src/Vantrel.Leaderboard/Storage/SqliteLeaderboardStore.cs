@@ -7,7 +7,8 @@ namespace Vantrel.Leaderboard.Storage;
 /// The embedded store: players, best scores and used nonces in one SQLite file, for a service
 /// started without Redis. Writes go through one connection, one at a time; reads run side by side
 /// on a small pool of connections (the file is in WAL mode, so they never wait for a writer).
-/// Boards are ordered as Redis orders them (score, then player id, both highest first).
+/// Boards are ordered as Redis orders them (score, then player id, both highest first); names
+/// come from the players table, so the name passed with a score is not needed here.
 /// </summary>
 public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
 {
@@ -52,18 +53,19 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<byte[]?> FindSecretAsync(string playerId) => Reading(c =>
+    public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
     {
-        using var cmd = Command(c, "SELECT secret FROM players WHERE id = $id", ("$id", playerId));
-        return cmd.ExecuteScalar() as byte[];
+        using var cmd = Command(c, "SELECT name, secret FROM players WHERE id = $id", ("$id", playerId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new PlayerRecord(r.GetString(0), (byte[])r.GetValue(1)) : null;
     });
 
     /// <inheritdoc />
-    public async Task<SubmitResult> SubmitAsync(string board, string playerId, long score)
+    public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
         => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero).ConfigureAwait(false))!;
 
     /// <inheritdoc />
-    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, long score, string nonce, TimeSpan keep)
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
         => SubmitCore(board, playerId, score, nonce, keep);
 
     private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep)

@@ -25,7 +25,7 @@ public sealed class SqliteStoreTests : IDisposable
     public async Task The_file_keeps_the_boards_across_a_restart()
     {
         await _store.AddPlayerAsync(new string('a', 32), "Ada", new byte[] { 1 });
-        await _store.SubmitAsync("b", new string('a', 32), 42);
+        await _store.SubmitAsync("b", new string('a', 32), "Ada", 42);
         _store.Dispose();
         using var again = new SqliteLeaderboardStore(Path.Combine(_dir, "board.db"));
         Assert.Equal(("Ada", 42L), ((await again.TopAsync("b", 1))[0].Name, (await again.TopAsync("b", 1))[0].Score));

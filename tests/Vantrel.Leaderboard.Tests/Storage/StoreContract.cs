@@ -7,6 +7,8 @@ public static class StoreContract
 {
     private static string Id(int n) => n.ToString("x32", System.Globalization.CultureInfo.InvariantCulture);
 
+    private static string Name(int n) => "P" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Players 1..n registered as "P1".."Pn".</summary>
     private static async Task Players(ILeaderboardStore s, int n)
     {
@@ -16,13 +18,13 @@ public static class StoreContract
     public static async Task Boards_keep_each_players_best_and_share_ranks_on_ties(ILeaderboardStore s)
     {
         await Players(s, 6);
-        Assert.Equal(new SubmitResult("b", 100, 1), await s.SubmitAsync("b", Id(1), 100));
-        Assert.Equal(new SubmitResult("b", 100, 1), await s.SubmitAsync("b", Id(1), 40));
-        await s.SubmitAsync("b", Id(2), 300);
-        await s.SubmitAsync("b", Id(3), 100);
-        await s.SubmitAsync("b", Id(4), 100);
-        Assert.Equal(new SubmitResult("b", 50, 5), await s.SubmitAsync("b", Id(5), 50));
-        await s.SubmitAsync("other", Id(6), 999);
+        Assert.Equal(new SubmitResult("b", 100, 1), await s.SubmitAsync("b", Id(1), Name(1), 100));
+        Assert.Equal(new SubmitResult("b", 100, 1), await s.SubmitAsync("b", Id(1), Name(1), 40));
+        await s.SubmitAsync("b", Id(2), Name(2), 300);
+        await s.SubmitAsync("b", Id(3), Name(3), 100);
+        await s.SubmitAsync("b", Id(4), Name(4), 100);
+        Assert.Equal(new SubmitResult("b", 50, 5), await s.SubmitAsync("b", Id(5), Name(5), 50));
+        await s.SubmitAsync("other", Id(6), Name(6), 999);
 
         var top = await s.TopAsync("b", 10);
         // Ties share rank 2; among them the higher player id lists first.
@@ -37,7 +39,7 @@ public static class StoreContract
     {
         await Players(s, 7);
         long[] scores = { 70, 60, 50, 50, 50, 20, 10 };
-        for (int i = 0; i < scores.Length; i++) await s.SubmitAsync("b", Id(i + 1), scores[i]);
+        for (int i = 0; i < scores.Length; i++) await s.SubmitAsync("b", Id(i + 1), Name(i + 1), scores[i]);
         // Board order: 1 (70), 2 (60), 5, 4, 3 (50, rank 3), 6 (20), 7 (10).
         var mid = (await s.StandingAsync("b", Id(4), 2))!;
         Assert.Equal(7, mid.Total);
@@ -61,22 +63,24 @@ public static class StoreContract
     public static async Task Secrets_and_nonces(ILeaderboardStore s)
     {
         await Players(s, 2);
-        Assert.Equal(new byte[] { 2 }, await s.FindSecretAsync(Id(2)));
-        Assert.Null(await s.FindSecretAsync(Id(3)));
+        var found = (await s.FindPlayerAsync(Id(2)))!;
+        Assert.Equal("P2", found.Name);
+        Assert.Equal(new byte[] { 2 }, found.Secret);
+        Assert.Null(await s.FindPlayerAsync(Id(3)));
         var keep = TimeSpan.FromMinutes(1);
-        Assert.Equal(new SubmitResult("b", 10, 1), await s.SubmitOnceAsync("b", Id(1), 10, "nonce-aaaaaaaaaaaa", keep));
+        Assert.Equal(new SubmitResult("b", 10, 1), await s.SubmitOnceAsync("b", Id(1), Name(1), 10, "nonce-aaaaaaaaaaaa", keep));
         // The replay writes nothing, even with a higher score.
-        Assert.Null(await s.SubmitOnceAsync("b", Id(1), 99, "nonce-aaaaaaaaaaaa", keep));
+        Assert.Null(await s.SubmitOnceAsync("b", Id(1), Name(1), 99, "nonce-aaaaaaaaaaaa", keep));
         Assert.Equal(10, (await s.TopAsync("b", 1))[0].Score);
-        Assert.NotNull(await s.SubmitOnceAsync("b", Id(2), 5, "nonce-aaaaaaaaaaaa", keep));
-        Assert.NotNull(await s.SubmitOnceAsync("b", Id(1), 11, "nonce-bbbbbbbbbbbb", keep));
+        Assert.NotNull(await s.SubmitOnceAsync("b", Id(2), Name(2), 5, "nonce-aaaaaaaaaaaa", keep));
+        Assert.NotNull(await s.SubmitOnceAsync("b", Id(1), Name(1), 11, "nonce-bbbbbbbbbbbb", keep));
         await s.PingAsync();
     }
 
     public static async Task Concurrent_posts_keep_the_highest(ILeaderboardStore s)
     {
         await Players(s, 1);
-        await Task.WhenAll(Enumerable.Range(0, 200).Select(i => s.SubmitAsync("b", Id(1), (i * 37) % 200)));
+        await Task.WhenAll(Enumerable.Range(0, 200).Select(i => s.SubmitAsync("b", Id(1), Name(1), (i * 37) % 200)));
         Assert.Equal(199, (await s.TopAsync("b", 1))[0].Score);
     }
 }
