@@ -40,6 +40,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board, score DESC, player_id DESC);
             CREATE TABLE IF NOT EXISTS nonces (board TEXT NOT NULL, player_id TEXT NOT NULL, nonce TEXT NOT NULL, expires INTEGER NOT NULL,
                 PRIMARY KEY (board, player_id, nonce));
+            CREATE TABLE IF NOT EXISTS score_buckets (board TEXT NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL,
+                PRIMARY KEY (board, bucket));
             """);
     }
 
@@ -72,21 +74,53 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     {
         long? best = await Locked<long?>(() =>
         {
-            if (nonce != null && !UseNonce(board, playerId, nonce, keep)) return null;
-            using (var up = Command("""
-                INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
-                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score WHERE excluded.score > scores.score
-                """, ("$b", board), ("$p", playerId), ("$s", score)))
-                up.ExecuteNonQuery();
-            long b = Scalar(_c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-            return b;
+            // Score and bucket counts change together, so a reader never sees one without the other.
+            Exec(_c, "BEGIN IMMEDIATE");
+            try
+            {
+                if (nonce != null && !UseNonce(board, playerId, nonce, keep))
+                {
+                    Exec(_c, "COMMIT");
+                    return null;
+                }
+                using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+                long? old = find.ExecuteScalar() is long o ? o : null;
+                if (old == null || score > old)
+                {
+                    using (var up = Command("INSERT OR REPLACE INTO scores (board, player_id, score) VALUES ($b, $p, $s)",
+                        ("$b", board), ("$p", playerId), ("$s", score)))
+                        up.ExecuteNonQuery();
+                    if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
+                    Bump(board, ScoreBuckets.Of(score), 1);
+                }
+                Exec(_c, "COMMIT");
+                return old is long prev && prev >= score ? prev : score;
+            }
+            catch
+            {
+                Exec(_c, "ROLLBACK");
+                throw;
+            }
         }).ConfigureAwait(false);
         if (best is not long kept) return null;
-        // Counting the scores above is the slow part; it runs on a reader, outside the write lock.
-        long higher = await Reading(c => Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s", ("$b", board), ("$s", kept)))
-            .ConfigureAwait(false);
+        long higher = await Reading(c => Higher(c, board, kept)).ConfigureAwait(false);
         return new SubmitResult(board, kept, higher + 1);
     }
+
+    private void Bump(string board, long bucket, int by)
+    {
+        using var cmd = Command("""
+            INSERT INTO score_buckets (board, bucket, n) VALUES ($b, $k, $d)
+            ON CONFLICT (board, bucket) DO UPDATE SET n = n + excluded.n
+            """, ("$b", board), ("$k", bucket), ("$d", by));
+        cmd.ExecuteNonQuery();
+    }
+
+    // Scores above <score>: whole buckets above its own, then the higher scores within its bucket.
+    private static long Higher(SqliteConnection c, string board, long score) => Scalar(c, """
+        SELECT (SELECT COALESCE(SUM(n), 0) FROM score_buckets WHERE board = $b AND bucket > $k)
+             + (SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s AND score <= $t)
+        """, ("$b", board), ("$k", ScoreBuckets.Of(score)), ("$s", score), ("$t", ScoreBuckets.Top(score)));
 
     // Marks a nonce used; false when it already was.
     private bool UseNonce(string board, string playerId, string nonce, TimeSpan keep)
@@ -136,17 +170,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             """, out var names2, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius + 1));
         foreach (var kv in names2) names[kv.Key] = kv.Value;
         var rows = before.Concat(after).ToList();
-        // One pass over the board: the player's position, the scores above the run's first, the board's size.
-        using var counts = Command(c, """
-            SELECT COALESCE(SUM(score > $s OR (score = $s AND player_id > $p)), 0), COALESCE(SUM(score > $f), 0), COUNT(*)
-            FROM scores WHERE board = $b
-            """, ("$b", board), ("$s", score), ("$p", playerId), ("$f", rows[0].Score));
-        long position, higher, total;
-        using (var r = counts.ExecuteReader())
-        {
-            r.Read();
-            (position, higher, total) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
-        }
+        long position = Higher(c, board, score)
+            + Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score = $s AND player_id > $p", ("$b", board), ("$s", score), ("$p", playerId));
+        long higher = Higher(c, board, rows[0].Score);
+        long total = Scalar(c, "SELECT COALESCE(SUM(n), 0) FROM score_buckets WHERE board = $b", ("$b", board));
         var around = BoardRanks.Rank(rows, position - before.Count, higher, id => names[id]);
         return (PlayerStanding?)new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
     });

@@ -28,6 +28,9 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
     public Task Lists_neighbours_in_board_order() => StoreContract.A_standing_lists_the_neighbours_in_board_order(Store());
 
     [SkippableFact]
+    public Task Ranks_hold_across_the_whole_score_range() => StoreContract.Ranks_hold_across_the_whole_score_range(Store());
+
+    [SkippableFact]
     public Task Keeps_secrets_and_nonces() => StoreContract.Secrets_and_nonces(Store());
 
     [SkippableFact]

@@ -16,6 +16,9 @@ public sealed class SqliteStoreTests : IDisposable
     public Task Lists_neighbours_in_board_order() => StoreContract.A_standing_lists_the_neighbours_in_board_order(_store);
 
     [Fact]
+    public Task Ranks_hold_across_the_whole_score_range() => StoreContract.Ranks_hold_across_the_whole_score_range(_store);
+
+    [Fact]
     public Task Keeps_secrets_and_nonces() => StoreContract.Secrets_and_nonces(_store);
 
     [Fact]

@@ -60,6 +60,29 @@ public static class StoreContract
         Assert.Null(await s.StandingAsync("empty", Id(1), 2));
     }
 
+    public static async Task Ranks_hold_across_the_whole_score_range(ILeaderboardStore s)
+    {
+        // Neighbouring, tied and far-apart scores, small and near the largest accepted.
+        long[] scores = { 1_000_000_000_000_000, 999_999_999_999_999, 1_000_000_000_000_000, 5_000_000_000, 4_999_999_999,
+            1003, 1001, 1001, 1000, 1024, 1023, 256, 255, 0, 0, 512, 511 };
+        await Players(s, scores.Length);
+        for (int i = 0; i < scores.Length; i++)
+        {
+            long expected = scores.Take(i + 1).Count(x => x > scores[i]) + 1;
+            Assert.Equal(expected, (await s.SubmitAsync("b", Id(i + 1), Name(i + 1), scores[i])).Rank);
+        }
+        for (int i = 0; i < scores.Length; i++)
+        {
+            var st = (await s.StandingAsync("b", Id(i + 1), 1))!;
+            Assert.Equal(scores.Count(x => x > scores[i]) + 1, st.Player.Rank);
+            Assert.Equal(scores.Length, st.Total);
+            Assert.All(st.Around, e => Assert.Equal(scores.Count(x => x > e.Score) + 1, e.Rank));
+        }
+        // Raising a score moves it between buckets; the old one no longer counts.
+        Assert.Equal(1, (await s.SubmitAsync("b", Id(14), Name(14), 2_000_000_000_000_000 / 2)).Rank);
+        Assert.Equal(3 + 1 + 1, (await s.StandingAsync("b", Id(4), 0))!.Player.Rank);
+    }
+
     public static async Task Secrets_and_nonces(ILeaderboardStore s)
     {
         await Players(s, 2);
