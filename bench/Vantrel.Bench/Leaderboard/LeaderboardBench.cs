@@ -8,7 +8,7 @@ namespace Vantrel.Bench.Leaderboard;
 
 /// <summary>
 /// The leaderboard service in its own process at a loopback port: 64 concurrent clients register 100,000
-/// players and post one signed score each, then ask 10,000 players' ranks; against a real
+/// players and post one signed score each, then ask 10,000 players' ranks (after 1,000 uncounted); against a real
 /// redis-server and against the embedded SQLite store.
 /// </summary>
 public sealed class LeaderboardBench : IBench
@@ -95,6 +95,12 @@ public sealed class LeaderboardBench : IBench
             postWall.Stop();
             Report(output, label, "posts", Players / postWall.Elapsed.TotalSeconds, PostGoal, postLatency);
 
+            // A first round, not counted, so the rank path is compiled and warm like the post path.
+            await Parallel(1000, async i =>
+            {
+                using var a = await http.GetAsync("/v1/boards/bench/players/" + players[(int)(i * 13L % Players)].Id + "?around=2");
+                a.EnsureSuccessStatusCode();
+            });
             var rankLatency = new double[RankQueries];
             var rankWall = Measure.Start();
             await Parallel(RankQueries, async i =>
