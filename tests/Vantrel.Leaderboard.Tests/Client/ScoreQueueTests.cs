@@ -45,6 +45,7 @@ public sealed class ScoreQueueTests : IDisposable
     [InlineData("garbage")]
     [InlineData("not http")]
     [InlineData("error")]
+    [InlineData("not found")]
     [InlineData("silent")]
     public async Task Posts_wait_out_a_dead_or_broken_service_and_arrive_once_it_works(string outage)
     {

@@ -118,8 +118,9 @@ public sealed class OnlineBoardClient : IDisposable
                 {
                 }
             }
-            // Refusals of the request itself are final; overload, conflicts and server faults pass.
-            bool permanent = status is 400 or 404 or 413 or 422;
+            // Only the service's own refusal of the request itself is final; anything else (a wrong
+            // address answering 404, a proxy, overload, conflicts, server faults) may pass, so it is retried.
+            bool permanent = status is 400 or 413 or 422 && IsProblem(answer);
             throw new OnlineBoardException(status, "service answered " + status.ToString(CultureInfo.InvariantCulture)
                 + (detail.Length > 0 ? ": " + detail : string.Empty), permanent);
         }
