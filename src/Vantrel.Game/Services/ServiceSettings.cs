@@ -19,6 +19,7 @@ public static class ServiceSettings
     public const string LEADERBOARD_ID = "Services:LeaderboardId";
     public const string SIGN_IN_FAILS = "Services:SignInFails";
     public const string PLAYER_NAME = "Services:PlayerName";
+    public const string LEADERBOARD_URL = "Services:LeaderboardUrl";
     public const string PUSH_SENDER_ID = "Services:PushSenderId";
     public const string ATTRIBUTION = "Services:Attribution:";
 

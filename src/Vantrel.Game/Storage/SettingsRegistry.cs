@@ -35,6 +35,7 @@ public static class SettingsRegistry
         SettingKey.Flag(ServiceSettings.SIGN_IN_FAILS, false),
         SettingKey.Text(ServiceSettings.PLAYER_NAME, ""),
         SettingKey.Text(ServiceSettings.PUSH_SENDER_ID, ServiceSettings.DEFAULT_PUSH_SENDER_ID),
+        SettingKey.Text(ServiceSettings.LEADERBOARD_URL, ""),
         SettingKey.Text(Attribution + "AppIdEditor", "kovantrel-editor-q1z6r"),
         SettingKey.Text(Attribution + "AppIdIos", ""),
         SettingKey.Text(Attribution + "AppIdAndroid", "kovantrel-android-7hd2c"),

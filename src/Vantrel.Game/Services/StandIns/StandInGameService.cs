@@ -1,5 +1,6 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Sdk;
+using Vantrel.Game.Services.Online;
 
 namespace Vantrel.Game.Services.StandIns;
 
@@ -8,7 +9,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// fails to), scores go to an SQLite leaderboard in the data folder off the main thread, and the
 /// leaderboard view is an in-game dialog. Completions always arrive on the main thread.
 /// </summary>
-public sealed class StandInGameService : IGameServiceSdk
+public sealed class StandInGameService : IGameServiceSdk, IDisposable
 {
     /// <summary>Player id of the local player.</summary>
     public const string LocalPlayerId = "local-player";
@@ -29,6 +30,9 @@ public sealed class StandInGameService : IGameServiceSdk
     public World World { get; }
 
     public LeaderboardStore Store { get; }
+
+    /// <summary>The online board scores are also sent to, or null when no service is set.</summary>
+    public OnlineLeaderboard? Online { get; init; }
 
     /// <summary>Name the local player signs in with.</summary>
     public string PlayerName { get; }
@@ -93,18 +97,15 @@ public sealed class StandInGameService : IGameServiceSdk
         // The write runs on a worker so a slow disk never stalls a frame; the answer comes back through the main-thread queue.
         var write = Task.Run(() =>
         {
-            bool ok;
-            string? error = null;
-            try
+            // Any failure of the worker must still answer on the main thread. The local board and the
+            // online queue are written independently, so a failing disk for one never costs the other.
+            string? error = Try(() => Store.Add(leaderboardId, LocalPlayerId, name, score, when));
+            bool ok = error == null;
+            if (Online != null)
             {
-                // Any failure of the worker must still answer on the main thread.
-                Store.Add(leaderboardId, LocalPlayerId, name, score, when);
-                ok = true;
-            }
-            catch (Exception ex)
-            {
-                ok = false;
-                error = ex.Message;
+                string? queueError = Try(() => Online.Queue.Enqueue(leaderboardId, score));
+                if (queueError != null) error = error == null ? queueError : error + "; " + queueError;
+                ok |= queueError == null;
             }
             World.MainThread.Post(() =>
             {
@@ -117,6 +118,19 @@ public sealed class StandInGameService : IGameServiceSdk
         {
             _writes.RemoveAll(t => t.IsCompleted);
             _writes.Add(write);
+        }
+    }
+
+    private static string? Try(Action write)
+    {
+        try
+        {
+            write();
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex.Message;
         }
     }
 
@@ -144,8 +158,13 @@ public sealed class StandInGameService : IGameServiceSdk
     public void ShowLeaderboardUI(string? leaderboardId = null)
     {
         LeaderboardViewsOpened++;
-        LeaderboardDialog.Open(World, Store, leaderboardId ?? ServiceSettings.LeaderboardId);
+        string board = leaderboardId ?? ServiceSettings.LeaderboardId;
+        if (Online != null) OnlineLeaderboardDialog.Open(World, Online, Store, board);
+        else LeaderboardDialog.Open(World, Store, board);
     }
+
+    /// <summary>Stops the online queue's worker (waiting posts stay on disk).</summary>
+    public void Dispose() => Online?.Dispose();
 
     /// <inheritdoc />
     public void ShowAchievementsUI() => StandInNotice.Show(World, "No achievements yet");

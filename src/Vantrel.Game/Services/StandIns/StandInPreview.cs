@@ -28,10 +28,12 @@ public sealed class StandInPreview : Component
         yield return new WaitSeconds(1f);
         ads.ShowInterstitial(1f);
         yield return new WaitSeconds(4f);
-        foreach (var i in ((StandInAds)World.Require<Vantrel.Engine.Sdk.IAdsSdk>()).Interstitials) i.Close();
+        // Closing one may load the next into the same list: close a copy.
+        foreach (var i in ((StandInAds)World.Require<Vantrel.Engine.Sdk.IAdsSdk>()).Interstitials.ToArray()) i.Close();
         MgrGPG.instance.gameService.ShowLeaderboardUI();
         yield return new WaitSeconds(3f);
         World.FindFirstOfType<LeaderboardDialog>()?.Close();
+        World.FindFirstOfType<OnlineLeaderboardDialog>()?.Close();
         ads.ShowRewardVideo();
     }
 }

@@ -1,5 +1,7 @@
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Preferences;
 using Vantrel.Engine.Sdk;
+using Vantrel.Game.Services.Online;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Services.StandIns;
@@ -25,7 +27,17 @@ public static class StandInServices
         var store = new LeaderboardStore(Path.Combine(world.Paths.Root, LeaderboardStore.FileName), world.Log);
         string player = s.Get(ServiceSettings.PLAYER_NAME);
         if (string.IsNullOrWhiteSpace(player)) player = Environment.UserName;
-        world.SetService<IGameServiceSdk>(new StandInGameService(world, store, player, s.GetBool(ServiceSettings.SIGN_IN_FAILS)));
+        // With a service address, scores also go to the online board; without one the local file is the only board.
+        string url = s.Get(ServiceSettings.LEADERBOARD_URL).Trim();
+        OnlineLeaderboard? online = null;
+        if (url.Length > 0)
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+                online = new OnlineLeaderboard(url, world.Paths.Root, world.GetService<IPreferences>() ?? new MemoryPreferences(), player, world.Log.Warning);
+            else
+                world.Log.Warning("Services:LeaderboardUrl is not an http(s) address; using the local leaderboard");
+        }
+        world.SetService<IGameServiceSdk>(new StandInGameService(world, store, player, s.GetBool(ServiceSettings.SIGN_IN_FAILS)) { Online = online });
 
         IBrowserLauncher browser = world.IsHeadless ? new RecordingBrowserLauncher() : new SystemBrowserLauncher();
         world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId }));

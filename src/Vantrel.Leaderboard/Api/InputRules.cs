@@ -1,0 +1,60 @@
+using System.Text.RegularExpressions;
+
+namespace Vantrel.Leaderboard.Api;
+
+/// <summary>What the service accepts as board ids, player names, player ids, nonces and scores.</summary>
+public static partial class InputRules
+{
+    /// <summary>Longest board id.</summary>
+    public const int MaxBoardLength = 64;
+
+    /// <summary>Longest player name (after trimming).</summary>
+    public const int MaxNameLength = 24;
+
+    /// <summary>Highest score accepted: well inside the range a sorted-set score holds exactly.</summary>
+    public const long MaxScore = 1_000_000_000_000_000;
+
+    /// <summary>Most entries one query lists.</summary>
+    public const int MaxCount = 100;
+
+    /// <summary>Most neighbours listed on each side of a player.</summary>
+    public const int MaxAround = 10;
+
+    /// <summary>True for 1 to 64 letters, digits, '_', '-' or '.'.</summary>
+    public static bool IsBoardId(string? board) => board != null && BoardPattern().IsMatch(board);
+
+    /// <summary>True for a player id as the service hands them out (32 lowercase hex digits).</summary>
+    public static bool IsPlayerId(string? id) => id != null && PlayerIdPattern().IsMatch(id);
+
+    /// <summary>True for a nonce of 16 to 64 letters, digits, '_' or '-'.</summary>
+    public static bool IsNonce(string? nonce) => nonce != null && NoncePattern().IsMatch(nonce);
+
+    /// <summary>True for a score the boards keep.</summary>
+    public static bool IsScore(long score) => score is >= 0 and <= MaxScore;
+
+    /// <summary>
+    /// The name to store, or null when it is empty after trimming, too long, or holds anything but
+    /// letters, digits, spaces and a few marks (no control or formatting characters, no markup).
+    /// </summary>
+    public static string? CleanName(string? name)
+    {
+        if (name == null) return null;
+        string t = name.Trim();
+        if (t.Length == 0 || t.Length > MaxNameLength) return null;
+        foreach (char c in t)
+        {
+            bool ok = char.IsLetterOrDigit(c) || c == ' ' || c == '_' || c == '-' || c == '.' || c == '\'';
+            if (!ok) return null;
+        }
+        return t.Contains("  ", StringComparison.Ordinal) ? null : t;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
+    private static partial Regex BoardPattern();
+
+    [GeneratedRegex("^[0-9a-f]{32}$")]
+    private static partial Regex PlayerIdPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{16,64}$")]
+    private static partial Regex NoncePattern();
+}

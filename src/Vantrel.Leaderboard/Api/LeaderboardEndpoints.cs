@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Options;
+using Vantrel.Leaderboard.Security;
+using Vantrel.Leaderboard.Storage;
+
+namespace Vantrel.Leaderboard.Api;
+
+/// <summary>The version-1 routes: register, post a score, top of a board, a player's standing.</summary>
+public static class LeaderboardEndpoints
+{
+    /// <summary>Largest request body read.</summary>
+    public const int MaxBodyBytes = 1024;
+
+    // Numbers must be JSON numbers: a score sent as text is refused, not read.
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { NumberHandling = JsonNumberHandling.Strict };
+
+    /// <summary>Maps the routes under /v1.</summary>
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var v1 = app.MapGroup("/v1");
+        v1.MapPost("/players", Register);
+        v1.MapPost("/boards/{board}/scores", PostScore);
+        v1.MapGet("/boards/{board}/top", Top);
+        v1.MapGet("/boards/{board}/players/{playerId}", Standing);
+    }
+
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ILogger<RegisterRequest> log)
+    {
+        var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
+        if (error != null) return error;
+        RegisterRequest? req;
+        try
+        {
+            req = JsonSerializer.Deserialize<RegisterRequest>(body, Json);
+        }
+        catch (JsonException)
+        {
+            return BadBody();
+        }
+        string? name = InputRules.CleanName(req?.Name);
+        if (name == null)
+            return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
+        string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        byte[] secret = RandomNumberGenerator.GetBytes(32);
+        await store.AddPlayerAsync(id, name, secret).ConfigureAwait(false);
+        secrets.Remember(id, new PlayerRecord(name, secret));
+        log.LogInformation("Registered player {PlayerId}", id);
+        return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
+    }
+
+    private static async Task<IResult> PostScore(string board, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
+        PlayerLimiter limiter, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
+    {
+        if (!InputRules.IsBoardId(board)) return InvalidBoard();
+        var h = ctx.Request.Headers;
+        string? player = h[RequestSignature.PlayerHeader];
+        string? nonce = h[RequestSignature.NonceHeader];
+        string? signature = h[RequestSignature.SignatureHeader];
+        if (!InputRules.IsPlayerId(player) || !InputRules.IsNonce(nonce)
+            || !long.TryParse(h[RequestSignature.TimestampHeader], NumberStyles.None, CultureInfo.InvariantCulture, out long stamp))
+            return Unauthorized("The request is not signed: it needs player id, timestamp, nonce and signature headers.");
+        var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
+        if (error != null) return error;
+
+        var who = await secrets.FindAsync(player!).ConfigureAwait(false);
+        if (who == null) return Unauthorized("Unknown player.");
+        long window = Math.Max(1, options.Value.SignatureWindowSeconds);
+        long now = time.GetUtcNow().ToUnixTimeSeconds();
+        if (Math.Abs(now - stamp) > window) return Unauthorized("The timestamp is too far from the server's clock.");
+        if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
+        {
+            log.LogWarning("Bad signature from player {PlayerId}", player);
+            return Unauthorized("The signature does not match.");
+        }
+        if (!limiter.TryAcquire(player!, out var retry)) return TooMany(ctx, retry, "Too many score posts from this player.");
+        ScoreRequest? req;
+        try
+        {
+            req = JsonSerializer.Deserialize<ScoreRequest>(body, Json);
+        }
+        catch (JsonException)
+        {
+            return BadBody();
+        }
+        if (req?.Score is not long score || !InputRules.IsScore(score))
+            return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
+        // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
+        var result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
+        if (result == null)
+            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
+        if (log.IsEnabled(LogLevel.Debug))
+            log.LogDebug("Player {PlayerId} posted {Score} to {Board}: best {Best}, rank {Rank}", player, score, board, result.Best, result.Rank);
+        return Results.Json(result, Json);
+    }
+
+    private static async Task<IResult> Top(string board, int? count, ILeaderboardStore store)
+    {
+        if (!InputRules.IsBoardId(board)) return InvalidBoard();
+        int n = count ?? 10;
+        if (n is < 1 or > InputRules.MaxCount) return Invalid("count", FormattableString.Invariant($"1 to {InputRules.MaxCount}"));
+        var entries = await store.TopAsync(board, n).ConfigureAwait(false);
+        return Results.Json(new TopResponse(board, entries), Json);
+    }
+
+    private static async Task<IResult> Standing(string board, string playerId, int? around, ILeaderboardStore store)
+    {
+        if (!InputRules.IsBoardId(board)) return InvalidBoard();
+        if (!InputRules.IsPlayerId(playerId)) return Invalid("playerId", "32 lowercase hexadecimal digits");
+        int r = around ?? 2;
+        if (r is < 0 or > InputRules.MaxAround) return Invalid("around", FormattableString.Invariant($"0 to {InputRules.MaxAround}"));
+        var standing = await store.StandingAsync(board, playerId, r).ConfigureAwait(false);
+        return standing == null
+            ? Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No entry", detail: "This player has no score on this board.")
+            : Results.Json(standing, Json);
+    }
+
+    /// <summary>The body, or a problem when it is longer than <see cref="MaxBodyBytes"/>.</summary>
+    private static async Task<(byte[] Body, IResult? Error)> ReadBody(HttpContext ctx)
+    {
+        if (ctx.Request.ContentLength > MaxBodyBytes) return (Array.Empty<byte>(), TooLarge());
+        using var buffer = new MemoryStream();
+        var chunk = new byte[512];
+        int read;
+        while ((read = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) return (Array.Empty<byte>(), TooLarge());
+            buffer.Write(chunk, 0, read);
+        }
+        return (buffer.ToArray(), null);
+    }
+
+    /// <summary>A 429 with Retry-After, as the address limiter answers.</summary>
+    internal static IResult TooMany(HttpContext ctx, TimeSpan retryAfter, string detail)
+    {
+        if (retryAfter > TimeSpan.Zero)
+            ctx.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return Results.Problem(statusCode: StatusCodes.Status429TooManyRequests, title: "Too many requests", detail: detail);
+    }
+
+    private static ProblemHttpResult Unauthorized(string detail)
+        => TypedResults.Problem(statusCode: StatusCodes.Status401Unauthorized, title: "Not accepted", detail: detail);
+
+    private static IResult Invalid(string field, string rule)
+        => Results.ValidationProblem(new Dictionary<string, string[]> { [field] = new[] { "Expected " + rule + "." } });
+
+    private static IResult InvalidBoard()
+        => Invalid("board", FormattableString.Invariant($"1 to {InputRules.MaxBoardLength} letters, digits, '_', '-' or '.'"));
+
+    private static IResult BadBody()
+        => Results.Problem(statusCode: StatusCodes.Status400BadRequest, title: "Unreadable body", detail: "The body is not the expected JSON.");
+
+    private static IResult TooLarge()
+        => Results.Problem(statusCode: StatusCodes.Status413PayloadTooLarge, title: "Body too large",
+            detail: FormattableString.Invariant($"At most {MaxBodyBytes} bytes."));
+}

@@ -1,0 +1,29 @@
+namespace Vantrel.Leaderboard.Storage;
+
+/// <summary>Players, their secrets and the boards. Every call may run concurrently with any other.</summary>
+public interface ILeaderboardStore
+{
+    /// <summary>Adds a player (ids are unique: the caller draws them at random).</summary>
+    Task AddPlayerAsync(string playerId, string name, byte[] secret);
+
+    /// <summary>The player's name and secret, or null for an unknown player.</summary>
+    Task<PlayerRecord?> FindPlayerAsync(string playerId);
+
+    /// <summary>Records a score; the board keeps each player's best.</summary>
+    Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score);
+
+    /// <summary>
+    /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
+    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>.
+    /// </summary>
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep);
+
+    /// <summary>The best <paramref name="count"/> entries of a board.</summary>
+    Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);
+
+    /// <summary>A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none.</summary>
+    Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius);
+
+    /// <summary>Throws when the store cannot be reached.</summary>
+    Task PingAsync();
+}

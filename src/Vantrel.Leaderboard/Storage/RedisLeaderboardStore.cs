@@ -1,0 +1,163 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace Vantrel.Leaderboard.Storage;
+
+/// <summary>
+/// Boards as Redis sorted sets (member the player id, score the best balance, kept with ZADD GT).
+/// Each board keeps the names of its players in a hash of its own and its used nonces as expiring
+/// keys; all of a board's keys carry its id as a hash tag, so a cluster places each board whole on
+/// one shard and every call below is one script on one slot. Players' names and secrets are two
+/// further hashes, read only on a post from a player the service has not cached yet.
+/// </summary>
+public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
+{
+    // Keep the best, note the name, read the best back and count the scores above it.
+    private const string SubmitBody = """
+        redis.call('ZADD', KEYS[1], 'GT', ARGV[2], ARGV[1])
+        redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+        local best = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        local higher = redis.call('ZCOUNT', KEYS[1], '(' .. best, '+inf')
+        return {best, higher}
+        """;
+
+    private const string SubmitScript = SubmitBody;
+
+    // The same after marking the nonce used; a nonce already marked ends it with nothing written.
+    private const string SubmitOnceScript = """
+        if not redis.call('SET', KEYS[3], '1', 'NX', 'EX', ARGV[4]) then return false end
+        """ + "\n" + SubmitBody;
+
+    // The best entries with their names.
+    private const string TopScript = """
+        local items = redis.call('ZREVRANGE', KEYS[1], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
+        local ids = {}
+        for i = 1, #items, 2 do ids[#ids + 1] = items[i] end
+        local names = {}
+        if #ids > 0 then names = redis.call('HMGET', KEYS[2], unpack(ids)) end
+        return {items, names}
+        """;
+
+    // The player's position, the run around it, the number of scores above the run's first, the
+    // board's size and the run's names.
+    private const string StandingScript = """
+        local idx = redis.call('ZREVRANK', KEYS[1], ARGV[1])
+        if not idx then return false end
+        local r = tonumber(ARGV[2])
+        local s = idx - r
+        if s < 0 then s = 0 end
+        local items = redis.call('ZREVRANGE', KEYS[1], s, idx + r, 'WITHSCORES')
+        local higher = redis.call('ZCOUNT', KEYS[1], '(' .. items[2], '+inf')
+        local ids = {}
+        for i = 1, #items, 2 do ids[#ids + 1] = items[i] end
+        return {s, higher, redis.call('ZCARD', KEYS[1]), items, redis.call('HMGET', KEYS[2], unpack(ids))}
+        """;
+
+    private readonly ConnectionMultiplexer _redis;
+    private readonly IDatabase _db;
+    private readonly string _prefix;
+
+    /// <summary>Connects to Redis (<paramref name="prefix"/> keeps separate instances apart on one server).</summary>
+    public RedisLeaderboardStore(string configuration, string prefix = "")
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        options.AbortOnConnectFail = false;
+        _redis = ConnectionMultiplexer.Connect(options);
+        _db = _redis.GetDatabase();
+        _prefix = prefix;
+    }
+
+    private RedisKey Board(string board) => _prefix + "lb:board:{" + board + "}";
+
+    private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
+
+    private RedisKey Names => _prefix + "lb:names";
+
+    private RedisKey Secrets => _prefix + "lb:secrets";
+
+    /// <inheritdoc />
+    public async Task AddPlayerAsync(string playerId, string name, byte[] secret)
+    {
+        var batch = _db.CreateBatch();
+        var a = batch.HashSetAsync(Names, playerId, name);
+        var b = batch.HashSetAsync(Secrets, playerId, secret);
+        batch.Execute();
+        await Task.WhenAll(a, b).ConfigureAwait(false);
+    }
+
+    /// <inheritdoc />
+    public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
+    {
+        var batch = _db.CreateBatch();
+        var name = batch.HashGetAsync(Names, playerId);
+        var secret = batch.HashGetAsync(Secrets, playerId);
+        batch.Execute();
+        await Task.WhenAll(name, secret).ConfigureAwait(false);
+        return secret.Result.IsNull ? null : new PlayerRecord(name.Result.IsNull ? string.Empty : (string)name.Result!, (byte[])secret.Result!);
+    }
+
+    /// <inheritdoc />
+    public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
+    {
+        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(SubmitScript, new[] { Board(board), BoardNames(board) },
+            new RedisValue[] { playerId, score, name }).ConfigureAwait(false))!;
+        return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
+    }
+
+    /// <inheritdoc />
+    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
+    {
+        RedisKey nonceKey = _prefix + "lb:nonce:{" + board + "}:" + playerId + ":" + nonce;
+        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey },
+            new RedisValue[] { playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds) }).ConfigureAwait(false);
+        if (result.IsNull) return null;
+        var r = (RedisResult[])result!;
+        return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
+    }
+
+    /// <inheritdoc />
+    public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count)
+    {
+        if (count <= 0) return Array.Empty<BoardEntry>();
+        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(TopScript, new[] { Board(board), BoardNames(board) },
+            new RedisValue[] { count }).ConfigureAwait(false))!;
+        var (rows, names) = Rows((RedisResult[])r[0]!, (RedisResult[])r[1]!);
+        return BoardRanks.Rank(rows, 0, 0, id => names[id]);
+    }
+
+    /// <inheritdoc />
+    public async Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius)
+    {
+        var result = await _db.ScriptEvaluateAsync(StandingScript, new[] { Board(board), BoardNames(board) },
+            new RedisValue[] { playerId, Math.Max(0, radius) }).ConfigureAwait(false);
+        if (result.IsNull) return null;
+        var r = (RedisResult[])result!;
+        long start = (long)r[0], higher = (long)r[1], total = (long)r[2];
+        var (rows, names) = Rows((RedisResult[])r[3]!, (RedisResult[])r[4]!);
+        var around = BoardRanks.Rank(rows, start, higher, id => names[id]);
+        return new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
+    }
+
+    /// <inheritdoc />
+    public Task PingAsync() => _db.PingAsync();
+
+    /// <inheritdoc />
+    public void Dispose() => _redis.Dispose();
+
+    // Pairs of (id, score) as ZRANGE WITHSCORES answers them, and the names HMGET gave for those ids.
+    private static (List<(string Id, long Score)> Rows, Dictionary<string, string> Names) Rows(RedisResult[] flat, RedisResult[] names)
+    {
+        var rows = new List<(string, long)>(flat.Length / 2);
+        var map = new Dictionary<string, string>(flat.Length / 2);
+        for (int i = 0; i + 1 < flat.Length; i += 2)
+        {
+            string id = (string)flat[i]!;
+            rows.Add((id, ToLong((string)flat[i + 1]!)));
+            var n = i / 2 < names.Length ? names[i / 2] : null;
+            map[id] = n == null || n.IsNull ? string.Empty : (string)n!;
+        }
+        return (rows, map);
+    }
+
+    private static long ToLong(string s) => (long)double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+}

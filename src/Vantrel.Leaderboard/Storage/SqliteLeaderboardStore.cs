@@ -1,0 +1,263 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Vantrel.Leaderboard.Storage;
+
+/// <summary>
+/// The embedded store: players, best scores and used nonces in one SQLite file, for a service
+/// started without Redis. Writes go through one connection, one at a time; reads run side by side
+/// on a small pool of connections (the file is in WAL mode, so they never wait for a writer).
+/// Boards are ordered as Redis orders them (score, then player id, both highest first); names
+/// come from the players table, so the name passed with a score is not needed here.
+/// </summary>
+public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
+{
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SemaphoreSlim _readSlots;
+    private readonly ConcurrentBag<SqliteConnection> _readers = new();
+    private readonly string _connectionString;
+    private readonly SqliteConnection _c;
+    private readonly TimeProvider _time;
+    private int _noncesSincePurge;
+    private bool _disposed;
+
+    /// <summary>Opens (creating when missing) the store at <paramref name="path"/>.</summary>
+    public SqliteLeaderboardStore(string path, TimeProvider? time = null)
+    {
+        _time = time ?? TimeProvider.System;
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+        _readSlots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount, 2, 16));
+        _c = new SqliteConnection(_connectionString);
+        _c.Open();
+        Exec(_c, """
+            PRAGMA journal_mode = WAL;
+            PRAGMA synchronous = NORMAL;
+            CREATE TABLE IF NOT EXISTS players (id TEXT PRIMARY KEY, name TEXT NOT NULL, secret BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
+                PRIMARY KEY (board, player_id));
+            CREATE INDEX IF NOT EXISTS scores_by_rank ON scores (board, score DESC, player_id DESC);
+            CREATE TABLE IF NOT EXISTS nonces (board TEXT NOT NULL, player_id TEXT NOT NULL, nonce TEXT NOT NULL, expires INTEGER NOT NULL,
+                PRIMARY KEY (board, player_id, nonce));
+            CREATE TABLE IF NOT EXISTS score_buckets (board TEXT NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL,
+                PRIMARY KEY (board, bucket));
+            """);
+    }
+
+    /// <inheritdoc />
+    public Task AddPlayerAsync(string playerId, string name, byte[] secret) => Locked(() =>
+    {
+        using var cmd = Command("INSERT INTO players (id, name, secret) VALUES ($id, $name, $secret)",
+            ("$id", playerId), ("$name", name), ("$secret", secret));
+        cmd.ExecuteNonQuery();
+        return 0;
+    });
+
+    /// <inheritdoc />
+    public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
+    {
+        using var cmd = Command(c, "SELECT name, secret FROM players WHERE id = $id", ("$id", playerId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new PlayerRecord(r.GetString(0), (byte[])r.GetValue(1)) : null;
+    });
+
+    /// <inheritdoc />
+    public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
+        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero).ConfigureAwait(false))!;
+
+    /// <inheritdoc />
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
+        => SubmitCore(board, playerId, score, nonce, keep);
+
+    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep)
+    {
+        long? best = await Locked<long?>(() =>
+        {
+            // Score and bucket counts change together, so a reader never sees one without the other.
+            Exec(_c, "BEGIN IMMEDIATE");
+            try
+            {
+                if (nonce != null && !UseNonce(board, playerId, nonce, keep))
+                {
+                    Exec(_c, "COMMIT");
+                    return null;
+                }
+                using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+                long? old = find.ExecuteScalar() is long o ? o : null;
+                if (old == null || score > old)
+                {
+                    using (var up = Command("INSERT OR REPLACE INTO scores (board, player_id, score) VALUES ($b, $p, $s)",
+                        ("$b", board), ("$p", playerId), ("$s", score)))
+                        up.ExecuteNonQuery();
+                    if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
+                    Bump(board, ScoreBuckets.Of(score), 1);
+                }
+                Exec(_c, "COMMIT");
+                return old is long prev && prev >= score ? prev : score;
+            }
+            catch
+            {
+                Exec(_c, "ROLLBACK");
+                throw;
+            }
+        }).ConfigureAwait(false);
+        if (best is not long kept) return null;
+        long higher = await Reading(c => Higher(c, board, kept)).ConfigureAwait(false);
+        return new SubmitResult(board, kept, higher + 1);
+    }
+
+    private void Bump(string board, long bucket, int by)
+    {
+        using var cmd = Command("""
+            INSERT INTO score_buckets (board, bucket, n) VALUES ($b, $k, $d)
+            ON CONFLICT (board, bucket) DO UPDATE SET n = n + excluded.n
+            """, ("$b", board), ("$k", bucket), ("$d", by));
+        cmd.ExecuteNonQuery();
+    }
+
+    // Scores above <score>: whole buckets above its own, then the higher scores within its bucket.
+    private static long Higher(SqliteConnection c, string board, long score) => Scalar(c, """
+        SELECT (SELECT COALESCE(SUM(n), 0) FROM score_buckets WHERE board = $b AND bucket > $k)
+             + (SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s AND score <= $t)
+        """, ("$b", board), ("$k", ScoreBuckets.Of(score)), ("$s", score), ("$t", ScoreBuckets.Top(score)));
+
+    // Marks a nonce used; false when it already was.
+    private bool UseNonce(string board, string playerId, string nonce, TimeSpan keep)
+    {
+        long now = _time.GetUtcNow().ToUnixTimeSeconds();
+        if (++_noncesSincePurge >= 1000)
+        {
+            _noncesSincePurge = 0;
+            using var purge = Command("DELETE FROM nonces WHERE expires < $now", ("$now", now));
+            purge.ExecuteNonQuery();
+        }
+        // A nonce whose keep has run out counts as unused again, as an expired Redis key does.
+        using var cmd = Command("""
+            INSERT INTO nonces (board, player_id, nonce, expires) VALUES ($b, $p, $n, $e)
+            ON CONFLICT (board, player_id, nonce) DO UPDATE SET expires = excluded.expires WHERE nonces.expires < $now
+            """, ("$b", board), ("$p", playerId), ("$n", nonce), ("$e", now + (long)Math.Ceiling(keep.TotalSeconds)), ("$now", now));
+        return cmd.ExecuteNonQuery() == 1;
+    }
+
+    /// <inheritdoc />
+    public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => Reading(c =>
+    {
+        var rows = Rows(c, """
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b ORDER BY s.score DESC, s.player_id DESC LIMIT $n
+            """, out var names, ("$b", board), ("$n", Math.Max(0, count)));
+        return (IReadOnlyList<BoardEntry>)BoardRanks.Rank(rows, 0, 0, id => names[id]);
+    });
+
+    /// <inheritdoc />
+    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Reading(c =>
+    {
+        using var find = Command(c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        if (find.ExecuteScalar() is not long score) return null;
+        radius = Math.Max(0, radius);
+        // Entries ahead of the player in board order, nearest first, then the player and those after.
+        var before = Rows(c, """
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b AND (s.score > $s OR (s.score = $s AND s.player_id > $p))
+            ORDER BY s.score ASC, s.player_id ASC LIMIT $r
+            """, out var names, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius));
+        before.Reverse();
+        var after = Rows(c, """
+            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            WHERE s.board = $b AND (s.score < $s OR (s.score = $s AND s.player_id <= $p))
+            ORDER BY s.score DESC, s.player_id DESC LIMIT $r
+            """, out var names2, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius + 1));
+        foreach (var kv in names2) names[kv.Key] = kv.Value;
+        var rows = before.Concat(after).ToList();
+        long position = Higher(c, board, score)
+            + Scalar(c, "SELECT COUNT(*) FROM scores WHERE board = $b AND score = $s AND player_id > $p", ("$b", board), ("$s", score), ("$p", playerId));
+        long higher = Higher(c, board, rows[0].Score);
+        long total = Scalar(c, "SELECT COALESCE(SUM(n), 0) FROM score_buckets WHERE board = $b", ("$b", board));
+        var around = BoardRanks.Rank(rows, position - before.Count, higher, id => names[id]);
+        return (PlayerStanding?)new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
+    });
+
+    /// <inheritdoc />
+    public Task PingAsync() => Reading(c => Scalar(c, "SELECT 1"));
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _c.Dispose();
+        while (_readers.TryTake(out var r)) r.Dispose();
+        _gate.Dispose();
+        _readSlots.Dispose();
+    }
+
+    private async Task<T> Reading<T>(Func<SqliteConnection, T> work)
+    {
+        await _readSlots.WaitAsync().ConfigureAwait(false);
+        if (!_readers.TryTake(out var c))
+        {
+            c = new SqliteConnection(_connectionString);
+            c.Open();
+        }
+        try
+        {
+            return work(c);
+        }
+        finally
+        {
+            _readers.Add(c);
+            _readSlots.Release();
+        }
+    }
+
+    private async Task<T> Locked<T>(Func<T> work)
+    {
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = Command(c, sql);
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection c, string sql, params (string, object)[] args)
+    {
+        using var cmd = Command(c, sql, args);
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static List<(string Id, long Score)> Rows(SqliteConnection c, string sql, out Dictionary<string, string> names, params (string, object)[] args)
+    {
+        using var cmd = Command(c, sql, args);
+        using var r = cmd.ExecuteReader();
+        var rows = new List<(string, long)>();
+        names = new Dictionary<string, string>();
+        while (r.Read())
+        {
+            string id = r.GetString(0);
+            rows.Add((id, r.GetInt64(1)));
+            names[id] = r.IsDBNull(2) ? string.Empty : r.GetString(2);
+        }
+        return rows;
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object Value)[] args) => Command(_c, sql, args);
+
+    private static SqliteCommand Command(SqliteConnection c, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
+    }
+}

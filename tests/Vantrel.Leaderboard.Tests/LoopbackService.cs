@@ -1,0 +1,39 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+
+namespace Vantrel.Leaderboard.Tests;
+
+/// <summary>The real service on Kestrel at a loopback port, over an embedded store file (kept across restarts on the same port).</summary>
+public sealed class LoopbackService : IAsyncDisposable
+{
+    private WebApplication? _app;
+
+    public LoopbackService(int port, string databasePath)
+    {
+        Port = port;
+        DatabasePath = databasePath;
+    }
+
+    public int Port { get; }
+
+    public string DatabasePath { get; }
+
+    public string Url => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + "/";
+
+    public async Task StartAsync()
+    {
+        _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" });
+        await _app.StartAsync();
+    }
+
+    public async Task StopAsync()
+    {
+        if (_app == null) return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _app = null;
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}
