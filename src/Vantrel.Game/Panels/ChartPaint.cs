@@ -59,6 +59,7 @@ public static class ChartPaint
             l.Alignment = pivot is Pivot.Left or Pivot.TopLeft or Pivot.BottomLeft ? LabelAlignment.Left : LabelAlignment.Center;
         }
         l.Text = text;
+        Vantrel.Game.Screens.UiText.Follow(l, text);
         return l;
     }
 

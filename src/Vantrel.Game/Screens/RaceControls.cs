@@ -131,6 +131,7 @@ public sealed class RaceControls : Component
     private void OnOptionChanged(string key)
     {
         if (key is RaceSettings.CAMERA or RaceSettings.SPEED) ApplyDefaults();
+        else if (key == PlayerOptions.LANGUAGE) Refresh();
     }
 
     protected override void OnDestroy()
@@ -224,14 +225,14 @@ public sealed class RaceControls : Component
         m_shownGap = gap;
         m_photo?.SetActive(gap != null);
         if (gap != null && m_photoLabel != null)
-            m_photoLabel.Text = "PHOTO FINISH  " + gap.Value.ToString("0.00", CultureInfo.InvariantCulture) + " s";
+            m_photoLabel.Text = UiText.Of(World, "PHOTO FINISH") + "  " + gap.Value.ToString("0.00", CultureInfo.InvariantCulture) + " s";
     }
 
     private void Refresh()
     {
-        if (m_pauseLabel != null) m_pauseLabel.Text = Paused ? RESUME_TEXT : PAUSE_TEXT;
+        if (m_pauseLabel != null) m_pauseLabel.Text = UiText.Of(World, Paused ? RESUME_TEXT : PAUSE_TEXT);
         if (m_speedLabel != null) m_speedLabel.Text = Speed.ToString(CultureInfo.InvariantCulture) + "x";
-        if (m_cameraLabel != null) m_cameraLabel.Text = ViewName(View).ToUpperInvariant();
+        if (m_cameraLabel != null) m_cameraLabel.Text = UiText.Of(World, ViewName(View).ToUpperInvariant());
     }
 
     protected override void OnDisable()

@@ -66,6 +66,46 @@ public static class UiText
         ["Side"] = "측면",
         ["Overhead"] = "위에서",
         ["Finish line"] = "결승선",
+        ["STATS"] = "통계",
+        ["STORY"] = "경주 이야기",
+        ["STORY (T)"] = "경주 이야기 (T)",
+        ["FORM"] = "전력 분석",
+        ["RUNNER"] = "출전마",
+        ["STYLE"] = "주행 습성",
+        ["STYLES IN THE FIELD"] = "출전마 주행 습성",
+        ["HORSE INFO"] = "말 정보",
+        ["RATING"] = "레이팅",
+        ["CLASS"] = "등급",
+        ["RUNNING STYLE"] = "주행 습성",
+        ["G or Esc to close"] = "G 또는 Esc로 닫기",
+        ["I or Esc to close"] = "I 또는 Esc로 닫기",
+        ["Race story"] = "경주 이야기",
+        ["Check receipt"] = "결과 확인",
+        ["Place"] = "순위",
+        ["Statistics"] = "통계",
+        ["Races"] = "경주 수",
+        ["Wins"] = "1위",
+        ["Seconds"] = "2위",
+        ["Win rate"] = "승률",
+        ["Total paid"] = "총 상금",
+        ["Best payout"] = "최고 상금",
+        ["Longest streak"] = "최장 연승",
+        ["Balance over time"] = "보유 금액 추이",
+        ["Last races"] = "최근 경주",
+        ["Win rate by field size"] = "출전 두수별 승률",
+        ["Win rate by distance"] = "거리별 승률",
+        ["No races yet: play one and come back."] = "아직 경주 기록이 없습니다. 한 경주를 뛰고 다시 오세요.",
+        ["Your rank"] = "내 순위",
+        ["Around you"] = "내 주변",
+        ["SKIP"] = "건너뛰기",
+        ["PAUSE"] = "일시정지",
+        ["RESUME"] = "계속",
+        ["FOLLOW"] = "선두",
+        ["SIDE"] = "측면",
+        ["OVERHEAD"] = "위에서",
+        ["FINISH"] = "결승선",
+        ["PHOTO FINISH"] = "사진 판정",
+        ["SEALED RESULT"] = "봉인된 결과",
         ["English"] = "English",
         ["Korean"] = "한국어",
     };
@@ -102,6 +142,15 @@ public static class UiText
         var l = label.Owner.GetComponent<LocalizedLabel>() ?? label.Owner.AddComponent<LocalizedLabel>();
         l.Set(english, args);
         return label;
+    }
+
+    /// <summary>
+    /// Called by the widget builders for every caption they write: a text with a Korean entry follows
+    /// the player's language from then on, any other text is left as it is.
+    /// </summary>
+    public static void Follow(Label label, string text)
+    {
+        if (text.Length > 0 && Korean.ContainsKey(text)) Bind(label, text);
     }
 
     /// <summary>Re-shows every bound label in the world's current language (after the player changed it).</summary>

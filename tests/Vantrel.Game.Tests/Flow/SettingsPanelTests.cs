@@ -112,8 +112,23 @@ public sealed class SettingsPanelTests : IDisposable
         // The screens under the panel follow at once, texts with values too.
         Assert.Equal("출발", Screen("PanelGuide/BtnPlay/label").Text);
         Assert.StartsWith("상금: $", Screen("PanelGuide/Box/Reward").Text);
+        // Captions the builders wrote follow too; a caption a screen has since filled with data stays.
+        Assert.Equal("전력 분석", Screen("HorseCount/BtnForm/label").Text);
         Click(panel, "language_value");
         Assert.Equal("Settings", Title().Text);
+    }
+
+    [Fact]
+    public void A_caption_filled_with_data_since_is_not_put_back_by_a_language_change()
+    {
+        using var fx = new FlowFixture(dataDir: _dir);
+        var o = new Vantrel.Engine.Core.SceneObject(fx.World, "probe");
+        var status = Vantrel.Game.Panels.ChartPaint.Text(o, "status", "Loading...", System.Numerics.Vector2.Zero, 20, Color.White, 1);
+        var title = Vantrel.Game.Panels.ChartPaint.Text(o, "title", "Statistics", System.Numerics.Vector2.Zero, 20, Color.White, 1);
+        status.Text = "12 races";
+        PlayerOptions.For(fx.World).SetLanguage(UiText.KOREAN);
+        UiText.Refresh(fx.World);
+        Assert.Equal(("12 races", "통계"), (status.Text, title.Text));
     }
 
     [Fact]

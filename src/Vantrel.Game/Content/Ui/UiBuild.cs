@@ -55,6 +55,7 @@ public static class UiBuild
         l.Depth = depth;
         l.Alignment = align;
         l.Overflow = LabelOverflow.ShrinkContent;
+        Vantrel.Game.Screens.UiText.Follow(l, text);
         return l;
     }
 

@@ -51,6 +51,7 @@ internal static class StandInUi
             l.Width = width;
         }
         l.Text = text;
+        Vantrel.Game.Screens.UiText.Follow(l, text);
         return l;
     }
 
