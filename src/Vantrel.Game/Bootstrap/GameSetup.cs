@@ -48,6 +48,7 @@ public static class GameSetup
         Screens.ScreenOverlays.Install(world);
         Sound.PlayerVolumes.Install(world);
         Screens.ColourBlindMode.Install(world);
+        Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
         WarmSounds();

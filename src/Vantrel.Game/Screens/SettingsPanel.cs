@@ -74,7 +74,6 @@ public sealed class SettingsPanel : Component, IScreenOverlay
 
     private void OnOptionChanged(string key)
     {
-        if (key == PlayerOptions.LANGUAGE) UiText.Refresh(World);
         foreach (var r in _refreshers) r();
     }
 

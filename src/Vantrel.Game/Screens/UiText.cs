@@ -153,6 +153,19 @@ public static class UiText
         if (text.Length > 0 && Korean.ContainsKey(text)) Bind(label, text);
     }
 
+    private sealed class Installed { }
+
+    /// <summary>Re-shows the bound labels whenever the player changes the language (once per world).</summary>
+    public static void Install(World world)
+    {
+        if (world.GetService<Installed>() != null) return;
+        world.SetService(new Installed());
+        PlayerOptions.For(world).Changed += key =>
+        {
+            if (key == PlayerOptions.LANGUAGE) Refresh(world);
+        };
+    }
+
     /// <summary>Re-shows every bound label in the world's current language (after the player changed it).</summary>
     public static void Refresh(World world)
     {
