@@ -13,6 +13,8 @@ internal struct DrawEntry
     public Vector2 UvScale;
     public Vector2 UvOffset;
     public bool Unlit;
+    /// <summary>Both faces drawn: back-face culling off for this draw.</summary>
+    public bool DoubleSided;
     /// <summary>True when the texture has see-through texels (or the draw is blended): needs the cutout shader.</summary>
     public bool Cutout;
     /// <summary>Squared distance from the eye to the object's origin (back-to-front order of blended draws).</summary>

@@ -10,7 +10,8 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene graph for each camera: sky, opaque meshes front to back, blob shadows,
-/// transparent meshes back to front, then particles as camera-facing billboards.
+/// transparent meshes back to front, then particles as camera-facing billboards. Back faces are
+/// culled except for double-sided materials: a software rasteriser pays for every face it shades.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,6 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _blob;
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
+    private bool _cullOn;
+
+    // rlgl's face names for rlSetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     public SceneRenderer(GpuTextureCache textures, LitShader shader)
     {
@@ -94,7 +100,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Rgb(look.FogColor), fogRange);
 
         Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
-        Rlgl.DisableBackfaceCulling();
+        // Engine fronts wind clockwise on screen (the z mirror keeps the picture, so it keeps the
+        // winding too): GL's counter-clockwise fronts are the backs here.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+        _cullOn = true;
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
@@ -105,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(registry, cam, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        // raylib's own 2D drawing winds counter-clockwise.
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         EndCamera();
     }
@@ -145,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UvScale = mat?.TextureScale ?? Vector2.One,
                 UvOffset = mat?.TextureOffset ?? Vector2.Zero,
                 Unlit = mat?.Unlit ?? false,
+                DoubleSided = mat?.DoubleSided ?? false,
                 Distance = Vector3.DistanceSquared(eye, local.Translation),
             };
             if (blended) _transparent.Add(entry);
@@ -154,6 +167,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(in DrawEntry e)
     {
+        if (e.DoubleSided == _cullOn)
+        {
+            if (e.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            _cullOn = !e.DoubleSided;
+        }
         if (_shader.Valid)
         {
             var program = e.Cutout ? _shader.Cutout : _shader.Solid;
