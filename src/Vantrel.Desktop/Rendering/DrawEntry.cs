@@ -7,6 +7,9 @@ namespace Vantrel.Desktop.Rendering;
 internal struct DrawEntry
 {
     public Raylib_cs.Mesh Mesh;
+    /// <summary>World matrices of a part group's parts (raylib layout), or null for a plain mesh draw.</summary>
+    public Matrix4x4[]? Bones;
+    public int BoneCount;
     public Matrix4x4 Model;
     public Raylib_cs.Texture2D Texture;
     public Color Color;

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using EngineColor = Vantrel.Engine.Rendering.Color;
+using EngineMaterial = Vantrel.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Vantrel.Desktop.Rendering;
@@ -26,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
     private bool _cullOn;
+    private readonly bool _groupsDrawn;
 
     // rlgl's face names for rlSetCullFace.
     private const int CullFront = 0;
@@ -40,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = RadialTexture(32, 0.35f);
         _material = Raylib.LoadMaterialDefault();
         if (shader.Valid) _material.Shader = shader.Shader;
+        _groupsDrawn = shader.Valid && shader.SkinnedValid;
     }
 
     /// <summary>A 1x1 white texture for untextured draws.</summary>
@@ -129,7 +132,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r is MeshPartGroup group)
+            {
+                if (_groupsDrawn && group.IsVisible) GatherGroup(group, cam, eye, frustum);
+                continue;
+            }
             if (r is not MeshRenderer mr || !mr.IsVisible || mr.Mesh == null || !cam.Draws(mr.Owner.Layer)) continue;
+            // Drawn with its group unless its look has parted from the group's.
+            if (_groupsDrawn && mr.Group is { } g && g.IsVisible && SameLook(mr.SharedMaterial, g.Parts[0].SharedMaterial)) continue;
             if (!_meshes.TryGet(mr.Mesh, out var gpu)) continue;
             var mat = mr.SharedMaterial;
             var color = mat?.Color ?? EngineColor.White;
@@ -165,6 +175,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void GatherGroup(MeshPartGroup group, Camera cam, Vector3 eye, in ViewFrustum frustum)
+    {
+        var parts = group.Parts;
+        if (parts.Count == 0 || !_meshes.TryGetGroup(group, out var gpu, out var bones)) return;
+        var mat = parts[0].SharedMaterial;
+        var color = mat?.Color ?? EngineColor.White;
+        if (color.A <= 0.001f) return;
+        // The bounding sphere of the visible parts, about the mean of their centres.
+        Vector3 sum = Vector3.Zero;
+        int shown = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var p = parts[k];
+            if (!Shows(p, mat, cam))
+            {
+                bones[k] = default;
+                continue;
+            }
+            var local = p.Transform.LocalToWorld;
+            bones[k] = Handedness.ModelToGl(local);
+            sum += Vector3.Transform(p.Mesh!.Bounds.Center, local);
+            shown++;
+        }
+        if (shown == 0) return;
+        var centre = sum / shown;
+        float radius = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var p = parts[k];
+            if (!Shows(p, mat, cam)) continue;
+            var local = p.Transform.LocalToWorld;
+            radius = MathF.Max(radius, Vector3.Distance(centre, Vector3.Transform(p.Mesh!.Bounds.Center, local)) + p.Mesh.Bounds.Extents.Length() * MaxScale(local));
+        }
+        if (!frustum.Sees(centre, radius)) return;
+        var tex = mat?.MainTexture;
+        bool holes = false;
+        var gpuTex = tex != null ? _textures.Get(tex, out holes) : _white;
+        _opaque.Add(new DrawEntry
+        {
+            Mesh = gpu,
+            Bones = bones,
+            BoneCount = parts.Count,
+            Model = Matrix4x4.Identity,
+            Texture = gpuTex,
+            Cutout = holes,
+            Near = MathF.Max(0f, Vector3.Distance(eye, centre) - radius),
+            Radius = radius,
+            Color = ToRl(color),
+            UvScale = mat?.TextureScale ?? Vector2.One,
+            UvOffset = mat?.TextureOffset ?? Vector2.Zero,
+            Unlit = mat?.Unlit ?? false,
+            DoubleSided = mat?.DoubleSided ?? false,
+            Distance = Vector3.DistanceSquared(eye, centre),
+        });
+    }
+
+    private static bool Shows(MeshRenderer p, EngineMaterial? lead, Camera cam) =>
+        p.IsVisible && p.Mesh != null && cam.Draws(p.Owner.Layer) && SameLook(p.SharedMaterial, lead);
+
+    /// <summary>True when two materials draw alike (same texture, colour and modes).</summary>
+    internal static bool SameLook(EngineMaterial? a, EngineMaterial? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        return ReferenceEquals(a.MainTexture, b.MainTexture) && a.Color == b.Color && a.Unlit == b.Unlit && a.Transparent == b.Transparent
+            && a.DoubleSided == b.DoubleSided && a.TextureScale == b.TextureScale && a.TextureOffset == b.TextureOffset;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
     private void DrawMesh(in DrawEntry e)
     {
         if (e.DoubleSided == _cullOn)
@@ -175,8 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_shader.Valid)
         {
-            var program = e.Cutout ? _shader.Cutout : _shader.Solid;
+            var program = e.Bones != null ? _shader.Skinned(e.Cutout) : e.Cutout ? _shader.Cutout : _shader.Solid;
             program.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
+            if (e.Bones != null) program.SetBones(e.Bones, e.BoneCount);
             _material.Shader = program.Shader;
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;

@@ -64,6 +64,9 @@ public static class HorseModel
         Part(armL, "rider_arm", m.ArmL, silks, Vector3.Zero);
         Part(armR, "rider_arm", m.ArmR, silks, Vector3.Zero);
 
+        // One draw per material instead of one per bone: the parts stay where the clips move them.
+        MeshPartGroup.ByMaterial(root, body.GetComponentsInChildren<MeshRenderer>(true));
+
         var follow = root.AddComponent<LookFollower>();
         follow.Source = bodyRenderer;
         follow.Target = coat;
