@@ -23,6 +23,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly ConditionalWeakTable<EngineMesh, Entry> _entries = new();
     private readonly ConditionalWeakTable<MeshPartGroup, Entry> _groups = new();
+    private readonly ConditionalWeakTable<MeshPartGroup, Entry> _lowGroups = new();
     private readonly List<Entry> _all = new();
 
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
@@ -55,21 +56,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// The combined GPU mesh of a part group (each vertex names its part in the second texture
     /// coordinate) and the group's part-matrix array to fill; false when it has nothing to draw.
     /// </summary>
-    public bool TryGetGroup(MeshPartGroup group, out GpuMesh gpu, out Matrix4x4[] bones)
+    public bool TryGetGroup(MeshPartGroup group, bool lowDetail, out GpuMesh gpu, out Matrix4x4[] bones)
     {
-        if (!_groups.TryGetValue(group, out var e))
+        var table = lowDetail ? _lowGroups : _groups;
+        if (!table.TryGetValue(group, out var e))
         {
             e = new Entry { Version = int.MinValue, Bones = new Matrix4x4[MeshPartGroup.MaxParts] };
-            _groups.Add(group, e);
+            table.Add(group, e);
             _all.Add(e);
         }
         int version = group.Version;
         var parts = group.Parts;
-        for (int i = 0; i < parts.Count; i++) version = version * 31 + (parts[i].Mesh?.Version ?? 0) + 1;
+        for (int i = 0; i < parts.Count; i++) version = version * 31 + (PartMesh(parts[i], lowDetail)?.Version ?? 0) + 1;
         if (e.Version != version)
         {
             Release(e);
-            var combined = Combine(parts);
+            var combined = Combine(parts, lowDetail);
             if (combined.Vertices.Length > 0 && combined.Vertices.Length <= ushort.MaxValue)
             {
                 e.Gpu = Upload(combined.Vertices, combined.Normals, combined.UV, combined.Colors, combined.Triangles, combined.Part);
@@ -82,7 +84,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Loaded;
     }
 
-    private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts)
+    private static EngineMesh? PartMesh(MeshRenderer part, bool lowDetail) => lowDetail ? part.LowDetailMesh ?? part.Mesh : part.Mesh;
+
+    private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts, bool lowDetail)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -92,7 +96,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var part = new List<float>();
         for (int k = 0; k < parts.Count; k++)
         {
-            var m = parts[k].Mesh;
+            var m = PartMesh(parts[k], lowDetail);
             if (m == null) continue;
             int start = v.Count;
             var mv = m.Vertices;

@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private bool _cullOn;
     private readonly bool _groupsDrawn;
+    private readonly Matrix4x4[] _groupBones = new Matrix4x4[MeshPartGroup.MaxParts];
 
     // rlgl's face names for rlSetCullFace.
     private const int CullFront = 0;
@@ -140,7 +141,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r is not MeshRenderer mr || !mr.IsVisible || mr.Mesh == null || !cam.Draws(mr.Owner.Layer)) continue;
             // Drawn with its group unless its look has parted from the group's.
             if (_groupsDrawn && mr.Group is { } g && g.IsVisible && SameLook(mr.SharedMaterial, g.Parts[0].SharedMaterial)) continue;
-            if (!_meshes.TryGet(mr.Mesh, out var gpu)) continue;
             var mat = mr.SharedMaterial;
             var color = mat?.Color ?? EngineColor.White;
             if (color.A <= 0.001f) continue;
@@ -154,6 +154,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
             float radius = bounds.Extents.Length() * scale;
             if (!frustum.Sees(centre, radius)) continue;
+            var mesh = mr.LowDetailMesh != null && LooksSmall(cam, eye, centre, mr.LowDetailViewHeight) ? mr.LowDetailMesh : mr.Mesh;
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
             var entry = new DrawEntry
             {
@@ -178,10 +180,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void GatherGroup(MeshPartGroup group, Camera cam, Vector3 eye, in ViewFrustum frustum)
     {
         var parts = group.Parts;
-        if (parts.Count == 0 || !_meshes.TryGetGroup(group, out var gpu, out var bones)) return;
+        if (parts.Count == 0) return;
         var mat = parts[0].SharedMaterial;
         var color = mat?.Color ?? EngineColor.White;
         if (color.A <= 0.001f) return;
+        var bones = _groupBones;
         // The bounding sphere of the visible parts, about the mean of their centres.
         Vector3 sum = Vector3.Zero;
         int shown = 0;
@@ -209,13 +212,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             radius = MathF.Max(radius, Vector3.Distance(centre, Vector3.Transform(p.Mesh!.Bounds.Center, local)) + p.Mesh.Bounds.Extents.Length() * MaxScale(local));
         }
         if (!frustum.Sees(centre, radius)) return;
+        bool low = LooksSmall(cam, eye, centre, parts[0].LowDetailViewHeight);
+        if (!_meshes.TryGetGroup(group, low, out var gpu, out var gpuBones)) return;
+        Array.Copy(bones, gpuBones, parts.Count);
         var tex = mat?.MainTexture;
         bool holes = false;
         var gpuTex = tex != null ? _textures.Get(tex, out holes) : _white;
         _opaque.Add(new DrawEntry
         {
             Mesh = gpu,
-            Bones = bones,
+            Bones = gpuBones,
             BoneCount = parts.Count,
             Model = Matrix4x4.Identity,
             Texture = gpuTex,
@@ -229,6 +235,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DoubleSided = mat?.DoubleSided ?? false,
             Distance = Vector3.DistanceSquared(eye, centre),
         });
+    }
+
+    /// <summary>True when the view, at the distance of <paramref name="centre"/>, is taller than <paramref name="viewHeight"/> metres.</summary>
+    private static bool LooksSmall(Camera cam, Vector3 eye, Vector3 centre, float viewHeight)
+    {
+        if (cam.Orthographic) return 2 * cam.OrthographicSize > viewHeight;
+        float d = Vector3.Distance(eye, centre);
+        return 2 * d * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) > viewHeight;
     }
 
     private static bool Shows(MeshRenderer p, EngineMaterial? lead, Camera cam) =>
