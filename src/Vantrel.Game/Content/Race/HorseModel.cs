@@ -19,6 +19,14 @@ public static class HorseModel
 
     private static readonly Lazy<Meshes> Shared = new(() => new Meshes());
 
+    private static Task? s_prepared;
+
+    /// <summary>
+    /// Makes the shared runner meshes and clips on a worker (pure functions of nothing), so the
+    /// first race scene built on the main thread finds them ready. Safe to call more than once.
+    /// </summary>
+    public static Task Prepare() => s_prepared ??= Task.Run(() => _ = Shared.Value);
+
     /// <summary>Builds the runner of lane index <paramref name="laneIndex"/> (0..11) under <paramref name="parent"/>.</summary>
     public static SceneObject Build(World world, SceneObject parent, int laneIndex)
     {
