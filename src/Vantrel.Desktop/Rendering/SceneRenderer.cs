@@ -154,7 +154,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
             float radius = bounds.Extents.Length() * scale;
             if (!frustum.Sees(centre, radius)) continue;
-            var mesh = mr.LowDetailMesh != null && LooksSmall(cam, eye, centre, mr.LowDetailViewHeight) ? mr.LowDetailMesh : mr.Mesh;
+            var mesh = mr.Mesh;
+            if (mr.LowDetailMesh != null)
+            {
+                bool low = LooksSmall(cam, eye, centre, mr.LowDetailViewHeight);
+                _meshes.TryGet(low ? mr.Mesh : mr.LowDetailMesh, out _);
+                if (low) mesh = mr.LowDetailMesh;
+            }
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
             var entry = new DrawEntry
@@ -213,6 +219,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!frustum.Sees(centre, radius)) return;
         bool low = LooksSmall(cam, eye, centre, parts[0].LowDetailViewHeight);
+        // Both forms go up together, so a runner falling back does not upload during the race.
+        _meshes.TryGetGroup(group, !low, out _, out _);
         if (!_meshes.TryGetGroup(group, low, out var gpu, out var gpuBones)) return;
         Array.Copy(bones, gpuBones, parts.Count);
         var tex = mat?.MainTexture;

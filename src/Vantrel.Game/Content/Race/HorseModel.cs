@@ -142,8 +142,8 @@ public static class HorseModel
         var m = Shared.Value;
         r.Mesh = mesh(m.Full);
         r.LowDetailMesh = mesh(m.Low);
-        // Where the view is 18 m tall a runner stands about a hundred pixels high.
-        r.LowDetailViewHeight = 18f;
+        // Where the view is 8 m tall a runner stands over two hundred pixels high: nearer than that the facets would show.
+        r.LowDetailViewHeight = 8f;
         r.SharedMaterial = mat;
         return r;
     }
