@@ -9,13 +9,15 @@ using Vantrel.Game.Bootstrap;
 namespace Vantrel.Desktop.Bench;
 
 /// <summary>
-/// The game in the window on the real clock, from the splash to the race selection screen
-/// (target: the splash's own 2.5 s timeline plus under 0.5 s).
+/// The game in the window on the real clock, from process start to the race selection screen, in a
+/// fresh process of its own (a warm process hides the cold start): at most the splash's 2.5 s
+/// timeline plus 0.5 s, and no frame over 100 ms once the splash shows.
 /// </summary>
 public sealed class GameStartupBench : IBench
 {
-    private const double SplashSeconds = 2.5;
-    private const double TargetExtra = 0.5;
+    private const double GoalSeconds = 3.0;
+    private const double GoalFrameMs = 100.0;
+    private const string ChildVariable = "VANTREL_BENCH_STARTUP_CHILD";
 
     /// <inheritdoc />
     public string Name => "flow.window_startup";
@@ -26,28 +28,62 @@ public sealed class GameStartupBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
+        if (Environment.GetEnvironmentVariable(ChildVariable) == "1") Measure(output);
+        else RunFresh(output);
+    }
+
+    // Starts this program again with only this bench, and passes its figures on.
+    private void RunFresh(TextWriter output)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var args = Environment.GetCommandLineArgs();
+        // Under "dotnet Vantrel.dll" the program path is the host's and the assembly comes first.
+        if (args.Length > 0 && args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(args[0]);
+        start.ArgumentList.Add("bench");
+        start.ArgumentList.Add("--filter");
+        start.ArgumentList.Add(Name);
+        start.Environment[ChildVariable] = "1";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the fresh process did not start");
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(Name, StringComparison.Ordinal)) output.WriteLine(line);
+        if (!child.WaitForExit(60_000)) child.Kill();
+    }
+
+    private void Measure(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var process = Process.GetCurrentProcess();
+        double SinceStart() => (DateTime.Now - process.StartTime).TotalSeconds;
         BenchWindow.Run(60, (window, dataDir) =>
         {
-            var sw = Stopwatch.StartNew();
+            double windowAt = SinceStart();
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 1);
             using var host = new DesktopHost(world, window);
             GameSetup.Start(world, null, adsEnabled: false);
-            double lobbyAt = 0;
-            var slowest = new List<(double ms, string where)>();
-            while (!StartupScreens.SelectionShown(world) && sw.Elapsed.TotalSeconds < 30)
+            double lobbyAt = 0, firstFrameMs = 0, worst = 0;
+            var slow = new List<string>();
+            var sw = new Stopwatch();
+            int frames = 0;
+            while (!StartupScreens.SelectionShown(world) && SinceStart() < 40)
             {
-                double t0 = sw.Elapsed.TotalMilliseconds;
+                sw.Restart();
                 host.Frame();
-                double ms = sw.Elapsed.TotalMilliseconds - t0;
-                if (ms > 40) slowest.Add((ms, world.Scenes.ActiveScene + "@" + world.Clock.Time.ToString("0.00", CultureInfo.InvariantCulture)));
-                if (lobbyAt == 0 && world.Scenes.ActiveScene == "Lobby") lobbyAt = sw.Elapsed.TotalSeconds;
+                double ms = sw.Elapsed.TotalMilliseconds;
+                // The first frame draws the splash's first picture; the goal counts from there.
+                if (frames++ == 0) firstFrameMs = ms;
+                else
+                {
+                    worst = Math.Max(worst, ms);
+                    if (ms > 40) slow.Add(world.Scenes.ActiveScene + "@" + world.Clock.Time.ToString("0.00", c) + "=" + ms.ToString("0", c) + "ms");
+                }
+                if (lobbyAt == 0 && world.Scenes.ActiveScene == "Lobby") lobbyAt = SinceStart();
             }
-            double seconds = sw.Elapsed.TotalSeconds;
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}.lobby_at: {1:0.00} s; long frames: {2}", Name, lobbyAt,
-                string.Join(", ", slowest.Select(x => x.where + "=" + x.ms.ToString("0", CultureInfo.InvariantCulture) + "ms"))));
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0}: {1:0.00} s wall from start to the selection screen, {2:0.00} s after the {3} s splash (target under {4} s)",
-                Name, seconds, seconds - SplashSeconds, SplashSeconds, TargetExtra));
+            double total = SinceStart();
+            output.WriteLine(string.Format(c, "{0}.steps: window open at {1:0.00} s, first frame {2:0} ms, lobby at {3:0.00} s; frames over 40 ms: {4}",
+                Name, windowAt, firstFrameMs, lobbyAt, slow.Count == 0 ? "none" : string.Join(", ", slow)));
+            output.WriteLine(BenchFigure.Under(Name + ".longest_frame", worst, "ms", GoalFrameMs, "0"));
+            output.WriteLine(BenchFigure.Under(Name + ".to_selection", total, "s", GoalSeconds) + " from process start");
         });
     }
 }

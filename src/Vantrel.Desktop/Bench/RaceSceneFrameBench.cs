@@ -1,22 +1,106 @@
+using System.Diagnostics;
+using Vantrel.Bench;
+using Vantrel.Bench.Flow;
+using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
-using Vantrel.Game.Content.Race;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
 
 namespace Vantrel.Desktop.Bench;
 
 /// <summary>
-/// Frame time of the race scene in the window at 1280x720 with the twelve runners galloping on
-/// screen behind the follow camera, minimap on: median and p95 over 600 frames, without vsync.
+/// Frame time of one whole race of the game in the window at 1280x720, as a player sees it: from the
+/// selection screen over the gate, through the run behind the follow camera, the finish and the replay,
+/// to the result panel. Every frame is drawn and timed (fixed 1/60 s game steps, no vsync); the
+/// figures are given for the whole race and for each part of it, with the bytes allocated per frame.
 /// </summary>
-public sealed class RaceSceneFrameBench : SceneFrameBench
+public sealed class RaceSceneFrameBench : IBench
 {
-    /// <inheritdoc />
-    public override string Name => "desktop.frame.race";
+    private const double GoalP95Ms = 10.0;
+    private const double LeastP95Ms = 1000.0 / 60.0;
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const double ResultSeconds = 2.0;
+    private const double LimitSeconds = 240.0;
+
+    private enum Part { Gate, Run, Finish, Replay, Result }
 
     /// <inheritdoc />
-    protected override void BuildScene(World world)
+    public string Name => "desktop.frame.race";
+
+    /// <inheritdoc />
+    public bool NeedsWindow => true;
+
+    /// <inheritdoc />
+    public void Run(TextWriter output)
     {
-        RacePreview.BuildScene(world);
-        // Break at once, so the measured frames show the whole field galloping out of the gate.
-        world.FindFirstOfType<RacePreview>(true)!.StartDelay = 0.2f;
+        BenchWindow.Run(0, (window, dataDir) =>
+        {
+            using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 3);
+            using var host = new DesktopHost(world, window) { FixedFrameSeconds = FrameSeconds };
+            GameSetup.Start(world, null, adsEnabled: true);
+            var auto = AutoPlay.Attach(world, 0, new AutoPick(AutoPickKind.Random));
+            auto.QuitWhenDone = false;
+            // Up to the selection screen without drawing: the same frames, so the same race.
+            while (!StartupScreens.SelectionShown(world) && world.Clock.TimeAsDouble < LimitSeconds) world.RunFrame(FrameSeconds);
+            // Uploads of the race scene land in the first drawn frames, not in the race.
+            for (int i = 0; i < 10; i++) host.Frame();
+
+            var samples = new List<double>(6000);
+            var parts = new List<Part>(6000);
+            int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long steadyAllocated = 0;
+            int steadyFrames = 0;
+            double resultAt = -1;
+            var sw = new Stopwatch();
+            while (world.Clock.TimeAsDouble < LimitSeconds)
+            {
+                var part = PartNow(resultAt >= 0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                if (!host.Frame()) break;
+                sw.Stop();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (part == Part.Run) { steadyAllocated += bytes; steadyFrames++; }
+                samples.Add(sw.Elapsed.TotalMilliseconds);
+                parts.Add(part);
+                var state = RacingMain.Instance?.m_RacingState;
+                if (resultAt < 0 && state == RacingState.Result) resultAt = world.Clock.TimeAsDouble;
+                if (resultAt >= 0 && world.Clock.TimeAsDouble - resultAt >= ResultSeconds) break;
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+            var (median, p95, p99) = Measure.Percentiles(samples);
+            output.WriteLine(BenchFigure.Under(Name + ".p95", p95, "ms", GoalP95Ms) + $"; least acceptable {LeastP95Ms:0.0} ms");
+            output.WriteLine(BenchFigure.Plain(Name + ".median", median, "ms"));
+            output.WriteLine(BenchFigure.Plain(Name + ".p99", p99, "ms"));
+            output.WriteLine(BenchFigure.Plain(Name + ".max", samples.Count > 0 ? samples.Max() : 0, "ms"));
+            foreach (var p in Enum.GetValues<Part>())
+            {
+                var of = samples.Where((_, i) => parts[i] == p).ToList();
+                if (of.Count == 0) continue;
+                var (m, q, _) = Measure.Percentiles(of);
+                output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames");
+            }
+            output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
+            output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
+            output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");
+            output.WriteLine(BenchFigure.Under(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "bytes per frame", 0, "0"));
+            output.WriteLine(BenchFigure.Plain(Name + ".allocated", samples.Count > 0 ? (double)allocated / samples.Count : 0, "bytes per frame over the whole race", "0"));
+        });
+    }
+
+    private static Part PartNow(bool result)
+    {
+        if (result) return Part.Result;
+        return RacingMain.Instance?.m_RacingState switch
+        {
+            RacingState.Run => Part.Run,
+            RacingState.Goal => Part.Finish,
+            RacingState.Replay => Part.Replay,
+            RacingState.Result => Part.Result,
+            _ => Part.Gate,
+        };
     }
 }

@@ -6,8 +6,7 @@ namespace Vantrel.Desktop.Rendering;
 /// <summary>
 /// The UI's text: a Latin face (DejaVu Sans), a Hangul face (Nanum Square Round) and a fallback for
 /// kana and CJK (Droid Sans Fallback, whose Hangul is incomplete), each holding only the glyphs the
-/// game has shown so far; a new character rebuilds that face's atlas once. Lines are split into per-face runs and cached per text, so a label that does
-/// not change costs no allocation per frame.
+/// game has shown so far; a new character rebuilds that face's atlas once. Lines are drawn in per-face runs.
 /// </summary>
 public sealed class FontSet : IFontMetrics, IDisposable
 {
@@ -20,12 +19,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     /// <summary>Fallback face for kana and CJK ideographs.</summary>
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
-    private const int MaxCachedLines = 4096;
     private readonly FontFace _latin;
     private readonly FontFace _hangul;
     private readonly FontFace _cjk;
-    private readonly Dictionary<string, ShapedLine> _lines = new(StringComparer.Ordinal);
-    private readonly List<int> _scratch = new();
 
     /// <summary>Loads the faces from <paramref name="fontsDir"/>, rasterised at <paramref name="baseSize"/> pixels.</summary>
     public FontSet(string fontsDir, int baseSize = 48)
@@ -72,11 +68,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     internal FontFace FaceFor(int codepoint) => IsHangul(codepoint) ? _hangul : IsCjk(codepoint) ? _cjk : _latin;
 
-    private int Generation => Builds;
-
     private bool Add(int c) => c >= 32 && FaceFor(c).Add(c);
 
-    private float UnitAdvance(int c)
+    internal float UnitAdvance(int c)
     {
         var f = FaceFor(c);
         return f.Advance(c) / f.BaseSize;
@@ -106,34 +100,12 @@ public sealed class FontSet : IFontMetrics, IDisposable
     /// <summary>Height of one line at <paramref name="fontSize"/>.</summary>
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
 
-    /// <summary>The cached shape of one line of text (rebuilt when its glyphs changed).</summary>
-    internal ShapedLine Shape(string text)
+    /// <summary>Adds the glyphs of <paramref name="text"/> that no face holds yet, rebuilding their atlases now.</summary>
+    internal void EnsureGlyphs(string text)
     {
-        if (_lines.TryGetValue(text, out var cached) && cached.FontGeneration == Generation) return cached;
         bool added = false;
         foreach (var r in text.EnumerateRunes()) added |= Add(r.Value);
         if (added) Refresh();
-        var cps = _scratch;
-        cps.Clear();
-        foreach (var r in text.EnumerateRunes())
-            if (r.Value >= 32) cps.Add(r.Value);
-        var runs = new List<TextRun>();
-        float x = 0;
-        int start = 0;
-        for (int i = 1; i <= cps.Count; i++)
-        {
-            if (i < cps.Count && FaceFor(cps[i]) == FaceFor(cps[start])) continue;
-            var run = cps.GetRange(start, i - start).ToArray();
-            float w = 0;
-            foreach (var c in run) w += UnitAdvance(c);
-            runs.Add(new TextRun(FaceFor(cps[start]), run, x, w));
-            x += w;
-            start = i;
-        }
-        var shaped = new ShapedLine(runs.ToArray(), x, Generation);
-        if (_lines.Count >= MaxCachedLines) _lines.Clear();
-        _lines[text] = shaped;
-        return shaped;
     }
 
     /// <inheritdoc />
@@ -142,6 +114,5 @@ public sealed class FontSet : IFontMetrics, IDisposable
         _latin.Dispose();
         _hangul.Dispose();
         _cjk.Dispose();
-        _lines.Clear();
     }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Vantrel.Engine.Rendering;
 using EngineMesh = Vantrel.Engine.Rendering.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 
@@ -16,9 +18,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public GpuMesh Gpu;
         public int Version;
         public bool Loaded;
+        public Matrix4x4[]? Bones;
     }
 
     private readonly ConditionalWeakTable<EngineMesh, Entry> _entries = new();
+    private readonly ConditionalWeakTable<MeshPartGroup, Entry> _groups = new();
+    private readonly ConditionalWeakTable<MeshPartGroup, Entry> _lowGroups = new();
     private readonly List<Entry> _all = new();
 
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
@@ -47,14 +52,73 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Loaded;
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
+    /// <summary>
+    /// The combined GPU mesh of a part group (each vertex names its part in the second texture
+    /// coordinate) and the group's part-matrix array to fill; false when it has nothing to draw.
+    /// </summary>
+    public bool TryGetGroup(MeshPartGroup group, bool lowDetail, out GpuMesh gpu, out Matrix4x4[] bones)
+    {
+        var table = lowDetail ? _lowGroups : _groups;
+        if (!table.TryGetValue(group, out var e))
+        {
+            e = new Entry { Version = int.MinValue, Bones = new Matrix4x4[MeshPartGroup.MaxParts] };
+            table.Add(group, e);
+            _all.Add(e);
+        }
+        int version = group.Version;
+        var parts = group.Parts;
+        for (int i = 0; i < parts.Count; i++) version = version * 31 + (PartMesh(parts[i], lowDetail)?.Version ?? 0) + 1;
+        if (e.Version != version)
+        {
+            Release(e);
+            var combined = Combine(parts, lowDetail);
+            if (combined.Vertices.Length > 0 && combined.Vertices.Length <= ushort.MaxValue)
+            {
+                e.Gpu = Upload(combined.Vertices, combined.Normals, combined.UV, combined.Colors, combined.Triangles, combined.Part);
+                e.Loaded = true;
+            }
+            e.Version = version;
+        }
+        gpu = e.Gpu;
+        bones = e.Bones!;
+        return e.Loaded;
+    }
+
+    private static EngineMesh? PartMesh(MeshRenderer part, bool lowDetail) => lowDetail ? part.LowDetailMesh ?? part.Mesh : part.Mesh;
+
+    private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts, bool lowDetail)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var c = new List<Color32>();
+        var t = new List<int>();
+        var part = new List<float>();
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var m = PartMesh(parts[k], lowDetail);
+            if (m == null) continue;
+            int start = v.Count;
+            var mv = m.Vertices;
+            for (int i = 0; i < mv.Length; i++)
+            {
+                v.Add(mv[i]);
+                n.Add(m.Normals.Length == mv.Length ? m.Normals[i] : Vector3.UnitY);
+                uv.Add(m.UV.Length == mv.Length ? m.UV[i] : Vector2.Zero);
+                c.Add(m.Colors != null && m.Colors.Length == mv.Length ? m.Colors[i] : new Color32(255, 255, 255, 255));
+                part.Add(k);
+            }
+            foreach (int i in m.Triangles) t.Add(start + i);
+        }
+        return (v.ToArray(), n.ToArray(), uv.ToArray(), c.ToArray(), t.ToArray(), part.ToArray());
+    }
+
+    private GpuMesh Upload(EngineMesh mesh) =>
+        Upload(mesh.Vertices, mesh.Normals, mesh.UV, mesh.Colors, mesh.Triangles, null);
+
+    private GpuMesh Upload(Vector3[] verts, Vector3[] normals, Vector2[] uv, Color32[]? colors, int[] tris, float[]? part)
     {
         Uploads++;
-        var verts = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uv = mesh.UV;
-        var colors = mesh.Colors;
-        var tris = mesh.Triangles;
         // raylib indexes with 16 bits: larger meshes go up as plain triangle lists.
         bool indexed = verts.Length <= ushort.MaxValue;
         int n = indexed ? verts.Length : tris.Length;
@@ -66,6 +130,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
             Colors = colors != null ? (byte*)Raylib.MemAlloc((uint)(n * 4)) : null,
+            TexCoords2 = part != null ? (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))) : null,
             Indices = indexed ? (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort))) : null,
             // raylib allocates the buffer-id array itself.
             VboId = null,
@@ -75,11 +140,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             int s = indexed ? i : tris[i];
             var p = verts[s];
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            var nn = normals.Length == verts.Length ? normals[s] : System.Numerics.Vector3.UnitY;
+            var nn = normals.Length == verts.Length ? normals[s] : Vector3.UnitY;
             m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
-            var t = uv.Length == verts.Length ? uv[s] : System.Numerics.Vector2.Zero;
+            var t = uv.Length == verts.Length ? uv[s] : Vector2.Zero;
             // Engine texture coordinates start at the bottom row; GL textures here start at the top.
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = 1f - t.Y;
+            if (part != null)
+            {
+                m.TexCoords2[i * 2] = part[s];
+                m.TexCoords2[i * 2 + 1] = 0;
+            }
             if (colors != null)
             {
                 var c = colors[s];

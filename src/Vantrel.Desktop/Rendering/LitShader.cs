@@ -37,6 +37,36 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Rigid parts drawn as one mesh: each vertex names its part (in the second texture coordinate),
+    // whose world matrix comes from an array; the model matrix is the identity.
+    private const string SkinnedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 bones[24];
+        uniform vec2 uvScale;
+        uniform vec2 uvOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 bone = bones[int(vertexTexCoord2.x + 0.5)];
+            vec4 world = bone * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec2 e = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvScale + uvOffset;
+            fragTexCoord = vec2(e.x, 1.0 - e.y);
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(bone) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -71,13 +101,14 @@ internal sealed class LitShader : IDisposable
     /// <summary>One compiled variant with its uniform locations and the per-draw values it holds now.</summary>
     internal sealed class Program
     {
-        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit;
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit, _bones;
         private Vector2 _uvScaleNow = new(float.NaN), _uvOffsetNow;
         private bool _unlitNow;
 
-        public Program(string fragmentSource)
+        public Program(string vertexSource, string fragmentSource)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+            _bones = Raylib.GetShaderLocation(Shader, "bones");
             _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
             _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -91,6 +122,14 @@ internal sealed class LitShader : IDisposable
         }
 
         public Shader Shader { get; }
+
+        /// <summary>Sets the part matrices of a skinned draw (raylib's column layout).</summary>
+        public unsafe void SetBones(Matrix4x4[] bones, int count)
+        {
+            if (_bones < 0 || count <= 0) return;
+            Rlgl.EnableShader(Shader.Id);
+            fixed (Matrix4x4* p = bones) Rlgl.SetUniformMatrices(_bones, p, count);
+        }
 
         public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
         {
@@ -122,13 +161,24 @@ internal sealed class LitShader : IDisposable
 
     private readonly Program _cutout;
     private readonly Program _solid;
+    private readonly Program _skinnedCutout;
+    private readonly Program _skinnedSolid;
 
     public LitShader()
     {
-        _cutout = new Program(FragmentSource);
         // Without discard the rasteriser may test depth before shading: far cheaper under software GL.
-        _solid = new Program(FragmentSource.Replace("if (base.a < 0.01) discard;", ""));
+        string solid = FragmentSource.Replace("if (base.a < 0.01) discard;", "");
+        _cutout = new Program(VertexSource, FragmentSource);
+        _solid = new Program(VertexSource, solid);
+        _skinnedCutout = new Program(SkinnedVertexSource, FragmentSource);
+        _skinnedSolid = new Program(SkinnedVertexSource, solid);
     }
+
+    /// <summary>True when the part-group variants compiled (otherwise groups are drawn part by part).</summary>
+    public bool SkinnedValid => _skinnedCutout.Shader.Id > 0 && _skinnedSolid.Shader.Id > 0;
+
+    /// <summary>The variant for a part group, with or without cutout.</summary>
+    internal Program Skinned(bool cutout) => cutout ? _skinnedCutout : _skinnedSolid;
 
     /// <summary>The variant that drops see-through texels (for transparent draws and textures with holes).</summary>
     internal Program Cutout => _cutout;
@@ -146,11 +196,15 @@ internal sealed class LitShader : IDisposable
     {
         _cutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
         if (_solid.Shader.Id > 0) _solid.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _skinnedCutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _skinnedSolid.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     public void Dispose()
     {
         _cutout.Unload();
         _solid.Unload();
+        _skinnedCutout.Unload();
+        _skinnedSolid.Unload();
     }
 }

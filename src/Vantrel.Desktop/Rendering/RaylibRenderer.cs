@@ -23,7 +23,12 @@ public sealed class RaylibRenderer : IDisposable
         _ui = new UiRenderer(_textures, Fonts, _scene.WhiteTexture);
         GlRenderer = SoftwareGl.RendererName();
         MultisampleOff = SoftwareGl.IsSoftware(GlRenderer);
+        // Only a multisampled window buffer needs the single-sample detour; copying a plain one buys nothing.
+        DrawsThroughTarget = MultisampleOff && SoftwareGl.FramebufferSamples() > 1;
     }
+
+    /// <summary>True when frames are drawn into a single-sample texture and copied to a multisampled window buffer.</summary>
+    public bool DrawsThroughTarget { get; }
 
     /// <summary>The GL renderer's name (empty when it cannot be read).</summary>
     public string GlRenderer { get; }
@@ -51,10 +56,10 @@ public sealed class RaylibRenderer : IDisposable
         Fonts.Refresh();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (MultisampleOff)
+        if (MultisampleOff) SoftwareGl.DisableMultisample();
+        if (DrawsThroughTarget)
         {
-            SoftwareGl.DisableMultisample();
-            // The window's buffer may still be multisampled: draw into a single-sample target and copy it once.
+            // The window's buffer is multisampled: draw into a single-sample target and copy it once.
             EnsureTarget(w, h);
             Raylib.BeginTextureMode(_target);
         }
@@ -63,7 +68,7 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
         _scene.Draw(world, w, h);
         _ui.Draw(world);
-        if (MultisampleOff)
+        if (DrawsThroughTarget)
         {
             Raylib.EndTextureMode();
             // Render textures are stored bottom-up.

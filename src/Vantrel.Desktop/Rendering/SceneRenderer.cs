@@ -4,13 +4,15 @@ using Raylib_cs;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using EngineColor = Vantrel.Engine.Rendering.Color;
+using EngineMaterial = Vantrel.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene graph for each camera: sky, opaque meshes front to back, blob shadows,
-/// transparent meshes back to front, then particles as camera-facing billboards.
+/// transparent meshes back to front, then particles as camera-facing billboards. Back faces are
+/// culled except for double-sided materials: a software rasteriser pays for every face it shades.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,6 +26,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _blob;
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
+    private bool _cullOn;
+    private readonly bool _groupsDrawn;
+    private readonly Matrix4x4[] _groupBones = new Matrix4x4[MeshPartGroup.MaxParts];
+
+    // rlgl's face names for rlSetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     public SceneRenderer(GpuTextureCache textures, LitShader shader)
     {
@@ -34,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = RadialTexture(32, 0.35f);
         _material = Raylib.LoadMaterialDefault();
         if (shader.Valid) _material.Shader = shader.Shader;
+        _groupsDrawn = shader.Valid && shader.SkinnedValid;
     }
 
     /// <summary>A 1x1 white texture for untextured draws.</summary>
@@ -94,7 +104,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Rgb(look.FogColor), fogRange);
 
         Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
-        Rlgl.DisableBackfaceCulling();
+        // Engine fronts wind clockwise on screen (the z mirror keeps the picture, so it keeps the
+        // winding too): GL's counter-clockwise fronts are the backs here.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+        _cullOn = true;
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
@@ -105,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(registry, cam, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        // raylib's own 2D drawing winds counter-clockwise.
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         EndCamera();
     }
@@ -117,8 +133,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r is MeshPartGroup group)
+            {
+                if (_groupsDrawn && group.IsVisible) GatherGroup(group, cam, eye, frustum);
+                continue;
+            }
             if (r is not MeshRenderer mr || !mr.IsVisible || mr.Mesh == null || !cam.Draws(mr.Owner.Layer)) continue;
-            if (!_meshes.TryGet(mr.Mesh, out var gpu)) continue;
+            // Drawn with its group unless its look has parted from the group's.
+            if (_groupsDrawn && mr.Group is { } g && g.IsVisible && SameLook(mr.SharedMaterial, g.Parts[0].SharedMaterial)) continue;
             var mat = mr.SharedMaterial;
             var color = mat?.Color ?? EngineColor.White;
             if (color.A <= 0.001f) continue;
@@ -132,6 +154,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
             float radius = bounds.Extents.Length() * scale;
             if (!frustum.Sees(centre, radius)) continue;
+            var mesh = mr.Mesh;
+            if (mr.LowDetailMesh != null)
+            {
+                bool low = LooksSmall(cam, eye, centre, mr.LowDetailViewHeight);
+                _meshes.TryGet(low ? mr.Mesh : mr.LowDetailMesh, out _);
+                if (low) mesh = mr.LowDetailMesh;
+            }
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
             var entry = new DrawEntry
             {
@@ -145,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UvScale = mat?.TextureScale ?? Vector2.One,
                 UvOffset = mat?.TextureOffset ?? Vector2.Zero,
                 Unlit = mat?.Unlit ?? false,
+                DoubleSided = mat?.DoubleSided ?? false,
                 Distance = Vector3.DistanceSquared(eye, local.Translation),
             };
             if (blended) _transparent.Add(entry);
@@ -152,12 +183,105 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void GatherGroup(MeshPartGroup group, Camera cam, Vector3 eye, in ViewFrustum frustum)
+    {
+        var parts = group.Parts;
+        if (parts.Count == 0) return;
+        var mat = parts[0].SharedMaterial;
+        var color = mat?.Color ?? EngineColor.White;
+        if (color.A <= 0.001f) return;
+        var bones = _groupBones;
+        // The bounding sphere of the visible parts, about the mean of their centres.
+        Vector3 sum = Vector3.Zero;
+        int shown = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var p = parts[k];
+            if (!Shows(p, mat, cam))
+            {
+                bones[k] = default;
+                continue;
+            }
+            var local = p.Transform.LocalToWorld;
+            bones[k] = Handedness.ModelToGl(local);
+            sum += Vector3.Transform(p.Mesh!.Bounds.Center, local);
+            shown++;
+        }
+        if (shown == 0) return;
+        var centre = sum / shown;
+        float radius = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var p = parts[k];
+            if (!Shows(p, mat, cam)) continue;
+            var local = p.Transform.LocalToWorld;
+            radius = MathF.Max(radius, Vector3.Distance(centre, Vector3.Transform(p.Mesh!.Bounds.Center, local)) + p.Mesh.Bounds.Extents.Length() * MaxScale(local));
+        }
+        if (!frustum.Sees(centre, radius)) return;
+        bool low = LooksSmall(cam, eye, centre, parts[0].LowDetailViewHeight);
+        // Both forms go up together, so a runner falling back does not upload during the race.
+        _meshes.TryGetGroup(group, !low, out _, out _);
+        if (!_meshes.TryGetGroup(group, low, out var gpu, out var gpuBones)) return;
+        Array.Copy(bones, gpuBones, parts.Count);
+        var tex = mat?.MainTexture;
+        bool holes = false;
+        var gpuTex = tex != null ? _textures.Get(tex, out holes) : _white;
+        _opaque.Add(new DrawEntry
+        {
+            Mesh = gpu,
+            Bones = gpuBones,
+            BoneCount = parts.Count,
+            Model = Matrix4x4.Identity,
+            Texture = gpuTex,
+            Cutout = holes,
+            Near = MathF.Max(0f, Vector3.Distance(eye, centre) - radius),
+            Radius = radius,
+            Color = ToRl(color),
+            UvScale = mat?.TextureScale ?? Vector2.One,
+            UvOffset = mat?.TextureOffset ?? Vector2.Zero,
+            Unlit = mat?.Unlit ?? false,
+            DoubleSided = mat?.DoubleSided ?? false,
+            Distance = Vector3.DistanceSquared(eye, centre),
+        });
+    }
+
+    /// <summary>True when the view, at the distance of <paramref name="centre"/>, is taller than <paramref name="viewHeight"/> metres.</summary>
+    private static bool LooksSmall(Camera cam, Vector3 eye, Vector3 centre, float viewHeight)
+    {
+        if (cam.Orthographic) return 2 * cam.OrthographicSize > viewHeight;
+        float d = Vector3.Distance(eye, centre);
+        return 2 * d * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) > viewHeight;
+    }
+
+    private static bool Shows(MeshRenderer p, EngineMaterial? lead, Camera cam) =>
+        p.IsVisible && p.Mesh != null && cam.Draws(p.Owner.Layer) && SameLook(p.SharedMaterial, lead);
+
+    /// <summary>True when two materials draw alike (same texture, colour and modes).</summary>
+    internal static bool SameLook(EngineMaterial? a, EngineMaterial? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        return ReferenceEquals(a.MainTexture, b.MainTexture) && a.Color == b.Color && a.Unlit == b.Unlit && a.Transparent == b.Transparent
+            && a.DoubleSided == b.DoubleSided && a.TextureScale == b.TextureScale && a.TextureOffset == b.TextureOffset;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
     private void DrawMesh(in DrawEntry e)
     {
+        if (e.DoubleSided == _cullOn)
+        {
+            if (e.DoubleSided) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            _cullOn = !e.DoubleSided;
+        }
         if (_shader.Valid)
         {
-            var program = e.Cutout ? _shader.Cutout : _shader.Solid;
+            var program = e.Bones != null ? _shader.Skinned(e.Cutout) : e.Cutout ? _shader.Cutout : _shader.Solid;
             program.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
+            if (e.Bones != null) program.SetBones(e.Bones, e.BoneCount);
             _material.Shader = program.Shader;
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;

@@ -10,6 +10,7 @@ internal static partial class SoftwareGl
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlMultisample = 0x809D;
+    private const uint GlSamples = 0x80A9;
 
     /// <summary>The GL renderer string of the current context, or empty when it cannot be read.</summary>
     public static string RendererName()
@@ -39,8 +40,27 @@ internal static partial class SoftwareGl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>Samples per pixel of the bound framebuffer (0 when single-sampled or unknown).</summary>
+    public static int FramebufferSamples()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            int samples = 0;
+            glGetIntegerv(GlSamples, ref samples);
+            return samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGetIntegerv(uint name, ref int value);
 
     [LibraryImport("libGL.so.1")]
     private static partial void glDisable(uint cap);

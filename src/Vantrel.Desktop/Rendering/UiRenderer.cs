@@ -14,7 +14,7 @@ namespace Vantrel.Desktop.Rendering;
 internal sealed class UiRenderer
 {
     private readonly GpuTextureCache _textures;
-    private readonly FontSet _fonts;
+    private readonly TextDrawer _text;
     private readonly Raylib_cs.Texture2D _white;
     private readonly UiRect[] _dst = new UiRect[9];
     private readonly UiRect[] _src = new UiRect[9];
@@ -24,8 +24,8 @@ internal sealed class UiRenderer
     public UiRenderer(GpuTextureCache textures, FontSet fonts, Raylib_cs.Texture2D white)
     {
         _textures = textures;
-        _fonts = fonts;
         _white = white;
+        _text = new TextDrawer(fonts);
     }
 
     /// <summary>Colour of the outline drawn around the button that has keyboard focus.</summary>
@@ -135,20 +135,19 @@ internal sealed class UiRenderer
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var shaped = _fonts.Shape(line.Text);
             var pos = origin + new Vector2(line.OffsetX * scale, line.OffsetY * scale + (lineHeight - px) * 0.5f);
             if (effect != LabelEffect.None)
             {
                 var d = label.EffectDistance * MathF.Max(1f, scale);
                 if (effect == LabelEffect.Outline)
                 {
-                    TextDrawer.Draw(shaped, pos + new Vector2(-d.X, 0), px, effectTint);
-                    TextDrawer.Draw(shaped, pos + new Vector2(d.X, 0), px, effectTint);
-                    TextDrawer.Draw(shaped, pos + new Vector2(0, -d.Y), px, effectTint);
+                    _text.Draw(line.Text, pos + new Vector2(-d.X, 0), px, effectTint);
+                    _text.Draw(line.Text, pos + new Vector2(d.X, 0), px, effectTint);
+                    _text.Draw(line.Text, pos + new Vector2(0, -d.Y), px, effectTint);
                 }
-                TextDrawer.Draw(shaped, pos + new Vector2(d.X, d.Y), px, effectTint);
+                _text.Draw(line.Text, pos + new Vector2(d.X, d.Y), px, effectTint);
             }
-            TextDrawer.Draw(shaped, pos, px, tint);
+            _text.Draw(line.Text, pos, px, tint);
         }
     }
 

@@ -32,6 +32,41 @@ public class RaceSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(200f)]
+    [InlineData(400f)]
+    [InlineData(1000f)]
+    [InlineData(1800f)]
+    public void A_distance_pole_stands_inside_the_inner_rail_every_200_m_back_from_the_finish(float metresOut)
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var poles = director.FindDeep("DistancePoles")!.GetComponent<MeshRenderer>()!;
+        float s = RaceTrackLayout.FinishArc - metresOut;
+        var foot = RaceTrackLayout.PointAt(s, -RaceTrackLayout.InnerRailOffset - 0.6f);
+        var world = poles.Transform.LocalToWorld;
+        // Some of the pole's top (its board, over 3 m up) lies within a metre of the foot.
+        Assert.Contains(poles.Mesh!.Vertices, v =>
+        {
+            var p = Vector3.Transform(v, world);
+            return p.Y > 3f && new Vector2(p.X - foot.X, p.Z - foot.Z).Length() < 1f;
+        });
+    }
+
+    [Fact]
+    public void Runner_parts_are_drawn_in_a_few_groups_with_far_stand_ins()
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var runner = director.FindChild("HorseMan0")!;
+        var parts = runner.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name != "CapImg").ToList();
+        // Every material worn by more than one part is one draw.
+        Assert.All(parts.GroupBy(p => p.SharedMaterial).Where(g => g.Count() > 1).SelectMany(g => g), p => Assert.NotNull(p.Group));
+        Assert.True(parts.Count - parts.Count(p => p.Group != null) + runner.GetComponents<MeshPartGroup>().Count <= 5, "more than five draws a runner");
+        Assert.All(parts, p => Assert.True(p.LowDetailMesh!.TriangleCount < p.Mesh!.TriangleCount || p.Mesh.TriangleCount <= 12));
+        Assert.InRange(runner.GetComponents<MeshPartGroup>().Count, 1, 5);
+    }
+
     [Fact]
     public void The_gate_doors_swing_open_and_the_minimap_marker_moves()
     {

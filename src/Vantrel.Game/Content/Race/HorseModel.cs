@@ -19,6 +19,14 @@ public static class HorseModel
 
     private static readonly Lazy<Meshes> Shared = new(() => new Meshes());
 
+    private static Task? s_prepared;
+
+    /// <summary>
+    /// Makes the shared runner meshes and clips on a worker (pure functions of nothing), so the
+    /// first race scene built on the main thread finds them ready. Safe to call more than once.
+    /// </summary>
+    public static Task Prepare() => s_prepared ??= Task.Run(() => _ = Shared.Value);
+
     /// <summary>Builds the runner of lane index <paramref name="laneIndex"/> (0..11) under <paramref name="parent"/>.</summary>
     public static SceneObject Build(World world, SceneObject parent, int laneIndex)
     {
@@ -33,36 +41,39 @@ public static class HorseModel
         var plain = new Material("rider", Color.White, m.White);
 
         var body = root.CreateChild("Horse_Bip01");
-        var bodyRenderer = Part(body, "horse_body", m.Body, coat, Vector3.Zero);
+        var bodyRenderer = Part(body, "horse_body", g => g.Body, coat, Vector3.Zero);
         bodyRenderer.BlobShadowRadius = 1.15f;
-        Part(body, "horse_chun", m.Cloth, number, new Vector3(0, 1.5f, 0.02f));
+        Part(body, "horse_chun", g => g.Cloth, number, new Vector3(0, 1.5f, 0.02f));
 
         var neck = Bone(body, "Neck", new Vector3(0, 1.62f, 0.78f));
-        Part(neck, "horse_neck", m.Neck, coat, Vector3.Zero);
+        Part(neck, "horse_neck", g => g.Neck, coat, Vector3.Zero);
         var head = Bone(neck, "Head", new Vector3(0, 0.62f, 0.42f));
-        Part(head, "horse_head", m.Head, coat, Vector3.Zero);
+        Part(head, "horse_head", g => g.Head, coat, Vector3.Zero);
 
         var tail = Bone(body, "Tail", new Vector3(0, 1.62f, -0.98f));
-        Part(tail, "tail", m.Tail, dark, Vector3.Zero);
+        Part(tail, "tail", g => g.Tail, dark, Vector3.Zero);
 
         var legRoots = new[] { new Vector3(-0.19f, 1.3f, 0.62f), new Vector3(0.19f, 1.3f, 0.62f), new Vector3(-0.19f, 1.36f, -0.64f), new Vector3(0.19f, 1.36f, -0.64f) };
         for (int l = 0; l < 4; l++)
         {
             bool front = l < 2;
             var leg = Bone(body, HorseClips.Legs[l], legRoots[l]);
-            Part(leg, "upper", front ? m.FrontUpper : m.HindUpper, coat, Vector3.Zero);
+            Part(leg, "upper", g => front ? g.FrontUpper : g.HindUpper, coat, Vector3.Zero);
             var knee = Bone(leg, "Knee", new Vector3(0, front ? -0.6f : -0.64f, front ? 0 : -0.04f));
-            Part(knee, "lower", front ? m.FrontLower : m.HindLower, coat, Vector3.Zero);
+            Part(knee, "lower", g => front ? g.FrontLower : g.HindLower, coat, Vector3.Zero);
         }
 
         var rider = Bone(body, "Rider_Bip01", HorseClips.RiderRest);
-        Part(rider, "rider_polygon", m.Torso, silks, Vector3.Zero);
-        Part(rider, "rider_body", m.RiderBody, plain, Vector3.Zero);
-        Part(rider, "rider_cap", m.Cap, number, new Vector3(0, 0.6f, 0.4f));
+        Part(rider, "rider_polygon", g => g.Torso, silks, Vector3.Zero);
+        Part(rider, "rider_body", g => g.RiderBody, plain, Vector3.Zero);
+        Part(rider, "rider_cap", g => g.Cap, number, new Vector3(0, 0.6f, 0.4f));
         var armL = Bone(rider, "Arm_L", new Vector3(-0.19f, 0.46f, 0.3f));
         var armR = Bone(rider, "Arm_R", new Vector3(0.19f, 0.46f, 0.3f));
-        Part(armL, "rider_arm", m.ArmL, silks, Vector3.Zero);
-        Part(armR, "rider_arm", m.ArmR, silks, Vector3.Zero);
+        Part(armL, "rider_arm", g => g.ArmL, silks, Vector3.Zero);
+        Part(armR, "rider_arm", g => g.ArmR, silks, Vector3.Zero);
+
+        // One draw per material instead of one per bone: the parts stay where the clips move them.
+        MeshPartGroup.ByMaterial(root, body.GetComponentsInChildren<MeshRenderer>(true));
 
         var follow = root.AddComponent<LookFollower>();
         follow.Source = bodyRenderer;
@@ -75,7 +86,7 @@ public static class HorseModel
         headCap.Transform.LocalPosition = new Vector3(0, 3.55f, 0.3f);
         var capImg = headCap.CreateChild("CapImg");
         var capRenderer = capImg.AddComponent<MeshRenderer>();
-        capRenderer.Mesh = m.Badge;
+        capRenderer.Mesh = m.Full.Badge;
         capRenderer.SharedMaterial = new Material("headcap", Color.White, res.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + (laneIndex + 1))) { Unlit = true, Transparent = true, DoubleSided = true };
         capImg.AddComponent<FaceCamera>();
         headCap.SetActive(false);
@@ -123,12 +134,16 @@ public static class HorseModel
         return b;
     }
 
-    private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 local)
+    private static MeshRenderer Part(SceneObject parent, string name, Func<Geometry, Mesh> mesh, Material mat, Vector3 local)
     {
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = local;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
+        var m = Shared.Value;
+        r.Mesh = mesh(m.Full);
+        r.LowDetailMesh = mesh(m.Low);
+        // Where the view is 8 m tall a runner stands over two hundred pixels high: nearer than that the facets would show.
+        r.LowDetailViewHeight = 8f;
         r.SharedMaterial = mat;
         return r;
     }
@@ -138,15 +153,25 @@ public static class HorseModel
 
     private sealed class Meshes
     {
-        public readonly Mesh Body, Cloth, Neck, Head, Tail, FrontUpper, HindUpper, FrontLower, HindLower;
-        public readonly Mesh Torso, RiderBody, Cap, ArmL, ArmR, Badge;
+        public readonly Geometry Full = new(false);
+        // Far runners cover a few dozen pixels: a quarter of the faces looks the same there.
+        public readonly Geometry Low = new(true);
         public readonly Texture2D White = RaceTextures.White("race/horse-white");
         public readonly Texture2D Puff = RaceTextures.Puff();
         public readonly IReadOnlyList<AnimationClip> Clips = HorseClips.BuildAll();
+    }
 
-        public Meshes()
+    private sealed class Geometry
+    {
+        public readonly Mesh Body, Cloth, Neck, Head, Tail, FrontUpper, HindUpper, FrontLower, HindLower;
+        public readonly Mesh Torso, RiderBody, Cap, ArmL, ArmR, Badge;
+
+        public Geometry(bool low)
         {
-            var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, 16, 12);
+            // Segments around and rings along, halved for the far model.
+            int S(int n) => low ? Math.Max(5, n / 2) : n;
+            int R(int n) => low ? Math.Max(2, n / 2) : n;
+            var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(16), R(12));
             // Vertex colours multiply the runner's coat or silks picture: near-black reads as hoof, mane or tack on any coat.
             var hair = new Color32(70, 52, 40);
             var black = new Color32(40, 38, 36);
@@ -165,36 +190,36 @@ public static class HorseModel
             Head = MeshBuilder.Combine("horse_head",
                 (e(new(0.14f, 0.16f, 0.3f)), At(new(0, 0.0f, 0.16f), new(50, 0, 0))),
                 (MeshParts.Tint(e(new(0.11f, 0.12f, 0.14f)), new Color32(150, 130, 120)), At(new(0, -0.2f, 0.36f), new(50, 0, 0))),   // muzzle
-                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, 8), At(new(-0.08f, 0.2f, -0.02f), new(-10, 0, -12))),
-                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, 8), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
-                (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, 16, false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
-                (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, 16, false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
+                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(-0.08f, 0.2f, -0.02f), new(-10, 0, -12))),
+                (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, S(16), false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, S(16), false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
             Tail = MeshBuilder.Combine("tail",
-                (MeshBuilder.Capsule(0.07f, 0.36f, 10, 4), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
+                (MeshBuilder.Capsule(0.07f, 0.36f, S(10), R(4)), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
                 (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0))));
-            var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, 10), black);
-            FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, 10, 4), At(new(0, -0.3f, 0)), "upper");
-            HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, 10, 4), At(new(0, -0.32f, 0.0f)), "upper");
-            FrontLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.058f, 0.66f, 8, 3), At(new(0, -0.32f, 0))), (hoof, At(new(0, -0.65f, 0))));
-            HindLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.06f, 0.7f, 8, 3), At(new(0, -0.33f, 0))), (hoof, At(new(0, -0.67f, 0))));
+            var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, S(10)), black);
+            FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, S(10), R(4)), At(new(0, -0.3f, 0)), "upper");
+            HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, S(10), R(4)), At(new(0, -0.32f, 0.0f)), "upper");
+            FrontLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.058f, 0.66f, S(8), R(3)), At(new(0, -0.32f, 0))), (hoof, At(new(0, -0.65f, 0))));
+            HindLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.06f, 0.7f, S(8), R(3)), At(new(0, -0.33f, 0))), (hoof, At(new(0, -0.67f, 0))));
 
             Torso = MeshBuilder.Transformed(e(new(0.2f, 0.3f, 0.15f)), At(new(0, 0.3f, 0.18f), new(62, 0, 0)), "rider_polygon");
             var breeches = new Color32(242, 242, 238);
             var skin = new Color32(220, 172, 136);
             RiderBody = MeshBuilder.Combine("rider_body",
-                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), breeches), At(new(-0.26f, 0.05f, 0.16f), new(-70, 0, 8))),
-                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, 8, 3), breeches), At(new(0.26f, 0.05f, 0.16f), new(-70, 0, -8))),
-                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), black), At(new(-0.32f, -0.13f, 0.24f), new(30, 0, 0))),
-                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, 8, 3), black), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))),
-                (MeshParts.Tint(MeshBuilder.Sphere(0.12f, 12, 8), skin), At(new(0, 0.56f, 0.4f))));
+                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, S(8), R(3)), breeches), At(new(-0.26f, 0.05f, 0.16f), new(-70, 0, 8))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, S(8), R(3)), breeches), At(new(0.26f, 0.05f, 0.16f), new(-70, 0, -8))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, S(8), R(3)), black), At(new(-0.32f, -0.13f, 0.24f), new(30, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, S(8), R(3)), black), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))),
+                (MeshParts.Tint(MeshBuilder.Sphere(0.12f, S(12), R(8)), skin), At(new(0, 0.56f, 0.4f))));
             Cap = MeshBuilder.Combine("rider_cap",
                 (e(new(0.135f, 0.1f, 0.145f)), At(new(0, 0.02f, 0))),
                 (e(new(0.09f, 0.015f, 0.08f)), At(new(0, -0.02f, 0.13f))));
-            var arm = MeshBuilder.Capsule(0.055f, 0.52f, 8, 3);
-            var glove = MeshParts.Tint(MeshBuilder.Sphere(0.05f, 8, 6), new Color32(235, 235, 235));
+            var arm = MeshBuilder.Capsule(0.055f, 0.52f, S(8), R(3));
+            var glove = MeshParts.Tint(MeshBuilder.Sphere(0.05f, S(8), R(6)), new Color32(235, 235, 235));
             ArmL = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))));
             ArmR = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))),
-                (MeshParts.Tint(MeshBuilder.Cylinder(0.012f, 0.008f, 0.7f, 6), black), At(new(0, 0.02f, 0.3f), new(-25, 0, 0))));
+                (MeshParts.Tint(MeshBuilder.Cylinder(0.012f, 0.008f, 0.7f, S(6)), black), At(new(0, 0.02f, 0.3f), new(-25, 0, 0))));
             Badge = MeshBuilder.Quad(0.9f, 0.9f, "badge");
         }
     }

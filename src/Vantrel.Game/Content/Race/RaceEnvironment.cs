@@ -46,6 +46,7 @@ public static class RaceEnvironment
         Renderer(course, "Track", track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
         Renderer(course, "Rails", Rails(inner, outer), new Material("rail", Color.White, white));
+        Renderer(course, "DistancePoles", DistancePoles(inner), new Material("distance-poles", Color.White, white));
         Renderer(scenery, "Stands", Stands(), new Material("stands", Color.White, white));
         var crowd = Renderer(scenery, "Crowd", CrowdMesh(out var crowdTiles), new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = crowdTiles });
         crowd.SharedMaterial!.MainTexture!.Repeat = true;
@@ -76,6 +77,48 @@ public static class RaceEnvironment
                 parts.Add((post, Matrix4x4.CreateTranslation(loop[i] + new Vector3(0, 0.52f, 0))));
         }
         return MeshBuilder.Combine("rails", parts.ToArray());
+    }
+
+    /// <summary>Metres between the distance poles, counted back from the finish.</summary>
+    public const float PoleEvery = 200f;
+
+    /// <summary>
+    /// Distance poles inside the inner rail every 200 m back from the finish: red-and-white posts
+    /// with a round board, and at 400 m out a tall yellow marker board with black bands, which the
+    /// follow camera shows as the field turns for home.
+    /// </summary>
+    private static Mesh DistancePoles(float inner)
+    {
+        var red = new Color32(214, 34, 38);
+        var wh = new Color32(250, 250, 250);
+        var yellow = new Color32(250, 206, 40);
+        var black = new Color32(28, 28, 30);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var band = MeshBuilder.Cylinder(0.1f, 0.1f, 0.5f, 8, false);
+        var disc = MeshBuilder.Cylinder(0.5f, 0.5f, 0.06f, 16);
+        for (float d = PoleEvery; d < RaceTrackLayout.Perimeter - 1f; d += PoleEvery)
+        {
+            float s = RaceTrackLayout.FinishArc - d;
+            var foot = RaceTrackLayout.PointAt(s, -inner - 0.6f);
+            var dir = RaceTrackLayout.DirectionAt(s);
+            var turn = Matrix4x4.CreateFromQuaternion(Engine.MathUtil.MathX.LookRotation(dir, Vector3.UnitY));
+            // Stripes up the post, alternating red and white.
+            for (int i = 0; i < 6; i++)
+                parts.Add((Tint(band, i % 2 == 0 ? red : wh), Matrix4x4.CreateTranslation(foot + new Vector3(0, 0.25f + i * 0.5f, 0))));
+            // A round board across the track's line of sight, red rim on white.
+            parts.Add((Tint(disc, red), MeshParts.At(new(0, 0, 0), new(90, 0, 0)) * turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.4f, 0))));
+            parts.Add((Tint(MeshBuilder.Cylinder(0.32f, 0.32f, 0.08f, 16), wh), MeshParts.At(new(0, 0, 0), new(90, 0, 0)) * turn * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.4f, 0))));
+            if (Math.Abs(d - 2 * PoleEvery) < 1f)
+            {
+                // The marker board: a tall panel beside the pole.
+                var at = foot - RaceTrackLayout.RightAt(s) * 1.6f;
+                parts.Add((Tint(MeshBuilder.Box(new Vector3(1.4f, 2.2f, 0.12f)), yellow), turn * Matrix4x4.CreateTranslation(at + new Vector3(0, 3.2f, 0))));
+                for (int k = 0; k < 2; k++)
+                    parts.Add((Tint(MeshBuilder.Box(new Vector3(1.42f, 0.26f, 0.14f)), black), turn * Matrix4x4.CreateTranslation(at + new Vector3(0, 2.7f + k * 1.0f, 0))));
+                parts.Add((Tint(MeshBuilder.Box(new Vector3(0.14f, 2.1f, 0.14f)), wh), Matrix4x4.CreateTranslation(at + new Vector3(0, 1.05f, 0))));
+            }
+        }
+        return MeshBuilder.Combine("distance-poles", parts.ToArray());
     }
 
     // Stands along the home straight, outside the outer rail, centred a little past the finish.

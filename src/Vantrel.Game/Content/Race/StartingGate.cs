@@ -109,6 +109,8 @@ public static class StartingGate
             pr.Mesh = PlateMesh.Value;
             pr.SharedMaterial = new Material("plate", Color.White, world.Resources.Load<Texture2D>(RaceSceneContent.TexturePrefix + "number_mark" + (i + 1).ToString("D2")));
         }
+        // The 24 door leaves swing on their own hinges but draw as one.
+        MeshPartGroup.ByMaterial(gate, doors.GetComponentsInChildren<MeshRenderer>(true));
         var ani = gate.AddComponent<Animation>();
         ani.AddClip(close);
         ani.AddClip(open);

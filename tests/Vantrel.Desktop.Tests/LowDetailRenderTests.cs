@@ -1,0 +1,55 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+
+namespace Vantrel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class LowDetailRenderTests
+{
+    private readonly WindowFixture _window;
+
+    public LowDetailRenderTests(WindowFixture window) => _window = window;
+
+    // The camera sees a view 7.3 m tall at the card's distance: the stand-in (drawn 2 m to the
+    // right of the full card) shows only where that is more than the renderer's limit.
+    [WindowTheory]
+    [InlineData(10f, false, false)]
+    [InlineData(5f, false, true)]
+    [InlineData(10f, true, true)]
+    [InlineData(5f, true, true)]
+    public void The_stand_in_is_drawn_only_where_the_object_looks_small(float viewHeightLimit, bool grouped, bool expectStandIn) => _window.Run(window =>
+    {
+        using var w = new WindowWorld(window);
+        var root = new SceneObject(w.World, "Far");
+        var camObj = root.CreateChild("Camera");
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        camObj.Transform.LookAt(Vector3.Zero);
+        var cam = camObj.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 40f;
+        cam.Clear = CameraClear.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        var red = new Material("red", new Color(1f, 0.1f, 0.1f)) { Unlit = true };
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < (grouped ? 2 : 1); i++)
+        {
+            var r = root.CreateChild("Card" + i).AddComponent<MeshRenderer>();
+            r.Mesh = MeshBuilder.Quad(1, 1);
+            r.LowDetailMesh = MeshBuilder.Transformed(MeshBuilder.Quad(1, 1), Matrix4x4.CreateTranslation(2, 0, 0));
+            r.LowDetailViewHeight = grouped ? 5f : viewHeightLimit;
+            r.SharedMaterial = red;
+            parts.Add(r);
+        }
+        if (grouped) MeshPartGroup.ByMaterial(root, parts);
+        w.Step(2);
+        var pixels = w.Capture();
+        int At(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return pixels.Count((int)s.X - 15, (int)s.Y - 15, (int)s.X + 15, (int)s.Y + 15, c => c.R > 200 && c.G < 60);
+        }
+        Assert.Equal(expectStandIn, At(new Vector3(2, 0, 0)) > 500);
+        Assert.Equal(!expectStandIn, At(Vector3.Zero) > 500);
+    });
+}
