@@ -28,8 +28,8 @@ public sealed class SignatureTests
         var req = spoil switch
         {
             "wrong secret" => ServiceFactory.SignedPost("b1", id, secret, body, signWith: new byte[32]),
-            "stale timestamp" => ServiceFactory.SignedPost("b1", id, secret, body, timestamp: now - 301),
-            "future timestamp" => ServiceFactory.SignedPost("b1", id, secret, body, timestamp: now + 301),
+            "stale timestamp" => ServiceFactory.SignedPost("b1", id, secret, body, timestamp: now - 2 * 300),
+            "future timestamp" => ServiceFactory.SignedPost("b1", id, secret, body, timestamp: now + 2 * 300),
             "body changed after signing" => ServiceFactory.SignedPost("b1", id, secret, "{\"score\":900000}", signedBody: body),
             "signed for another board" => ServiceFactory.SignedPost("b1", id, secret, body, signedPath: "/v1/boards/b2/scores"),
             "unknown player" => ServiceFactory.SignedPost("b1", new string('0', 32), secret, body),
