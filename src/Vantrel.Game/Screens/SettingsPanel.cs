@@ -16,7 +16,7 @@ namespace Vantrel.Game.Screens;
 /// <see cref="PlayerOptions"/> (applied at once, kept in settings.json). An overlay: it takes the
 /// keyboard while it shows and Escape closes it.
 /// </summary>
-public sealed class SettingsPanel : Component, IScreenOverlay
+public sealed class SettingsPanel : ClosableOverlay
 {
     public const string ObjectName = "SettingsPanel";
 
@@ -30,8 +30,6 @@ public sealed class SettingsPanel : Component, IScreenOverlay
     private readonly List<Action> _refreshers = new();
     private RootBase? _root;
 
-    /// <summary>True once closed.</summary>
-    public bool IsClosed { get; private set; }
 
     /// <summary>The open panel of <paramref name="world"/>, or none.</summary>
     public static SettingsPanel? Find(World world)
@@ -54,20 +52,10 @@ public sealed class SettingsPanel : Component, IScreenOverlay
     }
 
     /// <summary>Closes the panel.</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        PlayerOptions.For(World).Changed -= OnOptionChanged;
-        Owner.Destroy();
-    }
+    protected override void OnClosing() => PlayerOptions.For(World).Changed -= OnOptionChanged;
 
-    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
-    bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
 
-    void IScreenOverlay.OnOverlayKeys(InputState input)
+    public override void OnOverlayKeys(InputState input)
     {
         if (input.GetKeyDown(Key.O)) Close();
     }

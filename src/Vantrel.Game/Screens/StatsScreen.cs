@@ -14,7 +14,7 @@ namespace Vantrel.Game.Screens;
 /// distance, the balance over time, the recent form, and the races as a scrolling list. The history
 /// is read off the main thread; the screen closes with its button or the back key.
 /// </summary>
-public sealed class StatsScreen : Component, IScreenOverlay
+public sealed class StatsScreen : ClosableOverlay
 {
     /// <summary>Name of the screen's object.</summary>
     public const string ObjectName = "StatsScreen";
@@ -42,8 +42,6 @@ public sealed class StatsScreen : Component, IScreenOverlay
     /// <summary>The read of the history (its result reaches the screen through the main-thread queue).</summary>
     public Task? Reading { get; private set; }
 
-    /// <summary>True once closed.</summary>
-    public bool IsClosed { get; private set; }
 
     /// <summary>Opens the screen (replacing one already open) and starts reading the history.</summary>
     public static StatsScreen Open(World world)
@@ -56,19 +54,7 @@ public sealed class StatsScreen : Component, IScreenOverlay
         return s;
     }
 
-    /// <summary>Closes the screen.</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        Owner.Destroy();
-    }
 
-    /// <inheritdoc />
-    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? OverlayLook.Depth;
-    bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
 
     protected override void Update()
     {

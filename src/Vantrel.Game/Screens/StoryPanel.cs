@@ -14,7 +14,7 @@ namespace Vantrel.Game.Screens;
 /// place at the end of each section, in their saddle colours and numbers), the race in one line, and
 /// the check of its sealed receipt. Closes with its button or the back key.
 /// </summary>
-public sealed class StoryPanel : Component, IScreenOverlay
+public sealed class StoryPanel : ClosableOverlay
 {
     /// <summary>Name of the panel's object.</summary>
     public const string ObjectName = "StoryPanel";
@@ -34,8 +34,6 @@ public sealed class StoryPanel : Component, IScreenOverlay
     /// <summary>The last check of its receipt.</summary>
     public ReceiptCheck? Check { get; private set; }
 
-    /// <summary>True once closed.</summary>
-    public bool IsClosed { get; private set; }
 
     /// <summary>Opens the story of <paramref name="race"/> (replacing one already open).</summary>
     public static StoryPanel Open(World world, RaceRecord race)
@@ -50,19 +48,7 @@ public sealed class StoryPanel : Component, IScreenOverlay
         return p;
     }
 
-    /// <summary>Closes the panel.</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        Owner.Destroy();
-    }
 
-    /// <inheritdoc />
-    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? OverlayLook.Depth;
-    bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
 
     /// <summary>Checks the race's receipt again and shows the answer.</summary>
     public void OnVerify()

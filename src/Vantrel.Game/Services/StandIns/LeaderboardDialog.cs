@@ -11,7 +11,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// The stand-in's leaderboard view: an in-game dialog listing the best scores with rank, name and
 /// date. The list is read off the main thread; the dialog closes with its button or the back key.
 /// </summary>
-public sealed class LeaderboardDialog : Component, IScreenOverlay
+public sealed class LeaderboardDialog : ClosableOverlay
 {
     /// <summary>Name of the dialog's object.</summary>
     public const string ObjectName = "StandInLeaderboard";
@@ -34,8 +34,6 @@ public sealed class LeaderboardDialog : Component, IScreenOverlay
     /// <summary>The read of the best scores (its result reaches the dialog through the main-thread queue).</summary>
     public Task? Reading { get; private set; }
 
-    /// <summary>True once closed.</summary>
-    public bool IsClosed { get; private set; }
 
     /// <summary>Opens the dialog for a board (replacing one already open) and starts reading its best scores.</summary>
     public static LeaderboardDialog Open(World world, LeaderboardStore store, string boardId)
@@ -64,18 +62,7 @@ public sealed class LeaderboardDialog : Component, IScreenOverlay
         return d;
     }
 
-    /// <summary>Closes the dialog.</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        Owner.Destroy();
-    }
 
-    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
-    bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
 
     private void Build()
     {

@@ -14,7 +14,7 @@ namespace Vantrel.Game.Services.StandIns;
 /// player's rank and the players around them on the right. Everything is read off the main
 /// thread; when the service cannot be read the left column shows this computer's board instead.
 /// </summary>
-public sealed class OnlineLeaderboardDialog : Component, IScreenOverlay
+public sealed class OnlineLeaderboardDialog : ClosableOverlay
 {
     /// <summary>Name of the dialog's object (the same as the local dialog's, so one replaces the other).</summary>
     public const string ObjectName = LeaderboardDialog.ObjectName;
@@ -46,8 +46,6 @@ public sealed class OnlineLeaderboardDialog : Component, IScreenOverlay
     /// <summary>The read (its result reaches the dialog through the main-thread queue).</summary>
     public Task? Reading { get; private set; }
 
-    /// <summary>True once closed.</summary>
-    public bool IsClosed { get; private set; }
 
     /// <summary>Opens the dialog for a board (replacing one already open) and starts reading it.</summary>
     public static OnlineLeaderboardDialog Open(World world, OnlineLeaderboard online, LeaderboardStore local, string boardId)
@@ -86,19 +84,7 @@ public sealed class OnlineLeaderboardDialog : Component, IScreenOverlay
         return d;
     }
 
-    /// <summary>Closes the dialog.</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        Owner.Destroy();
-    }
 
-    /// <inheritdoc />
-    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
-    bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
 
     protected override void Update()
     {

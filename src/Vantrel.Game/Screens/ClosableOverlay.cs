@@ -1,0 +1,35 @@
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
+using Vantrel.Engine.UI;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// A top-level overlay that Escape or its own button closes: it holds the keyboard while open
+/// (ordered by the depth of its object's panel) and is destroyed with its object when closed.
+/// </summary>
+public abstract class ClosableOverlay : Component, IScreenOverlay
+{
+    /// <summary>True once closed.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Closes the overlay (once).</summary>
+    public void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        OnClosing();
+        Owner.Destroy();
+    }
+
+    /// <summary>Called once, just before the overlay's object goes.</summary>
+    protected virtual void OnClosing() { }
+
+    /// <summary>The frame's keys while this overlay is on top (Escape is handled already).</summary>
+    public virtual void OnOverlayKeys(InputState input) { }
+
+    int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
+    bool IScreenOverlay.OverlayShowing => !IsClosed;
+    bool IScreenOverlay.CanClose => true;
+    void IScreenOverlay.CloseOverlay() => Close();
+}
