@@ -18,6 +18,8 @@ public class RaceSceneTests
         for (int i = 0; i < 12; i++) Assert.NotNull(director.FindChild("HorseMan" + i));
         Assert.False(director.FindChild("RacingCamera")!.GetComponent<Camera>()!.Orthographic);
         Assert.NotNull(director.Find("GauChun/FinishBeam"));
+        // Clouds hang far above the course, not on it.
+        Assert.True(director.FindDeep("Clouds")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center.Y > 100f);
         Assert.NotNull(director.Find("Minimap/FirstCap/CapImg")!.GetComponent<MeshRenderer>());
         var gate = director.FindChild("Gate")!.GetComponent<Animation>()!;
         Assert.NotNull(gate["Close"]);

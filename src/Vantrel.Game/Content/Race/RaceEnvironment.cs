@@ -52,6 +52,8 @@ public static class RaceEnvironment
         crowd.SharedMaterial!.MainTexture!.Repeat = true;
         Renderer(scenery, "Trees", Trees(), new Material("trees", Color.White, white));
         Renderer(scenery, "Hills", Hills(), new Material("hills", Color.White, white));
+        // Unlit, so they stay white on their shaded side; the haze softens the far ones.
+        Renderer(scenery, "Clouds", Clouds(), new Material("clouds", Color.White, white) { Unlit = true });
         return FinishPost(course, white);
     }
 
@@ -188,6 +190,30 @@ public static class RaceEnvironment
             Tree(RaceTrackLayout.StraightLength / 2 + r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
         }
         return MeshBuilder.Combine("trees", parts.ToArray());
+    }
+
+    // Fair-weather clouds all round above the hills: each a cluster of flattened puffs.
+    private static Mesh Clouds()
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var puff = MeshBuilder.Ellipsoid(Vector3.One, 10, 6);
+        var shades = new[] { new Color32(255, 255, 255), new Color32(240, 243, 248), new Color32(228, 233, 242) };
+        for (int i = 0; i < 14; i++)
+        {
+            float a = (i + 0.35f * (i % 3)) / 14f * MathF.PI * 2;
+            float dist = 950 + i % 4 * 110, height = 170 + i % 5 * 24;
+            var c = new Vector3(MathF.Cos(a) * dist, height, -140 + MathF.Sin(a) * dist * 0.9f);
+            var along = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
+            float size = 38 + i % 3 * 14;
+            for (int k = 0; k < 4; k++)
+            {
+                float t = k - 1.5f;
+                var at = c + along * (t * size * 0.9f) + new Vector3(0, (k % 2) * size * 0.25f - MathF.Abs(t) * 4f, 0);
+                var scale = new Vector3(size * (1.1f - 0.15f * MathF.Abs(t)), size * 0.42f, size * 0.8f);
+                parts.Add((Tint(puff, shades[(i + k) % 3]), MeshParts.At(at, new(0, a * 180f / MathF.PI, 0), scale)));
+            }
+        }
+        return MeshBuilder.Combine("clouds", parts.ToArray());
     }
 
     private static Mesh Hills()
