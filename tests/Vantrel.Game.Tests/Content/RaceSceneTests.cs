@@ -55,6 +55,22 @@ public class RaceSceneTests
         });
     }
 
+    [Theory]
+    [InlineData("Panel")]
+    [InlineData("Track")]
+    [InlineData("Infield")]
+    public void Minimap_sheets_face_the_minimap_camera(string name)
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var mesh = director.Find("Minimap/" + name)!.GetComponent<MeshRenderer>()!.Mesh!;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        // The camera looks along +z: a front face's outward normal points back at it (−z).
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Z <= 1e-6f, $"triangle {i / 3} of {name} faces away");
+    }
+
     [Fact]
     public void Runner_parts_are_drawn_in_a_few_groups_with_far_stand_ins()
     {
