@@ -52,8 +52,9 @@ public static class GameSetup
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
         WarmSounds();
-        // The lobby's race scene needs the runner models: made while the splash plays.
+        // The lobby's race scene needs the runner models and the course: made while the splash plays.
         HorseModel.Prepare();
+        RaceEnvironment.Prepare();
         RaceSceneContent.RegisterResources(world);
         RaceScreenTemplates.Register(world);
         world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);

@@ -18,6 +18,8 @@ public class RaceSceneTests
         for (int i = 0; i < 12; i++) Assert.NotNull(director.FindChild("HorseMan" + i));
         Assert.False(director.FindChild("RacingCamera")!.GetComponent<Camera>()!.Orthographic);
         Assert.NotNull(director.Find("GauChun/FinishBeam"));
+        // Clouds hang far above the course, not on it.
+        Assert.True(director.FindDeep("Clouds")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center.Y > 100f);
         Assert.NotNull(director.Find("Minimap/FirstCap/CapImg")!.GetComponent<MeshRenderer>());
         var gate = director.FindChild("Gate")!.GetComponent<Animation>()!;
         Assert.NotNull(gate["Close"]);
@@ -51,6 +53,22 @@ public class RaceSceneTests
             var p = Vector3.Transform(v, world);
             return p.Y > 3f && new Vector2(p.X - foot.X, p.Z - foot.Z).Length() < 1f;
         });
+    }
+
+    [Theory]
+    [InlineData("Panel")]
+    [InlineData("Track")]
+    [InlineData("Infield")]
+    public void Minimap_sheets_face_the_minimap_camera(string name)
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var mesh = director.Find("Minimap/" + name)!.GetComponent<MeshRenderer>()!.Mesh!;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        // The camera looks along +z: a front face's outward normal points back at it (−z).
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Z <= 1e-6f, $"triangle {i / 3} of {name} faces away");
     }
 
     [Fact]

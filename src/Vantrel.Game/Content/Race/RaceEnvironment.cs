@@ -37,23 +37,47 @@ public static class RaceEnvironment
         // Stands, trees and hills are laid out with the home straight on z = 0.
         var scenery = course.CreateChild("Scenery");
         scenery.Transform.LocalPosition = new Vector3(0, 0, RaceTrackLayout.HomeStraightZ);
-        var ground = Renderer(scenery, "Ground", MeshBuilder.Plane(3000, 3000, 8, 8), new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
+        var g = Shared.Value;
+        var ground = Renderer(scenery, "Ground", g.Ground, new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
         ground.Transform.LocalPosition = new Vector3(0, -0.03f, -140f);
 
-        float inner = RaceTrackLayout.InnerRailOffset, outer = RaceTrackLayout.OuterRailOffset;
-        var line = RaceTrackLayout.Loop(0, 3f, 0.01f);
-        var track = MeshBuilder.Extrude(line, new[] { new Vector2(-inner - 1.2f, 0), new Vector2(outer + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
-        Renderer(course, "Track", track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
+        Renderer(course, "Track", g.Track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
-        Renderer(course, "Rails", Rails(inner, outer), new Material("rail", Color.White, white));
-        Renderer(course, "DistancePoles", DistancePoles(inner), new Material("distance-poles", Color.White, white));
-        Renderer(scenery, "Stands", Stands(), new Material("stands", Color.White, white));
-        var crowd = Renderer(scenery, "Crowd", CrowdMesh(out var crowdTiles), new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = crowdTiles });
+        Renderer(course, "Rails", g.Rails, new Material("rail", Color.White, white));
+        Renderer(course, "DistancePoles", g.Poles, new Material("distance-poles", Color.White, white));
+        Renderer(scenery, "Stands", g.Stands, new Material("stands", Color.White, white));
+        var crowd = Renderer(scenery, "Crowd", g.Crowd, new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = g.CrowdTiles });
         crowd.SharedMaterial!.MainTexture!.Repeat = true;
-        Renderer(scenery, "Trees", Trees(), new Material("trees", Color.White, white));
-        Renderer(scenery, "Hills", Hills(), new Material("hills", Color.White, white));
+        Renderer(scenery, "Trees", g.Trees, new Material("trees", Color.White, white));
+        Renderer(scenery, "Hills", g.Hills, new Material("hills", Color.White, white));
+        // Unlit, so they stay white on their shaded side; the haze softens the far ones.
+        Renderer(scenery, "Clouds", g.Clouds, new Material("clouds", Color.White, white) { Unlit = true });
         return FinishPost(course, white);
     }
+
+    // The course's meshes are pure functions of the layout: made once, shared by every race scene.
+    private sealed class Geometry
+    {
+        public readonly Mesh Ground = MeshBuilder.Plane(3000, 3000, 8, 8);
+        public readonly Mesh Track = MeshBuilder.Extrude(RaceTrackLayout.Loop(0, 3f, 0.01f),
+            new[] { new Vector2(-RaceTrackLayout.InnerRailOffset - 1.2f, 0), new Vector2(RaceTrackLayout.OuterRailOffset + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
+        public readonly Mesh Rails = RaceEnvironment.Rails(RaceTrackLayout.InnerRailOffset, RaceTrackLayout.OuterRailOffset);
+        public readonly Mesh Poles = DistancePoles(RaceTrackLayout.InnerRailOffset);
+        public readonly Mesh Stands = RaceEnvironment.Stands();
+        public readonly Mesh Crowd;
+        public readonly Vector2 CrowdTiles;
+        public readonly Mesh Trees = RaceEnvironment.Trees();
+        public readonly Mesh Hills = RaceEnvironment.Hills();
+        public readonly Mesh Clouds = RaceEnvironment.Clouds();
+
+        public Geometry() => Crowd = CrowdMesh(out CrowdTiles);
+    }
+
+    private static readonly Lazy<Geometry> Shared = new(() => new Geometry());
+    private static Task? s_prepared;
+
+    /// <summary>Makes the course's meshes on a worker, so the first race scene finds them ready. Safe to call more than once.</summary>
+    public static Task Prepare() => s_prepared ??= Task.Run(() => _ = Shared.Value);
 
     private static MeshRenderer Renderer(SceneObject parent, string name, Mesh mesh, Material mat)
     {
@@ -188,6 +212,30 @@ public static class RaceEnvironment
             Tree(RaceTrackLayout.StraightLength / 2 + r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
         }
         return MeshBuilder.Combine("trees", parts.ToArray());
+    }
+
+    // Fair-weather clouds all round above the hills: each a cluster of flattened puffs.
+    private static Mesh Clouds()
+    {
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var puff = MeshBuilder.Ellipsoid(Vector3.One, 10, 6);
+        var shades = new[] { new Color32(255, 255, 255), new Color32(240, 243, 248), new Color32(228, 233, 242) };
+        for (int i = 0; i < 14; i++)
+        {
+            float a = (i + 0.35f * (i % 3)) / 14f * MathF.PI * 2;
+            float dist = 950 + i % 4 * 110, height = 170 + i % 5 * 24;
+            var c = new Vector3(MathF.Cos(a) * dist, height, -140 + MathF.Sin(a) * dist * 0.9f);
+            var along = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
+            float size = 38 + i % 3 * 14;
+            for (int k = 0; k < 4; k++)
+            {
+                float t = k - 1.5f;
+                var at = c + along * (t * size * 0.9f) + new Vector3(0, (k % 2) * size * 0.25f - MathF.Abs(t) * 4f, 0);
+                var scale = new Vector3(size * (1.1f - 0.15f * MathF.Abs(t)), size * 0.42f, size * 0.8f);
+                parts.Add((Tint(puff, shades[(i + k) % 3]), MeshParts.At(at, new(0, a * 180f / MathF.PI, 0), scale)));
+            }
+        }
+        return MeshBuilder.Combine("clouds", parts.ToArray());
     }
 
     private static Mesh Hills()

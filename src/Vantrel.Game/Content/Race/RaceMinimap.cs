@@ -120,8 +120,9 @@ public static class RaceMinimap
             // Inside the inner edge of the miniature track, toward the infield.
             pos[i + 1] = MapPoint(RaceTrackLayout.Perimeter * i / n, -14f);
             tris[i * 3] = 0;
-            tris[i * 3 + 1] = i + 1;
-            tris[i * 3 + 2] = (i + 1) % n + 1;
+            // Wound to face the minimap camera at −z: back faces are culled.
+            tris[i * 3 + 1] = (i + 1) % n + 1;
+            tris[i * 3 + 2] = i + 1;
         }
         var normals = new Vector3[n + 1];
         Array.Fill(normals, -Vector3.UnitZ);
