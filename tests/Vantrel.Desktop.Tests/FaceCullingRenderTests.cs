@@ -21,13 +21,7 @@ public class FaceCullingRenderTests
     {
         using var w = new WindowWorld(window);
         var root = new SceneObject(w.World, "Cards");
-        var camObj = root.CreateChild("Camera");
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        camObj.Transform.LookAt(Vector3.Zero);
-        var cam = camObj.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.Clear = CameraClear.SolidColor;
-        cam.BackgroundColor = Color.Black;
+        var cam = WindowWorld.CameraOnOrigin(root);
         var card = root.CreateChild("Card");
         card.Transform.Position = new Vector3(x, 0, 0);
         if (turnedAway) card.Transform.EulerAngles = new Vector3(0, 180, 0);

@@ -22,14 +22,8 @@ public class LowDetailRenderTests
     {
         using var w = new WindowWorld(window);
         var root = new SceneObject(w.World, "Far");
-        var camObj = root.CreateChild("Camera");
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        camObj.Transform.LookAt(Vector3.Zero);
-        var cam = camObj.AddComponent<Camera>();
-        cam.IsMain = true;
+        var cam = WindowWorld.CameraOnOrigin(root);
         cam.FieldOfView = 40f;
-        cam.Clear = CameraClear.SolidColor;
-        cam.BackgroundColor = Color.Black;
         var red = new Material("red", new Color(1f, 0.1f, 0.1f)) { Unlit = true };
         var parts = new List<MeshRenderer>();
         for (int i = 0; i < (grouped ? 2 : 1); i++)

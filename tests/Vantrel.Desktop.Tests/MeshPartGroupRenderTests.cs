@@ -24,13 +24,7 @@ public class MeshPartGroupRenderTests
     {
         using var w = new WindowWorld(window);
         var root = new SceneObject(w.World, "Rig");
-        var camObj = root.CreateChild("Camera");
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        camObj.Transform.LookAt(Vector3.Zero);
-        var cam = camObj.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.Clear = CameraClear.SolidColor;
-        cam.BackgroundColor = Color.Black;
+        var cam = WindowWorld.CameraOnOrigin(root);
         var red = new Material("red", new Color(1f, 0.1f, 0.1f)) { Unlit = true };
         var parts = new List<MeshRenderer>();
         foreach (float x in new[] { -3f, 3f })

@@ -25,6 +25,19 @@ public sealed class WindowWorld : IDisposable
         for (int i = 0; i < frames; i++) Host.Frame();
     }
 
+    /// <summary>The main camera under <paramref name="root"/>, 10 m in front of the origin looking at it over black.</summary>
+    public static Vantrel.Engine.Rendering.Camera CameraOnOrigin(SceneObject root)
+    {
+        var o = root.CreateChild("Camera");
+        o.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        o.Transform.LookAt(System.Numerics.Vector3.Zero);
+        var cam = o.AddComponent<Vantrel.Engine.Rendering.Camera>();
+        cam.IsMain = true;
+        cam.Clear = Vantrel.Engine.Rendering.CameraClear.SolidColor;
+        cam.BackgroundColor = Vantrel.Engine.Rendering.Color.Black;
+        return cam;
+    }
+
     /// <summary>Runs one frame and reads its pixels.</summary>
     public Pixels Capture()
     {
