@@ -77,4 +77,27 @@ public class ShortPressTests
         RaylibInput.Read(input);
         Assert.Equal(PointerButtonState.Up, input.Pointer);
     });
+
+    [XdotoolFact]
+    public void Alt_and_enter_is_the_window_s_and_never_presses_a_button() => _window.Run(window =>
+    {
+        var input = new InputState();
+        Xdotool("mousemove 640 360");
+        Raylib.PollInputEvents();
+        RaylibInput.Read(input);
+        Xdotool("keydown alt");
+        Xdotool("key Return");
+        bool seen = false;
+        for (int i = 0; i < 10; i++)
+        {
+            RaylibInput.PollBetween();
+            Thread.Sleep(10);
+            RaylibInput.Read(input);
+            seen |= input.GetKeyDown(Key.Enter) || input.GetKey(Key.Enter);
+        }
+        Xdotool("keyup alt");
+        Raylib.PollInputEvents();
+        RaylibInput.Read(input);
+        Assert.False(seen);
+    });
 }

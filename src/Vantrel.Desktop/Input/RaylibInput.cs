@@ -63,6 +63,8 @@ public static class RaylibInput
     public static void Read(InputState input, PointerSample? pointer = null)
     {
         Latch();
+        // Alt+Enter switches fullscreen (the host's key): the game does not see that Enter.
+        if (AltHeld) s_pressed.Remove(Key.Enter);
         ApplyKeys(input, s_pressed, IsDown);
         var p = pointer ?? new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
             s_wheel, s_mouseWentDown);
@@ -72,8 +74,11 @@ public static class RaylibInput
         s_wheel = 0;
     }
 
+    private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
     private static bool IsDown(Key key)
     {
+        if (key == Key.Enter && AltHeld) return false;
         foreach (var (rk, ek) in Keys)
             if (ek == key && Raylib.IsKeyDown(rk)) return true;
         return false;
