@@ -51,8 +51,33 @@ public static class RaceEnvironment
         Renderer(scenery, "Hills", g.Hills, new Material("hills", Color.White, white));
         // Unlit, so they stay white on their shaded side; the haze softens the far ones.
         Renderer(scenery, "Clouds", g.Clouds, new Material("clouds", Color.White, white) { Unlit = true });
+        InfieldScreen(world, course, white);
         return FinishPost(course, white);
     }
+
+    /// <summary>Name of the big screen in the infield; its "Picture" shows the leader's badge.</summary>
+    public const string InfieldScreenName = "InfieldScreen";
+
+    private static void InfieldScreen(World world, SceneObject course, Texture2D white)
+    {
+        // In the infield by the finish, facing the stands (and the cameras on their side), turned a little toward the runners coming up the straight.
+        var finish = RaceTrackLayout.FinishPoint;
+        var screen = course.CreateChild(InfieldScreenName);
+        screen.Transform.LocalPosition = new Vector3(finish.X + 24f, 0, finish.Z - 48f);
+        screen.Transform.LocalEulerAngles = new Vector3(0, ScreenYaw, 0);
+        var frame = new Color32(40, 42, 48);
+        var mesh = MeshBuilder.Combine("infield-screen",
+            Box(new(16f, 9.6f, 0.6f), new(0, 6.2f, 0.35f), frame),
+            Box(new(15.2f, 8.8f, 0.05f), new(0, 6.2f, 0.03f), new Color32(12, 16, 28)),
+            Box(new(0.5f, 1.6f, 0.5f), new(-5.5f, 0.8f, 0.4f), frame),
+            Box(new(0.5f, 1.6f, 0.5f), new(5.5f, 0.8f, 0.4f), frame));
+        Renderer(screen, "Frame", mesh, new Material("infield-screen", Color.White, white));
+        var picture = Renderer(screen, "Picture", MeshBuilder.Quad(7.6f, 7.6f, "infield-screen-picture"),
+            new Material("infield-screen-picture", Color.White, world.Resources.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + "1")) { Unlit = true, Transparent = true });
+        picture.Transform.LocalPosition = new Vector3(0, 6.2f, -0.05f);
+    }
+
+    private const float ScreenYaw = 165f;
 
     // The course's meshes are pure functions of the layout: made once, shared by every race scene.
     private sealed class Geometry
