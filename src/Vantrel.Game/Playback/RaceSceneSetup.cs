@@ -17,6 +17,7 @@ public static class RaceSceneSetup
             director.FindChild("HorseMan" + i)?.GetOrAddComponent<RacingHorse>();
         director.FindChild("RacingCamera")?.GetOrAddComponent<RacingCamera>();
         director.FindChild("Minimap")?.GetOrAddComponent<Minimap>();
+        director.FindDeep(Content.Race.RaceEnvironment.InfieldScreenName)?.GetOrAddComponent<InfieldScreen>();
         var main = director.GetOrAddComponent<RacingMain>();
         director.GetOrAddComponent<RaceAmbience>();
         return main;

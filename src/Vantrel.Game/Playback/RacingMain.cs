@@ -39,6 +39,7 @@ public sealed partial class RacingMain : Component
     public IRaceScreen? m_frameSubRacing;
     public int m_iBeamCount;
     public Minimap? m_Minimap;
+    public InfieldScreen? m_InfieldScreen;
 
     private readonly List<int> m_usedUniforms = new(GameDefine.MAX_HORSE_NUM);
     private readonly bool[] m_bPlaceAnnounced = new bool[2];
@@ -80,6 +81,7 @@ public sealed partial class RacingMain : Component
         m_RacingCamera?.Init(this);
         m_FinishBeam = Owner.Find("GauChun/FinishBeam")?.Transform;
         m_Minimap = Owner.FindChild("Minimap")?.GetComponent<Minimap>() ?? GetComponentInChildren<Minimap>(true);
+        m_InfieldScreen = GetComponentInChildren<InfieldScreen>(true);
         var gate = Owner.FindChild("Gate");
         m_Gate = gate?.GetComponent<Anim>() ?? gate?.GetComponentInChildren<Anim>(true);
     }
@@ -131,7 +133,10 @@ public sealed partial class RacingMain : Component
             var cap = m_listRankHorse[i].m_Cap;
             if (cap != null) cap.Transform.LocalPosition = new System.Numerics.Vector3(GameDefine.CAP_POS.X + RANK_CAP_INTERVAL * i, GameDefine.CAP_POS.Y, 0);
         }
-        if (m_Minimap != null && m_listRankHorse.Count > 0) m_Minimap.UpdateFirstHorse(m_listRankHorse[0]);
+        if (m_listRankHorse.Count == 0) return;
+        var leader = m_listRankHorse[0];
+        m_Minimap?.UpdateFirstHorse(leader);
+        if (leader.m_iIndex >= 0 && leader.m_iIndex < m_listCapTexture.Count) m_InfieldScreen?.ShowLeader(m_listCapTexture[leader.m_iIndex]);
     }
 
     public void End()

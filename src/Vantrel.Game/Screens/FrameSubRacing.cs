@@ -38,6 +38,9 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public const string HORSE_NO_PREFIX = "[GM]monitor-sign_05-horse_no(rank)-";
     public const float BUTTON_GAP = 100f;
 
+    /// <summary>Seconds the balance takes to count up to a payout.</summary>
+    public const float MONEY_COUNT_TIME = 1.5f;
+
     /// <summary>The picked horse's sign in the race info box (so the player keeps it in view during the race).</summary>
     public const string PICK_SIGN = "sprite_pick";
     public const float CHECK_Y = -55f;
@@ -90,8 +93,20 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void UpdateMoney()
     {
-        var label = Find("Money/Label")?.GetComponent<Label>();
-        if (label != null) label.Text = UtilString.CommaFormat(UserData.instance.MONEY.ToString(CultureInfo.InvariantCulture));
+        var label = Find("Money/Label");
+        long money = UserData.instance.MONEY;
+        var counter = label?.GetComponent<DynamicLabel>();
+        if (counter != null) counter.SetUpdateAnimationValue(money);
+        else if (label?.GetComponent<Label>() is { } text) text.Text = UtilString.CommaFormat(money.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Counts the balance label from the old balance up to the new one.</summary>
+    private void CountMoneyUp(long from, long to)
+    {
+        var counter = Find("Money/Label")?.GetComponent<DynamicLabel>();
+        if (counter == null) { UpdateMoney(); return; }
+        counter.SetUpdateAnimationValue(from);
+        counter.SetValue(from, to, MONEY_COUNT_TIME);
     }
 
     public void Reset()
@@ -253,7 +268,9 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_WinFX?.Emit((int)(prize / 20));
         MgrSound.Instance.PlaySound(CommonSound.COMMON_GAME_WIN_3, SoundLayer.None, SoundTag.None, false, 1.0f);
         var user = UserData.instance;
-        user.MONEY = user.MONEY + prize;
+        long before = user.MONEY;
+        user.MONEY = before + prize;
+        CountMoneyUp(before, user.MONEY);
         FlowCalls.PostMoney(World, user.MONEY);
         ScreenAnalytics.Send(World, rank == 0 ? "WinFirst" : "WinSecond");
     }

@@ -86,6 +86,27 @@ public class RaceSceneTests
     }
 
     [Fact]
+    public void The_crowd_is_one_draw_whose_sections_bob_apart_on_the_clock()
+    {
+        using var host = new HeadlessHost();
+        var director = RaceSceneContent.BuildRaceScene(host.World);
+        var crowd = director.FindDeep("Crowd")!;
+        var sections = crowd.GetComponentsInChildren<MeshRenderer>(true);
+        var group = Assert.Single(crowd.GetComponents<MeshPartGroup>());
+        Assert.Equal(sections, group.Parts);
+        var heights = new List<float[]>();
+        for (int i = 0; i < 4; i++)
+        {
+            host.RunFor(0.13);
+            heights.Add(sections.Select(s => s.Transform.Position.Y).ToArray());
+        }
+        // Every section moves, and they do not all move alike.
+        Assert.All(Enumerable.Range(0, sections.Count), k => Assert.NotEqual(heights[0][k], heights[2][k]));
+        Assert.True(heights.Any(h => h.Distinct().Count() > sections.Count / 2), "the sections move in step");
+        Assert.All(heights.SelectMany(h => h.Zip(heights[0], (a, b) => MathF.Abs(a - b))), d => Assert.InRange(d, 0f, CrowdSway.Height + 1e-4f));
+    }
+
+    [Fact]
     public void The_gate_doors_swing_open_and_the_minimap_marker_moves()
     {
         using var host = new HeadlessHost();

@@ -186,6 +186,34 @@ public class RaceScreenTests
     }
 
     [Fact]
+    public void The_balance_counts_up_from_the_old_to_the_new_amount_as_soon_as_the_pick_is_paid()
+    {
+        using var fx = new FlowFixture();
+        var s = fx.OpenLobby();
+        var data = RootData.instance;
+        data.CUR_WIN_REWARD = 12000;
+        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[0];
+        UserData.instance.MONEY = 5000;
+        s.UpdateMoney();
+        s.m_panelRankResult!.SetActive(true);
+        var balance = s.Find("Money/Label")!.GetComponent<Label>()!;
+        long Shown() => long.Parse(balance.Text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+
+        s.ShowRank(0);
+        Assert.Equal(17000, UserData.instance.MONEY);
+        Assert.Equal(5000, Shown());
+        var seen = new List<long>();
+        for (int i = 0; i < 10; i++)
+        {
+            fx.Host.RunFor(FrameSubRacing.MONEY_COUNT_TIME / 8);
+            seen.Add(Shown());
+        }
+        Assert.Contains(seen, v => v > 5000 && v < 17000);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(17000, seen[^1]);
+    }
+
+    [Fact]
     public void Commentary_when_on_starts_with_the_gate_and_leaves_with_the_result()
     {
         using var fx = new FlowFixture(settings: new KeyValuePair<string, string?>[] { new(Vantrel.Game.Sound.MgrBroadcast.SETTING_KEY, "true") });

@@ -83,6 +83,26 @@ public sealed class RacingMainTests
     public void DistanceLabel(float remaining, string expected) => Assert.Equal(expected, RaceLabels.DistanceText(remaining));
 
     [Fact]
+    public void TheInfieldScreenShowsTheLeaderAsTheLeadChanges()
+    {
+        using var w = new RaceTestWorld(seed: 3, realScene: true);
+        w.NewRace(12);
+        w.Main.Play();
+        var picture = w.Director.FindDeep("InfieldScreen")!.FindChild("Picture")!.GetComponent<Vantrel.Engine.Rendering.MeshRenderer>()!.SharedMaterial!;
+        var leaders = new HashSet<int>();
+        Assert.True(w.Host.RunUntil(() => w.Main.m_RacingState == RacingState.Run, 2));
+        while (w.Main.m_RacingState == RacingState.Run)
+        {
+            w.Host.RunFor(0.25);
+            // The lead shown everywhere (strip, minimap, screen) is the one of the last ranking update.
+            var leader = w.Main.m_Minimap!.m_FirstRacingHorse!;
+            Assert.Same(w.Main.m_listCapTexture[leader.m_iIndex], picture.MainTexture);
+            leaders.Add(leader.m_iIndex);
+        }
+        Assert.True(leaders.Count > 1, "the lead never changed in this race");
+    }
+
+    [Fact]
     public void LabelsAndRankStripDuringTheRace()
     {
         using var w = new RaceTestWorld(seed: 2);

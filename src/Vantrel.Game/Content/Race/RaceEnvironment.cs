@@ -46,14 +46,38 @@ public static class RaceEnvironment
         Renderer(course, "Rails", g.Rails, new Material("rail", Color.White, white));
         Renderer(course, "DistancePoles", g.Poles, new Material("distance-poles", Color.White, white));
         Renderer(scenery, "Stands", g.Stands, new Material("stands", Color.White, white));
-        var crowd = Renderer(scenery, "Crowd", g.Crowd, new Material("crowd", Color.White, RaceTextures.Crowd()) { TextureScale = g.CrowdTiles });
-        crowd.SharedMaterial!.MainTexture!.Repeat = true;
+        Crowd(scenery, g);
         Renderer(scenery, "Trees", g.Trees, new Material("trees", Color.White, white));
         Renderer(scenery, "Hills", g.Hills, new Material("hills", Color.White, white));
         // Unlit, so they stay white on their shaded side; the haze softens the far ones.
         Renderer(scenery, "Clouds", g.Clouds, new Material("clouds", Color.White, white) { Unlit = true });
+        InfieldScreen(world, course, white);
         return FinishPost(course, white);
     }
+
+    /// <summary>Name of the big screen in the infield; its "Picture" shows the leader's badge.</summary>
+    public const string InfieldScreenName = "InfieldScreen";
+
+    private static void InfieldScreen(World world, SceneObject course, Texture2D white)
+    {
+        // In the infield by the finish, facing the stands (and the cameras on their side), turned a little toward the runners coming up the straight.
+        var finish = RaceTrackLayout.FinishPoint;
+        var screen = course.CreateChild(InfieldScreenName);
+        screen.Transform.LocalPosition = new Vector3(finish.X + 24f, 0, finish.Z - 48f);
+        screen.Transform.LocalEulerAngles = new Vector3(0, ScreenYaw, 0);
+        var frame = new Color32(40, 42, 48);
+        var mesh = MeshBuilder.Combine("infield-screen",
+            Box(new(16f, 9.6f, 0.6f), new(0, 6.2f, 0.35f), frame),
+            Box(new(15.2f, 8.8f, 0.05f), new(0, 6.2f, 0.03f), new Color32(12, 16, 28)),
+            Box(new(0.5f, 1.6f, 0.5f), new(-5.5f, 0.8f, 0.4f), frame),
+            Box(new(0.5f, 1.6f, 0.5f), new(5.5f, 0.8f, 0.4f), frame));
+        Renderer(screen, "Frame", mesh, new Material("infield-screen", Color.White, white));
+        var picture = Renderer(screen, "Picture", MeshBuilder.Quad(7.6f, 7.6f, "infield-screen-picture"),
+            new Material("infield-screen-picture", Color.White, world.Resources.Load<Texture2D>(RaceSceneContent.LaneTexturePrefix + "1")) { Unlit = true, Transparent = true });
+        picture.Transform.LocalPosition = new Vector3(0, 6.2f, -0.05f);
+    }
+
+    private const float ScreenYaw = 165f;
 
     // The course's meshes are pure functions of the layout: made once, shared by every race scene.
     private sealed class Geometry
@@ -64,7 +88,7 @@ public static class RaceEnvironment
         public readonly Mesh Rails = RaceEnvironment.Rails(RaceTrackLayout.InnerRailOffset, RaceTrackLayout.OuterRailOffset);
         public readonly Mesh Poles = DistancePoles(RaceTrackLayout.InnerRailOffset);
         public readonly Mesh Stands = RaceEnvironment.Stands();
-        public readonly Mesh Crowd;
+        public readonly Mesh[] Crowd;
         public readonly Vector2 CrowdTiles;
         public readonly Mesh Trees = RaceEnvironment.Trees();
         public readonly Mesh Hills = RaceEnvironment.Hills();
@@ -174,20 +198,51 @@ public static class RaceEnvironment
         return MeshBuilder.Combine("stands", parts.ToArray());
     }
 
-    private static Mesh CrowdMesh(out Vector2 tiles)
+    /// <summary>Sections of the crowd sheet along the stands, and bands of it up the tiers.</summary>
+    public const int CrowdColumns = 12, CrowdBands = 2;
+
+    private static void Crowd(SceneObject scenery, Geometry g)
     {
-        // One slanted sheet resting on the tier edges, facing the track.
+        var texture = RaceTextures.Crowd();
+        texture.Repeat = true;
+        var material = new Material("crowd", Color.White, texture) { TextureScale = g.CrowdTiles };
+        var crowd = scenery.CreateChild("Crowd");
+        var sections = new MeshRenderer[g.Crowd.Length];
+        for (int i = 0; i < sections.Length; i++) sections[i] = Renderer(crowd, "Section" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Crowd[i], material);
+        // All sections share one material: the group draws the whole crowd at once.
+        var group = crowd.AddComponent<MeshPartGroup>();
+        foreach (var s in sections) group.Add(s);
+        crowd.AddComponent<CrowdSway>().Sections = Array.ConvertAll(sections, s => s.Transform);
+    }
+
+    private static Mesh[] CrowdMesh(out Vector2 tiles)
+    {
+        // One slanted sheet resting on the tier edges, facing the track, cut into sections that move on their own.
         float y0 = 1.45f, y1 = 1.4f + Tiers * TierRise + 0.05f, z0 = StandFront + 0.1f, z1 = StandFront + TierDepth * Tiers - 0.1f;
         var n = Vector3.Normalize(new Vector3(0, z1 - z0, -(y1 - y0)));
-        var mesh = new Mesh("crowd");
-        mesh.SetData(
-            new[] { new Vector3(StandTo, y0, z0), new Vector3(StandFrom, y0, z0), new Vector3(StandFrom, y1, z1), new Vector3(StandTo, y1, z1) },
-            new[] { n, n, n, n },
-            new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
-            new[] { 0, 1, 2, 0, 2, 3 });
         tiles = new Vector2((StandTo - StandFrom) / 9f, Tiers / 2.5f);
-        return mesh;
+        var meshes = new Mesh[CrowdColumns * CrowdBands];
+        for (int b = 0; b < CrowdBands; b++)
+            for (int c = 0; c < CrowdColumns; c++)
+            {
+                // Cuts fall between whole figures (a texture tile holds a whole number of them), so none is split.
+                float u0 = Cut(c, CrowdColumns, tiles.X), u1 = Cut(c + 1, CrowdColumns, tiles.X);
+                float v0 = Cut(b, CrowdBands, tiles.Y * 8), v1 = Cut(b + 1, CrowdBands, tiles.Y * 8);
+                float xa = StandTo - u0 * (StandTo - StandFrom), xb = StandTo - u1 * (StandTo - StandFrom);
+                float ya = y0 + v0 * (y1 - y0), yb = y0 + v1 * (y1 - y0), za = z0 + v0 * (z1 - z0), zb = z0 + v1 * (z1 - z0);
+                var mesh = new Mesh("crowd");
+                mesh.SetData(
+                    new[] { new Vector3(xa, ya, za), new Vector3(xb, ya, za), new Vector3(xb, yb, zb), new Vector3(xa, yb, zb) },
+                    new[] { n, n, n, n },
+                    new[] { new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1) },
+                    new[] { 0, 1, 2, 0, 2, 3 });
+                meshes[b * CrowdColumns + c] = mesh;
+            }
+        return meshes;
     }
+
+    /// <summary>The k-th of n cuts across a span of <paramref name="units"/> repeats, rounded to a whole repeat (the last cut is the end).</summary>
+    private static float Cut(int k, int n, float units) => k == n ? 1f : MathF.Round(units * k / n) / units;
 
     private static Mesh Trees()
     {

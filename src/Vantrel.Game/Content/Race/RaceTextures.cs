@@ -49,10 +49,17 @@ public static class RaceTextures
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
                 if (x < 6 || x > 121 || y < 6 || y > 121) t.SetPixel(x, y, edge);
-        StrokeDigits.Draw(t, lane.ToString(), 16, 14, 96, 100, digit, 0.17f);
+        // Edged in light or dark against the numeral, so its outline stays crisp on any cloth colour once filtered down.
+        StrokeDigits.Draw(t, lane.ToString(), 12, 10, 104, 108, digit, 0.18f, Edge(digit), 0.045f);
         t.Apply();
         return t;
     }
+
+    private static Color32 Edge(Color32 ink) =>
+        Luma(ink) > 110 ? new Color32(16, 16, 20) : new Color32(250, 250, 250);
+
+    /// <summary>Perceived brightness, 0..255.</summary>
+    public static float Luma(Color32 c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>The round lane badge shown over a horse and on the minimap; transparent outside the disc.</summary>
     public static Texture2D LaneBadge(int lane, bool colourBlind = false)

@@ -98,7 +98,9 @@ public static class RaceScreenTemplates
         var money = Anchored(root, "Money", Pivot.TopRight, 395, 322);
         RaceUi.Sprite(money, "bg", ScreenSpriteArt.TopBar, 0, 0, 330, 56, 0);
         RaceUi.Sprite(money, "coin", ScreenSpriteArt.Coin, -135, 0, 38, 38, 1);
-        RaceUi.Label(money, "Label", "0", 20, 0, 260, 44, 32, RaceUi.Gold, 2);
+        var balance = RaceUi.Label(money, "Label", "0", 20, 0, 260, 44, 32, RaceUi.Gold, 2);
+        // The balance counts up to a payout the moment it is paid.
+        balance.Owner.AddComponent<DynamicLabel>().label = balance;
         var ranking = RaceUi.Button(root, "BtnRanking", ScreenSpriteArt.RankButton, string.Empty, 598, 322, 58, 58, root, nameof(FrameSubRacing.OnRanking), 1);
         Anchor(ranking.Owner, Pivot.TopRight);
     }
