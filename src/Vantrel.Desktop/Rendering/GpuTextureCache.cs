@@ -62,10 +62,13 @@ internal sealed class GpuTextureCache : IDisposable
     private unsafe GpuTexture Upload(EngineTexture texture)
     {
         Uploads++;
+        // Smooth textures go up with their whole mipmap chain, made here rather than by GL.
+        int levels = 1;
+        var pixels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
         GpuTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         ApplySampling(ref gpu, texture);
@@ -83,7 +86,6 @@ internal sealed class GpuTextureCache : IDisposable
     {
         if (texture.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
