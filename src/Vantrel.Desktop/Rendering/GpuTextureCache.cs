@@ -59,9 +59,15 @@ internal sealed class GpuTextureCache : IDisposable
         return false;
     }
 
-    private unsafe GpuTexture Upload(EngineTexture texture)
+    private GpuTexture Upload(EngineTexture texture)
     {
         Uploads++;
+        return UploadLoose(texture);
+    }
+
+    /// <summary>A GPU copy of <paramref name="texture"/> outside the cache and its count (the caller unloads it).</summary>
+    public unsafe GpuTexture UploadLoose(EngineTexture texture)
+    {
         // Smooth textures go up with their whole mipmap chain, made here rather than by GL.
         int levels = 1;
         var pixels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
