@@ -27,10 +27,10 @@ public class MipChainTests
         byte[] red = [255, 0, 0, 255], blue = [0, 0, 255, 255];
         var rgba = new List<byte>();
         for (int y = 0; y < 2; y++) rgba.AddRange([.. red, .. red, .. blue, .. blue]);
-        var chain = MipChain.Build([.. rgba], 4, 2, out int levels);
-        Assert.Equal(3, levels);
-        Assert.Equal((4 * 2 + 2 + 1) * 4, chain.Length);
-        Assert.Equal([.. rgba, .. red, .. blue, 128, 0, 128, 255], chain);
+        Assert.Equal((4 * 2 + 2 + 1) * 4, MipChain.ChainLength(4, 2));
+        var chain = new byte[MipChain.ChainLength(4, 2) + 4];
+        Assert.Equal(3, MipChain.Build([.. rgba], 4, 2, chain));
+        Assert.Equal([.. rgba, .. red, .. blue, 128, 0, 128, 255, 0, 0, 0, 0], chain);
     }
 
     // One-texel stripes seen from far off: a full chain on the GPU shows their blend, not red and blue.
@@ -62,5 +62,19 @@ public class MipChainTests
         int blended = pixels.Count((int)s.X - 30, (int)s.Y - 30, (int)s.X + 30, (int)s.Y + 30, c => c.R > 80 && c.B > 80 && Math.Abs(c.R - c.B) <= 80);
         Assert.True(blended > 3000, "blended " + blended);
         Assert.Equal(0, pure);
+    });
+
+    // Number boards and the like are first shown mid-race: their chains reuse the upload buffer.
+    [WindowFact]
+    public void A_smooth_texture_first_shown_after_a_larger_one_allocates_no_chain() => _window.Run(_ =>
+    {
+        static Texture2D Grey(int side) => new(side, side, Enumerable.Repeat((byte)128, side * side * 4).ToArray());
+        using var cache = new GpuTextureCache();
+        cache.Get(Grey(128));
+        var later = Grey(96);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cache.Get(later);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 2048, bytes + " bytes");
     });
 }

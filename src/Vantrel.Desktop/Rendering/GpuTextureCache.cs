@@ -20,6 +20,7 @@ internal sealed class GpuTextureCache : IDisposable
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
     private readonly List<Entry> _all = new();
+    private byte[] _chain = [];
 
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
     public int Uploads { get; private set; }
@@ -68,9 +69,17 @@ internal sealed class GpuTextureCache : IDisposable
     /// <summary>A GPU copy of <paramref name="texture"/> outside the cache and its count (the caller unloads it).</summary>
     public unsafe GpuTexture UploadLoose(EngineTexture texture)
     {
-        // Smooth textures go up with their whole mipmap chain, made here rather than by GL.
+        // Smooth textures go up with their whole mipmap chain, made here rather than by GL, in one
+        // buffer kept for the next (textures shown first mid-race must not allocate).
         int levels = 1;
-        var pixels = texture.Smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        var pixels = texture.Pixels;
+        if (texture.Smooth)
+        {
+            int length = MipChain.ChainLength(texture.Width, texture.Height);
+            if (_chain.Length < length) _chain = new byte[length];
+            levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+            pixels = _chain;
+        }
         GpuTexture gpu;
         fixed (byte* p = pixels)
         {

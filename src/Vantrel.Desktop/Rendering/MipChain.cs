@@ -20,14 +20,22 @@ internal static class MipChain
         return levels;
     }
 
-    /// <summary>RGBA8 texels of every level, the first being <paramref name="rgba"/> itself.</summary>
-    public static byte[] Build(byte[] rgba, int width, int height, out int levels)
+    /// <summary>Bytes of RGBA8 texels in every level together.</summary>
+    public static int ChainLength(int width, int height)
     {
-        levels = LevelCount(width, height);
-        long total = 0;
-        for (int w = width, h = height, l = 0; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
-        var chain = new byte[total];
-        Array.Copy(rgba, chain, Math.Min(rgba.Length, width * height * 4));
+        int levels = LevelCount(width, height), total = 0;
+        for (int l = 0; l < levels; l++, width = Math.Max(1, width / 2), height = Math.Max(1, height / 2)) total += width * height * 4;
+        return total;
+    }
+
+    /// <summary>
+    /// Writes RGBA8 texels of every level, the first being <paramref name="rgba"/> itself, to the start
+    /// of <paramref name="chain"/> (at least <see cref="ChainLength"/> bytes); returns the level count.
+    /// </summary>
+    public static int Build(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
+        int levels = LevelCount(width, height);
+        rgba[..(width * height * 4)].CopyTo(chain);
         int src = 0, sw = width, sh = height;
         int dst = width * height * 4;
         for (int l = 1; l < levels; l++)
@@ -51,6 +59,6 @@ internal static class MipChain
             sw = dw;
             sh = dh;
         }
-        return chain;
+        return levels;
     }
 }
