@@ -55,6 +55,8 @@ public sealed class GameStartupBench : IBench
         var c = CultureInfo.InvariantCulture;
         var process = Process.GetCurrentProcess();
         double SinceStart() => (DateTime.Now - process.StartTime).TotalSeconds;
+        // As the game's own start does.
+        JitWarmup.StartForGame();
         BenchWindow.Run(60, (window, dataDir) =>
         {
             double windowAt = SinceStart();

@@ -116,9 +116,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private GpuMesh Upload(EngineMesh mesh) =>
         Upload(mesh.Vertices, mesh.Normals, mesh.UV, mesh.Colors, mesh.Triangles, null);
 
+    /// <summary>
+    /// A GPU copy of <paramref name="mesh"/> outside the cache and its count (the caller unloads it);
+    /// with <paramref name="asGroup"/> its vertices carry part numbers, as a part group's do.
+    /// </summary>
+    public GpuMesh UploadLoose(EngineMesh mesh, bool asGroup) =>
+        Send(mesh.Vertices, mesh.Normals, mesh.UV, mesh.Colors, mesh.Triangles, asGroup ? new float[mesh.Vertices.Length] : null);
+
     private GpuMesh Upload(Vector3[] verts, Vector3[] normals, Vector2[] uv, Color32[]? colors, int[] tris, float[]? part)
     {
         Uploads++;
+        return Send(verts, normals, uv, colors, tris, part);
+    }
+
+    private GpuMesh Send(Vector3[] verts, Vector3[] normals, Vector2[] uv, Color32[]? colors, int[] tris, float[]? part)
+    {
         // raylib indexes with 16 bits: larger meshes go up as plain triangle lists.
         bool indexed = verts.Length <= ushort.MaxValue;
         int n = indexed ? verts.Length : tris.Length;

@@ -20,6 +20,7 @@ internal sealed class GpuTextureCache : IDisposable
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
     private readonly List<Entry> _all = new();
+    private byte[] _chain = [];
 
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
     public int Uploads { get; private set; }
@@ -59,13 +60,30 @@ internal sealed class GpuTextureCache : IDisposable
         return false;
     }
 
-    private unsafe GpuTexture Upload(EngineTexture texture)
+    private GpuTexture Upload(EngineTexture texture)
     {
         Uploads++;
-        GpuTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        return UploadLoose(texture);
+    }
+
+    /// <summary>A GPU copy of <paramref name="texture"/> outside the cache and its count (the caller unloads it).</summary>
+    public unsafe GpuTexture UploadLoose(EngineTexture texture)
+    {
+        // Smooth textures go up with their whole mipmap chain, made here rather than by GL, in one
+        // buffer kept for the next (textures shown first mid-race must not allocate).
+        int levels = 1;
+        var pixels = texture.Pixels;
+        if (texture.Smooth)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int length = MipChain.ChainLength(texture.Width, texture.Height);
+            if (_chain.Length < length) _chain = new byte[length];
+            levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+            pixels = _chain;
+        }
+        GpuTexture gpu;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         ApplySampling(ref gpu, texture);
@@ -83,7 +101,6 @@ internal sealed class GpuTextureCache : IDisposable
     {
         if (texture.Smooth)
         {
-            Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);

@@ -47,6 +47,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Mesh uploads so far.</summary>
     public int MeshUploads => _scene.MeshUploads;
 
+    /// <summary>True once the first frames' shader warm-up is over.</summary>
+    public bool ShaderWarmedUp => _scene.WarmedUp;
+
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
@@ -65,6 +68,8 @@ public sealed class RaylibRenderer : IDisposable
         }
         // glClear leaves depth alone while depth writes are masked.
         Rlgl.EnableDepthMask();
+        // Before the clear, which wipes what it drew.
+        _scene.WarmUpStep();
         Raylib.ClearBackground(Color.Black);
         _scene.Draw(world, w, h);
         _ui.Draw(world);

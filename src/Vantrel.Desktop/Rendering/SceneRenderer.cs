@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private bool _cullOn;
     private readonly bool _groupsDrawn;
+    private readonly ShaderWarmUp _warmUp;
     private readonly Matrix4x4[] _groupBones = new Matrix4x4[MeshPartGroup.MaxParts];
 
     // rlgl's face names for rlSetCullFace.
@@ -44,7 +45,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         if (shader.Valid) _material.Shader = shader.Shader;
         _groupsDrawn = shader.Valid && shader.SkinnedValid;
+        _warmUp = new ShaderWarmUp(_meshes, textures, shader);
     }
+
+    /// <summary>One step of the shader warm-up (nothing once it is done); call before the frame is cleared.</summary>
+    public void WarmUpStep() => _warmUp.Step(ref _material);
+
+    /// <summary>True once the shader warm-up has drawn all it draws.</summary>
+    public bool WarmedUp => _warmUp.Done;
 
     /// <summary>A 1x1 white texture for untextured draws.</summary>
     public Raylib_cs.Texture2D WhiteTexture => _white;
@@ -443,6 +451,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _warmUp.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_blob);

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantrel.Engine.Rendering;
+using EngineTexture = Vantrel.Engine.Rendering.Texture2D;
+using GpuMesh = Raylib_cs.Mesh;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Vantrel.Desktop.Rendering;
+
+/// <summary>
+/// A software rasteriser compiles each shader anew for every combination of vertex layout, texture
+/// sampling and depth writes the first time it draws with it, at tens of milliseconds each. The
+/// first frames draw one tiny quad a frame in one such combination, before the frame is cleared, so
+/// a scene's first frame finds them compiled.
+/// </summary>
+internal sealed unsafe class ShaderWarmUp : IDisposable
+{
+    private readonly GpuMeshCache _meshes;
+    private readonly GpuTextureCache _textures;
+    private readonly LitShader _shader;
+    private readonly List<GpuMesh> _meshList = new();
+    private readonly List<GpuTexture> _textureList = new();
+    private int _step;
+    private bool _made;
+
+    // Variant (solid, cutout, group solid, group cutout) × texture (smooth repeating, smooth clamped,
+    // pixelated) × vertex colours (without, with) × depth writes (on for opaque, off for transparent).
+    private const int Variants = 4, Textures = 3, Colours = 2, DepthWrites = 2;
+
+    public ShaderWarmUp(GpuMeshCache meshes, GpuTextureCache textures, LitShader shader)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _shader = shader;
+    }
+
+    /// <summary>True once every combination was drawn (or there is no shader to warm).</summary>
+    public bool Done => _step >= Variants * Textures * Colours * DepthWrites || !_shader.Valid || !_shader.SkinnedValid;
+
+    /// <summary>Draws the next combination; call before the frame is cleared.</summary>
+    public void Step(ref Raylib_cs.Material material)
+    {
+        if (Done) return;
+        // The first frame, which shows the first picture, is left alone.
+        if (!_made)
+        {
+            Make();
+            return;
+        }
+        int k = _step++;
+        int depth = k % DepthWrites; k /= DepthWrites;
+        int colour = k % Colours; k /= Colours;
+        int texture = k % Textures; k /= Textures;
+        int variant = k;
+        bool group = variant >= 2, cutout = variant % 2 == 1;
+        var program = group ? _shader.Skinned(cutout) : cutout ? _shader.Cutout : _shader.Solid;
+        var mesh = _meshList[(group ? 2 : 0) + colour];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        // Both faces, so the quad is shaded whichever way it winds under this projection.
+        Rlgl.DisableBackfaceCulling();
+        if (depth == 1) Rlgl.DisableDepthMask();
+        program.SetDraw(Vector2.One, Vector2.Zero, true);
+        material.Shader = program.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureList[texture];
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(16f) * Matrix4x4.CreateTranslation(16f, 16f, -0.5f)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (Done) Release();
+    }
+
+    private void Make()
+    {
+        _made = true;
+        var plain = MeshBuilder.Quad(1, 1);
+        var coloured = MeshBuilder.Quad(1, 1);
+        coloured.Colors = Enumerable.Repeat(new Color32(255, 255, 255, 255), coloured.Vertices.Length).ToArray();
+        _meshList.Add(_meshes.UploadLoose(plain, false));
+        _meshList.Add(_meshes.UploadLoose(coloured, false));
+        _meshList.Add(_meshes.UploadLoose(plain, true));
+        _meshList.Add(_meshes.UploadLoose(coloured, true));
+        _textureList.Add(_textures.UploadLoose(White(smooth: true, repeat: true)));
+        _textureList.Add(_textures.UploadLoose(White(smooth: true, repeat: false)));
+        _textureList.Add(_textures.UploadLoose(White(smooth: false, repeat: false)));
+    }
+
+    private static EngineTexture White(bool smooth, bool repeat) =>
+        new(4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray()) { Smooth = smooth, Repeat = repeat };
+
+    private void Release()
+    {
+        foreach (var m in _meshList) Raylib.UnloadMesh(m);
+        foreach (var t in _textureList) Raylib.UnloadTexture(t);
+        _meshList.Clear();
+        _textureList.Clear();
+    }
+
+    public void Dispose() => Release();
+}
