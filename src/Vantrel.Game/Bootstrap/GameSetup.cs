@@ -55,6 +55,7 @@ public static class GameSetup
         // The lobby's race scene needs the runner models and the course: made while the splash plays.
         HorseModel.Prepare();
         RaceEnvironment.Prepare();
+        Playback.RaceLabels.Prepare();
         RaceSceneContent.RegisterResources(world);
         RaceScreenTemplates.Register(world);
         world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);

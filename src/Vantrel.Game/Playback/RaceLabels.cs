@@ -13,6 +13,18 @@ public static class RaceLabels
     private const int MaxCachedTenths = 20 * 600;
     private static readonly string?[] DistanceCache = new string?[MaxCachedMetres];
     private static readonly string?[] TimeCache = new string?[MaxCachedTenths];
+    private static Task? s_prepared;
+
+    /// <summary>
+    /// Makes every cached text on a worker (once per process), so even the first race allocates
+    /// nothing for its labels. A text the race needs before the worker reaches it is made on the spot;
+    /// both write the same text, so the race between them is harmless.
+    /// </summary>
+    public static Task Prepare() => s_prepared ??= Task.Run(() =>
+    {
+        for (int n = 1; n < MaxCachedMetres; n++) DistanceCache[n] ??= n.ToString(CultureInfo.InvariantCulture) + "m";
+        for (int n = 0; n < MaxCachedTenths; n++) TimeCache[n] ??= Format(n);
+    });
 
     /// <summary>"Finish" below 1 m to go, else the whole metres and "m" (754m).</summary>
     public static string DistanceText(float remaining)
