@@ -84,8 +84,8 @@ public sealed class GameStartupBench : IBench
             double total = SinceStart();
             output.WriteLine(string.Format(c, "{0}.steps: window open at {1:0.00} s, first frame {2:0} ms, lobby at {3:0.00} s; frames over 40 ms: {4}",
                 Name, windowAt, firstFrameMs, lobbyAt, slow.Count == 0 ? "none" : string.Join(", ", slow)));
-            output.WriteLine(BenchFigure.Under(Name + ".longest_frame", worst, "ms", GoalFrameMs, "0"));
-            output.WriteLine(BenchFigure.Under(Name + ".to_selection", total, "s", GoalSeconds) + " from process start");
+            output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".longest_frame", worst, "0", Goal.Max(GoalFrameMs, "ms")));
+            output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".to_selection", total, "0.00", Goal.Max(GoalSeconds, "s")) + " from process start");
         });
     }
 }

@@ -72,10 +72,10 @@ public sealed class RaceSceneFrameBench : IBench
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
             var (median, p95, p99) = Measure.Percentiles(samples);
-            output.WriteLine(BenchFigure.Under(Name + ".p95", p95, "ms", GoalP95Ms) + $"; least acceptable {LeastP95Ms:0.0} ms");
-            output.WriteLine(BenchFigure.Plain(Name + ".median", median, "ms"));
-            output.WriteLine(BenchFigure.Plain(Name + ".p99", p99, "ms"));
-            output.WriteLine(BenchFigure.Plain(Name + ".max", samples.Count > 0 ? samples.Max() : 0, "ms"));
+            output.WriteLine(Measure.Figure(Name + ".p95", p95, "0.00", Goal.Max(GoalP95Ms, "ms")) + $"; least acceptable {LeastP95Ms:0.0} ms");
+            output.WriteLine($"{Name}.median: {Measure.F(median, "0.00")} ms");
+            output.WriteLine($"{Name}.p99: {Measure.F(p99, "0.00")} ms");
+            output.WriteLine($"{Name}.max: {Measure.F(samples.Count > 0 ? samples.Max() : 0, "0.00")} ms");
             foreach (var p in Enum.GetValues<Part>())
             {
                 var of = samples.Where((_, i) => parts[i] == p).ToList();
@@ -86,8 +86,8 @@ public sealed class RaceSceneFrameBench : IBench
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");
-            output.WriteLine(BenchFigure.Under(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "bytes per frame", 0, "0"));
-            output.WriteLine(BenchFigure.Plain(Name + ".allocated", samples.Count > 0 ? (double)allocated / samples.Count : 0, "bytes per frame over the whole race", "0"));
+            output.WriteLine(Measure.Figure(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "0", Goal.Max(0, "bytes per frame")));
+            output.WriteLine($"{Name}.allocated: {Measure.F(samples.Count > 0 ? (double)allocated / samples.Count : 0, "0")} bytes per frame over the whole race");
         });
     }
 
