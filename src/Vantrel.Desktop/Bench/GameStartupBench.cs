@@ -17,7 +17,6 @@ public sealed class GameStartupBench : IBench
 {
     private const double GoalSeconds = 3.0;
     private const double GoalFrameMs = 100.0;
-    private const string ChildVariable = "VANTREL_BENCH_STARTUP_CHILD";
 
     /// <inheritdoc />
     public string Name => "flow.window_startup";
@@ -28,26 +27,17 @@ public sealed class GameStartupBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
-        if (Environment.GetEnvironmentVariable(ChildVariable) == "1") Measure(output);
+        if (FreshProcess.IsFreshRunOf(Name)) Measure(output);
         else RunFresh(output);
     }
 
     // Starts this program again with only this bench, and passes its figures on.
     private void RunFresh(TextWriter output)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        var args = Environment.GetCommandLineArgs();
-        // Under "dotnet Vantrel.dll" the program path is the host's and the assembly comes first.
-        if (args.Length > 0 && args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(args[0]);
-        start.ArgumentList.Add("bench");
-        start.ArgumentList.Add("--filter");
-        start.ArgumentList.Add(Name);
-        start.Environment[ChildVariable] = "1";
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("the fresh process did not start");
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) != null)
+        var (lines, failure) = FreshProcess.Run(Name, TimeSpan.FromSeconds(60));
+        if (lines == null) { output.WriteLine(Name + ": not measured, " + failure); return; }
+        foreach (var line in lines)
             if (line.StartsWith(Name, StringComparison.Ordinal)) output.WriteLine(line);
-        if (!child.WaitForExit(60_000)) child.Kill();
     }
 
     private void Measure(TextWriter output)
@@ -63,7 +53,7 @@ public sealed class GameStartupBench : IBench
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 1);
             using var host = new DesktopHost(world, window);
             GameSetup.Start(world, null, adsEnabled: false);
-            double lobbyAt = 0, firstFrameMs = 0, worst = 0;
+            double lobbyAt = 0, firstFrameMs = 0, firstFrameAt = 0, worst = 0;
             var slow = new List<string>();
             var sw = new Stopwatch();
             int frames = 0;
@@ -73,7 +63,7 @@ public sealed class GameStartupBench : IBench
                 host.Frame();
                 double ms = sw.Elapsed.TotalMilliseconds;
                 // The first frame draws the splash's first picture; the goal counts from there.
-                if (frames++ == 0) firstFrameMs = ms;
+                if (frames++ == 0) { firstFrameMs = ms; firstFrameAt = SinceStart(); }
                 else
                 {
                     worst = Math.Max(worst, ms);
@@ -82,8 +72,8 @@ public sealed class GameStartupBench : IBench
                 if (lobbyAt == 0 && world.Scenes.ActiveScene == "Lobby") lobbyAt = SinceStart();
             }
             double total = SinceStart();
-            output.WriteLine(string.Format(c, "{0}.steps: window open at {1:0.00} s, first frame {2:0} ms, lobby at {3:0.00} s; frames over 40 ms: {4}",
-                Name, windowAt, firstFrameMs, lobbyAt, slow.Count == 0 ? "none" : string.Join(", ", slow)));
+            output.WriteLine(string.Format(c, "{0}.steps: window open at {1:0.00} s, first frame {2:0} ms (done at {5:0.00} s), lobby at {3:0.00} s; frames over 40 ms: {4}",
+                Name, windowAt, firstFrameMs, lobbyAt, slow.Count == 0 ? "none" : string.Join(", ", slow), firstFrameAt));
             output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".longest_frame", worst, "0", Goal.Max(GoalFrameMs, "ms")));
             output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".to_selection", total, "0.00", Goal.Max(GoalSeconds, "s")) + " from process start");
         });
