@@ -43,11 +43,22 @@ public sealed class RaceSceneFrameBench : IBench
             auto.QuitWhenDone = false;
             // Up to the selection screen without drawing: the same frames, so the same race.
             while (!StartupScreens.SelectionShown(world) && world.Clock.TimeAsDouble < LimitSeconds) world.RunFrame(FrameSeconds);
-            // Uploads of the race scene land in the first drawn frames, not in the race.
-            for (int i = 0; i < 10; i++) host.Frame();
+            // The selection screen is drawn until the race scene is all uploaded (a player looks at it for
+            // longer than that), so uploads land there and not in the race.
+            for (int i = 0; i < 120; i++)
+            {
+                int before = host.Renderer.TextureUploads + host.Renderer.MeshUploads;
+                host.Frame();
+                if (i >= 10 && host.Renderer.TextureUploads + host.Renderer.MeshUploads == before) break;
+            }
 
             var samples = new List<double>(6000);
             var parts = new List<Part>(6000);
+            var scene = new List<double>(6000);
+            var ui = new List<double>(6000);
+            var swap = new List<double>(6000);
+            var triangles = new List<double>(6000);
+            var processor = Process.GetCurrentProcess().TotalProcessorTime;
             int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long steadyAllocated = 0;
@@ -65,11 +76,17 @@ public sealed class RaceSceneFrameBench : IBench
                 if (part == Part.Run) { steadyAllocated += bytes; steadyFrames++; }
                 samples.Add(sw.Elapsed.TotalMilliseconds);
                 parts.Add(part);
+                var phases = host.Renderer.LastFrame;
+                scene.Add(phases.Scene.TotalMilliseconds);
+                ui.Add(phases.Ui.TotalMilliseconds);
+                swap.Add(phases.Swap.TotalMilliseconds);
+                triangles.Add(host.Renderer.Triangles);
                 var state = RacingMain.Instance?.m_RacingState;
                 if (resultAt < 0 && state == RacingState.Result) resultAt = world.Clock.TimeAsDouble;
                 if (resultAt >= 0 && world.Clock.TimeAsDouble - resultAt >= ResultSeconds) break;
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
 
             var (median, p95, p99) = Measure.Percentiles(samples);
             output.WriteLine(Measure.Figure(Name + ".p95", p95, "0.00", Goal.Max(GoalP95Ms, "ms")) + $"; least acceptable {LeastP95Ms:0.0} ms");
@@ -83,6 +100,15 @@ public sealed class RaceSceneFrameBench : IBench
                 var (m, q, _) = Measure.Percentiles(of);
                 output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames");
             }
+            string Phase(List<double> ms)
+            {
+                var (m, q, _) = Measure.Percentiles(ms);
+                return $"median {m:0.00} ms (p95 {q:0.00})";
+            }
+            output.WriteLine($"{Name}.phases: 3D scene handed to GL {Phase(scene)}, UI {Phase(ui)}, swap (the software rasteriser shades the pixels here) {Phase(swap)}");
+            var (triMedian, _, _) = Measure.Percentiles(triangles);
+            output.WriteLine($"{Name}.triangles: median {triMedian:0} per frame (most {(triangles.Count > 0 ? triangles.Max() : 0):0})");
+            output.WriteLine($"{Name}.processor: {Measure.F(samples.Count > 0 ? processor.TotalMilliseconds / samples.Count : 0, "0.0")} ms per frame over all threads (the rasteriser's workers included)");
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");

@@ -38,7 +38,7 @@ internal sealed class GpuTextureCache : IDisposable
         {
             if (e.Version != texture.Version)
             {
-                Update(e.Gpu, texture);
+                Update(ref e.Gpu, texture);
                 e.Version = texture.Version;
                 e.Holes = HasHoles(texture.Pixels);
             }
@@ -69,6 +69,18 @@ internal sealed class GpuTextureCache : IDisposable
     /// <summary>A GPU copy of <paramref name="texture"/> outside the cache and its count (the caller unloads it).</summary>
     public unsafe GpuTexture UploadLoose(EngineTexture texture)
     {
+        // One colour all over (the plain white under vertex-coloured meshes): a single texel read
+        // without filtering shows the same, and costs a software rasteriser far less per pixel.
+        if (IsFlat(texture.Pixels))
+        {
+            var texel = texture.Pixels.AsSpan(0, 4).ToArray();
+            GpuTexture flat;
+            fixed (byte* p = texel)
+                flat = Raylib.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetTextureFilter(flat, TextureFilter.Point);
+            Raylib.SetTextureWrap(flat, TextureWrap.Clamp);
+            return flat;
+        }
         // Smooth textures go up with their whole mipmap chain, made here rather than by GL, in one
         // buffer kept for the next (textures shown first mid-race must not allocate).
         int levels = 1;
@@ -90,8 +102,25 @@ internal sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    private void Update(GpuTexture gpu, EngineTexture texture)
+    private static bool IsFlat(byte[] rgba)
     {
+        if (rgba.Length < 4) return false;
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, rgba.Length & ~3));
+        uint first = texels[0];
+        for (int i = 1; i < texels.Length; i++)
+            if (texels[i] != first) return false;
+        return true;
+    }
+
+    private void Update(ref GpuTexture gpu, EngineTexture texture)
+    {
+        // Uploaded as one texel before (or to be one now): upload it again in its new form.
+        if (gpu.Width != texture.Width || gpu.Height != texture.Height || IsFlat(texture.Pixels))
+        {
+            Raylib.UnloadTexture(gpu);
+            gpu = Upload(texture);
+            return;
+        }
         Uploads++;
         Raylib.UpdateTexture(gpu, (ReadOnlySpan<byte>)texture.Pixels);
         if (texture.Smooth && gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);

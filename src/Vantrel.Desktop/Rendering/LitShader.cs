@@ -4,12 +4,40 @@ using Raylib_cs;
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
-/// The one 3D shader: a directional light plus ambient, linear fog by distance, texture times
+/// The one 3D shader: a directional light plus ambient, linear fog by view depth, texture times
 /// material colour times vertex colour, in two variants (with and without cutout of see-through
 /// texels). Uniforms that change per frame are set once per frame, per-draw ones only when they change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the light is directional with no highlight, so
+    // shading at the corners and blending across a face looks the same as shading every pixel, and a
+    // software rasteriser then pays for one texture read and a blend per pixel. Fog goes by depth
+    // along the view, which, unlike the distance to the eye, blends across a face exactly, however
+    // large the face is.
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        vec3 light(vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            // Faces drawn from both sides are lit on the side that faces the viewer.
+            if (dot(n, viewPos - world) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            return mix(ambient + lightColor * diffuse, vec3(1.0), unlit);
+        }
+        float fog(vec3 world)
+        {
+            if (fogRange.y <= fogRange.x) return 0.0;
+            return (dot(world - viewPos, viewDir) - fogRange.x) / (fogRange.y - fogRange.x);
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,18 +49,18 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
+        """ + Lighting + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             // Tiling works in the engine's bottom-up texture space; the mesh carries top-down coordinates.
             vec2 e = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvScale + uvOffset;
             fragTexCoord = vec2(e.x, 1.0 - e.y);
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vec4(vertexColor.rgb * light(world, vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor.a);
+            fragFog = fog(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -50,58 +78,43 @@ internal sealed class LitShader : IDisposable
         uniform mat4 bones[24];
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragFog;
+        """ + Lighting + """
         void main()
         {
             mat4 bone = bones[int(vertexTexCoord2.x + 0.5)];
             vec4 world = bone * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             vec2 e = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvScale + uvOffset;
             fragTexCoord = vec2(e.x, 1.0 - e.y);
-            fragColor = vertexColor;
-            fragNormal = normalize(mat3(bone) * vertexNormal);
+            fragColor = vec4(vertexColor.rgb * light(world.xyz, mat3(bone) * vertexNormal), vertexColor.a);
+            fragFog = fog(world.xyz);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.01) discard;
-            vec3 n = normalize(fragNormal);
-            // Faces are drawn from both sides; light the side that faces the viewer.
-            if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(mix(base.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
 
     /// <summary>One compiled variant with its uniform locations and the per-draw values it holds now.</summary>
     internal sealed class Program
     {
-        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit, _bones;
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _viewDir, _fogColor, _fogRange, _uvScale, _uvOffset, _unlit, _bones;
         private Vector2 _uvScaleNow = new(float.NaN), _uvOffsetNow;
         private bool _unlitNow;
 
@@ -113,6 +126,7 @@ internal sealed class LitShader : IDisposable
             _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambient");
             _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _viewDir = Raylib.GetShaderLocation(Shader, "viewDir");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -131,8 +145,9 @@ internal sealed class LitShader : IDisposable
             fixed (Matrix4x4* p = bones) Rlgl.SetUniformMatrices(_bones, p, count);
         }
 
-        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+        public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 viewDirection, Vector3 fogColor, Vector2 fogRange)
         {
+            Raylib.SetShaderValue(Shader, _viewDir, Vector3.Normalize(viewDirection), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
@@ -192,12 +207,12 @@ internal sealed class LitShader : IDisposable
     public bool Valid => Shader.Id > 0;
 
     /// <summary>Sets the per-frame uniforms of both variants; all vectors are in raylib (right-handed) space.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 viewDirection, Vector3 fogColor, Vector2 fogRange)
     {
-        _cutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
-        if (_solid.Shader.Id > 0) _solid.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
-        _skinnedCutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
-        _skinnedSolid.SetFrame(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _cutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
+        if (_solid.Shader.Id > 0) _solid.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
+        _skinnedCutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
+        _skinnedSolid.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Vantrel.Engine.Core;
 
@@ -53,6 +54,12 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int DrawCalls => _scene.DrawCalls;
 
+    /// <summary>Triangles the mesh draws of the last frame sent.</summary>
+    public int Triangles => _scene.Triangles;
+
+    /// <summary>Where the last frame's drawing time went.</summary>
+    public FramePhases LastFrame { get; private set; }
+
     /// <summary>Draws <paramref name="world"/>; when <paramref name="capture"/> is set, returns the finished frame's pixels.</summary>
     public Image? Render(World world, bool capture)
     {
@@ -71,8 +78,11 @@ public sealed class RaylibRenderer : IDisposable
         // Before the clear, which wipes what it drew.
         _scene.WarmUpStep();
         Raylib.ClearBackground(Color.Black);
+        long start = Stopwatch.GetTimestamp();
         _scene.Draw(world, w, h);
+        long scene = Stopwatch.GetTimestamp();
         _ui.Draw(world);
+        long ui = Stopwatch.GetTimestamp();
         if (DrawsThroughTarget)
         {
             Raylib.EndTextureMode();
@@ -85,7 +95,9 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             shot = Raylib.LoadImageFromScreen();
         }
+        long beforeSwap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrame = new FramePhases(Stopwatch.GetElapsedTime(start, scene), Stopwatch.GetElapsedTime(scene, ui), Stopwatch.GetElapsedTime(beforeSwap));
         return shot;
     }
 

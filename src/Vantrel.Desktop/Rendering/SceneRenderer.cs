@@ -5,6 +5,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using EngineColor = Vantrel.Engine.Rendering.Color;
 using EngineMaterial = Vantrel.Engine.Rendering.Material;
+using EngineMesh = Vantrel.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Vantrel.Desktop.Rendering;
@@ -63,12 +64,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent by the mesh draws of the last frame (before culling of back faces).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Shadow strength of blobs (0..1).</summary>
     public float BlobShadowAlpha { get; set; } = 0.45f;
 
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var registry = RenderRegistry.Install(world);
         _cameras.Clear();
         // Index loops: foreach over an IReadOnlyList boxes its enumerator every frame.
@@ -90,9 +95,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         switch (cam.Clear)
         {
-            case CameraClear.Sky:
-                DrawSky(cam, look, vx, vyTop, vw, vh);
-                break;
             case CameraClear.SolidColor:
                 Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRl(cam.BackgroundColor));
                 break;
@@ -109,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightDir = sun != null ? Handedness.ToGl(sun.Direction) : new Vector3(-0.3f, -1f, -0.4f);
         var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
         var fogRange = look.FogEnabled ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
-        _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Rgb(look.FogColor), fogRange);
+        _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Handedness.ToGl(forward), Rgb(look.FogColor), fogRange);
 
         Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
         // Engine fronts wind clockwise on screen (the z mirror keeps the picture, so it keeps the
@@ -121,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        if (cam.Clear == CameraClear.Sky) DrawSky(cam, look, vx, vyTop, vw, vh);
         DrawBlobShadows(registry, cam);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
         for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
@@ -135,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(RenderRegistry registry, Camera cam, Vector3 eye, in ViewFrustum frustum)
     {
+        _uploadsAhead = 0;
         _opaque.Clear();
         _transparent.Clear();
         var renderers = registry.Renderers;
@@ -161,7 +165,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float scale = MathF.Sqrt(MathF.Max(new Vector3(local.M11, local.M12, local.M13).LengthSquared(),
                 MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
             float radius = bounds.Extents.Length() * scale;
-            if (!frustum.Sees(centre, radius)) continue;
+            if (!frustum.Sees(centre, radius))
+            {
+                UploadAhead(mr.Mesh);
+                if (mr.LowDetailMesh != null) UploadAhead(mr.LowDetailMesh);
+                continue;
+            }
             var mesh = mr.Mesh;
             if (mr.LowDetailMesh != null)
             {
@@ -189,6 +198,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (blended) _transparent.Add(entry);
             else _opaque.Add(entry);
         }
+    }
+
+    // Meshes out of view go up a few a frame, so a piece of the course coming into view in the race
+    // is already there and the race's frames do not stall on uploads.
+    private const int UploadsAheadPerFrame = 4;
+    private int _uploadsAhead;
+
+    private void UploadAhead(EngineMesh mesh)
+    {
+        if (_uploadsAhead >= UploadsAheadPerFrame || _meshes.IsCurrent(mesh)) return;
+        _meshes.TryGet(mesh, out _);
+        _uploadsAhead++;
     }
 
     private void GatherGroup(MeshPartGroup group, Camera cam, Vector3 eye, in ViewFrustum frustum)
@@ -296,6 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
         Raylib.DrawMesh(e.Mesh, _material, e.Model);
         DrawCalls++;
+        Triangles += e.Mesh.TriangleCount;
     }
 
     private void DrawBlobShadows(RenderRegistry registry, Camera cam)
@@ -360,6 +382,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // The sky goes in after the opaque meshes, at the far end of the depth range with blending off,
+    // so only the pixels nothing else covers are filled: on a software rasteriser a full-screen layer
+    // that the ground then paints over costs as much as the ground itself.
     private void DrawSky(Camera cam, SceneLook look, int x, int y, int w, int h)
     {
         // The horizon sits where a far point level with the eye lands on screen.
@@ -376,13 +401,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var top = ToRl(look.SkyTop);
         var hor = ToRl(look.SkyHorizon);
         var ground = ToRl(look.SkyGround);
-        if (hy > y) Raylib.DrawRectangleGradientV(x, y, w, hy - y, top, hor);
+        Rlgl.DrawRenderBatchActive();
+        // Corners given in clip space: the batch is drawn with whatever matrices are set when it flushes.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        if (hy > y) SkyBand(y, hy, top, hor, y, h);
         if (hy < y + h)
         {
             int band = Math.Min(y + h - hy, Math.Max(2, h / 12));
-            Raylib.DrawRectangleGradientV(x, hy, w, band, hor, ground);
-            if (y + h - hy - band > 0) Raylib.DrawRectangle(x, hy + band, w, y + h - hy - band, ground);
+            SkyBand(hy, hy + band, hor, ground, y, h);
+            if (y + h - hy - band > 0) SkyBand(hy + band, y + h, ground, ground, y, h);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        _cullOn = true;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    // Just inside the far plane: behind everything drawn, in front of the cleared depth.
+    private const float SkyDepth = 0.999999f;
+
+    /// <summary>A full-width band of the viewport from screen row <paramref name="from"/> to <paramref name="to"/>, shaded top to bottom.</summary>
+    private static void SkyBand(int from, int to, RlColor upper, RlColor lower, int y, int h)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        float yt = 1f - 2f * (from - y) / h, yb = 1f - 2f * (to - y) / h;
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, yt, SkyDepth);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, yb, SkyDepth);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, yb, SkyDepth);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, yt, SkyDepth);
     }
 
     private static void BeginCamera(Camera cam, int x, int yBottom, int w, int h)

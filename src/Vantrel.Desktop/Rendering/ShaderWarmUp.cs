@@ -87,8 +87,13 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
         _textureList.Add(_textures.UploadLoose(White(smooth: false, repeat: false)));
     }
 
-    private static EngineTexture White(bool smooth, bool repeat) =>
-        new(4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray()) { Smooth = smooth, Repeat = repeat };
+    // Not quite one colour, so it goes up as it is and not as a single texel.
+    private static EngineTexture White(bool smooth, bool repeat)
+    {
+        var pixels = Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray();
+        pixels[0] = 254;
+        return new(4, 4, pixels) { Smooth = smooth, Repeat = repeat };
+    }
 
     private void Release()
     {

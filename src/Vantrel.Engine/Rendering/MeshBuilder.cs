@@ -300,4 +300,57 @@ public static class MeshBuilder
         result.SetData(pos, nor, uv, idx, col);
         return result;
     }
+
+    /// <summary>
+    /// Cuts a mesh into pieces by a square grid on the ground plane: each triangle goes, whole, to the
+    /// cell its centre lies in. A scene spread over a large area then draws as pieces the camera can
+    /// leave out when they are out of view. Empty cells make no piece; the pieces come in cell order,
+    /// each with its cell's grid position.
+    /// </summary>
+    public static (int X, int Z, Mesh Piece)[] SplitIntoCells(Mesh mesh, float cellSize)
+    {
+        if (!(cellSize > 0)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var cells = new SortedDictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var c = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            var key = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
+            list.Add(i);
+        }
+        bool normals = mesh.Normals.Length == v.Length, uvs = mesh.UV.Length == v.Length;
+        var pieces = new (int X, int Z, Mesh Piece)[cells.Count];
+        int n = 0;
+        var remap = new int[v.Length];
+        foreach (var (key, starts) in cells)
+        {
+            Array.Fill(remap, -1);
+            var pos = new List<Vector3>();
+            var nor = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var col = mesh.Colors != null ? new List<Color32>() : null;
+            var idx = new int[starts.Count * 3];
+            int k = 0;
+            foreach (int s in starts)
+                for (int j = 0; j < 3; j++)
+                {
+                    int old = t[s + j];
+                    if (remap[old] < 0)
+                    {
+                        remap[old] = pos.Count;
+                        pos.Add(v[old]);
+                        if (normals) nor.Add(mesh.Normals[old]);
+                        if (uvs) uv.Add(mesh.UV[old]);
+                        col?.Add(mesh.Colors![old]);
+                    }
+                    idx[k++] = remap[old];
+                }
+            var piece = new Mesh(mesh.Name + " " + key.X + "," + key.Z);
+            piece.SetData(pos.ToArray(), normals ? nor.ToArray() : null, uvs ? uv.ToArray() : null, idx, col?.ToArray());
+            pieces[n++] = (key.X, key.Z, piece);
+        }
+        return pieces;
+    }
 }

@@ -69,4 +69,35 @@ public sealed class MeshBuilderTests
         Assert.All(m.Triangles.Skip(box.Triangles.Length), i => Assert.True(i >= box.VertexCount));
         Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, 1, m.VertexCount });
     }
+
+    [Fact]
+    public void Split_into_cells_keeps_every_triangle_with_its_corners_once()
+    {
+        // Four coloured boxes in two cells of 10 m, one of them straddling nothing but lying on a cell line.
+        var box = MeshBuilder.Box(Vector3.One);
+        box.Colors = Enumerable.Repeat(new Color32(10, 20, 30, 255), box.VertexCount).ToArray();
+        var m = MeshBuilder.Combine("boxes", (box, Matrix4x4.CreateTranslation(2, 0, 2)), (box, Matrix4x4.CreateTranslation(4, 0, 3)),
+            (box, Matrix4x4.CreateTranslation(15, 0, 2)), (box, Matrix4x4.CreateTranslation(12, 5, 8)));
+        var cells = MeshBuilder.SplitIntoCells(m, 10f);
+        Assert.Equal(new[] { (0, 0), (1, 0) }, cells.Select(c => (c.X, c.Z)));
+        var pieces = cells.Select(c => c.Piece).ToArray();
+        Assert.Equal(m.TriangleCount, pieces.Sum(p => p.TriangleCount));
+        Assert.Equal(new[] { box.TriangleCount * 2, box.TriangleCount * 2 }, pieces.Select(p => p.TriangleCount));
+        Assert.Equal(new[] { box.VertexCount * 2, box.VertexCount * 2 }, pieces.Select(p => p.VertexCount));
+        Assert.All(pieces, p => Assert.Equal(p.VertexCount, p.Normals.Length));
+        Assert.All(pieces, p => Assert.All(p.Colors!, c => Assert.Equal(new Color32(10, 20, 30, 255), c)));
+        Assert.Equal(new Vector3(3, 1, 2), pieces[0].Bounds.Size);
+        Assert.True(pieces[1].Bounds.Min.X >= 10f);
+        // The pieces draw the same triangles as the whole: same corner positions, same winding.
+        var whole = Corners(m).OrderBy(c => c.ToString()).ToList();
+        var cut = pieces.SelectMany(Corners).OrderBy(c => c.ToString()).ToList();
+        Assert.Equal(whole, cut);
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.SplitIntoCells(m, 0));
+    }
+
+    private static IEnumerable<(Vector3, Vector3, Vector3)> Corners(Mesh m)
+    {
+        for (int i = 0; i < m.Triangles.Length; i += 3)
+            yield return (m.Vertices[m.Triangles[i]], m.Vertices[m.Triangles[i + 1]], m.Vertices[m.Triangles[i + 2]]);
+    }
 }

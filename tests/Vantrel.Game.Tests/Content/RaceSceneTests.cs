@@ -19,7 +19,9 @@ public class RaceSceneTests
         Assert.False(director.FindChild("RacingCamera")!.GetComponent<Camera>()!.Orthographic);
         Assert.NotNull(director.Find("GauChun/FinishBeam"));
         // Clouds hang far above the course, not on it.
-        Assert.True(director.FindDeep("Clouds")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center.Y > 100f);
+        var clouds = director.FindDeep("Clouds")!.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(clouds);
+        Assert.All(clouds, c => Assert.True(c.Mesh!.Bounds.Min.Y > 100f));
         Assert.NotNull(director.Find("Minimap/FirstCap/CapImg")!.GetComponent<MeshRenderer>());
         var gate = director.FindChild("Gate")!.GetComponent<Animation>()!;
         Assert.NotNull(gate["Close"]);

@@ -43,14 +43,14 @@ public static class RaceEnvironment
 
         Renderer(course, "Track", g.Track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
-        Renderer(course, "Rails", g.Rails, new Material("rail", Color.White, white));
+        Pieces(course, "Rails", g.Rails, new Material("rail", Color.White, white), FarPieceViewHeight);
         Renderer(course, "DistancePoles", g.Poles, new Material("distance-poles", Color.White, white));
         Renderer(scenery, "Stands", g.Stands, new Material("stands", Color.White, white));
         Crowd(scenery, g);
-        Renderer(scenery, "Trees", g.Trees, new Material("trees", Color.White, white));
-        Renderer(scenery, "Hills", g.Hills, new Material("hills", Color.White, white));
+        Pieces(scenery, "Trees", g.Trees, new Material("trees", Color.White, white), FarPieceViewHeight);
+        Pieces(scenery, "Hills", g.Hills, new Material("hills", Color.White, white), 0);
         // Unlit, so they stay white on their shaded side; the haze softens the far ones.
-        Renderer(scenery, "Clouds", g.Clouds, new Material("clouds", Color.White, white) { Unlit = true });
+        Pieces(scenery, "Clouds", g.Clouds, new Material("clouds", Color.White, white) { Unlit = true }, 0);
         InfieldScreen(world, course, white);
         return FinishPost(course, white);
     }
@@ -85,14 +85,14 @@ public static class RaceEnvironment
         public readonly Mesh Ground = MeshBuilder.Plane(3000, 3000, 8, 8);
         public readonly Mesh Track = MeshBuilder.Extrude(RaceTrackLayout.Loop(0, 3f, 0.01f),
             new[] { new Vector2(-RaceTrackLayout.InnerRailOffset - 1.2f, 0), new Vector2(RaceTrackLayout.OuterRailOffset + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
-        public readonly Mesh Rails = RaceEnvironment.Rails(RaceTrackLayout.InnerRailOffset, RaceTrackLayout.OuterRailOffset);
+        public readonly (Mesh Near, Mesh? Far)[] Rails = InPieces(RaceEnvironment.Rails(RailPostStep, true), RaceEnvironment.Rails(FarRailStep, false), PieceSize);
         public readonly Mesh Poles = DistancePoles(RaceTrackLayout.InnerRailOffset);
         public readonly Mesh Stands = RaceEnvironment.Stands();
         public readonly Mesh[] Crowd;
         public readonly Vector2 CrowdTiles;
-        public readonly Mesh Trees = RaceEnvironment.Trees();
-        public readonly Mesh Hills = RaceEnvironment.Hills();
-        public readonly Mesh Clouds = RaceEnvironment.Clouds();
+        public readonly (Mesh Near, Mesh? Far)[] Trees = InPieces(RaceEnvironment.Trees(false), RaceEnvironment.Trees(true), PieceSize);
+        public readonly (Mesh Near, Mesh? Far)[] Hills = InPieces(RaceEnvironment.Hills(), null, SkyPieceSize);
+        public readonly (Mesh Near, Mesh? Far)[] Clouds = InPieces(RaceEnvironment.Clouds(), null, SkyPieceSize);
 
         public Geometry() => Crowd = CrowdMesh(out CrowdTiles);
     }
@@ -103,6 +103,45 @@ public static class RaceEnvironment
     /// <summary>Makes the course's meshes on a worker, so the first race scene finds them ready. Safe to call more than once.</summary>
     public static Task Prepare() => s_prepared ??= Task.Run(() => _ = Shared.Value);
 
+    // Rails, trees, hills and clouds run all round the course; in pieces of these sizes the camera
+    // draws only those in view.
+    private const float PieceSize = 120f;
+    private const float SkyPieceSize = 600f;
+
+    // Where the view is this tall at a piece's centre its nearest rail posts and trees are some fifty
+    // metres off, a pixel or two wide: the plainer far form looks the same there.
+    private const float FarPieceViewHeight = 150f;
+
+    /// <summary>
+    /// The near form cut into pieces, each with the far form's piece of the same ground (or an empty
+    /// one) beside it; no far form, none.
+    /// </summary>
+    private static (Mesh Near, Mesh? Far)[] InPieces(Mesh near, Mesh? far, float size)
+    {
+        var nearPieces = MeshBuilder.SplitIntoCells(near, size);
+        if (far == null) return nearPieces.Select(p => (p.Piece, (Mesh?)null)).ToArray();
+        var farPieces = MeshBuilder.SplitIntoCells(far, size).ToDictionary(p => (p.X, p.Z), p => p.Piece);
+        var pieces = new List<(Mesh Near, Mesh? Far)>();
+        foreach (var p in nearPieces) pieces.Add((p.Piece, farPieces.GetValueOrDefault((p.X, p.Z)) ?? new Mesh(far.Name)));
+        // Far triangles on ground the near form leaves empty (a crown reaching over a cell line).
+        var nearCells = nearPieces.Select(p => (p.X, p.Z)).ToHashSet();
+        foreach (var (cell, piece) in farPieces)
+            if (!nearCells.Contains(cell)) pieces.Add((new Mesh(near.Name), piece));
+        return pieces.ToArray();
+    }
+
+    private static void Pieces(SceneObject parent, string name, (Mesh Near, Mesh? Far)[] pieces, Material mat, float farViewHeight)
+    {
+        var group = parent.CreateChild(name);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var r = Renderer(group, name + " " + i, pieces[i].Near, mat);
+            if (pieces[i].Far == null) continue;
+            r.LowDetailMesh = pieces[i].Far;
+            r.LowDetailViewHeight = farViewHeight;
+        }
+    }
+
     private static MeshRenderer Renderer(SceneObject parent, string name, Mesh mesh, Material mat)
     {
         var r = parent.CreateChild(name).AddComponent<MeshRenderer>();
@@ -111,20 +150,36 @@ public static class RaceEnvironment
         return r;
     }
 
-    private static Mesh Rails(float inner, float outer)
+    // Posts every 4 m near by; far off the rail bends in 8 m steps with a post at each, on four sides.
+    private const float RailPostStep = 4f;
+    private const float FarRailStep = 8f;
+
+    private static Mesh Rails(float step, bool near)
     {
         var parts = new List<(Mesh, Matrix4x4)>();
         var railWhite = new Color32(246, 246, 244);
-        foreach (float o in new[] { -inner, outer })
+        var post = Tint(near ? MeshBuilder.Box(new Vector3(0.08f, 1.05f, 0.08f)) : Sides(MeshBuilder.Box(new Vector3(0.08f, 1.05f, 0.08f))), railWhite);
+        foreach (float o in new[] { -RaceTrackLayout.InnerRailOffset, RaceTrackLayout.OuterRailOffset })
         {
-            var loop = RaceTrackLayout.Loop(o, 4f);
+            var loop = RaceTrackLayout.Loop(o, step);
             var bar = MeshBuilder.Extrude(loop, new[] { new Vector2(-0.07f, 1.0f), new Vector2(0.07f, 1.0f), new Vector2(0.07f, 1.12f), new Vector2(-0.07f, 1.12f) }, true, true);
             parts.Add((Tint(bar, railWhite), Matrix4x4.Identity));
-            var post = Tint(MeshBuilder.Box(new Vector3(0.08f, 1.05f, 0.08f)), railWhite);
             for (int i = 0; i < loop.Count; i++)
                 parts.Add((post, Matrix4x4.CreateTranslation(loop[i] + new Vector3(0, 0.52f, 0))));
         }
-        return MeshBuilder.Combine("rails", parts.ToArray());
+        return MeshBuilder.Combine(near ? "rails" : "rails-far", parts.ToArray());
+    }
+
+    /// <summary>The mesh without its faces that look straight up or down.</summary>
+    private static Mesh Sides(Mesh mesh)
+    {
+        var keep = new List<int>();
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            if (MathF.Abs(mesh.Normals[t[i]].Y) < 0.5f) keep.AddRange(new[] { t[i], t[i + 1], t[i + 2] });
+        var sides = new Mesh(mesh.Name);
+        sides.SetData(mesh.Vertices, mesh.Normals, mesh.UV, keep.ToArray(), mesh.Colors);
+        return sides;
     }
 
     /// <summary>Metres between the distance poles, counted back from the finish.</summary>
@@ -244,12 +299,13 @@ public static class RaceEnvironment
     /// <summary>The k-th of n cuts across a span of <paramref name="units"/> repeats, rounded to a whole repeat (the last cut is the end).</summary>
     private static float Cut(int k, int n, float units) => k == n ? 1f : MathF.Round(units * k / n) / units;
 
-    private static Mesh Trees()
+    // The far form has the same trees with half the facets.
+    private static Mesh Trees(bool far)
     {
         var parts = new List<(Mesh, Matrix4x4)>();
-        var trunk = Tint(MeshBuilder.Cylinder(0.35f, 0.25f, 4f, 8), new Color32(100, 72, 48));
+        var trunk = Tint(MeshBuilder.Cylinder(0.35f, 0.25f, 4f, far ? 5 : 8, capped: !far), new Color32(100, 72, 48));
         var leaves = new[] { new Color32(52, 110, 52), new Color32(64, 128, 60), new Color32(44, 96, 56) };
-        var crown = MeshBuilder.Ellipsoid(new Vector3(3f, 3.6f, 3f), 12, 8);
+        var crown = far ? MeshBuilder.Ellipsoid(new Vector3(3f, 3.6f, 3f), 8, 6) : MeshBuilder.Ellipsoid(new Vector3(3f, 3.6f, 3f), 12, 8);
         uint h = 12345;
         float Next() { h = h * 1664525u + 1013904223u; return (h >> 8) / 16777216f; }
         void Tree(float x, float z, float s)
@@ -266,7 +322,7 @@ public static class RaceEnvironment
             Tree(-RaceTrackLayout.StraightLength / 2 - r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
             Tree(RaceTrackLayout.StraightLength / 2 + r * MathF.Sin(a), -RaceTrackLayout.TurnRadius + r * MathF.Cos(a), 1.1f + Next() * 0.4f);
         }
-        return MeshBuilder.Combine("trees", parts.ToArray());
+        return MeshBuilder.Combine(far ? "trees-far" : "trees", parts.ToArray());
     }
 
     // Fair-weather clouds all round above the hills: each a cluster of flattened puffs.
