@@ -37,7 +37,6 @@ public static class HorseModel
         var silks = new Material("silks", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "rider" + (laneIndex + 1).ToString("D3")));
         var number = new Material("number", Color.White, res.Load<Texture2D>(RaceSceneContent.TexturePrefix + "number_mark" + (laneIndex + 1).ToString("D2")));
         // Parts in plain colours ride on one vertex-coloured mesh per bone: a few draw calls per runner.
-        var dark = new Material("hair", new Color(0.16f, 0.11f, 0.08f), m.White);
         var plain = new Material("rider", Color.White, m.White);
 
         var body = root.CreateChild("Horse_Bip01");
@@ -51,7 +50,8 @@ public static class HorseModel
         Part(head, "horse_head", g => g.Head, coat, Vector3.Zero);
 
         var tail = Bone(body, "Tail", new Vector3(0, 1.62f, -0.98f));
-        Part(tail, "tail", g => g.Tail, dark, Vector3.Zero);
+        // Its dark hair is in its vertex colours, so it draws with the rider's plain parts.
+        Part(tail, "tail", g => g.Tail, plain, Vector3.Zero);
 
         var legRoots = new[] { new Vector3(-0.19f, 1.3f, 0.62f), new Vector3(0.19f, 1.3f, 0.62f), new Vector3(-0.19f, 1.36f, -0.64f), new Vector3(0.19f, 1.36f, -0.64f) };
         for (int l = 0; l < 4; l++)
@@ -194,9 +194,9 @@ public static class HorseModel
                 (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, S(16), false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, S(16), false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
-            Tail = MeshBuilder.Combine("tail",
+            Tail = MeshParts.Tint(MeshBuilder.Combine("tail",
                 (MeshBuilder.Capsule(0.07f, 0.36f, S(10), R(4)), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
-                (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0))));
+                (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0)))), new Color32(41, 28, 20));
             var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, S(10)), black);
             FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, S(10), R(4)), At(new(0, -0.3f, 0)), "upper");
             HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, S(10), R(4)), At(new(0, -0.32f, 0.0f)), "upper");
