@@ -46,4 +46,41 @@ public class LowDetailRenderTests
         Assert.Equal(expectStandIn, At(new Vector3(2, 0, 0)) > 500);
         Assert.Equal(!expectStandIn, At(Vector3.Zero) > 500);
     });
+
+    // Full form at the origin, the low one 2 m right, the far one 4 m right; the view is 7.3 m tall there.
+    [WindowTheory]
+    [InlineData(10f, 12f, false, 0)]
+    [InlineData(5f, 12f, false, 1)]
+    [InlineData(5f, 6f, false, 2)]
+    [InlineData(5f, 6f, true, 2)]
+    [InlineData(5f, 12f, true, 1)]
+    public void The_far_form_is_drawn_beyond_its_own_limit(float lowLimit, float farLimit, bool grouped, int expectedForm) => _window.Run(window =>
+    {
+        using var w = new WindowWorld(window);
+        var root = new SceneObject(w.World, "Far");
+        var cam = WindowWorld.CameraOnOrigin(root);
+        cam.FieldOfView = 40f;
+        var red = new Material("red", new Color(1f, 0.1f, 0.1f)) { Unlit = true };
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < (grouped ? 2 : 1); i++)
+        {
+            var r = root.CreateChild("Card" + i).AddComponent<MeshRenderer>();
+            r.Mesh = MeshBuilder.Quad(1, 1);
+            r.LowDetailMesh = MeshBuilder.Transformed(MeshBuilder.Quad(1, 1), Matrix4x4.CreateTranslation(2, 0, 0));
+            r.FarDetailMesh = MeshBuilder.Transformed(MeshBuilder.Quad(1, 1), Matrix4x4.CreateTranslation(4, 0, 0));
+            r.LowDetailViewHeight = lowLimit;
+            r.FarDetailViewHeight = farLimit;
+            r.SharedMaterial = red;
+            parts.Add(r);
+        }
+        if (grouped) MeshPartGroup.ByMaterial(root, parts);
+        w.Step(2);
+        var pixels = w.Capture();
+        int At(float x)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(x, 0, 0));
+            return pixels.Count((int)s.X - 15, (int)s.Y - 15, (int)s.X + 15, (int)s.Y + 15, c => c.R > 200 && c.G < 60);
+        }
+        for (int form = 0; form < 3; form++) Assert.Equal(form == expectedForm, At(form * 2f) > 500);
+    });
 }

@@ -98,7 +98,8 @@ public sealed class RaceSceneFrameBench : IBench
                 var of = samples.Where((_, i) => parts[i] == p).ToList();
                 if (of.Count == 0) continue;
                 var (m, q, _) = Measure.Percentiles(of);
-                output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames");
+                var (tm, tq, _) = Measure.Percentiles(triangles.Where((_, i) => parts[i] == p).ToList());
+                output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames, {tm:0} triangles (p95 {tq:0})");
             }
             string Phase(List<double> ms)
             {

@@ -22,8 +22,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly ConditionalWeakTable<EngineMesh, Entry> _entries = new();
-    private readonly ConditionalWeakTable<MeshPartGroup, Entry> _groups = new();
-    private readonly ConditionalWeakTable<MeshPartGroup, Entry> _lowGroups = new();
+    // One table per level of detail.
+    private readonly ConditionalWeakTable<MeshPartGroup, Entry>[] _groups = { new(), new(), new() };
     private readonly List<Entry> _all = new();
 
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
@@ -59,9 +59,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// The combined GPU mesh of a part group (each vertex names its part in the second texture
     /// coordinate) and the group's part-matrix array to fill; false when it has nothing to draw.
     /// </summary>
-    public bool TryGetGroup(MeshPartGroup group, bool lowDetail, out GpuMesh gpu, out Matrix4x4[] bones)
+    public bool TryGetGroup(MeshPartGroup group, int level, out GpuMesh gpu, out Matrix4x4[] bones)
     {
-        var table = lowDetail ? _lowGroups : _groups;
+        var table = _groups[Math.Clamp(level, 0, _groups.Length - 1)];
         if (!table.TryGetValue(group, out var e))
         {
             e = new Entry { Version = int.MinValue, Bones = new Matrix4x4[MeshPartGroup.MaxParts] };
@@ -70,11 +70,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         int version = group.Version;
         var parts = group.Parts;
-        for (int i = 0; i < parts.Count; i++) version = version * 31 + (PartMesh(parts[i], lowDetail)?.Version ?? 0) + 1;
+        for (int i = 0; i < parts.Count; i++) version = version * 31 + (parts[i].MeshAt(level)?.Version ?? 0) + 1;
         if (e.Version != version)
         {
             Release(e);
-            var combined = Combine(parts, lowDetail);
+            var combined = Combine(parts, level);
             if (combined.Vertices.Length > 0 && combined.Vertices.Length <= ushort.MaxValue)
             {
                 e.Gpu = Upload(combined.Vertices, combined.Normals, combined.UV, combined.Colors, combined.Triangles, combined.Part);
@@ -87,9 +87,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Loaded;
     }
 
-    private static EngineMesh? PartMesh(MeshRenderer part, bool lowDetail) => lowDetail ? part.LowDetailMesh ?? part.Mesh : part.Mesh;
-
-    private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts, bool lowDetail)
+    private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts, int level)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -99,7 +97,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var part = new List<float>();
         for (int k = 0; k < parts.Count; k++)
         {
-            var m = PartMesh(parts[k], lowDetail);
+            var m = parts[k].MeshAt(level);
             if (m == null) continue;
             int start = v.Count;
             var mv = m.Vertices;

@@ -167,16 +167,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = bounds.Extents.Length() * scale;
             if (!frustum.Sees(centre, radius))
             {
-                UploadAhead(mr.Mesh);
-                if (mr.LowDetailMesh != null) UploadAhead(mr.LowDetailMesh);
+                for (int level = 0; level < DetailLevels; level++) UploadAhead(mr.MeshAt(level)!);
                 continue;
             }
             var mesh = mr.Mesh;
             if (mr.LowDetailMesh != null)
             {
-                bool low = LooksSmall(cam, eye, centre, mr.LowDetailViewHeight);
-                _meshes.TryGet(low ? mr.Mesh : mr.LowDetailMesh, out _);
-                if (low) mesh = mr.LowDetailMesh;
+                int level = mr.DetailLevel(ViewHeightAt(cam, eye, centre));
+                // Every form goes up together, so an object changing form does not upload during the race.
+                for (int k = 0; k < DetailLevels; k++) _meshes.TryGet(mr.MeshAt(k)!, out _);
+                mesh = mr.MeshAt(level)!;
             }
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
@@ -247,10 +247,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             radius = MathF.Max(radius, Vector3.Distance(centre, Vector3.Transform(p.Mesh!.Bounds.Center, local)) + p.Mesh.Bounds.Extents.Length() * MaxScale(local));
         }
         if (!frustum.Sees(centre, radius)) return;
-        bool low = LooksSmall(cam, eye, centre, parts[0].LowDetailViewHeight);
-        // Both forms go up together, so a runner falling back does not upload during the race.
-        _meshes.TryGetGroup(group, !low, out _, out _);
-        if (!_meshes.TryGetGroup(group, low, out var gpu, out var gpuBones)) return;
+        int level = parts[0].DetailLevel(ViewHeightAt(cam, eye, centre));
+        // Every form goes up together, so a runner falling back does not upload during the race.
+        int levels = parts[0].FarDetailMesh != null && parts[0].LowDetailMesh != null ? 3 : parts[0].LowDetailMesh != null ? 2 : 1;
+        for (int k = 0; k < levels; k++)
+            if (k != level) _meshes.TryGetGroup(group, k, out _, out _);
+        if (!_meshes.TryGetGroup(group, level, out var gpu, out var gpuBones)) return;
         Array.Copy(bones, gpuBones, parts.Count);
         var tex = mat?.MainTexture;
         bool holes = false;
@@ -274,12 +276,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
     }
 
-    /// <summary>True when the view, at the distance of <paramref name="centre"/>, is taller than <paramref name="viewHeight"/> metres.</summary>
-    private static bool LooksSmall(Camera cam, Vector3 eye, Vector3 centre, float viewHeight)
+    private const int DetailLevels = 3;
+
+    /// <summary>How many metres tall the view is at the distance of <paramref name="centre"/>.</summary>
+    private static float ViewHeightAt(Camera cam, Vector3 eye, Vector3 centre)
     {
-        if (cam.Orthographic) return 2 * cam.OrthographicSize > viewHeight;
-        float d = Vector3.Distance(eye, centre);
-        return 2 * d * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) > viewHeight;
+        if (cam.Orthographic) return 2 * cam.OrthographicSize;
+        return 2 * Vector3.Distance(eye, centre) * MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
     }
 
     private static bool Shows(MeshRenderer p, EngineMaterial? lead, Camera cam) =>

@@ -82,8 +82,9 @@ public class RaceSceneTests
         var parts = runner.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name != "CapImg").ToList();
         // Every material worn by more than one part is one draw.
         Assert.All(parts.GroupBy(p => p.SharedMaterial).Where(g => g.Count() > 1).SelectMany(g => g), p => Assert.NotNull(p.Group));
-        Assert.True(parts.Count - parts.Count(p => p.Group != null) + runner.GetComponents<MeshPartGroup>().Count <= 5, "more than five draws a runner");
+        Assert.True(parts.Count - parts.Count(p => p.Group != null) + runner.GetComponents<MeshPartGroup>().Count <= 4, "more than four draws a runner");
         Assert.All(parts, p => Assert.True(p.LowDetailMesh!.TriangleCount < p.Mesh!.TriangleCount || p.Mesh.TriangleCount <= 12));
+        Assert.All(parts, p => Assert.True(p.FarDetailMesh!.TriangleCount < p.LowDetailMesh!.TriangleCount || p.LowDetailMesh.TriangleCount <= 12));
         Assert.InRange(runner.GetComponents<MeshPartGroup>().Count, 1, 5);
     }
 

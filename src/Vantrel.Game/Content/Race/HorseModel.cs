@@ -144,6 +144,9 @@ public static class HorseModel
         r.LowDetailMesh = mesh(m.Low);
         // Where the view is 8 m tall a runner stands over two hundred pixels high: nearer than that the facets would show.
         r.LowDetailViewHeight = 8f;
+        // Where it is 24 m tall, some seventy pixels.
+        r.FarDetailMesh = mesh(m.Far);
+        r.FarDetailViewHeight = 24f;
         r.SharedMaterial = mat;
         return r;
     }
@@ -153,9 +156,11 @@ public static class HorseModel
 
     private sealed class Meshes
     {
-        public readonly Geometry Full = new(false);
-        // Far runners cover a few dozen pixels: a quarter of the faces looks the same there.
-        public readonly Geometry Low = new(true);
+        public readonly Geometry Full = new(0);
+        // Runners a little off cover a hundred pixels or so: a quarter of the faces looks the same there;
+        // far ones a few dozen, where a tenth does.
+        public readonly Geometry Low = new(1);
+        public readonly Geometry Far = new(2);
         public readonly Texture2D White = RaceTextures.White("race/horse-white");
         public readonly Texture2D Puff = RaceTextures.Puff();
         public readonly IReadOnlyList<AnimationClip> Clips = HorseClips.BuildAll();
@@ -166,11 +171,11 @@ public static class HorseModel
         public readonly Mesh Body, Cloth, Neck, Head, Tail, FrontUpper, HindUpper, FrontLower, HindLower;
         public readonly Mesh Torso, RiderBody, Cap, ArmL, ArmR, Badge;
 
-        public Geometry(bool low)
+        public Geometry(int level)
         {
-            // Segments around and rings along, halved for the far model.
-            int S(int n) => low ? Math.Max(5, n / 2) : n;
-            int R(int n) => low ? Math.Max(2, n / 2) : n;
+            // Segments around and rings along: halved for the low model, thirded for the far one.
+            int S(int n) => level switch { 0 => n, 1 => Math.Max(5, n / 2), _ => Math.Max(4, n / 3) };
+            int R(int n) => level switch { 0 => n, 1 => Math.Max(2, n / 2), _ => Math.Max(2, n / 3) };
             var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(16), R(12));
             // Vertex colours multiply the runner's coat or silks picture: near-black reads as hoof, mane or tack on any coat.
             var hair = new Color32(70, 52, 40);
