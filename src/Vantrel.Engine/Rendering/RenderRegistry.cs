@@ -97,12 +97,15 @@ public sealed class RenderRegistry
     /// <summary>Marks the camera order stale (after a depth change); the renderer may call it every frame.</summary>
     public void RefreshCameraOrder() => _camerasDirty = true;
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    /// <summary>Counts renderers and emitters enabled so far: changes whenever one joins.</summary>
+    public int Version { get; private set; }
+
+    internal void Add(Renderer r) { if (!_renderers.Contains(r)) { _renderers.Add(r); Version++; } }
     internal void Remove(Renderer r) => _renderers.Remove(r);
     internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); _camerasDirty = true; }
     internal void Remove(Camera c) { _cameras.Remove(c); _camerasDirty = true; }
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
-    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
+    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) { _emitters.Add(e); Version++; } }
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
 }
