@@ -4,7 +4,7 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// Uploads the meshes (both detail forms) and textures of every enabled renderer and particle emitter
-/// when it joins the scene, in view or not. Drawing uploads only what the camera sees, so without this
+/// when it joins the scene, in view or not, and the meshes and textures the scene asks to preload. Drawing uploads only what the camera sees, so without this
 /// a stand or a finish post coming into view mid-race would upload, and allocate, in that frame.
 /// </summary>
 internal sealed class ScenePreload
@@ -55,6 +55,10 @@ internal sealed class ScenePreload
         var emitters = registry.Emitters;
         for (int i = 0; i < emitters.Count; i++)
             if (emitters[i].Texture is { } t) _textures.Get(t);
+        var preloads = registry.Preloads;
+        for (int i = 0; i < preloads.Count; i++) _textures.Get(preloads[i]);
+        var meshes = registry.MeshPreloads;
+        for (int i = 0; i < meshes.Count; i++) _meshes.TryGet(meshes[i], out _);
     }
 
     private void Texture(Material? material)

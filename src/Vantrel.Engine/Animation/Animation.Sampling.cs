@@ -16,6 +16,16 @@ public sealed partial class Animation
     private float[] _left = Array.Empty<float>();
     private float[] _layerSum = Array.Empty<float>();
 
+    /// <summary>
+    /// Looks the bones up now instead of at the first sample, so a clip first played mid-race does
+    /// not bind (and allocate) in that frame. The pose is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (BindDirty) Bind();
+        if (OrderDirty) SortByLayer();
+    }
+
     /// <summary>Applies the current times and weights to the bones now, without advancing time.</summary>
     public void Sample()
     {

@@ -40,14 +40,14 @@ public sealed class RaceDemoTests
     }
 
     [Fact]
-    public async Task ASecondRaceRunsWithoutAllocating()
+    public async Task TheFirstRaceRunsWithoutAllocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
         var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
         await RaceLabels.Prepare();
         var watch = main.Owner.GetComponent<RaceWatch>()!;
-        // The first race warms the code and the pools; the second one's running frames are measured.
-        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 2 && main.m_RacingState == RacingState.Run, 20000));
+        // From the gate's opening: nothing the race shows on its way (the minimap's badge, its marker clip) is made then.
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Run, 20000));
         long bytes = 0;
         int frames = 0;
         // Up to the frame that notes the replay start (its log lines are new strings), not counting that one.
