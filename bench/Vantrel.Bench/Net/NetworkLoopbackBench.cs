@@ -50,9 +50,11 @@ public sealed class NetworkLoopbackBench : IBench
             var server = Task.Run(() => Serve(peer.Client));
             var request = new MSG_C2S_TEST();
 
-            // Warm up both paths, then count what a send allocates.
+            // Warm up both paths (the pipelined one with a full window in flight, so the received-packet pool
+            // has grown to what the run needs), then count what a send allocates.
             for (int i = 0; i < 2000; i++) PingPong(host, net, request);
             for (int i = 0; i < 20; i++) Pipeline(host, net, request, Batch);
+            Stream(host, net, request, 16 * Window);
             long sendBytes = Measure.Allocated(() => { for (int i = 0; i < Batch; i++) net.SendData(request); });
             Drain(host, net, Batch);
 

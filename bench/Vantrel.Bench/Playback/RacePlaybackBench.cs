@@ -27,6 +27,8 @@ public sealed class RacePlaybackBench : IBench
         var main = director.GetComponent<RacingMain>()!;
         // The watcher would start every race itself; the bench starts them.
         director.GetComponent<RaceWatch>()!.Enabled = false;
+        // The game makes the label texts while its splash plays; here nothing plays first, so wait for them.
+        RaceLabels.Prepare().Wait();
 
         RunRace(host, main, null);
         var frames = new List<double>(8192);

@@ -32,9 +32,14 @@ public abstract class SceneFrameBench : IBench
             BuildScene(world);
             for (int i = 0; i < WarmupFrames; i++) host.Frame();
             int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            var samples = Measure.Samples(MeasuredFrames, () => host.Frame());
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            // Counted around each frame alone: the bench's own list of samples is not the frame's.
+            long allocated = 0;
+            var samples = Measure.Samples(MeasuredFrames, () =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            });
             var (median, p95, _) = Measure.Percentiles(samples);
             output.WriteLine($"{Name}.median: {median:F3} ms");
             output.WriteLine($"{Name}.p95: {p95:F3} ms");

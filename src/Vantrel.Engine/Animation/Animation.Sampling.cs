@@ -6,6 +6,8 @@ namespace Vantrel.Engine.Animation;
 public sealed partial class Animation
 {
     private readonly List<Transform> _bones = new();
+    // Reused by every bind: a clip added or played mid-race rebinds without a new table.
+    private readonly Dictionary<Transform, int> _boneIndex = new();
     private Vector3[] _posAcc = Array.Empty<Vector3>();
     private Quaternion[] _rotAcc = Array.Empty<Quaternion>();
     private Vector3[] _sclAcc = Array.Empty<Vector3>();
@@ -13,6 +15,16 @@ public sealed partial class Animation
     private float[] _acc = Array.Empty<float>();
     private float[] _left = Array.Empty<float>();
     private float[] _layerSum = Array.Empty<float>();
+
+    /// <summary>
+    /// Looks the bones up now instead of at the first sample, so a clip first played mid-race does
+    /// not bind (and allocate) in that frame. The pose is left as it is.
+    /// </summary>
+    public void Prepare()
+    {
+        if (BindDirty) Bind();
+        if (OrderDirty) SortByLayer();
+    }
 
     /// <summary>Applies the current times and weights to the bones now, without advancing time.</summary>
     public void Sample()
@@ -150,7 +162,8 @@ public sealed partial class Animation
     {
         _bones.Clear();
         _unresolved = 0;
-        var index = new Dictionary<Transform, int>();
+        var index = _boneIndex;
+        index.Clear();
         foreach (var s in _states)
         {
             var tracks = s.Clip.Tracks;
@@ -169,6 +182,8 @@ public sealed partial class Animation
                 s.Slots[j] = b;
             }
         }
+        // Holds no bones between binds.
+        index.Clear();
         int n = _bones.Count;
         if (_posAcc.Length < n)
         {

@@ -20,7 +20,10 @@ public sealed partial class World : IDisposable
     private readonly ComponentList _update = new();
     private readonly ComponentList _fixed = new();
     private readonly ComponentList _late = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new(16);
+    // The starts being run, swapped with the pending list, so an object enabled mid-race starts without a new array.
+    private List<Component> _startBatch = new(16);
+    private bool _runningStarts;
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -189,16 +192,38 @@ public sealed partial class World : IDisposable
         catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.Owner?.Name}' failed: {ex}"); }
     }
 
+    private static void RunStart(Component c)
+    {
+        if (c.IsActiveAndEnabled) c.RunStart();
+        // Otherwise it starts when it is enabled again.
+    }
+
     private void RunPendingStarts()
     {
         // Starts may add components, which queue their own starts: loop until none remain.
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
-                if (c.IsActiveAndEnabled) c.RunStart();
-                else if (!c.IsDestroyed && c.StartPending) { /* started when it is enabled again */ }
+            if (_runningStarts)
+            {
+                // Called again from a start: that batch is still being walked, so this one gets its own.
+                var copy = _pendingStart.ToArray();
+                _pendingStart.Clear();
+                foreach (var c in copy) RunStart(c);
+                continue;
+            }
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            _runningStarts = true;
+            try
+            {
+                for (int i = 0; i < batch.Count; i++) RunStart(batch[i]);
+            }
+            finally
+            {
+                _runningStarts = false;
+                batch.Clear();
+            }
         }
     }
 

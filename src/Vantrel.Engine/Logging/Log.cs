@@ -49,7 +49,8 @@ public sealed class Log : IDisposable
     {
         var stream = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _fileBytes = stream.Length;
-        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        // Flushed after each whole line (see Write), not after each of its pieces.
+        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
     }
 
     // Under the lock. A failure to rotate keeps writing to the current file rather than losing lines.
@@ -101,14 +102,26 @@ public sealed class Log : IDisposable
             if (_file != null || ToConsole)
             {
                 var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-                var formatted = $"{DateTime.UtcNow:HH:mm:ss.fff} {tag} {LogText.Sanitize(line.Text)}";
+                Span<char> stamp = stackalloc char[16];
+                DateTime.UtcNow.TryFormat(stamp, out int stampLength, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+                var time = stamp[..stampLength];
+                var shown = LogText.Sanitize(line.Text);
                 if (_file != null)
                 {
                     if (_fileBytes >= MaxFileBytes) Rotate();
-                    _file?.WriteLine(formatted);
-                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(formatted) + 1;
+                    // Written in pieces, so a line costs no second, formatted copy of its text.
+                    if (_file != null)
+                    {
+                        _file.Write(time);
+                        _file.Write(' ');
+                        _file.Write(tag);
+                        _file.Write(' ');
+                        _file.WriteLine(shown);
+                        _file.Flush();
+                    }
+                    _fileBytes += stampLength + 1 + tag.Length + 1 + System.Text.Encoding.UTF8.GetByteCount(shown) + 1;
                 }
-                if (ToConsole) Console.Error.WriteLine(formatted);
+                if (ToConsole) Console.Error.WriteLine($"{time} {tag} {shown}");
             }
         }
         LineWritten?.Invoke(line);

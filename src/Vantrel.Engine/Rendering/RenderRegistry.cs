@@ -14,6 +14,8 @@ public sealed class RenderRegistry
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Camera> _sortedCameras = new();
+    private readonly List<Texture2D> _preloads = new();
+    private readonly List<Mesh> _meshPreloads = new();
     private bool _camerasDirty;
 
     private RenderRegistry() { }
@@ -39,6 +41,31 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Textures a renderer is to upload ahead of their first use (see <see cref="Preload(Texture2D)"/>).</summary>
+    public IReadOnlyList<Texture2D> Preloads => _preloads;
+
+    /// <summary>
+    /// Asks the renderer to upload <paramref name="texture"/> before anything draws it: for a texture
+    /// swapped onto a renderer mid-scene (the leader's number), whose first use would otherwise upload then.
+    /// </summary>
+    public void Preload(Texture2D texture)
+    {
+        if (_preloads.Contains(texture)) return;
+        _preloads.Add(texture);
+        Version++;
+    }
+
+    /// <summary>Meshes a renderer is to upload ahead of their first use (see <see cref="Preload(Mesh)"/>).</summary>
+    public IReadOnlyList<Mesh> MeshPreloads => _meshPreloads;
+
+    /// <summary>Asks the renderer to upload <paramref name="mesh"/> before anything draws it: for an object that appears mid-scene.</summary>
+    public void Preload(Mesh mesh)
+    {
+        if (_meshPreloads.Contains(mesh)) return;
+        _meshPreloads.Add(mesh);
+        Version++;
+    }
 
     /// <summary>Enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
@@ -97,12 +124,15 @@ public sealed class RenderRegistry
     /// <summary>Marks the camera order stale (after a depth change); the renderer may call it every frame.</summary>
     public void RefreshCameraOrder() => _camerasDirty = true;
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    /// <summary>Counts renderers, emitters and preloads added so far: changes whenever one joins.</summary>
+    public int Version { get; private set; }
+
+    internal void Add(Renderer r) { if (!_renderers.Contains(r)) { _renderers.Add(r); Version++; } }
     internal void Remove(Renderer r) => _renderers.Remove(r);
     internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); _camerasDirty = true; }
     internal void Remove(Camera c) { _cameras.Remove(c); _camerasDirty = true; }
     internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Remove(Light l) => _lights.Remove(l);
-    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
+    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) { _emitters.Add(e); Version++; } }
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
 }

@@ -13,7 +13,7 @@ public sealed class MSG_S2C_LOGIN_GUEST_CREATE : CPacketHeader
     {
         int i = DecodeHeader(ref packetByte);
         m_nRetCode = PacketIncDec.decPacket_int(ref packetByte, ref i);
-        m_UserID = PacketIncDec.decPacket_AncString(ref packetByte, ref i, PacketDefine.LEN_USER_ID);
-        m_UserPW = PacketIncDec.decPacket_AncString(ref packetByte, ref i, PacketDefine.LEN_USER_PW);
+        m_UserID = PacketIncDec.decPacket_AncString(ref packetByte, ref i, PacketDefine.LEN_USER_ID, m_UserID);
+        m_UserPW = PacketIncDec.decPacket_AncString(ref packetByte, ref i, PacketDefine.LEN_USER_PW, m_UserPW);
     }
 }

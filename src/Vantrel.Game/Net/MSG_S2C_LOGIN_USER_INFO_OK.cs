@@ -10,6 +10,6 @@ public sealed class MSG_S2C_LOGIN_USER_INFO_OK : CPacketHeader
     public override void ConvertToClass(byte[] packetByte)
     {
         int i = DecodeHeader(ref packetByte);
-        m_Data = PacketIncDec.decPacket_AncString(ref packetByte, ref i, 100);
+        m_Data = PacketIncDec.decPacket_AncString(ref packetByte, ref i, 100, m_Data);
     }
 }

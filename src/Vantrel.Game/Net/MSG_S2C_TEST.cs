@@ -10,6 +10,6 @@ public sealed class MSG_S2C_TEST : CPacketHeader
     public override void ConvertToClass(byte[] packetByte)
     {
         int i = DecodeHeader(ref packetByte);
-        ss = PacketIncDec.decPacket_AncString(ref packetByte, ref i, 10);
+        ss = PacketIncDec.decPacket_AncString(ref packetByte, ref i, 10, ss);
     }
 }

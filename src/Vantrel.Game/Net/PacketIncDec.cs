@@ -76,6 +76,36 @@ public static class PacketIncDec
         return Encoding.ASCII.GetString(end < 0 ? field : field[..end]);
     }
 
+    /// <summary>
+    /// As <see cref="decPacket_AncString(ref byte[], ref int, int)"/>, but gives back <paramref name="previous"/>
+    /// when the field holds the same text: a server that repeats a text costs no new string each packet.
+    /// Strings never change, so whoever kept the previous one keeps a safe value.
+    /// </summary>
+    public static string decPacket_AncString(ref byte[] p, ref int i, int SrcLength, string? previous)
+    {
+        var field = p.AsSpan(i, SrcLength);
+        int end = field.IndexOf((byte)0);
+        var text = end < 0 ? field : field[..end];
+        if (previous != null && SameAscii(text, previous))
+        {
+            i += SrcLength;
+            return previous;
+        }
+        return decPacket_AncString(ref p, ref i, SrcLength);
+    }
+
+    // Whether ASCII decoding of bytes gives exactly text (a byte over 0x7F decodes as "?", never equal to it).
+    private static bool SameAscii(ReadOnlySpan<byte> bytes, string text)
+    {
+        if (bytes.Length != text.Length) return false;
+        for (int k = 0; k < bytes.Length; k++)
+        {
+            byte b = bytes[k];
+            if (b >= 0x80 || b != text[k]) return false;
+        }
+        return true;
+    }
+
     /// <summary>UTF-16 field of <paramref name="SrcLength"/> characters, cut at its first NUL.</summary>
     public static string decPacket_UniString(ref byte[] p, ref int i, int SrcLength)
     {

@@ -37,10 +37,20 @@ public sealed class Minimap : Component
                 course.SetActive(true);
                 m_MinimapTrackAni = course.GetComponent<Anim>() ?? course.GetComponentInChildren<Anim>(true);
                 m_MinimapMove = (course.FindChild("Move") ?? course.FindDeep("Move"))?.Transform;
+                // The marker's clip starts with the race: bound now, not in the race's first frame.
+                m_MinimapTrackAni?.Prepare();
             }
         }
         m_FirstCap?.Object.SetActive(false);
+        // The badge appears with the first leader: its own material copy is made now, and its
+        // meshes go to the renderer before the race.
+        _ = CapImage()?.Material;
+        if (m_FirstCap != null && World.GetService<RenderRegistry>() is { } registry)
+            foreach (var part in m_FirstCap.Object.GetComponentsInChildren<MeshRenderer>(true))
+                if (part.Mesh != null) registry.Preload(part.Mesh);
     }
+
+    private Renderer? CapImage() => m_FirstCap?.Object.FindChild("CapImg")?.GetComponent<Renderer>();
 
     public void UpdateFirstHorse(RacingHorse horse)
     {
@@ -49,7 +59,7 @@ public sealed class Minimap : Component
         if (m_FirstCap == null) return;
         if (!m_FirstCap.Object.ActiveSelf) m_FirstCap.Object.SetActive(true);
         var textures = RacingMain.FindInstance()?.m_listCapTexture;
-        var img = m_FirstCap.Object.FindChild("CapImg")?.GetComponent<Renderer>();
+        var img = CapImage();
         if (img != null && textures != null && horse.m_iIndex >= 0 && horse.m_iIndex < textures.Count)
             img.Material.SetTexture(Material.MainTextureName, textures[horse.m_iIndex]);
     }

@@ -19,6 +19,8 @@ public static class RaceDemo
     {
         World.Current = world;
         if (!MgrTable.HasTable<HorseRunTableData>() || !MgrTable.HasTable<HorseNameTableData>()) RaceTables.Load();
+        // The label texts are made on a worker as the game's start-up makes them, so races allocate none.
+        RaceLabels.Prepare();
         var sound = MgrSound.Instance;
         foreach (var name in new[] { CommonSound.DERBY_RACE_0, CommonSound.DERBY_RACE_1, CommonSound.DERBY_RACE_2, CommonSound.DERBY_RACE_3 })
             if (!sound.m_volumes.ContainsKey(name)) sound.createClip(name, 1f);

@@ -71,7 +71,8 @@ public sealed partial class RacingHorse
         float clip = ClipTimeOf(DistanceAtClock(clock));
         m_fReplyStartSplineTime = clip;
         m_ReplayPos = PoseAt(clip).Position;
-        World.Log.Info("SaveReplayInfo(): " + m_iIndex + " / m_fReplyStartSplineTime: " + m_fReplyStartSplineTime);
+        // One string for the line, not one per number and one for the whole.
+        World.Log.Info($"SaveReplayInfo(): {m_iIndex} / m_fReplyStartSplineTime: {m_fReplyStartSplineTime}");
     }
 
     /// <summary>

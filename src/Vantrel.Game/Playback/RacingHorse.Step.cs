@@ -202,7 +202,8 @@ public sealed partial class RacingHorse
     {
         m_fReplyStartSplineTime = TrackTime;
         m_ReplayPos = Transform.Position;
-        World.Log.Info("SaveReplayInfo(): " + m_iIndex + " / m_fReplyStartSplineTime: " + m_fReplyStartSplineTime);
+        // One string for the line, not one per number and one for the whole.
+        World.Log.Info($"SaveReplayInfo(): {m_iIndex} / m_fReplyStartSplineTime: {m_fReplyStartSplineTime}");
     }
 
     public void ReplayStart()

@@ -74,8 +74,15 @@ public sealed partial class RacingMain : Component
     {
         if (s_Instance == null || s_Instance.IsDestroyed) s_Instance = this;
         m_listCapTexture.Clear();
+        // The scene's renderers have installed it (a world without any has nothing to preload for).
+        var registry = World.GetService<RenderRegistry>();
         for (int n = 1; n <= GameDefine.MAX_HORSE_NUM; n++)
-            m_listCapTexture.Add(World.Resources.Load<Texture2D>(CAP_TEXTURE_PREFIX + n));
+        {
+            var cap = World.Resources.Load<Texture2D>(CAP_TEXTURE_PREFIX + n);
+            m_listCapTexture.Add(cap);
+            // Shown by the leader's badges whenever the lead changes: uploaded before the race.
+            if (cap != null) registry?.Preload(cap);
+        }
         m_RacingCamera = Owner.FindChild("RacingCamera")?.GetComponent<RacingCamera>() ?? GetComponentInChildren<RacingCamera>(true)
             ?? World.FindFirstOfType<RacingCamera>(true);
         m_RacingCamera?.Init(this);

@@ -76,6 +76,8 @@ public class MgrSound : BaseSingleton<MgrSound>
     {
         m_clips[name] = World.Resources.Load<AudioClip>("Sound/" + name);
         m_volumes[name] = volume;
+        // The source name of a plain play is made now, so a clip's first play in a race makes no text.
+        SourceName(SoundLayer.None, SoundTag.None, name);
     }
 
     /// <summary>Plays a registered clip on a pooled source (a new one when all are busy).</summary>

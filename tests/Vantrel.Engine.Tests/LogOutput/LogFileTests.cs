@@ -26,6 +26,23 @@ public sealed class LogFileTests : IDisposable
         { "monkey business", "monkey business" },
     };
 
+    [Fact]
+    public void A_plain_line_reaches_the_file_without_a_copy_of_its_text()
+    {
+        using (var log = new Log { Capture = false })
+        {
+            log.OpenFile(LogPath);
+            const string text = "SaveReplayInfo(): 3 / m_fReplyStartSplineTime: 0.25";
+            log.Info(text);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) log.Info(text);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(51, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 3 / m_fReplyStartSplineTime: 0\.25$", l));
+    }
+
     [Theory]
     [MemberData(nameof(Lines))]
     public void The_file_gets_each_line_with_secrets_hidden_and_control_characters_escaped(string text, string written)

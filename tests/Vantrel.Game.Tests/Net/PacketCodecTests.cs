@@ -152,6 +152,39 @@ public class PacketCodecTests
     }
 
     [Fact]
+    public void ARepeatedAnswerDecodesWithoutAllocating()
+    {
+        var msg = new MSG_S2C_TEST();
+        var pong = Packet(PacketProtcol.S2C_TEST, w => w.Ascii("pong", 10));
+        msg.ConvertToClass(pong);
+        var kept = msg.ss;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 100; k++) msg.ConvertToClass(pong);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(kept, msg.ss);
+        msg.ConvertToClass(Packet(PacketProtcol.S2C_TEST, w => w.Ascii("ping", 10)));
+        Assert.Equal("ping", msg.ss);
+        Assert.Equal("pong", kept);
+    }
+
+    [Theory]
+    [InlineData("pong", new byte[] { 0x70, 0x6F, 0x6E, 0x67 }, "pong", true)]
+    [InlineData("pon", new byte[] { 0x70, 0x6F, 0x6E, 0x67 }, "pong", false)]
+    [InlineData("pong", new byte[] { 0x70, 0x6F, 0x6E }, "pon", false)]
+    [InlineData("?", new byte[] { 0xE9 }, "?", false)]
+    [InlineData("", new byte[] { }, "", true)]
+    public void AsciiDecodeKeepsThePreviousTextOnlyWhenItIsTheSame(string previous, byte[] text, string expected, bool same)
+    {
+        var p = new byte[6];
+        text.CopyTo(p, 0);
+        int i = 0;
+        var got = PacketIncDec.decPacket_AncString(ref p, ref i, 6, previous);
+        Assert.Equal(expected, got);
+        Assert.Equal(same, ReferenceEquals(previous, got));
+        Assert.Equal(6, i);
+    }
+
+    [Fact]
     public void ProtocolIsReadFromOffsetTwoAlone()
     {
         Assert.Equal(PacketProtcol.S2C_LOGIN_USER_INFO_OK, CPacketHeader.GetProtocolFromByte(new byte[] { 0xFF, 0xFF, 0x51, 0x65 }));

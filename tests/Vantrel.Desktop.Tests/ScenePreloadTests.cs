@@ -1,0 +1,68 @@
+using System.Numerics;
+using Vantrel.Desktop.Rendering;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+
+namespace Vantrel.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class ScenePreloadTests
+{
+    private readonly WindowFixture _window;
+
+    public ScenePreloadTests(WindowFixture window) => _window = window;
+
+    private static Texture2D Plain() => new(4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray());
+
+    // Everything is behind the camera, where drawing would never upload it.
+    [WindowFact]
+    public void What_joins_the_scene_is_uploaded_in_view_or_not_and_only_once() => _window.Run(window =>
+    {
+        using var w = new WindowWorld(window);
+        var root = new SceneObject(w.World, "Behind");
+        WindowWorld.CameraOnOrigin(root);
+        var registry = RenderRegistry.Install(w.World);
+        using var meshes = new GpuMeshCache();
+        using var textures = new GpuTextureCache();
+        var preload = new ScenePreload(meshes, textures, groupsDrawn: true);
+
+        var single = root.CreateChild("Single").AddComponent<MeshRenderer>();
+        single.Mesh = MeshBuilder.Quad(1, 1);
+        single.LowDetailMesh = MeshBuilder.Quad(0.5f, 0.5f);
+        single.SharedMaterial = new Material("single", Color.White, Plain());
+        single.Transform.Position = new Vector3(0, 0, -50);
+        var parts = new List<MeshRenderer>();
+        var look = new Material("group", Color.White, Plain());
+        for (int i = 0; i < 2; i++)
+        {
+            var p = root.CreateChild("Part" + i).AddComponent<MeshRenderer>();
+            p.Mesh = MeshBuilder.Quad(1, 1);
+            p.SharedMaterial = look;
+            parts.Add(p);
+        }
+        var group = MeshPartGroup.ByMaterial(root, parts).Single();
+        var dust = root.CreateChild("Dust").AddComponent<ParticleEmitter>();
+        dust.Texture = Plain();
+        var number = Plain();
+        registry.Preload(number);
+
+        preload.Step(registry);
+        // The single mesh in both forms and the group in both; the single's texture, the group's, the dust's, the number.
+        Assert.Equal(4, meshes.Uploads);
+        Assert.Equal(4, textures.Uploads);
+        Assert.True(meshes.TryGetGroup(group, false, out _, out _));
+
+        preload.Step(registry);
+        Assert.Equal((4, 4), (meshes.Uploads, textures.Uploads));
+
+        var late = root.CreateChild("Late");
+        late.SetActive(false);
+        var post = late.AddComponent<MeshRenderer>();
+        post.Mesh = MeshBuilder.Quad(2, 2);
+        preload.Step(registry);
+        Assert.Equal(4, meshes.Uploads);
+        late.SetActive(true);
+        preload.Step(registry);
+        Assert.Equal(5, meshes.Uploads);
+    });
+}
