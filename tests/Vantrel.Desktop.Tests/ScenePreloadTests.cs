@@ -46,23 +46,26 @@ public class ScenePreloadTests
         var number = Plain();
         registry.Preload(number);
 
+        // A few a frame, so a new scene's many uploads do not all land in one frame.
         preload.Step(registry);
-        // The single mesh in both forms and the group in both; the single's texture, the group's, the dust's, the number.
-        Assert.Equal(4, meshes.Uploads);
+        Assert.Equal(ScenePreload.UploadsPerFrame, meshes.Uploads + textures.Uploads);
+        preload.Step(registry);
+        // The single mesh in both forms and the group in its one; the single's texture, the group's, the dust's, the number.
+        Assert.Equal(3, meshes.Uploads);
         Assert.Equal(4, textures.Uploads);
-        Assert.True(meshes.TryGetGroup(group, false, out _, out _));
+        Assert.True(meshes.TryGetGroup(group, 0, out _, out _));
 
         preload.Step(registry);
-        Assert.Equal((4, 4), (meshes.Uploads, textures.Uploads));
+        Assert.Equal((3, 4), (meshes.Uploads, textures.Uploads));
 
         var late = root.CreateChild("Late");
         late.SetActive(false);
         var post = late.AddComponent<MeshRenderer>();
         post.Mesh = MeshBuilder.Quad(2, 2);
         preload.Step(registry);
-        Assert.Equal(4, meshes.Uploads);
+        Assert.Equal(3, meshes.Uploads);
         late.SetActive(true);
         preload.Step(registry);
-        Assert.Equal(5, meshes.Uploads);
+        Assert.Equal(4, meshes.Uploads);
     });
 }

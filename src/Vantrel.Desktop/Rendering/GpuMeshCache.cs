@@ -29,9 +29,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Uploads done so far (a steady scene must stop adding to it).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>True when <paramref name="mesh"/> is on the GPU as it is now (or has nothing to draw).</summary>
-    public bool IsCurrent(EngineMesh mesh) => _entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version;
-
     /// <summary>The GPU mesh for <paramref name="mesh"/>; false when it has nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out GpuMesh gpu)
     {

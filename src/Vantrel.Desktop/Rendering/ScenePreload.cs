@@ -3,9 +3,11 @@ using Vantrel.Engine.Rendering;
 namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
-/// Uploads the meshes (both detail forms) and textures of every enabled renderer and particle emitter
-/// when it joins the scene, in view or not, and the meshes and textures the scene asks to preload. Drawing uploads only what the camera sees, so without this
-/// a stand or a finish post coming into view mid-race would upload, and allocate, in that frame.
+/// Uploads the meshes (every detail form) and textures of every enabled renderer and particle emitter
+/// when it joins the scene, in view or not, and the meshes and textures the scene asks to preload.
+/// Drawing uploads only what the camera sees, so without this a stand or a finish post coming into
+/// view mid-race would upload, and allocate, in that frame. A few go up each frame, so a new scene's
+/// many do not all land in one long frame.
 /// </summary>
 internal sealed class ScenePreload
 {
@@ -14,6 +16,11 @@ internal sealed class ScenePreload
     private readonly bool _groupsDrawn;
     private RenderRegistry? _registry;
     private int _version = -1;
+    private bool _done;
+    private int _budgetEnd;
+
+    /// <summary>Uploads at most this many a frame.</summary>
+    public const int UploadsPerFrame = 6;
 
     /// <param name="groupsDrawn">Whether part groups are drawn as one mesh (their parts then never upload alone).</param>
     public ScenePreload(GpuMeshCache meshes, GpuTextureCache textures, bool groupsDrawn)
@@ -23,27 +30,33 @@ internal sealed class ScenePreload
         _groupsDrawn = groupsDrawn;
     }
 
-    /// <summary>Uploads what joined <paramref name="registry"/> since the last call; nothing when nothing did.</summary>
+    /// <summary>Uploads (a few of) what joined <paramref name="registry"/> since it was last all up; nothing when nothing did.</summary>
     public void Step(RenderRegistry registry)
     {
-        if (ReferenceEquals(registry, _registry) && registry.Version == _version) return;
-        _registry = registry;
-        _version = registry.Version;
+        if (!ReferenceEquals(registry, _registry) || registry.Version != _version)
+        {
+            _registry = registry;
+            _version = registry.Version;
+            _done = false;
+        }
+        if (_done) return;
+        _budgetEnd = Uploads + UploadsPerFrame;
         // Index loops: foreach over an IReadOnlyList boxes its enumerator.
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
+            if (Spent) return;
             switch (renderers[i])
             {
                 case MeshPartGroup group when _groupsDrawn:
                     if (group.Parts.Count == 0) break;
-                    _meshes.TryGetGroup(group, false, out _, out _);
-                    _meshes.TryGetGroup(group, true, out _, out _);
-                    Texture(group.Parts[0].SharedMaterial);
+                    var lead = group.Parts[0];
+                    int levels = lead.FarDetailMesh != null && lead.LowDetailMesh != null ? 3 : lead.LowDetailMesh != null ? 2 : 1;
+                    for (int k = 0; k < levels; k++) _meshes.TryGetGroup(group, k, out _, out _);
+                    Texture(lead.SharedMaterial);
                     break;
                 case MeshRenderer mr when mr.Mesh != null && !(_groupsDrawn && mr.Group != null):
-                    _meshes.TryGet(mr.Mesh, out _);
-                    if (mr.LowDetailMesh != null) _meshes.TryGet(mr.LowDetailMesh, out _);
+                    for (int k = 0; k < 3; k++) _meshes.TryGet(mr.MeshAt(k)!, out _);
                     Texture(mr.SharedMaterial);
                     break;
                 case MeshRenderer part when part.Group != null:
@@ -53,13 +66,18 @@ internal sealed class ScenePreload
             }
         }
         var emitters = registry.Emitters;
-        for (int i = 0; i < emitters.Count; i++)
+        for (int i = 0; i < emitters.Count && !Spent; i++)
             if (emitters[i].Texture is { } t) _textures.Get(t);
         var preloads = registry.Preloads;
-        for (int i = 0; i < preloads.Count; i++) _textures.Get(preloads[i]);
+        for (int i = 0; i < preloads.Count && !Spent; i++) _textures.Get(preloads[i]);
         var meshes = registry.MeshPreloads;
-        for (int i = 0; i < meshes.Count; i++) _meshes.TryGet(meshes[i], out _);
+        for (int i = 0; i < meshes.Count && !Spent; i++) _meshes.TryGet(meshes[i], out _);
+        _done = !Spent;
     }
+
+    private int Uploads => _meshes.Uploads + _textures.Uploads;
+
+    private bool Spent => Uploads >= _budgetEnd;
 
     private void Texture(Material? material)
     {

@@ -5,7 +5,6 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using EngineColor = Vantrel.Engine.Rendering.Color;
 using EngineMaterial = Vantrel.Engine.Rendering.Material;
-using EngineMesh = Vantrel.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Vantrel.Desktop.Rendering;
@@ -30,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _cullOn;
     private readonly bool _groupsDrawn;
     private readonly ShaderWarmUp _warmUp;
+    private readonly ScenePreload _preload;
     private readonly Matrix4x4[] _groupBones = new Matrix4x4[MeshPartGroup.MaxParts];
 
     // rlgl's face names for rlSetCullFace.
@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader.Valid) _material.Shader = shader.Shader;
         _groupsDrawn = shader.Valid && shader.SkinnedValid;
         _warmUp = new ShaderWarmUp(_meshes, textures, shader);
+        _preload = new ScenePreload(_meshes, textures, _groupsDrawn);
     }
 
     /// <summary>One step of the shader warm-up (nothing once it is done); call before the frame is cleared.</summary>
@@ -75,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var registry = RenderRegistry.Install(world);
+        _preload.Step(registry);
         _cameras.Clear();
         // Index loops: foreach over an IReadOnlyList boxes its enumerator every frame.
         var cameras = registry.Cameras;
@@ -138,7 +140,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(RenderRegistry registry, Camera cam, Vector3 eye, in ViewFrustum frustum)
     {
-        _uploadsAhead = 0;
         _opaque.Clear();
         _transparent.Clear();
         var renderers = registry.Renderers;
@@ -165,11 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float scale = MathF.Sqrt(MathF.Max(new Vector3(local.M11, local.M12, local.M13).LengthSquared(),
                 MathF.Max(new Vector3(local.M21, local.M22, local.M23).LengthSquared(), new Vector3(local.M31, local.M32, local.M33).LengthSquared())));
             float radius = bounds.Extents.Length() * scale;
-            if (!frustum.Sees(centre, radius))
-            {
-                for (int level = 0; level < DetailLevels; level++) UploadAhead(mr.MeshAt(level)!);
-                continue;
-            }
+            if (!frustum.Sees(centre, radius)) continue;
             var mesh = mr.Mesh;
             if (mr.LowDetailMesh != null)
             {
@@ -198,18 +195,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (blended) _transparent.Add(entry);
             else _opaque.Add(entry);
         }
-    }
-
-    // Meshes out of view go up a few a frame, so a piece of the course coming into view in the race
-    // is already there and the race's frames do not stall on uploads.
-    private const int UploadsAheadPerFrame = 4;
-    private int _uploadsAhead;
-
-    private void UploadAhead(EngineMesh mesh)
-    {
-        if (_uploadsAhead >= UploadsAheadPerFrame || _meshes.IsCurrent(mesh)) return;
-        _meshes.TryGet(mesh, out _);
-        _uploadsAhead++;
     }
 
     private void GatherGroup(MeshPartGroup group, Camera cam, Vector3 eye, in ViewFrustum frustum)
