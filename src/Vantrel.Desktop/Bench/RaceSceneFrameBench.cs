@@ -62,7 +62,7 @@ public sealed class RaceSceneFrameBench : IBench
             int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long steadyAllocated = 0;
-            int steadyFrames = 0;
+            int steadyFrames = 0, allocatingFrames = 0;
             double resultAt = -1;
             var sw = new Stopwatch();
             while (world.Clock.TimeAsDouble < LimitSeconds)
@@ -73,7 +73,12 @@ public sealed class RaceSceneFrameBench : IBench
                 if (!host.Frame()) break;
                 sw.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (part == Part.Run) { steadyAllocated += bytes; steadyFrames++; }
+                if (part == Part.Run)
+                {
+                    steadyAllocated += bytes;
+                    steadyFrames++;
+                    if (bytes > 0) allocatingFrames++;
+                }
                 samples.Add(sw.Elapsed.TotalMilliseconds);
                 parts.Add(part);
                 var phases = host.Renderer.LastFrame;
@@ -113,7 +118,8 @@ public sealed class RaceSceneFrameBench : IBench
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");
-            output.WriteLine(Measure.Figure(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "0", Goal.Max(0, "bytes per frame")));
+            output.WriteLine(Measure.Figure(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "0.0", Goal.Max(0, "bytes per frame"))
+                + $", {steadyAllocated} bytes in {allocatingFrames} of {steadyFrames} running frames");
             output.WriteLine($"{Name}.allocated: {Measure.F(samples.Count > 0 ? (double)allocated / samples.Count : 0, "0")} bytes per frame over the whole race");
         });
     }
