@@ -53,4 +53,20 @@ public static class FreshProcess
         if (p.ExitCode != 0 && lines.Count == 0) return (null, "exit code " + p.ExitCode + ": " + stderr.Result.Trim());
         return (lines, null);
     }
+
+    /// <summary>
+    /// Runs <paramref name="benchName"/> in a new process and writes the figures it printed (the lines
+    /// that start with its name) to <paramref name="output"/>, or one line saying why there are none.
+    /// </summary>
+    public static void PassOn(string benchName, TimeSpan timeout, TextWriter output)
+    {
+        var (lines, failure) = Run(benchName, timeout);
+        var figures = lines?.Where(l => l.StartsWith(benchName, StringComparison.Ordinal)).ToList();
+        if (figures == null || figures.Count == 0)
+        {
+            output.WriteLine($"{benchName}: not measured ({failure ?? "the fresh process printed no figure"})");
+            return;
+        }
+        foreach (var line in figures) output.WriteLine(line);
+    }
 }

@@ -34,6 +34,14 @@ public sealed class RaceSceneFrameBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
+        // In a process of its own: benchmarks run before it leave threads and a large heap behind,
+        // which a player's game does not have.
+        if (FreshProcess.IsFreshRunOf(Name)) MeasureRace(output);
+        else FreshProcess.PassOn(Name, TimeSpan.FromMinutes(5), output);
+    }
+
+    private void MeasureRace(TextWriter output)
+    {
         BenchWindow.Run(0, (window, dataDir) =>
         {
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 3);
