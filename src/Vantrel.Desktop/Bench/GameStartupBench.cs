@@ -46,7 +46,7 @@ public sealed class GameStartupBench : IBench
         var process = Process.GetCurrentProcess();
         double SinceStart() => (DateTime.Now - process.StartTime).TotalSeconds;
         // As the game's own start does.
-        JitWarmup.StartForGame();
+        WindowStartup.Prepare();
         BenchWindow.Run(60, (window, dataDir) =>
         {
             double windowAt = SinceStart();

@@ -131,7 +131,7 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
     {
-        JitWarmup.StartForGame();
+        WindowStartup.Prepare();
         using var world = CreateWorld(context, seed ?? HostContext.FreshSeed());
         world.Log.ToConsole = true;
         try { GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: world.Log)); }

@@ -7,6 +7,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Screens;
 using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
@@ -51,15 +52,36 @@ public static class GameSetup
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
+        PrepareContent();
+        RaceSceneContent.RegisterResources(world);
+        RaceScreenTemplates.Register(world);
+        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
+    }
+
+    /// <summary>
+    /// Starts making on workers what the splash's first frame needs and only code makes (the UI
+    /// atlas, the logo). A host calls it as early as it can, before its window opens; installing the
+    /// game calls it too. Each piece starts once a process.
+    /// </summary>
+    public static void PrepareSplash()
+    {
+        SplashScene.Prepare();
+        UiAtlas.Prepare();
+    }
+
+    // What the lobby needs and only code makes (sounds, the race screen's atlas, runner models, the
+    // course, race labels): made on workers while the splash plays. Not before the window opens:
+    // that many workers at once slow the window's own start more than they save.
+    private static void PrepareContent()
+    {
+        PrepareSplash();
+        ScreensAtlas.Prepare();
         WarmSounds();
         // The lobby's race scene needs the runner models and the course: made while the splash plays.
         HorseModel.Prepare();
         RaceEnvironment.Prepare();
         Playback.RaceLabels.Prepare();
-        RaceSceneContent.RegisterResources(world);
-        RaceScreenTemplates.Register(world);
-        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
-        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
     }
 
     /// <summary>Installs the game and loads its first scene.</summary>
