@@ -56,7 +56,7 @@ public static class GameSetup
         RaceSceneContent.RegisterResources(world);
         RaceScreenTemplates.Register(world);
         world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
-        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
+        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build, LobbyScene.Preload);
     }
 
     /// <summary>
