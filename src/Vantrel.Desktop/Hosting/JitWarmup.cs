@@ -20,8 +20,21 @@ internal static class JitWarmup
     public static Task StartForGame()
     {
         lock (Gate)
-            return s_game ??= Start(typeof(Vantrel.Game.Bootstrap.GameSetup).Assembly, typeof(Vantrel.Engine.Core.World).Assembly, typeof(JitWarmup).Assembly);
+            return s_game ??= Start(StartupOrder);
     }
+
+    // In the order the start needs them: the settings' configuration libraries (shipped without
+    // precompiled code) and the engine first, then the host, then the game.
+    private static Assembly[] StartupOrder =>
+    [
+        typeof(Microsoft.Extensions.Configuration.IConfiguration).Assembly,
+        typeof(Microsoft.Extensions.Configuration.ConfigurationBuilder).Assembly,
+        typeof(Microsoft.Extensions.Configuration.JsonConfigurationExtensions).Assembly,
+        typeof(Microsoft.Extensions.Configuration.EnvironmentVariablesExtensions).Assembly,
+        typeof(Vantrel.Engine.Core.World).Assembly,
+        typeof(JitWarmup).Assembly,
+        typeof(Vantrel.Game.Bootstrap.GameSetup).Assembly,
+    ];
 
     /// <summary>Threads the warm-up spreads over: most of the machine, leaving the main thread and one more free.</summary>
     public static int ThreadCount => Math.Clamp(Environment.ProcessorCount - 2, 1, 6);

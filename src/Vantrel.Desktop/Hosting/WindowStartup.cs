@@ -1,4 +1,5 @@
 using Vantrel.Desktop.Rendering;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.Resources;
 using Vantrel.Game.Bootstrap;
 
@@ -15,6 +16,9 @@ internal static class WindowStartup
     public static void Prepare()
     {
         JitWarmup.StartForGame();
+        // The first log line loads the culture data its time stamp is formatted with and builds the
+        // secret filter's matcher: tens of milliseconds the main thread need not wait for.
+        Task.Run(() => LogText.Sanitize(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.CurrentCulture) + " warm-up key=0"));
         FontSet.Prepare(Path.Combine(ResourceStore.DefaultContentRoot(), "Fonts"));
         GameSetup.PrepareSplash();
     }

@@ -15,17 +15,25 @@ public static class LobbyScene
 
     /// <summary>
     /// What a background load of the lobby does while the splash plays, a few textures a frame:
-    /// paints the race scene's runner, silk and lane textures, so the switch frame only attaches
-    /// them. A fixed count a frame, so a headless run steps the same frames every time, done well
-    /// inside the splash's logo fade-in even at the headless host's 20 frames a second.
+    /// paints the race scene's runner, silk and lane textures and asks the host to upload them and
+    /// the screens' atlases, so the switch frames only attach them. A fixed count a frame, so a
+    /// headless run steps the same frames every time, done well inside the splash's logo fade-in
+    /// even at the headless host's 20 frames a second.
     /// </summary>
     public static IEnumerable<object?> Preload(World world)
     {
         const int perFrame = 4;
+        var gpu = RenderRegistry.Install(world);
+        if (!world.IsHeadless)
+        {
+            gpu.UploadAhead(UiAtlas.For(world).Texture);
+            gpu.UploadAhead(ScreensAtlas.For(world).Texture);
+        }
         int painted = 0;
         foreach (var path in TexturePaths())
         {
-            world.Resources.Load<Texture2D>(path);
+            var texture = world.Resources.Load<Texture2D>(path);
+            if (texture != null) gpu.UploadAhead(texture);
             if (++painted % perFrame == 0) yield return null;
         }
     }
