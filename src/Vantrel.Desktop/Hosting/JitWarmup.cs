@@ -23,17 +23,19 @@ internal static class JitWarmup
             return s_game ??= Start(StartupOrder);
     }
 
-    // In the order the start needs them: the settings' configuration libraries (shipped without
-    // precompiled code) and the engine first, then the host, then the game.
+    // Roughly in the order the start needs them: the settings' configuration libraries (shipped
+    // without precompiled code) and the engine first, then the game, whose splash and lobby set-up
+    // is the most code, then the host.
     private static Assembly[] StartupOrder =>
     [
         typeof(Microsoft.Extensions.Configuration.IConfiguration).Assembly,
         typeof(Microsoft.Extensions.Configuration.ConfigurationBuilder).Assembly,
         typeof(Microsoft.Extensions.Configuration.JsonConfigurationExtensions).Assembly,
         typeof(Microsoft.Extensions.Configuration.EnvironmentVariablesExtensions).Assembly,
+        typeof(Microsoft.Extensions.Configuration.ConfigurationBinder).Assembly,
         typeof(Vantrel.Engine.Core.World).Assembly,
-        typeof(JitWarmup).Assembly,
         typeof(Vantrel.Game.Bootstrap.GameSetup).Assembly,
+        typeof(JitWarmup).Assembly,
     ];
 
     /// <summary>Threads the warm-up spreads over: most of the machine, leaving the main thread and one more free.</summary>

@@ -24,17 +24,18 @@ public static class LobbyScene
     {
         const int perFrame = 4;
         var gpu = RenderRegistry.Install(world);
-        if (!world.IsHeadless)
-        {
-            gpu.UploadAhead(UiAtlas.For(world).Texture);
-            gpu.UploadAhead(ScreensAtlas.For(world).Texture);
-        }
         int painted = 0;
         foreach (var path in TexturePaths())
         {
             var texture = world.Resources.Load<Texture2D>(path);
             if (texture != null) gpu.UploadAhead(texture);
             if (++painted % perFrame == 0) yield return null;
+        }
+        // Last, by when the race screen's atlas, packed on a worker since the set-up, is long done.
+        if (!world.IsHeadless)
+        {
+            gpu.UploadAhead(UiAtlas.For(world).Texture);
+            gpu.UploadAhead(ScreensAtlas.For(world).Texture);
         }
     }
 
