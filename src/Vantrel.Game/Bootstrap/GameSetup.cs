@@ -84,6 +84,35 @@ public static class GameSetup
         Playback.RaceLabels.Prepare();
     }
 
+    private static readonly object CodeWarmUpGate = new();
+    private static Task? s_codeWarmUp;
+
+    /// <summary>
+    /// Starts compiling the game's code, and the host's <paramref name="host"/>, on background
+    /// threads (once a process: later calls return the same work), in roughly the order the start
+    /// needs it: the settings' configuration libraries (shipped without precompiled code) and the
+    /// engine, then the game, then the host. A host calls it first thing.
+    /// </summary>
+    public static Task WarmUpCode(System.Reflection.Assembly? host = null)
+    {
+        lock (CodeWarmUpGate)
+        {
+            if (s_codeWarmUp != null) return s_codeWarmUp;
+            var assemblies = new List<System.Reflection.Assembly>
+            {
+                typeof(Microsoft.Extensions.Configuration.IConfiguration).Assembly,
+                typeof(Microsoft.Extensions.Configuration.ConfigurationBuilder).Assembly,
+                typeof(Microsoft.Extensions.Configuration.JsonConfigurationExtensions).Assembly,
+                typeof(Microsoft.Extensions.Configuration.EnvironmentVariablesExtensions).Assembly,
+                typeof(Microsoft.Extensions.Configuration.ConfigurationBinder).Assembly,
+                typeof(World).Assembly,
+                typeof(GameSetup).Assembly,
+            };
+            if (host != null) assemblies.Add(host);
+            return s_codeWarmUp = Vantrel.Engine.Hosting.CodeWarmup.Start(assemblies.ToArray());
+        }
+    }
+
     /// <summary>Installs the game and loads its first scene.</summary>
     public static void Start(World world, GameSettings? settings = null, bool adsEnabled = true)
     {
