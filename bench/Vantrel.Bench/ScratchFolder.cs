@@ -70,7 +70,10 @@ public static class ScratchFolder
             if (!s_swept)
             {
                 s_swept = true;
-                SweepAbandoned();
+                // Off this thread: a full temporary folder takes a while to walk, and what it removes
+                // (folders of processes that are gone) is no one's concern here; a figure timed from
+                // the process start must not wait for it.
+                _ = Task.Run(() => SweepAbandoned());
                 WatchInterrupts();
             }
             var dir = Path.Combine(Root, Prefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));

@@ -4,17 +4,16 @@ namespace Vantrel.Desktop.Tests;
 
 public class JitWarmupTests
 {
-    // The warm-up runs on a thread of its own: anything it let escape would end the game.
+    // The warm-up runs on threads of its own: anything it let escape would end the game.
     [Fact]
-    public void Compiling_the_game_ahead_finishes_without_failing()
+    public async Task Compiling_the_game_ahead_finishes_without_failing()
     {
         Exception? escaped = null;
         void Note(object? sender, UnhandledExceptionEventArgs e) => escaped = e.ExceptionObject as Exception;
         AppDomain.CurrentDomain.UnhandledException += Note;
         try
         {
-            var thread = JitWarmup.StartForGame();
-            Assert.True(thread.Join(TimeSpan.FromSeconds(60)));
+            await JitWarmup.StartForGame().WaitAsync(TimeSpan.FromSeconds(60));
         }
         finally { AppDomain.CurrentDomain.UnhandledException -= Note; }
         Assert.Null(escaped);

@@ -21,6 +21,8 @@ public sealed class PlayHeadlessBench : IBench
 
     public void Run(TextWriter output)
     {
+        // As `play --headless` starts.
+        GameSetup.WarmUpCode();
         ScratchFolder.Use(dir =>
         {
             using var host = new HeadlessHost(42, dir, PlayCommand.FrameSeconds);

@@ -131,16 +131,19 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
     {
-        JitWarmup.StartForGame();
-        using var world = CreateWorld(context, seed ?? HostContext.FreshSeed());
-        world.Log.ToConsole = true;
-        try { GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: world.Log)); }
-        catch (SettingsFileException ex)
-        {
-            _err.WriteLine(ex.Message);
-            return 1;
-        }
+        WindowStartup.Prepare();
+        var making = WindowStartup.MakeWorld(context, seed ?? HostContext.FreshSeed(), _err);
+        if (making.IsCompleted && making.Result == null) return 1;
+        try { return RunWindow(making, build, shot, auto); }
+        finally { WindowStartup.Dispose(making); }
+    }
+
+    // The window opens while the world is being made.
+    private int RunWindow(Task<World?> making, Action<World> build, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    {
         using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
+        var world = WindowStartup.Join(making);
+        if (world == null) return 1;
         using var host = new DesktopHost(world, window);
         build(world);
         if (auto != null)
@@ -152,7 +155,7 @@ public sealed partial class HostCommands : ICommandHandlers
         if (shot == null)
         {
             // The game window opens as the player left it and remembers how it was closed.
-            var settingsFile = Path.Combine(context.Paths.Root, GameSettings.UserFileName);
+            var settingsFile = Path.Combine(world.Paths.Root, GameSettings.UserFileName);
             window.Apply(WindowPlacement.Read(GameSettings.For(world)));
             // F11 and the settings screen both go through the player's options, which switch the window.
             var options = PlayerOptions.For(world);

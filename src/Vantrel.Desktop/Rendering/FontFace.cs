@@ -4,7 +4,9 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// One TTF file rasterised by raylib for just the codepoints seen so far. New codepoints mark it
-/// stale; the next <see cref="Refresh"/> rebuilds the glyph atlas with the larger set.
+/// stale; the next <see cref="Refresh"/> rebuilds the glyph atlas with the larger set. The file is
+/// read and the first atlas may be rasterised on another thread (<see cref="Rasterise"/>), before
+/// the face is handed to the window's thread.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -12,6 +14,7 @@ internal sealed class FontFace : IDisposable
     private readonly SortedSet<int> _codepoints = new();
     private readonly Dictionary<int, int> _glyphIndex = new();
     private bool _loaded;
+    private FontAtlas? _pending;
 
     public FontFace(string path, int baseSize)
     {
@@ -46,15 +49,39 @@ internal sealed class FontFace : IDisposable
     /// <summary>True when the face's set holds the codepoint.</summary>
     public bool Has(int codepoint) => _codepoints.Contains(codepoint);
 
-    /// <summary>Rebuilds the atlas when stale; true when it did.</summary>
+    /// <summary>
+    /// Rasterises the current set now, on any thread, for the next <see cref="Refresh"/> to upload
+    /// (unless characters are added in between, which makes it rasterise again).
+    /// </summary>
+    public void Rasterise()
+    {
+        _pending?.Dispose();
+        _pending = FontAtlas.Rasterise(_fileData, BaseSize, Codepoints());
+        Stale = false;
+    }
+
+    /// <summary>Rebuilds the atlas when stale (or uploads the one rasterised ahead); true when it did.</summary>
     public bool Refresh()
     {
-        if (!Stale && _loaded) return false;
+        if (!Stale && _loaded && _pending == null) return false;
+        var atlas = _pending;
+        _pending = null;
+        if (Stale || atlas == null)
+        {
+            atlas?.Dispose();
+            atlas = FontAtlas.Rasterise(_fileData, BaseSize, Codepoints());
+        }
         if (_loaded) Raylib.UnloadFont(Font);
-        var cps = _codepoints.Count > 0 ? _codepoints.ToArray() : new[] { (int)' ' };
-        var font = Raylib.LoadFontFromMemory(".ttf", _fileData, BaseSize, cps, cps.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Font font;
+        if (atlas != null) font = atlas.Upload();
+        else
+        {
+            // No usable face in the file: raylib's own loading, which falls back on its built-in font.
+            var cps = Codepoints();
+            font = Raylib.LoadFontFromMemory(".ttf", _fileData, BaseSize, cps, cps.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
         Font = font;
         _glyphIndex.Clear();
         unsafe
@@ -67,6 +94,8 @@ internal sealed class FontFace : IDisposable
         return true;
     }
 
+    private int[] Codepoints() => _codepoints.Count > 0 ? _codepoints.ToArray() : new[] { (int)' ' };
+
     /// <summary>Horizontal advance of a codepoint at the base size (as raylib's MeasureTextEx counts it).</summary>
     public unsafe float Advance(int codepoint)
     {
@@ -77,6 +106,8 @@ internal sealed class FontFace : IDisposable
 
     public void Dispose()
     {
+        _pending?.Dispose();
+        _pending = null;
         if (_loaded) Raylib.UnloadFont(Font);
         _loaded = false;
     }

@@ -23,18 +23,62 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly FontFace _hangul;
     private readonly FontFace _cjk;
 
+    private static readonly object PreparedGate = new();
+    private static (string Dir, int Size, Task<FontFace[]> Faces)? s_prepared;
+
     /// <summary>Loads the faces from <paramref name="fontsDir"/>, rasterised at <paramref name="baseSize"/> pixels.</summary>
     public FontSet(string fontsDir, int baseSize = 48)
     {
-        _latin = new FontFace(Path.Combine(fontsDir, LatinFile), baseSize);
-        _hangul = new FontFace(Path.Combine(fontsDir, HangulFile), baseSize);
-        _cjk = new FontFace(Path.Combine(fontsDir, CjkFile), baseSize);
-        for (int c = 32; c < 127; c++) _latin.Add(c);
-        for (int c = 160; c < 256; c++) _latin.Add(c);
-        foreach (var c in "‘’“”–—…•€₩¥×÷←→↑↓★☆●○") _latin.Add(c);
-        // The language names of the language menu.
-        Preload("한국어 日本語 中文 简体中文 繁體中文");
+        var faces = TakePrepared(fontsDir, baseSize) ?? MakeFaces(fontsDir, baseSize, rasterise: false);
+        _latin = faces[0];
+        _hangul = faces[1];
+        _cjk = faces[2];
         Refresh();
+    }
+
+    /// <summary>
+    /// Reads the faces and rasterises their first glyphs on workers, before the window is open; the
+    /// next set made for the same folder and size only uploads them.
+    /// </summary>
+    public static void Prepare(string fontsDir, int baseSize = 48)
+    {
+        lock (PreparedGate)
+        {
+            if (s_prepared != null) return;
+            s_prepared = (fontsDir, baseSize, Task.Run(() => MakeFaces(fontsDir, baseSize, rasterise: true)));
+        }
+    }
+
+    // The prepared faces when they match and were made; otherwise none, and they are made here as
+    // without the preparation (so a missing file fails the same way, on this thread).
+    private static FontFace[]? TakePrepared(string fontsDir, int baseSize)
+    {
+        Task<FontFace[]> faces;
+        lock (PreparedGate)
+        {
+            if (s_prepared is not { } p || p.Dir != fontsDir || p.Size != baseSize) return null;
+            faces = p.Faces;
+            s_prepared = null;
+        }
+        try { return faces.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    // The three faces with the glyphs every screen may show from the start: Latin, the typographic
+    // marks the texts use, and the language names of the language menu.
+    private static FontFace[] MakeFaces(string fontsDir, int baseSize, bool rasterise)
+    {
+        var latin = new FontFace(Path.Combine(fontsDir, LatinFile), baseSize);
+        var hangul = new FontFace(Path.Combine(fontsDir, HangulFile), baseSize);
+        var cjk = new FontFace(Path.Combine(fontsDir, CjkFile), baseSize);
+        for (int c = 32; c < 127; c++) latin.Add(c);
+        for (int c = 160; c < 256; c++) latin.Add(c);
+        foreach (var c in "‘’“”–—…•€₩¥×÷←→↑↓★☆●○") latin.Add(c);
+        var faces = new[] { latin, hangul, cjk };
+        foreach (var r in "한국어 日本語 中文 简体中文 繁體中文".EnumerateRunes())
+            if (r.Value >= 32) faces[IsHangul(r.Value) ? 1 : IsCjk(r.Value) ? 2 : 0].Add(r.Value);
+        if (rasterise) Parallel.ForEach(faces, f => f.Rasterise());
+        return faces;
     }
 
     /// <summary>Glyph atlas builds so far (grows only when new characters appear).</summary>

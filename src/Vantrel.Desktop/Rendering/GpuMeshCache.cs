@@ -86,29 +86,40 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static (Vector3[] Vertices, Vector3[] Normals, Vector2[] UV, Color32[] Colors, int[] Triangles, float[] Part) Combine(IReadOnlyList<MeshRenderer> parts, int level)
     {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var c = new List<Color32>();
-        var t = new List<int>();
-        var part = new List<float>();
+        // Sized first and filled in place: a race's first frame combines every runner's groups.
+        int vertexCount = 0, indexCount = 0;
         for (int k = 0; k < parts.Count; k++)
         {
             var m = parts[k].MeshAt(level);
             if (m == null) continue;
-            int start = v.Count;
-            var mv = m.Vertices;
-            for (int i = 0; i < mv.Length; i++)
-            {
-                v.Add(mv[i]);
-                n.Add(m.Normals.Length == mv.Length ? m.Normals[i] : Vector3.UnitY);
-                uv.Add(m.UV.Length == mv.Length ? m.UV[i] : Vector2.Zero);
-                c.Add(m.Colors != null && m.Colors.Length == mv.Length ? m.Colors[i] : new Color32(255, 255, 255, 255));
-                part.Add(k);
-            }
-            foreach (int i in m.Triangles) t.Add(start + i);
+            vertexCount += m.Vertices.Length;
+            indexCount += m.Triangles.Length;
         }
-        return (v.ToArray(), n.ToArray(), uv.ToArray(), c.ToArray(), t.ToArray(), part.ToArray());
+        var v = new Vector3[vertexCount];
+        var n = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var c = new Color32[vertexCount];
+        var t = new int[indexCount];
+        var part = new float[vertexCount];
+        int vAt = 0, tAt = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var m = PartMesh(parts[k], lowDetail);
+            if (m == null) continue;
+            int start = vAt;
+            var mv = m.Vertices;
+            int count = mv.Length;
+            mv.CopyTo(v, start);
+            if (m.Normals.Length == count) m.Normals.CopyTo(n, start);
+            else n.AsSpan(start, count).Fill(Vector3.UnitY);
+            if (m.UV.Length == count) m.UV.CopyTo(uv, start);
+            if (m.Colors != null && m.Colors.Length == count) m.Colors.CopyTo(c, start);
+            else c.AsSpan(start, count).Fill(new Color32(255, 255, 255, 255));
+            part.AsSpan(start, count).Fill(k);
+            vAt += count;
+            foreach (int i in m.Triangles) t[tAt++] = start + i;
+        }
+        return (v, n, uv, c, t, part);
     }
 
     private GpuMesh Upload(EngineMesh mesh) =>

@@ -17,8 +17,10 @@ public sealed class RenderRegistry
     private readonly List<Texture2D> _preloads = new();
     private readonly List<Mesh> _meshPreloads = new();
     private bool _camerasDirty;
+    private readonly Queue<Texture2D> _uploadAhead = new();
+    private readonly World _world;
 
-    private RenderRegistry() { }
+    private RenderRegistry(World world) => _world = world;
 
     /// <summary>
     /// Installs the rendering data of a world (registry, particle simulation, texture loading by
@@ -28,13 +30,26 @@ public sealed class RenderRegistry
     {
         var r = world.GetService<RenderRegistry>();
         if (r != null) return r;
-        r = new RenderRegistry();
+        r = new RenderRegistry(world);
         world.SetService(r);
         SceneLook.For(world);
         world.AddSystem(new ParticleSimulation());
         Images.Install(world);
         return r;
     }
+
+    /// <summary>
+    /// Asks the host to send <paramref name="texture"/> to the GPU before anything draws it, a few a
+    /// frame while cheap frames are drawn (a scene about to appear then finds its textures there).
+    /// A headless world draws nothing and keeps nothing here.
+    /// </summary>
+    public void UploadAhead(Texture2D texture)
+    {
+        if (!_world.IsHeadless) _uploadAhead.Enqueue(texture);
+    }
+
+    /// <summary>The next texture asked to go up ahead, if any (the host's side of <see cref="UploadAhead"/>).</summary>
+    public bool TryTakeUploadAhead(out Texture2D texture) => _uploadAhead.TryDequeue(out texture!);
 
     /// <summary>Enabled renderers on active objects (check <see cref="Renderer.IsVisible"/>).</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;

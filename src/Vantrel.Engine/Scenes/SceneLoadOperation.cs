@@ -20,4 +20,7 @@ public sealed class SceneLoadOperation : IWaitOperation
     public bool IsDone { get; internal set; }
 
     internal int FramesLoading;
+
+    // The scene's preparation still to step, if any.
+    internal IEnumerator<object?>? Preload;
 }

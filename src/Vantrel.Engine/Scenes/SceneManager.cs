@@ -13,6 +13,7 @@ public sealed class SceneManager
 
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<World, IEnumerable<object?>>> _preloads = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _loads = new();
     private string? _pendingSwitch;
 
@@ -29,6 +30,16 @@ public sealed class SceneManager
 
     /// <summary>Registers a scene builder.</summary>
     public void Register(string name, Action<World> build) => _builders[name] = build;
+
+    /// <summary>
+    /// Registers a scene builder and what a background load of it does first, one step a frame
+    /// (making the content the build will find ready); the load holds below 0.9 until it is done.
+    /// </summary>
+    public void Register(string name, Action<World> build, Func<World, IEnumerable<object?>> preload)
+    {
+        _builders[name] = build;
+        _preloads[name] = preload;
+    }
 
     /// <summary>True when a scene of that name is registered.</summary>
     public bool Has(string name) => _builders.ContainsKey(name);
@@ -73,8 +84,20 @@ public sealed class SceneManager
             op.IsDone = true;
             return op;
         }
+        if (_preloads.TryGetValue(name, out var preload)) op.Preload = preload(_world).GetEnumerator();
         _loads.Add(op);
         return op;
+    }
+
+    // One step of a load's preparation; false once it has no more (or failed, which the build then meets itself).
+    private bool StepPreload(SceneLoadOperation op)
+    {
+        try { return op.Preload!.MoveNext(); }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Scene '{op.SceneName}' failed to prepare: {ex}");
+            return false;
+        }
     }
 
     internal void ApplyPending()
@@ -83,7 +106,10 @@ public sealed class SceneManager
         {
             var op = _loads[i];
             op.FramesLoading++;
-            op.Progress = Math.Min(0.9f, 0.9f * op.FramesLoading / BackgroundLoadFrames);
+            // Not in the frame that asked for the load, which may be the first picture's.
+            if (op.Preload != null && op.FramesLoading > 1 && !StepPreload(op)) op.Preload = null;
+            float progress = Math.Min(0.9f, 0.9f * op.FramesLoading / BackgroundLoadFrames);
+            op.Progress = op.Preload != null ? Math.Min(progress, 0.89f) : progress;
             if (op.Progress >= 0.9f && op.AllowSceneActivation)
             {
                 _loads.RemoveAt(i);

@@ -7,6 +7,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Screens;
 using Vantrel.Game.Content.Sound;
+using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
@@ -51,15 +52,65 @@ public static class GameSetup
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
         SoundContent.Register(world);
+        PrepareContent();
+        RaceSceneContent.RegisterResources(world);
+        RaceScreenTemplates.Register(world);
+        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build, LobbyScene.Preload);
+    }
+
+    /// <summary>
+    /// Starts making on workers what the splash's first frame needs and only code makes (the UI
+    /// atlas, the logo). A host calls it as early as it can, before its window opens; installing the
+    /// game calls it too. Each piece starts once a process.
+    /// </summary>
+    public static void PrepareSplash()
+    {
+        SplashScene.Prepare();
+        UiAtlas.Prepare();
+    }
+
+    // What the lobby needs and only code makes (sounds, the race screen's atlas, runner models, the
+    // course, race labels): made on workers while the splash plays. Not before the window opens:
+    // that many workers at once slow the window's own start more than they save.
+    private static void PrepareContent()
+    {
+        PrepareSplash();
+        ScreensAtlas.Prepare();
         WarmSounds();
         // The lobby's race scene needs the runner models and the course: made while the splash plays.
         HorseModel.Prepare();
         RaceEnvironment.Prepare();
         Playback.RaceLabels.Prepare();
-        RaceSceneContent.RegisterResources(world);
-        RaceScreenTemplates.Register(world);
-        world.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
-        world.Scenes.Register(LobbyScene.SceneName, LobbyScene.Build);
+    }
+
+    private static readonly object CodeWarmUpGate = new();
+    private static Task? s_codeWarmUp;
+
+    /// <summary>
+    /// Starts compiling the game's code, and the host's <paramref name="host"/>, on background
+    /// threads (once a process: later calls return the same work), in roughly the order the start
+    /// needs it: the settings' configuration libraries (shipped without precompiled code) and the
+    /// engine, then the game, then the host. A host calls it first thing.
+    /// </summary>
+    public static Task WarmUpCode(System.Reflection.Assembly? host = null)
+    {
+        lock (CodeWarmUpGate)
+        {
+            if (s_codeWarmUp != null) return s_codeWarmUp;
+            var assemblies = new List<System.Reflection.Assembly>
+            {
+                typeof(Microsoft.Extensions.Configuration.IConfiguration).Assembly,
+                typeof(Microsoft.Extensions.Configuration.ConfigurationBuilder).Assembly,
+                typeof(Microsoft.Extensions.Configuration.JsonConfigurationExtensions).Assembly,
+                typeof(Microsoft.Extensions.Configuration.EnvironmentVariablesExtensions).Assembly,
+                typeof(Microsoft.Extensions.Configuration.ConfigurationBinder).Assembly,
+                typeof(World).Assembly,
+                typeof(GameSetup).Assembly,
+            };
+            if (host != null) assemblies.Add(host);
+            return s_codeWarmUp = Vantrel.Engine.Hosting.CodeWarmup.Start(assemblies.ToArray());
+        }
     }
 
     /// <summary>Installs the game and loads its first scene.</summary>

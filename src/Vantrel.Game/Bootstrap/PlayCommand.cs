@@ -43,6 +43,7 @@ public static class PlayCommand
             error.WriteLine($"play: --pick must be random, winner or a horse number 1-12, not '{pick}'");
             return 2;
         }
+        GameSetup.WarmUpCode();
         Directory.CreateDirectory(dataDir);
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;

@@ -177,6 +177,45 @@ public sealed class SceneGraphTests : IDisposable
         Assert.True(World.Log.Contains("Scene not registered: Nowhere"));
     }
 
+    // A scene's preparation steps once a frame from the frame after the load was asked for; the load
+    // holds below 0.9 until it is done, and a failing step is logged and ends it without stopping the load.
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(2, true)]
+    public void A_background_load_steps_its_preparation_before_it_reaches_0_9(int steps, bool fails)
+    {
+        var stepFrames = new List<int>();
+        int frame = 0;
+        IEnumerable<object?> Prepare(World w)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                stepFrames.Add(frame);
+                yield return null;
+            }
+            if (fails) throw new InvalidOperationException("no paint");
+        }
+        World.Scenes.Register("Lobby", w => new SceneObject(w, "RootLobby"), Prepare);
+        var op = World.Scenes.LoadSceneAsync("Lobby");
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (frame = 1; frame <= 10; frame++)
+        {
+            _host.Step();
+            progress.Add(op.Progress);
+        }
+        // Frame 1 asked for nothing more than the load; one step a frame after it, and one more frame to find the end.
+        Assert.Equal(Enumerable.Range(2, steps), stepFrames);
+        int doneAt = steps + 2;
+        Assert.All(progress.Take(doneAt - 1), p => Assert.True(p < 0.9f, "progress " + p));
+        Assert.Equal(0.9f, progress[doneAt - 1]);
+        Assert.Equal(fails, World.Log.Contains("Scene 'Lobby' failed to prepare"));
+        op.AllowSceneActivation = true;
+        _host.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(World.Find("RootLobby"));
+    }
+
     [Fact]
     public void A_scene_change_keeps_surviving_objects_and_ends_the_rest()
     {

@@ -188,4 +188,23 @@ public sealed class RenderingTests : IDisposable
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    // A world that draws keeps the textures asked for ahead, in order, for its host to take; a
+    // headless one has no host to take them and keeps none.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Textures_asked_for_ahead_wait_for_a_drawing_host_only(bool headless)
+    {
+        var world = _host.World;
+        world.IsHeadless = headless;
+        var registry = RenderRegistry.Install(world);
+        var a = new Texture2D(2, 2);
+        var b = new Texture2D(2, 2);
+        registry.UploadAhead(a);
+        registry.UploadAhead(b);
+        var taken = new List<Texture2D>();
+        while (registry.TryTakeUploadAhead(out var t)) taken.Add(t);
+        Assert.Equal(headless ? Array.Empty<Texture2D>() : new[] { a, b }, taken);
+    }
 }

@@ -14,6 +14,11 @@ public static class SplashScene
 
     private static readonly Lazy<Texture2D> Logo = new(ScreenSpriteArt.LogoPicture);
 
+    private static Task? s_prepare;
+
+    /// <summary>Starts painting the logo on a worker, so the first frame does not wait for it.</summary>
+    public static void Prepare() => s_prepare ??= Task.Run(() => Logo.Value);
+
     public static void Build(World world)
     {
         var ui = new SceneObject(world, "UI Root");

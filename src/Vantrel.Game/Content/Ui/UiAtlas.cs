@@ -19,11 +19,38 @@ public sealed class UiAtlas
         var holder = world.GetService<UiAtlas>();
         if (holder == null)
         {
-            holder = new UiAtlas(Build());
+            holder = new UiAtlas(TakePrepared() ?? Build());
             world.SetService(holder);
             world.Resources.Register(ResourcePath, () => holder.Atlas);
         }
         return holder.Atlas;
+    }
+
+    private static readonly object PreparedGate = new();
+    private static Task<SpriteAtlas>? s_prepared;
+    private static bool s_taken;
+
+    /// <summary>
+    /// Starts packing the atlas on a worker before the first world asks for it (once a process):
+    /// the first world takes that one, any later world packs its own as before.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (PreparedGate) s_prepared ??= Task.Run(Build);
+    }
+
+    private static SpriteAtlas? TakePrepared()
+    {
+        Task<SpriteAtlas>? prepared;
+        lock (PreparedGate)
+        {
+            if (s_taken) return null;
+            prepared = s_prepared;
+            s_taken = prepared != null;
+        }
+        // A worker's failure is packed again here, where it is seen.
+        try { return prepared?.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>Packs every generated sprite; stretchable pieces carry nine-slice borders.</summary>

@@ -40,14 +40,7 @@ public sealed class StandInAnalytics : IAnalyticsSdk
     /// <inheritdoc />
     public void SendEvent(string name, IReadOnlyDictionary<string, string>? properties = null)
     {
-        var record = new Dictionary<string, object?>
-        {
-            ["time"] = World.Clock.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
-            ["event"] = name,
-        };
-        if (properties is { Count: > 0 }) record["properties"] = properties;
-        if (_identity.Count > 0) record["identity"] = new Dictionary<string, string>(_identity);
-        string line = JsonSerializer.Serialize(record);
+        string line = EventLine(World.Clock.UtcNow, name, properties, _identity);
         try
         {
             lock (_gate)
@@ -61,6 +54,33 @@ public sealed class StandInAnalytics : IAnalyticsSdk
             World.Log.Warning("Analytics event could not be stored: " + ex.Message);
         }
         World.Log.Info("Analytics event: " + name);
+    }
+
+    /// <summary>
+    /// One event as a line of JSON: time, event, then its properties and the identity when there are
+    /// any. Written field by field, since the serializer's first use costs a frame's worth of set-up
+    /// and the first event is sent as the splash starts.
+    /// </summary>
+    public static string EventLine(DateTime utc, string name, IReadOnlyDictionary<string, string>? properties, IReadOnlyDictionary<string, string> identity)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", utc.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("event", name);
+            if (properties is { Count: > 0 }) WriteObject(json, "properties", properties);
+            if (identity.Count > 0) WriteObject(json, "identity", identity);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteObject(Utf8JsonWriter json, string name, IReadOnlyDictionary<string, string> values)
+    {
+        json.WriteStartObject(name);
+        foreach (var (key, value) in values) json.WriteString(key, value);
+        json.WriteEndObject();
     }
 
     /// <inheritdoc />
