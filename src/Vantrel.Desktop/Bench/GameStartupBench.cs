@@ -27,17 +27,9 @@ public sealed class GameStartupBench : IBench
     /// <inheritdoc />
     public void Run(TextWriter output)
     {
+        // A warm process hides the cold start: this program again, with only this bench.
         if (FreshProcess.IsFreshRunOf(Name)) Measure(output);
-        else RunFresh(output);
-    }
-
-    // Starts this program again with only this bench, and passes its figures on.
-    private void RunFresh(TextWriter output)
-    {
-        var (lines, failure) = FreshProcess.Run(Name, TimeSpan.FromSeconds(60));
-        if (lines == null) { output.WriteLine(Name + ": not measured, " + failure); return; }
-        foreach (var line in lines)
-            if (line.StartsWith(Name, StringComparison.Ordinal)) output.WriteLine(line);
+        else FreshProcess.PassOn(Name, TimeSpan.FromSeconds(60), output);
     }
 
     private void Measure(TextWriter output)

@@ -104,7 +104,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         int vAt = 0, tAt = 0;
         for (int k = 0; k < parts.Count; k++)
         {
-            var m = PartMesh(parts[k], lowDetail);
+            var m = parts[k].MeshAt(level);
             if (m == null) continue;
             int start = vAt;
             var mv = m.Vertices;
