@@ -158,7 +158,7 @@ public static class HorseModel
     {
         public readonly Geometry Full = new(0);
         // Runners a little off cover a hundred pixels or so: a quarter of the faces looks the same there;
-        // far ones a few dozen, where a tenth does.
+        // far ones a few dozen, where a sixth does.
         public readonly Geometry Low = new(1);
         public readonly Geometry Far = new(2);
         public readonly Texture2D White = RaceTextures.White("race/horse-white");
@@ -177,6 +177,8 @@ public static class HorseModel
             int S(int n) => level switch { 0 => n, 1 => Math.Max(5, n / 2), _ => Math.Max(4, n / 3) };
             int R(int n) => level switch { 0 => n, 1 => Math.Max(2, n / 2), _ => Math.Max(2, n / 3) };
             var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(16), R(12));
+            // Parts a hand's width across (muzzle, tail, cap) show no more faces at 300 pixels than this.
+            var small = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(10), R(8));
             // Vertex colours multiply the runner's coat or silks picture: near-black reads as hoof, mane or tack on any coat.
             var hair = new Color32(70, 52, 40);
             var black = new Color32(40, 38, 36);
@@ -194,14 +196,14 @@ public static class HorseModel
                 (MeshParts.Tint(MeshBuilder.Box(new Vector3(0.07f, 0.82f, 0.13f)), hair), At(new(0, 0.42f, 0.03f), new(38, 0, 0))));
             Head = MeshBuilder.Combine("horse_head",
                 (e(new(0.14f, 0.16f, 0.3f)), At(new(0, 0.0f, 0.16f), new(50, 0, 0))),
-                (MeshParts.Tint(e(new(0.11f, 0.12f, 0.14f)), new Color32(150, 130, 120)), At(new(0, -0.2f, 0.36f), new(50, 0, 0))),   // muzzle
+                (MeshParts.Tint(small(new(0.11f, 0.12f, 0.14f)), new Color32(150, 130, 120)), At(new(0, -0.2f, 0.36f), new(50, 0, 0))),   // muzzle
                 (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(-0.08f, 0.2f, -0.02f), new(-10, 0, -12))),
                 (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, S(16), false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, S(16), false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
             Tail = MeshParts.Tint(MeshBuilder.Combine("tail",
                 (MeshBuilder.Capsule(0.07f, 0.36f, S(10), R(4)), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
-                (e(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0)))), new Color32(41, 28, 20));
+                (small(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0)))), new Color32(41, 28, 20));
             var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, S(10)), black);
             FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, S(10), R(4)), At(new(0, -0.3f, 0)), "upper");
             HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, S(10), R(4)), At(new(0, -0.32f, 0.0f)), "upper");
@@ -218,8 +220,8 @@ public static class HorseModel
                 (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, S(8), R(3)), black), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Sphere(0.12f, S(12), R(8)), skin), At(new(0, 0.56f, 0.4f))));
             Cap = MeshBuilder.Combine("rider_cap",
-                (e(new(0.135f, 0.1f, 0.145f)), At(new(0, 0.02f, 0))),
-                (e(new(0.09f, 0.015f, 0.08f)), At(new(0, -0.02f, 0.13f))));
+                (small(new(0.135f, 0.1f, 0.145f)), At(new(0, 0.02f, 0))),
+                (small(new(0.09f, 0.015f, 0.08f)), At(new(0, -0.02f, 0.13f))));
             var arm = MeshBuilder.Capsule(0.055f, 0.52f, S(8), R(3));
             var glove = MeshParts.Tint(MeshBuilder.Sphere(0.05f, S(8), R(6)), new Color32(235, 235, 235));
             ArmL = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))));
