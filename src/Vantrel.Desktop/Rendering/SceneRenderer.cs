@@ -170,10 +170,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = mr.Mesh;
             if (mr.LowDetailMesh != null)
             {
-                int level = mr.DetailLevel(ViewHeightAt(cam, eye, centre));
-                // Every form goes up together, so an object changing form does not upload during the race.
-                for (int k = 0; k < DetailLevels; k++) _meshes.TryGet(mr.MeshAt(k)!, out _);
-                mesh = mr.MeshAt(level)!;
+                // The other forms go up with the scene preload, a few a frame.
+                mesh = mr.MeshAt(mr.DetailLevel(ViewHeightAt(cam, eye, centre)))!;
             }
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
@@ -232,11 +230,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             radius = MathF.Max(radius, Vector3.Distance(centre, Vector3.Transform(p.Mesh!.Bounds.Center, local)) + p.Mesh.Bounds.Extents.Length() * MaxScale(local));
         }
         if (!frustum.Sees(centre, radius)) return;
+        // Only the form drawn: the others go up with the scene preload, a few a frame, so a new scene's
+        // first frame does not combine and upload every form of every group at once.
         int level = parts[0].DetailLevel(ViewHeightAt(cam, eye, centre));
-        // Every form goes up together, so a runner falling back does not upload during the race.
-        int levels = parts[0].FarDetailMesh != null && parts[0].LowDetailMesh != null ? 3 : parts[0].LowDetailMesh != null ? 2 : 1;
-        for (int k = 0; k < levels; k++)
-            if (k != level) _meshes.TryGetGroup(group, k, out _, out _);
         if (!_meshes.TryGetGroup(group, level, out var gpu, out var gpuBones)) return;
         Array.Copy(bones, gpuBones, parts.Count);
         var tex = mat?.MainTexture;
@@ -260,8 +256,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Distance = Vector3.DistanceSquared(eye, centre),
         });
     }
-
-    private const int DetailLevels = 3;
 
     /// <summary>How many metres tall the view is at the distance of <paramref name="centre"/>.</summary>
     private static float ViewHeightAt(Camera cam, Vector3 eye, Vector3 centre)
