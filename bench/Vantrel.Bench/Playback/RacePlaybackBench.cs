@@ -23,6 +23,8 @@ public sealed class RacePlaybackBench : IBench
     public void Run(TextWriter output)
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        // As in the window game, which keeps no log lines in memory.
+        host.World.Log.Capture = false;
         var director = RaceDemo.Build(host.World);
         var main = director.GetComponent<RacingMain>()!;
         // The watcher would start every race itself; the bench starts them.

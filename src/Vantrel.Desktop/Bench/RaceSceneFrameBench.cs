@@ -45,6 +45,8 @@ public sealed class RaceSceneFrameBench : IBench
         BenchWindow.Run(0, (window, dataDir) =>
         {
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 3);
+            // As the game's window keeps no log lines in memory.
+            world.Log.Capture = false;
             using var host = new DesktopHost(world, window) { FixedFrameSeconds = FrameSeconds };
             GameSetup.Start(world, null, adsEnabled: true);
             var auto = AutoPlay.Attach(world, 0, new AutoPick(AutoPickKind.Random));

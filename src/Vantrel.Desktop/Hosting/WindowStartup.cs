@@ -31,6 +31,9 @@ internal static class WindowStartup
     {
         var world = HostCommands.CreateWorld(context, seed);
         world.Log.ToConsole = true;
+        // Nothing in the window reads the log's lines back; keeping them would cost memory and a
+        // string for every line.
+        world.Log.Capture = false;
         try { GameSettings.Install(world, GameSettings.Load(dataDir: context.Paths.Root, extraFile: context.SettingsFile, log: world.Log)); }
         catch (SettingsFileException ex)
         {

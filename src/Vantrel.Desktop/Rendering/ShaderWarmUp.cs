@@ -94,6 +94,13 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
     private void Make()
     {
         _made = true;
+        // The dust's billboard call binds to raylib on its first use and allocates then: once here
+        // (nothing shows, the frame is cleared after), not in the race's first running frame.
+        var billboard = _textures.UploadLoose(White(smooth: true, repeat: false));
+        _textureList.Add(billboard);
+        var eye = new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective);
+        Raylib.DrawBillboardPro(eye, billboard, new Rectangle(0, 0, 1, 1), Vector3.Zero, Vector3.UnitY, Vector2.Zero, Vector2.Zero, 0, Raylib_cs.Color.Blank);
+        Rlgl.DrawRenderBatchActive();
         var plain = MeshBuilder.Quad(1, 1);
         var coloured = MeshBuilder.Quad(1, 1);
         coloured.Colors = Enumerable.Repeat(new Color32(255, 255, 255, 255), coloured.Vertices.Length).ToArray();

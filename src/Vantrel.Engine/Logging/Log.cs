@@ -99,32 +99,54 @@ public sealed class Log : IDisposable
                 if (_captured.Count >= CaptureLimit) _captured.RemoveRange(0, CaptureLimit / 4);
                 _captured.Add(line);
             }
-            if (_file != null || ToConsole)
-            {
-                var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-                Span<char> stamp = stackalloc char[16];
-                DateTime.UtcNow.TryFormat(stamp, out int stampLength, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-                var time = stamp[..stampLength];
-                var shown = LogText.Sanitize(line.Text);
-                if (_file != null)
-                {
-                    if (_fileBytes >= MaxFileBytes) Rotate();
-                    // Written in pieces, so a line costs no second, formatted copy of its text.
-                    if (_file != null)
-                    {
-                        _file.Write(time);
-                        _file.Write(' ');
-                        _file.Write(tag);
-                        _file.Write(' ');
-                        _file.WriteLine(shown);
-                        _file.Flush();
-                    }
-                    _fileBytes += stampLength + 1 + tag.Length + 1 + System.Text.Encoding.UTF8.GetByteCount(shown) + 1;
-                }
-                if (ToConsole) Console.Error.WriteLine($"{time} {tag} {shown}");
-            }
+            if (_file != null || ToConsole) WriteOut(level, LogText.Sanitize(line.Text));
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>
+    /// Logs a line given as characters. When no lines are kept or watched and the text needs no
+    /// cleaning, it goes to the file as it is, without a string made for it: a frame may log this way
+    /// and allocate nothing.
+    /// </summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        if (Capture || LineWritten != null || !LogText.IsClean(text))
+        {
+            Write(level, new string(text));
+            return;
+        }
+        lock (_gate)
+            if (_file != null || ToConsole) WriteOut(level, text);
+    }
+
+    // Written in pieces, so a line costs no second, formatted copy of its text.
+    private void WriteOut(LogLevel level, ReadOnlySpan<char> shown)
+    {
+        var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        Span<char> stamp = stackalloc char[16];
+        DateTime.UtcNow.TryFormat(stamp, out int stampLength, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        var time = stamp[..stampLength];
+        if (_file != null)
+        {
+            if (_fileBytes >= MaxFileBytes) Rotate();
+            if (_file != null)
+            {
+                WriteLine(_file, time, tag, shown);
+                _file.Flush();
+            }
+            _fileBytes += stampLength + 1 + tag.Length + 1 + System.Text.Encoding.UTF8.GetByteCount(shown) + 1;
+        }
+        if (ToConsole) WriteLine(Console.Error, time, tag, shown);
+    }
+
+    private static void WriteLine(TextWriter writer, ReadOnlySpan<char> time, string tag, ReadOnlySpan<char> text)
+    {
+        writer.Write(time);
+        writer.Write(' ');
+        writer.Write(tag);
+        writer.Write(' ');
+        writer.WriteLine(text);
     }
 
     /// <summary>A copy of the captured lines.</summary>

@@ -31,6 +31,20 @@ public static partial class LogText
     public static string Secret(string? value) =>
         string.IsNullOrEmpty(value) ? "(none)" : "(hidden, " + value.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chars)";
 
+    /// <summary>True when <see cref="Sanitize"/> would give the text back unchanged.</summary>
+    public static bool IsClean(ReadOnlySpan<char> text)
+    {
+        if (text.Length > MaxLine) return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c)) return false;
+            if (char.IsHighSurrogate(c) && !(i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))) return false;
+            if (char.IsLowSurrogate(c) && !(i > 0 && char.IsHighSurrogate(text[i - 1]))) return false;
+        }
+        return !SecretPair().IsMatch(text);
+    }
+
     /// <summary>The line as it may be written: secret values hidden, control characters escaped, capped in length.</summary>
     public static string Sanitize(string text)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.MathUtil;
 using Vantrel.Game.Race;
 
@@ -202,8 +204,14 @@ public sealed partial class RacingHorse
     {
         m_fReplyStartSplineTime = TrackTime;
         m_ReplayPos = Transform.Position;
-        // One string for the line, not one per number and one for the whole.
-        World.Log.Info($"SaveReplayInfo(): {m_iIndex} / m_fReplyStartSplineTime: {m_fReplyStartSplineTime}");
+        // Made in place: where no lines are kept the race logs it without a string.
+        var line = new DefaultInterpolatedStringHandler(0, 0, null, stackalloc char[96]);
+        line.AppendLiteral("SaveReplayInfo(): ");
+        line.AppendFormatted(m_iIndex);
+        line.AppendLiteral(" / m_fReplyStartSplineTime: ");
+        line.AppendFormatted(m_fReplyStartSplineTime);
+        World.Log.Write(LogLevel.Info, line.Text);
+        line.Clear();
     }
 
     public void ReplayStart()

@@ -43,18 +43,60 @@ public sealed class LogFileTests : IDisposable
         Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 3 / m_fReplyStartSplineTime: 0\.25$", l));
     }
 
+    [Fact]
+    public void A_line_made_in_place_reaches_the_file_without_any_string()
+    {
+        using (var log = new Log { Capture = false })
+        {
+            log.OpenFile(LogPath);
+            void Line(int runner, float time)
+            {
+                var line = new System.Runtime.CompilerServices.DefaultInterpolatedStringHandler(0, 0, System.Globalization.CultureInfo.InvariantCulture, stackalloc char[64]);
+                line.AppendLiteral("SaveReplayInfo(): ");
+                line.AppendFormatted(runner);
+                line.AppendLiteral(" / m_fReplyStartSplineTime: ");
+                line.AppendFormatted(time);
+                log.Write(LogLevel.Info, line.Text);
+                line.Clear();
+            }
+            Line(0, 1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Line(i % 10, 0.25f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(51, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 9 / m_fReplyStartSplineTime: 0\.25$", lines[^1]);
+    }
+
+    public static TheoryData<string, string, bool> LinesBothWays()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var row in Lines)
+        {
+            data.Add((string)row[0], (string)row[1], false);
+            data.Add((string)row[0], (string)row[1], true);
+        }
+        return data;
+    }
+
+    // As a string, and as characters with no lines kept (the path that makes no string when it can).
     [Theory]
-    [MemberData(nameof(Lines))]
-    public void The_file_gets_each_line_with_secrets_hidden_and_control_characters_escaped(string text, string written)
+    [MemberData(nameof(LinesBothWays))]
+    public void The_file_gets_each_line_with_secrets_hidden_and_control_characters_escaped(string text, string written, bool asCharacters)
     {
         // Theory data cannot carry a lone surrogate intact.
         text = text.Replace("<D800>", "\ud800");
-        using (var log = new Log())
+        using (var log = new Log { Capture = !asCharacters })
         {
             log.OpenFile(LogPath);
-            log.Info(text);
-            // The in-memory capture keeps the line as logged.
-            Assert.Equal(text, log.Lines.Single().Text);
+            if (asCharacters) log.Write(LogLevel.Info, text.AsSpan());
+            else
+            {
+                log.Info(text);
+                // The in-memory capture keeps the line as logged.
+                Assert.Equal(text, log.Lines.Single().Text);
+            }
         }
         var line = Assert.Single(File.ReadAllLines(LogPath));
         Assert.EndsWith(" " + written, line);
