@@ -75,7 +75,12 @@ public sealed class GameStartupBench : IBench
             else
             {
                 worst = Math.Max(worst, ms);
-                if (ms > 40) slow.Add(world.Scenes.ActiveScene + "@" + world.Clock.Time.ToString("0.00", c) + "=" + ms.ToString("0", c) + "ms");
+                if (ms > 40)
+                {
+                    var drawn = host.Renderer.LastFrame;
+                    double drawMs = (drawn.Scene + drawn.Ui + drawn.Swap).TotalMilliseconds;
+                    slow.Add(world.Scenes.ActiveScene + "@" + world.Clock.Time.ToString("0.00", c) + "=" + ms.ToString("0", c) + "ms (drawing " + drawMs.ToString("0", c) + ")");
+                }
             }
             if (lobbyAt == 0 && world.Scenes.ActiveScene == "Lobby") lobbyAt = sinceStart();
         }
