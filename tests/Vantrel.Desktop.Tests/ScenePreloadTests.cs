@@ -44,9 +44,10 @@ public class ScenePreloadTests
         var dust = root.CreateChild("Dust").AddComponent<ParticleEmitter>();
         dust.Texture = Plain();
         var number = Plain();
-        registry.Preload(number);
+        registry.UploadAhead(number);
 
-        // A few a frame, so a new scene's many uploads do not all land in one frame.
+        // A few a frame, so a new scene's many uploads do not all land in one frame (and what was
+        // asked for ahead waits past the first).
         preload.Step(registry);
         Assert.Equal(ScenePreload.UploadsPerFrame, meshes.Uploads + textures.Uploads);
         preload.Step(registry);
@@ -67,5 +68,29 @@ public class ScenePreloadTests
         late.SetActive(true);
         preload.Step(registry);
         Assert.Equal(4, meshes.Uploads);
+    });
+
+    // Textures a world asks to have uploaded ahead go up in the frames after the first (which shows
+    // the first picture and is left alone), spread over frames, each once.
+    [WindowFact]
+    public void Textures_asked_for_ahead_go_up_after_the_first_frame() => _window.Run(window =>
+    {
+        using var w = new WindowWorld(window);
+        var registry = RenderRegistry.Install(w.World);
+        var textures = Enumerable.Range(0, 24).Select(i => new Texture2D(256, 256) { Smooth = true }).ToList();
+        foreach (var t in textures) registry.UploadAhead(t);
+        int before = w.Host.Renderer.TextureUploads;
+        w.Step();
+        Assert.Equal(before, w.Host.Renderer.TextureUploads);
+        int frames = 0;
+        while (w.Host.Renderer.TextureUploads < before + textures.Count && frames < 60)
+        {
+            w.Step();
+            frames++;
+        }
+        Assert.Equal(before + textures.Count, w.Host.Renderer.TextureUploads);
+        Assert.False(registry.TryTakeUploadAhead(out _));
+        w.Step(3);
+        Assert.Equal(before + textures.Count, w.Host.Renderer.TextureUploads);
     });
 }

@@ -4,7 +4,8 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// Uploads the meshes (every detail form) and textures of every enabled renderer and particle emitter
-/// when it joins the scene, in view or not, and the meshes and textures the scene asks to preload.
+/// when it joins the scene, in view or not, the meshes the scene asks to preload, and the textures a
+/// world asks to have uploaded ahead (<see cref="RenderRegistry.UploadAhead"/>).
 /// Drawing uploads only what the camera sees, so without this a stand or a finish post coming into
 /// view mid-race would upload, and allocate, in that frame. A few go up each frame, so a new scene's
 /// many do not all land in one long frame.
@@ -19,8 +20,13 @@ internal sealed class ScenePreload
     private bool _done;
     private int _budgetEnd;
 
-    /// <summary>Uploads at most this many a frame.</summary>
+    private bool _firstFrame = true;
+
+    /// <summary>Uploads at most this many a frame of what joined the scene.</summary>
     public const int UploadsPerFrame = 6;
+
+    /// <summary>Milliseconds a frame may spend on uploads asked for ahead.</summary>
+    public const double UploadAheadBudgetMs = 4;
 
     /// <param name="groupsDrawn">Whether part groups are drawn as one mesh (their parts then never upload alone).</param>
     public ScenePreload(GpuMeshCache meshes, GpuTextureCache textures, bool groupsDrawn)
@@ -33,6 +39,9 @@ internal sealed class ScenePreload
     /// <summary>Uploads (a few of) what joined <paramref name="registry"/> since it was last all up; nothing when nothing did.</summary>
     public void Step(RenderRegistry registry)
     {
+        // What was asked for ahead waits past the first frame, which shows the first picture.
+        if (!_firstFrame) UploadAhead(registry);
+        _firstFrame = false;
         if (!ReferenceEquals(registry, _registry) || registry.Version != _version)
         {
             _registry = registry;
@@ -68,11 +77,20 @@ internal sealed class ScenePreload
         var emitters = registry.Emitters;
         for (int i = 0; i < emitters.Count && !Spent; i++)
             if (emitters[i].Texture is { } t) _textures.Get(t);
-        var preloads = registry.Preloads;
-        for (int i = 0; i < preloads.Count && !Spent; i++) _textures.Get(preloads[i]);
         var meshes = registry.MeshPreloads;
         for (int i = 0; i < meshes.Count && !Spent; i++) _meshes.TryGet(meshes[i], out _);
         _done = !Spent;
+    }
+
+    // At least one a frame, so a texture that alone takes longer than the budget still goes up.
+    private void UploadAhead(RenderRegistry registry)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (registry.TryTakeUploadAhead(out var texture))
+        {
+            _textures.Get(texture);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadBudgetMs) break;
+        }
     }
 
     private int Uploads => _meshes.Uploads + _textures.Uploads;

@@ -12,8 +12,7 @@ namespace Vantrel.Desktop.Rendering;
 /// A software rasteriser compiles each shader anew for every combination of vertex layout, texture
 /// sampling and depth writes the first time it draws with it, at tens of milliseconds each. The
 /// first frames draw one tiny quad a frame in one such combination, before the frame is cleared, so
-/// a scene's first frame finds them compiled. The frames after the first also upload, within a
-/// few milliseconds each, the textures the world asked to have on the GPU ahead of their first draw.
+/// a scene's first frame finds them compiled.
 /// </summary>
 internal sealed unsafe class ShaderWarmUp : IDisposable
 {
@@ -43,7 +42,6 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
     public void Step(ref Raylib_cs.Material material)
     {
         // The first frame, which shows the first picture, is left alone.
-        if (_made) UploadAhead();
         if (Done) return;
         if (!_made)
         {
@@ -73,22 +71,6 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (Done) Release();
-    }
-
-    /// <summary>Milliseconds a frame may spend on uploads asked for ahead.</summary>
-    public const double UploadAheadBudgetMs = 4;
-
-    // At least one a frame, so a texture that alone takes longer than the budget still goes up.
-    private void UploadAhead()
-    {
-        var registry = World.CurrentOrNull?.GetService<RenderRegistry>();
-        if (registry == null) return;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (registry.TryTakeUploadAhead(out var texture))
-        {
-            _textures.Get(texture);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadBudgetMs) break;
-        }
     }
 
     private void Make()

@@ -14,7 +14,6 @@ public sealed class RenderRegistry
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Camera> _sortedCameras = new();
-    private readonly List<Texture2D> _preloads = new();
     private readonly List<Mesh> _meshPreloads = new();
     private bool _camerasDirty;
     private readonly Queue<Texture2D> _uploadAhead = new();
@@ -40,7 +39,8 @@ public sealed class RenderRegistry
 
     /// <summary>
     /// Asks the host to send <paramref name="texture"/> to the GPU before anything draws it, a few a
-    /// frame while cheap frames are drawn (a scene about to appear then finds its textures there).
+    /// frame while cheap frames are drawn: a scene about to appear then finds its textures there, and
+    /// a texture swapped onto a renderer mid-scene (the leader's number) does not upload then.
     /// A headless world draws nothing and keeps nothing here.
     /// </summary>
     public void UploadAhead(Texture2D texture)
@@ -57,21 +57,7 @@ public sealed class RenderRegistry
     /// <summary>Enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
-    /// <summary>Textures a renderer is to upload ahead of their first use (see <see cref="Preload(Texture2D)"/>).</summary>
-    public IReadOnlyList<Texture2D> Preloads => _preloads;
-
-    /// <summary>
-    /// Asks the renderer to upload <paramref name="texture"/> before anything draws it: for a texture
-    /// swapped onto a renderer mid-scene (the leader's number), whose first use would otherwise upload then.
-    /// </summary>
-    public void Preload(Texture2D texture)
-    {
-        if (_preloads.Contains(texture)) return;
-        _preloads.Add(texture);
-        Version++;
-    }
-
-    /// <summary>Meshes a renderer is to upload ahead of their first use (see <see cref="Preload(Mesh)"/>).</summary>
+    /// <summary>Meshes a renderer is to upload ahead of their first use (see <see cref="Preload"/>).</summary>
     public IReadOnlyList<Mesh> MeshPreloads => _meshPreloads;
 
     /// <summary>Asks the renderer to upload <paramref name="mesh"/> before anything draws it: for an object that appears mid-scene.</summary>

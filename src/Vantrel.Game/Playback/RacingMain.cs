@@ -81,7 +81,7 @@ public sealed partial class RacingMain : Component
             var cap = World.Resources.Load<Texture2D>(CAP_TEXTURE_PREFIX + n);
             m_listCapTexture.Add(cap);
             // Shown by the leader's badges whenever the lead changes: uploaded before the race.
-            if (cap != null) registry?.Preload(cap);
+            if (cap != null) registry?.UploadAhead(cap);
         }
         m_RacingCamera = Owner.FindChild("RacingCamera")?.GetComponent<RacingCamera>() ?? GetComponentInChildren<RacingCamera>(true)
             ?? World.FindFirstOfType<RacingCamera>(true);
