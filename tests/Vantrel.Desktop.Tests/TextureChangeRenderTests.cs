@@ -48,6 +48,26 @@ public class TextureChangeRenderTests
         Assert.True(green.Green > 5000 && green.Red == 0 && green.Blue == 0, $"green {green.Green}, red {green.Red}, blue {green.Blue}");
     });
 
+    // A texture of one colour is drawn without reading it, its colour folded into the material's:
+    // the picture must show the two multiplied, as a sampled texture does.
+    [WindowFact]
+    public void A_flat_texture_shows_its_colour_times_the_material_colour() => _window.Run(window =>
+    {
+        using var w = new WindowWorld(window);
+        var root = new SceneObject(w.World, "Card");
+        var cam = WindowWorld.CameraOnOrigin(root);
+        cam.FieldOfView = 40f;
+        var texture = new Texture2D(8, 8, "flat") { Smooth = false };
+        Paint(texture, _ => new Color32(200, 120, 40));
+        var r = root.CreateChild("Quad").AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Quad(3, 3);
+        r.SharedMaterial = new Material("flat", new Color(0.5f, 1f, 0.5f), texture) { Unlit = true };
+        w.Step(2);
+        var c = cam.WorldToScreenPoint(Vector3.Zero);
+        var seen = w.Capture().At((int)c.X, (int)c.Y);
+        Assert.True(Math.Abs(seen.R - 100) <= 3 && Math.Abs(seen.G - 120) <= 3 && Math.Abs(seen.B - 20) <= 3, $"saw {seen.R},{seen.G},{seen.B}");
+    });
+
     private static void Paint(Texture2D texture, Func<int, Color32> colourOfColumn)
     {
         for (int y = 0; y < texture.Height; y++)

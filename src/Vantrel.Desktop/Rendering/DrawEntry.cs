@@ -20,6 +20,8 @@ internal struct DrawEntry
     public bool DoubleSided;
     /// <summary>True when the texture has see-through texels (or the draw is blended): needs the cutout shader.</summary>
     public bool Cutout;
+    /// <summary>An opaque draw whose texture is one flat colour, folded into <see cref="Color"/>: drawn without a texture read.</summary>
+    public bool Plain;
     /// <summary>Squared distance from the eye to the object's origin (back-to-front order of blended draws).</summary>
     public float Distance;
     /// <summary>Distance from the eye to the object's bounding sphere (0 inside it): front-to-back order of opaque draws.</summary>

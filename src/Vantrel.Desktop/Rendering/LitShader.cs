@@ -5,8 +5,8 @@ namespace Vantrel.Desktop.Rendering;
 
 /// <summary>
 /// The one 3D shader: a directional light plus ambient, linear fog by view depth, texture times
-/// material colour times vertex colour, in two variants (with and without cutout of see-through
-/// texels). Uniforms that change per frame are set once per frame, per-draw ones only when they change.
+/// material colour times vertex colour, in variants with and without cutout of see-through texels,
+/// and without a texture for draws in one flat colour. Uniforms that change per frame are set once per frame, per-draw ones only when they change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -38,6 +38,10 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Variants are the same sources with names defined after the version line: TEXTURED samples the
+    // draw's texture (a plain draw's flat colour rides in its material colour instead, which spares a
+    // software rasteriser a texture read and an interpolated coordinate per pixel), CUTOUT drops
+    // see-through texels.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -49,16 +53,20 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out float fragFog;
         """ + Lighting + """
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             // Tiling works in the engine's bottom-up texture space; the mesh carries top-down coordinates.
             vec2 e = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvScale + uvOffset;
             fragTexCoord = vec2(e.x, 1.0 - e.y);
+        #endif
             fragColor = vec4(vertexColor.rgb * light(world, vec3(matNormal * vec4(vertexNormal, 0.0))), vertexColor.a);
             fragFog = fog(world);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -78,7 +86,9 @@ internal sealed class LitShader : IDisposable
         uniform mat4 bones[24];
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out float fragFog;
         """ + Lighting + """
@@ -86,8 +96,10 @@ internal sealed class LitShader : IDisposable
         {
             mat4 bone = bones[int(vertexTexCoord2.x + 0.5)];
             vec4 world = bone * vec4(vertexPosition, 1.0);
+        #ifdef TEXTURED
             vec2 e = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y) * uvScale + uvOffset;
             fragTexCoord = vec2(e.x, 1.0 - e.y);
+        #endif
             fragColor = vec4(vertexColor.rgb * light(world.xyz, mat3(bone) * vertexNormal), vertexColor.a);
             fragFog = fog(world.xyz);
             gl_Position = mvp * world;
@@ -96,20 +108,35 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         in vec4 fragColor;
         in float fragFog;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef CUTOUT
             if (base.a < 0.01) discard;
+        #endif
             finalColor = vec4(mix(base.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), base.a);
         }
         """;
+
+    /// <summary>A source with <paramref name="defines"/> defined right after its version line.</summary>
+    private static string Variant(string source, params string[] defines)
+    {
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + string.Concat(defines.Select(d => "#define " + d + "\n")) + source[line..];
+    }
 
     /// <summary>One compiled variant with its uniform locations and the per-draw values it holds now.</summary>
     internal sealed class Program
@@ -176,24 +203,36 @@ internal sealed class LitShader : IDisposable
 
     private readonly Program _cutout;
     private readonly Program _solid;
+    private readonly Program _plain;
     private readonly Program _skinnedCutout;
     private readonly Program _skinnedSolid;
+    private readonly Program _skinnedPlain;
 
     public LitShader()
     {
         // Without discard the rasteriser may test depth before shading: far cheaper under software GL.
-        string solid = FragmentSource.Replace("if (base.a < 0.01) discard;", "");
-        _cutout = new Program(VertexSource, FragmentSource);
-        _solid = new Program(VertexSource, solid);
-        _skinnedCutout = new Program(SkinnedVertexSource, FragmentSource);
-        _skinnedSolid = new Program(SkinnedVertexSource, solid);
+        _cutout = new Program(Variant(VertexSource, "TEXTURED"), Variant(FragmentSource, "TEXTURED", "CUTOUT"));
+        _solid = new Program(Variant(VertexSource, "TEXTURED"), Variant(FragmentSource, "TEXTURED"));
+        _plain = new Program(VertexSource, FragmentSource);
+        _skinnedCutout = new Program(Variant(SkinnedVertexSource, "TEXTURED"), Variant(FragmentSource, "TEXTURED", "CUTOUT"));
+        _skinnedSolid = new Program(Variant(SkinnedVertexSource, "TEXTURED"), Variant(FragmentSource, "TEXTURED"));
+        _skinnedPlain = new Program(SkinnedVertexSource, FragmentSource);
     }
 
     /// <summary>True when the part-group variants compiled (otherwise groups are drawn part by part).</summary>
     public bool SkinnedValid => _skinnedCutout.Shader.Id > 0 && _skinnedSolid.Shader.Id > 0;
 
+    /// <summary>True when the variants without a texture compiled (otherwise plain draws sample their flat texture).</summary>
+    public bool PlainValid => _plain.Shader.Id > 0 && _skinnedPlain.Shader.Id > 0;
+
     /// <summary>The variant for a part group, with or without cutout.</summary>
     internal Program Skinned(bool cutout) => cutout ? _skinnedCutout : _skinnedSolid;
+
+    /// <summary>The variant for an opaque part group in one flat colour (no texture read).</summary>
+    internal Program SkinnedPlain => _skinnedPlain;
+
+    /// <summary>The variant for an opaque draw in one flat colour (no texture read).</summary>
+    internal Program Plain => _plain;
 
     /// <summary>The variant that drops see-through texels (for transparent draws and textures with holes).</summary>
     internal Program Cutout => _cutout;
@@ -213,6 +252,8 @@ internal sealed class LitShader : IDisposable
         if (_solid.Shader.Id > 0) _solid.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
         _skinnedCutout.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
         _skinnedSolid.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
+        _plain.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
+        _skinnedPlain.SetFrame(lightDirection, lightColor, ambient, viewPosition, viewDirection, fogColor, fogRange);
     }
 
     public void Dispose()
@@ -221,5 +262,7 @@ internal sealed class LitShader : IDisposable
         _solid.Unload();
         _skinnedCutout.Unload();
         _skinnedSolid.Unload();
+        _plain.Unload();
+        _skinnedPlain.Unload();
     }
 }

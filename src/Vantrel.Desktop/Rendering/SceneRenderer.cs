@@ -5,6 +5,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using EngineColor = Vantrel.Engine.Rendering.Color;
 using EngineMaterial = Vantrel.Engine.Rendering.Material;
+using EngineTexture = Vantrel.Engine.Rendering.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Vantrel.Desktop.Rendering;
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private bool _cullOn;
     private readonly bool _groupsDrawn;
+    private readonly bool _plainDrawn;
     private readonly ShaderWarmUp _warmUp;
     private readonly ScenePreload _preload;
     private readonly Matrix4x4[] _groupBones = new Matrix4x4[MeshPartGroup.MaxParts];
@@ -46,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         if (shader.Valid) _material.Shader = shader.Shader;
         _groupsDrawn = shader.Valid && shader.SkinnedValid;
+        _plainDrawn = shader.Valid && shader.PlainValid;
         _warmUp = new ShaderWarmUp(_meshes, textures, shader);
         _preload = new ScenePreload(_meshes, textures, _groupsDrawn);
     }
@@ -175,15 +178,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             bool blended = (mat?.Transparent ?? false) || color.A < 0.999f;
+            // Blended draws keep their texture: they go through the cutout variant.
+            var drawColour = ToRl(color);
+            bool plain = !blended && PlainColour(tex, gpuTex, holes, color, out drawColour);
             var entry = new DrawEntry
             {
                 Mesh = gpu,
                 Model = Handedness.ModelToGl(local),
                 Texture = gpuTex,
                 Cutout = holes || blended,
+                Plain = plain,
                 Near = MathF.Max(0f, Vector3.Distance(eye, centre) - radius),
                 Radius = radius,
-                Color = ToRl(color),
+                Color = drawColour,
                 UvScale = mat?.TextureScale ?? Vector2.One,
                 UvOffset = mat?.TextureOffset ?? Vector2.Zero,
                 Unlit = mat?.Unlit ?? false,
@@ -238,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tex = mat?.MainTexture;
         bool holes = false;
         var gpuTex = tex != null ? _textures.Get(tex, out holes) : _white;
+        bool plain = PlainColour(tex, gpuTex, holes, color, out var drawColour);
         _opaque.Add(new DrawEntry
         {
             Mesh = gpu,
@@ -246,9 +254,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Model = Matrix4x4.Identity,
             Texture = gpuTex,
             Cutout = holes,
+            Plain = plain,
             Near = MathF.Max(0f, Vector3.Distance(eye, centre) - radius),
             Radius = radius,
-            Color = ToRl(color),
+            Color = drawColour,
             UvScale = mat?.TextureScale ?? Vector2.One,
             UvOffset = mat?.TextureOffset ?? Vector2.Zero,
             Unlit = mat?.Unlit ?? false,
@@ -256,6 +265,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Distance = Vector3.DistanceSquared(eye, centre),
         });
     }
+
+    /// <summary>
+    /// The draw's colour, with a flat texture's one texel folded in: true when the draw can then go
+    /// without a texture (its GPU copy is a single texel without holes, and the plain variants compiled).
+    /// </summary>
+    private bool PlainColour(EngineTexture? tex, Raylib_cs.Texture2D gpuTex, bool holes, EngineColor color, out RlColor drawColour)
+    {
+        drawColour = ToRl(color);
+        if (!_plainDrawn || holes || gpuTex.Width != 1 || gpuTex.Height != 1) return false;
+        if (tex != null)
+        {
+            var texel = tex.Pixels;
+            drawColour = new RlColor(Times(drawColour.R, texel[0]), Times(drawColour.G, texel[1]), Times(drawColour.B, texel[2]), Times(drawColour.A, texel[3]));
+        }
+        return true;
+    }
+
+    private static byte Times(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     /// <summary>How many metres tall the view is at the distance of <paramref name="centre"/>.</summary>
     private static float ViewHeightAt(Camera cam, Vector3 eye, Vector3 centre)
@@ -290,7 +317,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_shader.Valid)
         {
-            var program = e.Bones != null ? _shader.Skinned(e.Cutout) : e.Cutout ? _shader.Cutout : _shader.Solid;
+            var program = e.Bones != null ? (e.Plain ? _shader.SkinnedPlain : _shader.Skinned(e.Cutout))
+                : e.Plain ? _shader.Plain : e.Cutout ? _shader.Cutout : _shader.Solid;
             program.SetDraw(e.UvScale, e.UvOffset, e.Unlit);
             if (e.Bones != null) program.SetBones(e.Bones, e.BoneCount);
             _material.Shader = program.Shader;

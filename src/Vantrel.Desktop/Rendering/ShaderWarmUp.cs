@@ -24,9 +24,17 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
     private int _step;
     private bool _made;
 
-    // Variant (solid, cutout, group solid, group cutout) × texture (smooth repeating, smooth clamped,
-    // pixelated) × vertex colours (without, with) × depth writes (on for opaque, off for transparent).
-    private const int Variants = 4, Textures = 3, Colours = 2, DepthWrites = 2;
+    // Variant (solid, cutout, group solid, group cutout, plain, group plain) × texture (smooth
+    // repeating, smooth clamped, pixelated) × vertex colours (without, with) × depth writes (on for
+    // opaque, off for transparent). The plain ones read no texture and draw only opaque: one texture,
+    // depth writes on.
+    private static readonly (int Variant, int Texture, int Colour, int Depth)[] Steps =
+        (from variant in Enumerable.Range(0, 6)
+         from texture in Enumerable.Range(0, 3)
+         from colour in Enumerable.Range(0, 2)
+         from depth in Enumerable.Range(0, 2)
+         where variant < 4 || (texture == 0 && depth == 0)
+         select (variant, texture, colour, depth)).ToArray();
 
     public ShaderWarmUp(GpuMeshCache meshes, GpuTextureCache textures, LitShader shader)
     {
@@ -36,7 +44,7 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
     }
 
     /// <summary>True once every combination was drawn (or there is no shader to warm).</summary>
-    public bool Done => _step >= Variants * Textures * Colours * DepthWrites || !_shader.Valid || !_shader.SkinnedValid;
+    public bool Done => _step >= Steps.Length || !_shader.Valid || !_shader.SkinnedValid;
 
     /// <summary>Draws the next combination; call before the frame is cleared.</summary>
     public void Step(ref Raylib_cs.Material material)
@@ -48,13 +56,14 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
             Make();
             return;
         }
-        int k = _step++;
-        int depth = k % DepthWrites; k /= DepthWrites;
-        int colour = k % Colours; k /= Colours;
-        int texture = k % Textures; k /= Textures;
-        int variant = k;
-        bool group = variant >= 2, cutout = variant % 2 == 1;
-        var program = group ? _shader.Skinned(cutout) : cutout ? _shader.Cutout : _shader.Solid;
+        var (variant, texture, colour, depth) = Steps[_step++];
+        bool plain = variant >= 4, group = variant is 2 or 3 or 5, cutout = variant is 1 or 3;
+        if (plain && !_shader.PlainValid)
+        {
+            if (Done) Release();
+            return;
+        }
+        var program = plain ? (group ? _shader.SkinnedPlain : _shader.Plain) : group ? _shader.Skinned(cutout) : cutout ? _shader.Cutout : _shader.Solid;
         var mesh = _meshList[(group ? 2 : 0) + colour];
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -63,7 +72,8 @@ internal sealed unsafe class ShaderWarmUp : IDisposable
         if (depth == 1) Rlgl.DisableDepthMask();
         program.SetDraw(Vector2.One, Vector2.Zero, true);
         material.Shader = program.Shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureList[texture];
+        // The first in the list is the billboard's.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textureList[texture + 1];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(16f) * Matrix4x4.CreateTranslation(16f, 16f, -0.5f)));
         Rlgl.DrawRenderBatchActive();

@@ -173,9 +173,11 @@ public static class HorseModel
 
         public Geometry(int level)
         {
-            // Segments around and rings along: halved for the low model, thirded for the far one.
-            int S(int n) => level switch { 0 => n, 1 => Math.Max(5, n / 2), _ => Math.Max(4, n / 3) };
-            int R(int n) => level switch { 0 => n, 1 => Math.Max(2, n / 2), _ => Math.Max(2, n / 3) };
+            // Segments around and rings along, named as for a runner filling the screen: three quarters
+            // of that for the near model (never taller than half the screen, where smooth shading hides
+            // the difference), halved for the low model, thirded for the far one.
+            int S(int n) => level switch { 0 => Math.Max(6, n * 3 / 4), 1 => Math.Max(5, n / 2), _ => Math.Max(4, n / 3) };
+            int R(int n) => level switch { 0 => Math.Max(3, n * 3 / 4), 1 => Math.Max(2, n / 2), _ => Math.Max(2, n / 3) };
             var e = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(16), R(12));
             // Parts a hand's width across (muzzle, tail, cap) show no more faces at 300 pixels than this.
             var small = (Vector3 r) => MeshBuilder.Ellipsoid(r, S(10), R(8));
