@@ -45,16 +45,12 @@ public class RaceSceneTests
     {
         using var host = new HeadlessHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
-        var poles = director.FindDeep("DistancePoles")!.GetComponent<MeshRenderer>()!;
+        var pieces = director.FindDeep("DistancePoles")!.GetComponentsInChildren<MeshRenderer>(true);
         float s = RaceTrackLayout.FinishArc - metresOut;
         var foot = RaceTrackLayout.PointAt(s, -RaceTrackLayout.InnerRailOffset - 0.6f);
-        var world = poles.Transform.LocalToWorld;
-        // Some of the pole's top (its board, over 3 m up) lies within a metre of the foot.
-        Assert.Contains(poles.Mesh!.Vertices, v =>
-        {
-            var p = Vector3.Transform(v, world);
-            return p.Y > 3f && new Vector2(p.X - foot.X, p.Z - foot.Z).Length() < 1f;
-        });
+        // Some of the pole's top (its board, over 3 m up) lies within a metre of the foot, in whichever piece of the course holds it.
+        Assert.Contains(pieces.SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld))),
+            p => p.Y > 3f && new Vector2(p.X - foot.X, p.Z - foot.Z).Length() < 1f);
     }
 
     [Theory]

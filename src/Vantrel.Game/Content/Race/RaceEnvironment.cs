@@ -44,7 +44,7 @@ public static class RaceEnvironment
         Renderer(course, "Track", g.Track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
         Pieces(course, "Rails", g.Rails, new Material("rail", Color.White, white), FarPieceViewHeight);
-        Renderer(course, "DistancePoles", g.Poles, new Material("distance-poles", Color.White, white));
+        Pieces(course, "DistancePoles", g.Poles, new Material("distance-poles", Color.White, white), 0);
         Renderer(scenery, "Stands", g.Stands, new Material("stands", Color.White, white));
         Crowd(scenery, g);
         Pieces(scenery, "Trees", g.Trees, new Material("trees", Color.White, white), FarPieceViewHeight);
@@ -86,7 +86,7 @@ public static class RaceEnvironment
         public readonly Mesh Track = MeshBuilder.Extrude(RaceTrackLayout.Loop(0, 3f, 0.01f),
             new[] { new Vector2(-RaceTrackLayout.InnerRailOffset - 1.2f, 0), new Vector2(RaceTrackLayout.OuterRailOffset + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
         public readonly (Mesh Near, Mesh? Far)[] Rails = InPieces(RaceEnvironment.Rails(RailPostStep, true), RaceEnvironment.Rails(FarRailStep, false), PieceSize);
-        public readonly Mesh Poles = DistancePoles(RaceTrackLayout.InnerRailOffset);
+        public readonly (Mesh Near, Mesh? Far)[] Poles = InPieces(DistancePoles(RaceTrackLayout.InnerRailOffset), null, PieceSize);
         public readonly Mesh Stands = RaceEnvironment.Stands();
         public readonly Mesh[] Crowd;
         public readonly Vector2 CrowdTiles;
@@ -103,7 +103,7 @@ public static class RaceEnvironment
     /// <summary>Makes the course's meshes on a worker, so the first race scene finds them ready. Safe to call more than once.</summary>
     public static Task Prepare() => s_prepared ??= Task.Run(() => _ = Shared.Value);
 
-    // Rails, trees, hills and clouds run all round the course; in pieces of these sizes the camera
+    // Rails, distance poles, trees, hills and clouds run all round the course; in pieces of these sizes the camera
     // draws only those in view.
     private const float PieceSize = 120f;
     private const float SkyPieceSize = 600f;

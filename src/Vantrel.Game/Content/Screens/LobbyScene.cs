@@ -4,7 +4,9 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
+using Vantrel.Game.Sound;
 
 namespace Vantrel.Game.Content.Screens;
 
@@ -16,7 +18,9 @@ public static class LobbyScene
     /// <summary>
     /// What a background load of the lobby does while the splash plays, a few textures a frame:
     /// paints the race scene's runner, silk and lane textures and asks the host to upload them and
-    /// the screens' atlases, so the switch frames only attach them. A fixed count a frame, so a
+    /// the screens' atlases, so the switch frames only attach them; then reads the race tables and
+    /// makes the sound manager (both kept for the whole run), which the lobby's first frames would
+    /// otherwise do between the splash and the selection screen. A fixed count a frame, so a
     /// headless run steps the same frames every time, done well inside the splash's logo fade-in
     /// even at the headless host's 20 frames a second.
     /// </summary>
@@ -37,6 +41,13 @@ public static class LobbyScene
             gpu.UploadAhead(UiAtlas.For(world).Texture);
             gpu.UploadAhead(ScreensAtlas.For(world).Texture);
         }
+        yield return null;
+        // A table that cannot be read says so here, and again when the lobby opens and tries once more.
+        RaceTables.Load();
+        yield return null;
+        // The sound manager, not yet its clips: the synthesised ones are still being rendered on a
+        // worker this early, and asking for one now would render it here.
+        _ = MgrSound.Instance;
     }
 
     /// <summary>The race scene's painted textures by resource path.</summary>
