@@ -320,37 +320,107 @@ public static class MeshBuilder
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
             list.Add(i);
         }
-        bool normals = mesh.Normals.Length == v.Length, uvs = mesh.UV.Length == v.Length;
         var pieces = new (int X, int Z, Mesh Piece)[cells.Count];
         int n = 0;
-        var remap = new int[v.Length];
         foreach (var (key, starts) in cells)
-        {
-            Array.Fill(remap, -1);
-            var pos = new List<Vector3>();
-            var nor = new List<Vector3>();
-            var uv = new List<Vector2>();
-            var col = mesh.Colors != null ? new List<Color32>() : null;
-            var idx = new int[starts.Count * 3];
-            int k = 0;
-            foreach (int s in starts)
-                for (int j = 0; j < 3; j++)
-                {
-                    int old = t[s + j];
-                    if (remap[old] < 0)
-                    {
-                        remap[old] = pos.Count;
-                        pos.Add(v[old]);
-                        if (normals) nor.Add(mesh.Normals[old]);
-                        if (uvs) uv.Add(mesh.UV[old]);
-                        col?.Add(mesh.Colors![old]);
-                    }
-                    idx[k++] = remap[old];
-                }
-            var piece = new Mesh(mesh.Name + " " + key.X + "," + key.Z);
-            piece.SetData(pos.ToArray(), normals ? nor.ToArray() : null, uvs ? uv.ToArray() : null, idx, col?.ToArray());
-            pieces[n++] = (key.X, key.Z, piece);
-        }
+            pieces[n++] = (key.X, key.Z, Subset(mesh, starts, mesh.Name + " " + key.X + "," + key.Z));
         return pieces;
+    }
+
+    /// <summary>
+    /// As <see cref="Combine"/>, for parts that are each a closed convex solid (an ellipsoid, a
+    /// capsule, a capped cylinder, a box): a face of one part lying wholly inside another part is
+    /// left out. No view can see it, and a software rasteriser would still shade the vertices of it.
+    /// </summary>
+    public static Mesh CombineSolids(string name, params (Mesh Mesh, Matrix4x4 Transform)[] parts)
+    {
+        var whole = Combine(name, parts);
+        if (parts.Length < 2 || parts.Length > 32) return whole;
+        var v = whole.Vertices;
+        var t = whole.Triangles;
+        var firstVertex = new int[parts.Length + 1];
+        var firstIndex = new int[parts.Length + 1];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            firstVertex[p + 1] = firstVertex[p] + parts[p].Mesh.VertexCount;
+            firstIndex[p + 1] = firstIndex[p] + parts[p].Mesh.Triangles.Length;
+        }
+        // Which parts each vertex lies strictly inside (a bit per part).
+        var inside = new uint[v.Length];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var planes = OutwardPlanes(v, t, firstVertex[p], firstVertex[p + 1], firstIndex[p], firstIndex[p + 1]);
+            if (planes.Count < 4) continue;
+            for (int i = 0; i < v.Length; i++)
+            {
+                if (i >= firstVertex[p] && i < firstVertex[p + 1]) continue;
+                if (InsideAll(planes, v[i])) inside[i] |= 1u << p;
+            }
+        }
+        // A face whose three corners are inside one convex part is inside it everywhere.
+        var kept = new List<int>(t.Length / 3);
+        for (int i = 0; i < t.Length; i += 3)
+            if ((inside[t[i]] & inside[t[i + 1]] & inside[t[i + 2]]) == 0) kept.Add(i);
+        return kept.Count * 3 == t.Length ? whole : Subset(whole, kept, name);
+    }
+
+    // Planes of a part's faces as (outward normal, offset), oriented away from the part's centre.
+    private static List<(Vector3 Normal, float Offset)> OutwardPlanes(Vector3[] v, int[] t, int v0, int v1, int i0, int i1)
+    {
+        var centre = Vector3.Zero;
+        for (int i = v0; i < v1; i++) centre += v[i];
+        centre /= Math.Max(1, v1 - v0);
+        var planes = new List<(Vector3, float)>((i1 - i0) / 3);
+        for (int i = i0; i < i1; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-14f) continue;
+            n = Vector3.Normalize(n);
+            if (Vector3.Dot(n, a - centre) < 0) n = -n;
+            planes.Add((n, Vector3.Dot(n, a)));
+        }
+        return planes;
+    }
+
+    // Strictly inside, with a margin: a corner on another part's surface still counts as outside.
+    private static bool InsideAll(List<(Vector3 Normal, float Offset)> planes, Vector3 p)
+    {
+        const float Margin = 1e-4f;
+        foreach (var (n, d) in planes)
+            if (Vector3.Dot(n, p) - d > -Margin) return false;
+        return true;
+    }
+
+    /// <summary>The triangles of <paramref name="mesh"/> starting at <paramref name="starts"/>, with only the vertices they use.</summary>
+    private static Mesh Subset(Mesh mesh, IEnumerable<int> starts, string name)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        bool normals = mesh.Normals.Length == v.Length, uvs = mesh.UV.Length == v.Length;
+        var remap = new int[v.Length];
+        Array.Fill(remap, -1);
+        var pos = new List<Vector3>();
+        var nor = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var col = mesh.Colors != null ? new List<Color32>() : null;
+        var idx = new List<int>();
+        foreach (int s in starts)
+            for (int j = 0; j < 3; j++)
+            {
+                int old = t[s + j];
+                if (remap[old] < 0)
+                {
+                    remap[old] = pos.Count;
+                    pos.Add(v[old]);
+                    if (normals) nor.Add(mesh.Normals[old]);
+                    if (uvs) uv.Add(mesh.UV[old]);
+                    col?.Add(mesh.Colors![old]);
+                }
+                idx.Add(remap[old]);
+            }
+        var piece = new Mesh(name);
+        piece.SetData(pos.ToArray(), normals ? nor.ToArray() : null, uvs ? uv.ToArray() : null, idx.ToArray(), col?.ToArray());
+        return piece;
     }
 }

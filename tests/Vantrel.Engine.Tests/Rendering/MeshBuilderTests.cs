@@ -95,6 +95,37 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.SplitIntoCells(m, 0));
     }
 
+    [Fact]
+    public void Combine_solids_leaves_out_exactly_the_faces_inside_another_part()
+    {
+        var sphere = MeshBuilder.Sphere(1f, 16, 12);
+        var box = MeshBuilder.Box(new Vector3(3, 3, 3));
+        // Wholly inside: the small sphere goes, the box stays whole.
+        var boxed = MeshBuilder.CombineSolids("boxed", (box, Matrix4x4.Identity), (sphere, Matrix4x4.CreateScale(0.3f)));
+        Assert.Equal(box.TriangleCount, boxed.TriangleCount);
+        Assert.Equal(box.VertexCount, boxed.VertexCount);
+        // Apart: nothing goes.
+        var apart = MeshBuilder.CombineSolids("apart", (sphere, Matrix4x4.Identity), (sphere, Matrix4x4.CreateTranslation(3, 0, 0)));
+        Assert.Equal(sphere.TriangleCount * 2, apart.TriangleCount);
+        // Overlapping by half: some faces go, and every face with a corner outside the other's true
+        // sphere (so outside its faces too) stays.
+        var other = new Vector3(1, 0, 0);
+        var both = MeshBuilder.Combine("both", (sphere, Matrix4x4.Identity), (sphere, Matrix4x4.CreateTranslation(other)));
+        var solid = MeshBuilder.CombineSolids("both", (sphere, Matrix4x4.Identity), (sphere, Matrix4x4.CreateTranslation(other)));
+        Assert.InRange(solid.TriangleCount, sphere.TriangleCount, both.TriangleCount - 20);
+        var kept = Corners(solid).ToHashSet();
+        foreach (var face in Corners(both))
+        {
+            var (a, b, c) = face;
+            // On the first sphere (round the origin) the second hides it, and the other way round.
+            static bool On(Vector3 p, Vector3 centre) => Math.Abs((p - centre).Length() - 1f) < 1e-3f;
+            var hider = On(a, Vector3.Zero) && On(b, Vector3.Zero) && On(c, Vector3.Zero) ? other : Vector3.Zero;
+            bool anyOutside = (a - hider).Length() > 1.0001f || (b - hider).Length() > 1.0001f || (c - hider).Length() > 1.0001f;
+            if (anyOutside) Assert.Contains(face, kept);
+        }
+        Assert.All(solid.Triangles, i => Assert.InRange(i, 0, solid.VertexCount - 1));
+    }
+
     private static IEnumerable<(Vector3, Vector3, Vector3)> Corners(Mesh m)
     {
         for (int i = 0; i < m.Triangles.Length; i += 3)

@@ -185,7 +185,9 @@ public static class HorseModel
             var hair = new Color32(70, 52, 40);
             var black = new Color32(40, 38, 36);
             var tack = new Color32(64, 40, 28);
-            Body = MeshBuilder.Combine("horse_body",
+            // Parts that are closed solids combine without the faces one buries in another (the head's
+            // open tack rings are not, so it keeps all of its own).
+            Body = MeshBuilder.CombineSolids("horse_body",
                 (e(new(0.34f, 0.4f, 0.78f)), At(new(0, 1.5f, -0.02f))),
                 (e(new(0.32f, 0.42f, 0.42f)), At(new(0, 1.52f, 0.5f), new(-8, 0, 0))),     // chest
                 (e(new(0.35f, 0.42f, 0.42f)), At(new(0, 1.56f, -0.55f))),                  // quarters
@@ -193,7 +195,7 @@ public static class HorseModel
                 (e(new(0.26f, 0.36f, 0.34f)), At(new(0, 1.34f, -0.62f))),                 // gaskin tops
                 (MeshParts.Tint(e(new(0.2f, 0.06f, 0.26f)), tack), At(new(0, 1.84f, 0.1f)))); // saddle
             Cloth = MeshBuilder.Box(new Vector3(0.74f, 0.5f, 0.72f), "horse_chun");
-            Neck = MeshBuilder.Combine("horse_neck",
+            Neck = MeshBuilder.CombineSolids("horse_neck",
                 (e(new(0.2f, 0.48f, 0.25f)), At(new(0, 0.3f, 0.2f), new(38, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Box(new Vector3(0.07f, 0.82f, 0.13f)), hair), At(new(0, 0.42f, 0.03f), new(38, 0, 0))));
             Head = MeshBuilder.Combine("horse_head",
@@ -203,31 +205,31 @@ public static class HorseModel
                 (MeshBuilder.Cylinder(0.045f, 0.0f, 0.2f, S(8)), At(new(0.08f, 0.2f, -0.02f), new(-10, 0, 12))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.155f, 0.155f, 0.04f, S(16), false), tack), At(new(0, 0.02f, 0.1f), new(50, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.125f, 0.125f, 0.04f, S(16), false), tack), At(new(0, -0.16f, 0.3f), new(-40, 0, 0))));
-            Tail = MeshParts.Tint(MeshBuilder.Combine("tail",
+            Tail = MeshParts.Tint(MeshBuilder.CombineSolids("tail",
                 (MeshBuilder.Capsule(0.07f, 0.36f, S(10), R(4)), At(new(0, -0.05f, -0.12f), new(-55, 0, 0))),
                 (small(new(0.1f, 0.42f, 0.12f)), At(new(0, -0.42f, -0.32f), new(-18, 0, 0)))), new Color32(41, 28, 20));
             var hoof = MeshParts.Tint(MeshBuilder.Cylinder(0.07f, 0.062f, 0.1f, S(10)), black);
             FrontUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.1f, 0.68f, S(10), R(4)), At(new(0, -0.3f, 0)), "upper");
             HindUpper = MeshBuilder.Transformed(MeshBuilder.Capsule(0.13f, 0.72f, S(10), R(4)), At(new(0, -0.32f, 0.0f)), "upper");
-            FrontLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.058f, 0.66f, S(8), R(3)), At(new(0, -0.32f, 0))), (hoof, At(new(0, -0.65f, 0))));
-            HindLower = MeshBuilder.Combine("lower", (MeshBuilder.Capsule(0.06f, 0.7f, S(8), R(3)), At(new(0, -0.33f, 0))), (hoof, At(new(0, -0.67f, 0))));
+            FrontLower = MeshBuilder.CombineSolids("lower", (MeshBuilder.Capsule(0.058f, 0.66f, S(8), R(3)), At(new(0, -0.32f, 0))), (hoof, At(new(0, -0.65f, 0))));
+            HindLower = MeshBuilder.CombineSolids("lower", (MeshBuilder.Capsule(0.06f, 0.7f, S(8), R(3)), At(new(0, -0.33f, 0))), (hoof, At(new(0, -0.67f, 0))));
 
             Torso = MeshBuilder.Transformed(e(new(0.2f, 0.3f, 0.15f)), At(new(0, 0.3f, 0.18f), new(62, 0, 0)), "rider_polygon");
             var breeches = new Color32(242, 242, 238);
             var skin = new Color32(220, 172, 136);
-            RiderBody = MeshBuilder.Combine("rider_body",
+            RiderBody = MeshBuilder.CombineSolids("rider_body",
                 (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, S(8), R(3)), breeches), At(new(-0.26f, 0.05f, 0.16f), new(-70, 0, 8))),
                 (MeshParts.Tint(MeshBuilder.Capsule(0.075f, 0.46f, S(8), R(3)), breeches), At(new(0.26f, 0.05f, 0.16f), new(-70, 0, -8))),
                 (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, S(8), R(3)), black), At(new(-0.32f, -0.13f, 0.24f), new(30, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Capsule(0.06f, 0.36f, S(8), R(3)), black), At(new(0.32f, -0.13f, 0.24f), new(30, 0, 0))),
                 (MeshParts.Tint(MeshBuilder.Sphere(0.12f, S(12), R(8)), skin), At(new(0, 0.56f, 0.4f))));
-            Cap = MeshBuilder.Combine("rider_cap",
+            Cap = MeshBuilder.CombineSolids("rider_cap",
                 (small(new(0.135f, 0.1f, 0.145f)), At(new(0, 0.02f, 0))),
                 (small(new(0.09f, 0.015f, 0.08f)), At(new(0, -0.02f, 0.13f))));
             var arm = MeshBuilder.Capsule(0.055f, 0.52f, S(8), R(3));
             var glove = MeshParts.Tint(MeshBuilder.Sphere(0.05f, S(8), R(6)), new Color32(235, 235, 235));
-            ArmL = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))));
-            ArmR = MeshBuilder.Combine("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))),
+            ArmL = MeshBuilder.CombineSolids("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))));
+            ArmR = MeshBuilder.CombineSolids("rider_arm", (arm, At(new(0, -0.14f, 0.21f), new(60, 0, 0))), (glove, At(new(0, -0.28f, 0.42f))),
                 (MeshParts.Tint(MeshBuilder.Cylinder(0.012f, 0.008f, 0.7f, S(6)), black), At(new(0, 0.02f, 0.3f), new(-25, 0, 0))));
             Badge = MeshBuilder.Quad(0.9f, 0.9f, "badge");
         }
