@@ -17,14 +17,9 @@ public class TextureChangeRenderTests
     public void A_texture_painted_after_its_first_upload_shows_its_new_pixels() => _window.Run(window =>
     {
         using var w = new WindowWorld(window);
-        var root = new SceneObject(w.World, "Card");
-        var cam = WindowWorld.CameraOnOrigin(root);
-        cam.FieldOfView = 40f;
         var texture = new Texture2D(8, 8, "card") { Smooth = false };
         Paint(texture, _ => new Color32(20, 40, 230));
-        var r = root.CreateChild("Quad").AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Quad(3, 3);
-        r.SharedMaterial = new Material("card", Color.White, texture) { Unlit = true };
+        var cam = Card(w, texture, Color.White);
 
         (int Red, int Blue, int Green) Seen()
         {
@@ -54,19 +49,26 @@ public class TextureChangeRenderTests
     public void A_flat_texture_shows_its_colour_times_the_material_colour() => _window.Run(window =>
     {
         using var w = new WindowWorld(window);
-        var root = new SceneObject(w.World, "Card");
-        var cam = WindowWorld.CameraOnOrigin(root);
-        cam.FieldOfView = 40f;
         var texture = new Texture2D(8, 8, "flat") { Smooth = false };
         Paint(texture, _ => new Color32(200, 120, 40));
-        var r = root.CreateChild("Quad").AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Quad(3, 3);
-        r.SharedMaterial = new Material("flat", new Color(0.5f, 1f, 0.5f), texture) { Unlit = true };
+        var cam = Card(w, texture, new Color(0.5f, 1f, 0.5f));
         w.Step(2);
         var c = cam.WorldToScreenPoint(Vector3.Zero);
         var seen = w.Capture().At((int)c.X, (int)c.Y);
         Assert.True(Math.Abs(seen.R - 100) <= 3 && Math.Abs(seen.G - 120) <= 3 && Math.Abs(seen.B - 20) <= 3, $"saw {seen.R},{seen.G},{seen.B}");
     });
+
+    // An unlit 3 m card facing a camera on the origin, in the texture and colour given.
+    private static Camera Card(WindowWorld w, Texture2D texture, Color colour)
+    {
+        var root = new SceneObject(w.World, "Card");
+        var cam = WindowWorld.CameraOnOrigin(root);
+        cam.FieldOfView = 40f;
+        var r = root.CreateChild("Quad").AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Quad(3, 3);
+        r.SharedMaterial = new Material(texture.Name, colour, texture) { Unlit = true };
+        return cam;
+    }
 
     private static void Paint(Texture2D texture, Func<int, Color32> colourOfColumn)
     {

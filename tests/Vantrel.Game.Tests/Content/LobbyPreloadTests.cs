@@ -3,6 +3,8 @@ using Vantrel.Engine.Rendering;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Content.Race;
 using Vantrel.Game.Content.Screens;
+using Vantrel.Game.Race;
+using Vantrel.Game.Sound;
 
 namespace Vantrel.Game.Tests.Content;
 
@@ -11,9 +13,9 @@ public class LobbyPreloadTests
     // The lobby's textures are painted while the splash plays: every path must be a registered
     // texture (a wrong one paints nothing and leaves the work to the switch frame), and the steps
     // must end inside the logo fade-in even at the headless host's frame rate, so the splash never
-    // waits for them.
+    // waits for them. The race tables and the sound manager are readied too, for the same reason.
     [Fact]
-    public void The_lobby_preload_paints_registered_textures_within_the_splash_fade_in()
+    public void The_lobby_preload_paints_registered_textures_and_readies_the_tables_within_the_splash_fade_in()
     {
         using var host = new HeadlessHost();
         RaceSceneContent.RegisterResources(host.World);
@@ -24,5 +26,7 @@ public class LobbyPreloadTests
         int fadeInFrames = (int)(1.5 / PlayCommand.FrameSeconds);
         Assert.True(steps + 2 < fadeInFrames, $"{steps} steps against {fadeInFrames} frames of fade-in");
         Assert.All(paths, p => Assert.NotNull(host.World.Resources.Load<Texture2D>(p)));
+        Assert.True(MgrTable.HasTable<HorseRunTableData>() && MgrTable.HasTable<HorseNameTableData>(), "the race tables are not read");
+        Assert.True(MgrSound.HasInstance, "the sound manager is not made");
     }
 }
