@@ -16,6 +16,8 @@ internal sealed class GpuTextureCache : IDisposable
         public GpuTexture Gpu;
         public int Version;
         public bool Holes;
+        /// <summary>The one texel of a texture that went up as a single texel (as it was then).</summary>
+        public uint Texel;
     }
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
@@ -41,16 +43,32 @@ internal sealed class GpuTextureCache : IDisposable
                 Update(ref e.Gpu, texture);
                 e.Version = texture.Version;
                 e.Holes = HasHoles(texture.Pixels);
+                e.Texel = FirstTexel(texture.Pixels);
             }
             holes = e.Holes;
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(texture), Version = texture.Version, Holes = HasHoles(texture.Pixels) };
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version, Holes = HasHoles(texture.Pixels), Texel = FirstTexel(texture.Pixels) };
         _entries.Add(texture, e);
         _all.Add(e);
         holes = e.Holes;
         return e.Gpu;
     }
+
+    /// <summary>
+    /// The colour of <paramref name="texture"/>'s GPU copy when that is a single texel (RGBA bytes
+    /// as uploaded), after <see cref="Get(EngineTexture, out bool)"/> has brought it up to date.
+    /// </summary>
+    public bool TryGetTexel(EngineTexture texture, out uint rgba)
+    {
+        rgba = 0;
+        if (!_entries.TryGetValue(texture, out var e) || e.Gpu.Width != 1 || e.Gpu.Height != 1) return false;
+        rgba = e.Texel;
+        return true;
+    }
+
+    private static uint FirstTexel(byte[] rgba) =>
+        rgba.Length < 4 ? 0 : System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(rgba);
 
     // The cutout shader drops texels under 0.01 alpha; anything that low counts as a hole.
     private static bool HasHoles(byte[] rgba)

@@ -276,8 +276,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_plainDrawn || holes || gpuTex.Width != 1 || gpuTex.Height != 1) return false;
         if (tex != null)
         {
-            var texel = tex.Pixels;
-            drawColour = new RlColor(Times(drawColour.R, texel[0]), Times(drawColour.G, texel[1]), Times(drawColour.B, texel[2]), Times(drawColour.A, texel[3]));
+            // The texel as it went up, not the pixels as they are now: they may be painted before they are applied.
+            if (!_textures.TryGetTexel(tex, out uint texel)) return false;
+            drawColour = new RlColor(Times(drawColour.R, (byte)texel), Times(drawColour.G, (byte)(texel >> 8)),
+                Times(drawColour.B, (byte)(texel >> 16)), Times(drawColour.A, (byte)(texel >> 24)));
         }
         return true;
     }
