@@ -25,15 +25,21 @@ public sealed class PreferencesCrashTests : IDisposable
             Assert.Equal("start " + expectedStart.ToString(CultureInfo.InvariantCulture), first);
 
             // Kill after a varying number of reported writes, at a varying moment inside the next one.
+            // Every reported write counts, the ones read before the kill as well as those still in the pipe:
+            // a writer killed right after its last read report leaves nothing more to read.
             int writes = random.Next(1, 40);
+            long lastSaved = expectedStart;
+            string? line;
             for (int i = 0; i < writes; i++)
-                if (child.StandardOutput.ReadLine() == null) Fail(child, "writer ended early");
+            {
+                line = child.StandardOutput.ReadLine();
+                if (line == null) Fail(child, "writer ended early");
+                else lastSaved = SavedValue(line, lastSaved);
+            }
             Thread.SpinWait(random.Next(0, 200_000));
             child.Kill(entireProcessTree: true);
-            long lastSaved = 0;
-            string? line;
             while ((line = child.StandardOutput.ReadLine()) != null)
-                if (line.StartsWith("saved ", StringComparison.Ordinal)) lastSaved = long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+                lastSaved = SavedValue(line, lastSaved);
             child.WaitForExit();
             Assert.True(lastSaved >= expectedStart + writes, $"round {round}: last saved {lastSaved}");
 
@@ -48,6 +54,9 @@ public sealed class PreferencesCrashTests : IDisposable
         }
         Assert.False(_dir.Log.Contains("integrity check"));
     }
+
+    private static long SavedValue(string line, long previous) =>
+        line.StartsWith("saved ", StringComparison.Ordinal) ? long.Parse(line.AsSpan(6), CultureInfo.InvariantCulture) : previous;
 
     private Process StartWriter()
     {
