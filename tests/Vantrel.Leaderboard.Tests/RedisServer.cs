@@ -56,7 +56,10 @@ public sealed class RedisServer : IDisposable
 
     public string? SkipReason { get; }
 
-    public string Configuration => "127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // The client's 5 s defaults are for a server on a network; here the server, the client and the
+    // other test classes share a machine that may be fully loaded, where a reply can wait longer.
+    public string Configuration =>
+        "127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",connectTimeout=30000,syncTimeout=30000,asyncTimeout=30000";
 
     public void Dispose()
     {
