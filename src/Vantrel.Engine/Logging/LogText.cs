@@ -20,6 +20,12 @@ public static partial class LogText
     [GeneratedRegex("""(?<name>"?[A-Za-z0-9_\-]*(?:token|key|secret|passw(?:or)?d|pw|auth|session|cookie|sid)[A-Za-z0-9_\-]*"?)(?<sep>(?:\s*=\s*|:\s*)"?)(?<value>[^\s"&;,}]+)""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex SecretPair();
 
+    // The regex keeps one runner and makes a new one for a thread that finds it taken, so lines
+    // checked on two threads at once (a worker's and the frame's) allocate. Taking turns keeps the
+    // one runner free; a check takes microseconds. A plain monitor: System.Threading.Lock makes its
+    // wait event the first time a thread waits, on that thread.
+    private static readonly object SecretGate = new();
+
     /// <summary>The first <paramref name="max"/> characters of a body, saying how long it was when cut.</summary>
     public static string Cut(string? body, int max = BodyPrefix)
     {
@@ -42,7 +48,7 @@ public static partial class LogText
             if (char.IsHighSurrogate(c) && !(i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))) return false;
             if (char.IsLowSurrogate(c) && !(i > 0 && char.IsHighSurrogate(text[i - 1]))) return false;
         }
-        return !SecretPair().IsMatch(text);
+        lock (SecretGate) return !SecretPair().IsMatch(text);
     }
 
     /// <summary>The line as it may be written: secret values hidden, control characters escaped, capped in length.</summary>
@@ -50,7 +56,7 @@ public static partial class LogText
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
         if (text.Length > MaxLine * 2) text = Cut(text, MaxLine * 2);
-        text = SecretPair().Replace(text, m => m.Groups["name"].Value + m.Groups["sep"].Value + "***");
+        lock (SecretGate) text = SecretPair().Replace(text, m => m.Groups["name"].Value + m.Groups["sep"].Value + "***");
         StringBuilder? b = null;
         for (int i = 0; i < text.Length; i++)
         {

@@ -78,6 +78,36 @@ public sealed class LogFileTests : IDisposable
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 9 / m_fReplyStartSplineTime: 0\.25$", lines[^1]);
     }
 
+    [Fact]
+    public void A_line_written_while_another_thread_cleans_one_allocates_nothing()
+    {
+        using var log = new Log { Capture = false };
+        log.OpenFile(LogPath);
+        const string text = "SaveReplayInfo(): 3 / m_fReplyStartSplineTime: 0.25";
+        log.Info(text);
+        // Another thread cleaning lines at the same moment (the window's start-up warms the cleaner
+        // on a worker; sockets and queues log from theirs).
+        bool stop = false;
+        var worker = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop)) _ = LogText.Sanitize("Receive  S2C_SESSION_READY : 4242");
+        });
+        worker.Start();
+        try
+        {
+            Thread.Sleep(20);
+            Assert.Equal(0, Allocations.Of(() =>
+            {
+                for (int i = 0; i < 2000; i++) log.Info(text);
+            }));
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            worker.Join();
+        }
+    }
+
     public static TheoryData<string, string, bool> LinesBothWays()
     {
         var data = new TheoryData<string, string, bool>();
