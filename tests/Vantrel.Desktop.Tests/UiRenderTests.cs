@@ -4,7 +4,6 @@ using Vantrel.Desktop.Input;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
-using Vantrel.Tests.Shared;
 
 namespace Vantrel.Desktop.Tests;
 
@@ -134,22 +133,18 @@ public class UiRenderTests
         using var w = new WindowWorld(window, 1280, 720);
         DemoScene.Build(w.World);
         var label = w.World.Find("Demo/UI/Title")!.GetComponent<Label>()!;
-        // A counting clock: a new text each frame, made before the measure (new ones for each try).
-        var texts = Enumerable.Range(0, 120).Select(i => $"{i / 60:00}:{i % 60:00}:{i % 10}").ToArray();
+        // A counting clock: a new text each frame, made before the measure.
+        var texts = Enumerable.Range(0, 40).Select(i => $"00:{i:00}:{i % 10}").ToArray();
         w.Step(3);
-        int next = 0;
-        Assert.Equal(0, Allocations.Least(() =>
+        long drawing = 0;
+        foreach (var t in texts)
         {
-            long drawing = 0;
-            for (int i = 0; i < 40; i++)
-            {
-                label.Text = texts[next++];
-                w.World.RunFrame(1.0 / 60.0);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                w.Host.Renderer.Render(w.World, false);
-                drawing += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            return drawing;
-        }));
+            label.Text = t;
+            w.World.RunFrame(1.0 / 60.0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Host.Renderer.Render(w.World, false);
+            drawing += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, drawing);
     });
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vantrel.Engine.Animation;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Hosting;
-using Vantrel.Tests.Shared;
 using Anim = Vantrel.Engine.Animation.Animation;
 
 namespace Vantrel.Engine.Tests.Animation;
@@ -53,14 +52,13 @@ public sealed class AnimationTests : IDisposable
         _anim.AddClip(Pose("Stand", 1, 2));
         _anim.Play("Stand");
         Run(0.1);
-        Assert.Equal(0, Allocations.Of(() =>
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
         {
-            for (int i = 0; i < 20; i++)
-            {
-                _anim.Rebind();
-                _host.Step();
-            }
-        }));
+            _anim.Rebind();
+            _host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1f, _body.LocalPosition.X, 4);
         Assert.Equal(2f, _rider.LocalPosition.X, 4);
     }

@@ -1,5 +1,4 @@
 using Vantrel.Engine.Logging;
-using Vantrel.Tests.Shared;
 
 namespace Vantrel.Engine.Tests.LogOutput;
 
@@ -30,28 +29,23 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void A_plain_line_reaches_the_file_without_a_copy_of_its_text()
     {
-        int written;
         using (var log = new Log { Capture = false })
         {
             log.OpenFile(LogPath);
             const string text = "SaveReplayInfo(): 3 / m_fReplyStartSplineTime: 0.25";
             log.Info(text);
-            written = 1;
-            Assert.Equal(0, Allocations.Of(() =>
-            {
-                for (int i = 0; i < 50; i++) log.Info(text);
-                written += 50;
-            }));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) log.Info(text);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         var lines = File.ReadAllLines(LogPath);
-        Assert.Equal(written, lines.Length);
+        Assert.Equal(51, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 3 / m_fReplyStartSplineTime: 0\.25$", l));
     }
 
     [Fact]
     public void A_line_made_in_place_reaches_the_file_without_any_string()
     {
-        int written;
         using (var log = new Log { Capture = false })
         {
             log.OpenFile(LogPath);
@@ -66,15 +60,12 @@ public sealed class LogFileTests : IDisposable
                 line.Clear();
             }
             Line(0, 1f);
-            written = 1;
-            Assert.Equal(0, Allocations.Of(() =>
-            {
-                for (int i = 0; i < 50; i++) Line(i % 10, 0.25f);
-                written += 50;
-            }));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Line(i % 10, 0.25f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         var lines = File.ReadAllLines(LogPath);
-        Assert.Equal(written, lines.Length);
+        Assert.Equal(51, lines.Length);
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d INFO  SaveReplayInfo\(\): 9 / m_fReplyStartSplineTime: 0\.25$", lines[^1]);
     }
 
@@ -96,10 +87,9 @@ public sealed class LogFileTests : IDisposable
         try
         {
             Thread.Sleep(20);
-            Assert.Equal(0, Allocations.Of(() =>
-            {
-                for (int i = 0; i < 2000; i++) log.Info(text);
-            }));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2000; i++) log.Info(text);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         finally
         {

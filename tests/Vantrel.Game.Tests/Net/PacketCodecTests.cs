@@ -1,5 +1,4 @@
 using Vantrel.Game.Net;
-using Vantrel.Tests.Shared;
 
 namespace Vantrel.Game.Tests.Net;
 
@@ -159,10 +158,9 @@ public class PacketCodecTests
         var pong = Packet(PacketProtcol.S2C_TEST, w => w.Ascii("pong", 10));
         msg.ConvertToClass(pong);
         var kept = msg.ss;
-        Assert.Equal(0, Allocations.Of(() =>
-        {
-            for (int k = 0; k < 100; k++) msg.ConvertToClass(pong);
-        }));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 100; k++) msg.ConvertToClass(pong);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(kept, msg.ss);
         msg.ConvertToClass(Packet(PacketProtcol.S2C_TEST, w => w.Ascii("ping", 10)));
         Assert.Equal("ping", msg.ss);

@@ -3,7 +3,6 @@ using Vantrel.Engine.Logging;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 using Vantrel.Game.Sound;
-using Vantrel.Tests.Shared;
 
 namespace Vantrel.Game.Tests.Playback;
 
@@ -43,23 +42,15 @@ public sealed class RaceDemoTests
     [Fact]
     public async Task TheFirstRaceRunsWithoutAllocating()
     {
-        await RaceLabels.Prepare();
-        // The same seed's race once more in a new world when the first one allocated: what the race
-        // makes it makes again; see Allocations.
-        Assert.Equal(0, Allocations.Least(RunningBytesOfTheFirstRace, tries: 2));
-    }
-
-    // Bytes allocated on this thread from the gate's opening up to the frame that notes the replay start
-    // (its log lines are new strings), not counting that one.
-    private static long RunningBytesOfTheFirstRace()
-    {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
         var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        await RaceLabels.Prepare();
         var watch = main.Owner.GetComponent<RaceWatch>()!;
         // From the gate's opening: nothing the race shows on its way (the minimap's badge, its marker clip) is made then.
         Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Run, 20000));
         long bytes = 0;
         int frames = 0;
+        // Up to the frame that notes the replay start (its log lines are new strings), not counting that one.
         while (main.m_RacingState == RacingState.Run && !main.m_bSaveReplayInfo && frames < 6000)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,6 +61,6 @@ public sealed class RaceDemoTests
             frames++;
         }
         Assert.True(frames > 1000, $"only {frames} running frames");
-        return bytes;
+        Assert.Equal(0, bytes);
     }
 }

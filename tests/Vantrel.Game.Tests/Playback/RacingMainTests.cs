@@ -2,7 +2,6 @@ using Vantrel.Engine.Logging;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 using Vantrel.Game.Storage;
-using Vantrel.Tests.Shared;
 
 namespace Vantrel.Game.Tests.Playback;
 
@@ -79,11 +78,10 @@ public sealed class RacingMainTests
     public async Task Once_prepared_no_race_label_text_allocates_even_the_first_time_it_shows()
     {
         await RaceLabels.Prepare();
-        Assert.Equal(0, Allocations.Of(() =>
-        {
-            for (float t = 0; t < 300; t += 0.02f) _ = RaceLabels.RaceTimeText(t);
-            for (float m = 2500; m > 0; m -= 0.7f) _ = RaceLabels.DistanceText(m);
-        }));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float t = 0; t < 300; t += 0.02f) _ = RaceLabels.RaceTimeText(t);
+        for (float m = 2500; m > 0; m -= 0.7f) _ = RaceLabels.DistanceText(m);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]
