@@ -16,10 +16,10 @@ public static class GallopVoice
     public const string GROUP = "gallop";
 
     /// <summary>Highest combined level of all gallops together (one runner at the camera is 0.6).</summary>
-    public const float BUDGET = 0.9f;
+    public const float BUDGET = 0.5f;
 
     /// <summary>Within this many metres of the camera a gallop is at full volume; it halves with each doubling beyond.</summary>
-    public const float NEAR_DISTANCE = 4f;
+    public const float NEAR_DISTANCE = 2.5f;
 
     /// <summary>Beyond this many metres a gallop gets no quieter (about 30 dB under full).</summary>
     public const float FAR_DISTANCE = 130f;

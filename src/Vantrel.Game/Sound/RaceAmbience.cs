@@ -19,10 +19,10 @@ namespace Vantrel.Game.Sound;
 public sealed class RaceAmbience : Component
 {
     /// <summary>Bed level while runners wait at the gate.</summary>
-    public const float WAIT_LEVEL = 0.1f;
+    public const float WAIT_LEVEL = 0.14f;
 
     /// <summary>Bed level from the gates to 200 m out.</summary>
-    public const float RUN_LEVEL = 0.13f;
+    public const float RUN_LEVEL = 0.2f;
 
     /// <summary>Metres before the line over which the bed builds.</summary>
     public const float BUILD_METRES = 200f;
@@ -34,7 +34,7 @@ public sealed class RaceAmbience : Component
     public static readonly float FINISH_LEVEL = RUN_LEVEL * MathF.Pow(10f, BUILD_DB / 20f);
 
     /// <summary>Bed level under the replay and the result.</summary>
-    public const float REPLAY_LEVEL = 0.15f;
+    public const float REPLAY_LEVEL = 0.2f;
 
     /// <summary>Applause level at its height, just after the line.</summary>
     public const float APPLAUSE_LEVEL = 0.35f;
