@@ -21,8 +21,8 @@ public static class GallopVoice
     /// <summary>Within this many metres of the camera a gallop is at full volume; it halves with each doubling beyond.</summary>
     public const float NEAR_DISTANCE = 2.5f;
 
-    /// <summary>Beyond this many metres a gallop gets no quieter (about 30 dB under full).</summary>
-    public const float FAR_DISTANCE = 130f;
+    /// <summary>Beyond this many metres a gallop gets no quieter (40 dB under full).</summary>
+    public const float FAR_DISTANCE = 250f;
 
     // Rate of each lane's gallop: within ±6 %, neighbours apart, no two alike.
     private static readonly float[] LanePitch =

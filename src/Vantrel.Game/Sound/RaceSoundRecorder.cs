@@ -201,5 +201,6 @@ public static class RaceSoundRecorder
         if (state == RacingState.Run && double.IsNaN(r.BuildAt) && list.Count > 0
             && RootData.instance.CUR_RACE_DISTANCE - list[0].m_fMoveDistance <= RaceAmbience.BUILD_METRES) r.BuildAt = now;
         if (state == RacingState.Goal && double.IsNaN(r.LineAt)) r.LineAt = now;
+        if (state == RacingState.Replay && double.IsNaN(r.ReplayAt)) r.ReplayAt = now;
     }
 }

@@ -51,7 +51,10 @@ public sealed class RaceSoundRecording
     /// <summary>Seconds into the sound at which the leader crossed the line.</summary>
     public double LineAt { get; internal set; } = double.NaN;
 
-    /// <summary>Seconds into the sound at which the pause began and ended.</summary>
+    /// <summary>Seconds into the sound at which the slow-motion replay began.</summary>
+    public double ReplayAt { get; internal set; } = double.NaN;
+
+    /// <summary>Seconds into the sound at which the pause began.</summary>
     public double PauseAt { get; internal set; } = double.NaN;
 
     /// <summary>Seconds into the sound at which the pause ended.</summary>
