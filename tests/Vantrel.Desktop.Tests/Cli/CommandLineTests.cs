@@ -12,7 +12,6 @@ public class CommandLineTests
         public int Simulate(SimulateOptions o) { Last = o; return 0; }
         public int Play(PlayOptions o) { Last = o; return 0; }
         public int Screenshot(ScreenshotOptions o) { Last = o; return 0; }
-        public int Bench(BenchOptions o) { Last = o; return 0; }
     }
 
     private static (int Code, object? Options, string Errors) Parse(params string[] args)
@@ -35,7 +34,6 @@ public class CommandLineTests
         { "play --headless --skip --races 2", new PlayOptions(new CommonOptions(null, null, false), true, 2, null, new HorsePick(HorsePickKind.Random), Skip: true) },
         { "play", new PlayOptions(new CommonOptions(null, null, false), false, 1, null, new HorsePick(HorsePickKind.Random)) },
         { "screenshot --out a.png --at 2.5 --scene demo", new ScreenshotOptions(new CommonOptions(null, null, false), "a.png", 2.5, null, "demo") },
-        { "bench --filter frame", new BenchOptions(new CommonOptions(null, null, false), "frame") },
         // Common options are accepted before and after the command.
         { "--data-dir d simulate --settings s.json", new SimulateOptions(new CommonOptions("d", "s.json", false), 12, null) },
         { "play --headless --data-dir d --no-ads", new PlayOptions(new CommonOptions("d", null, true), true, 1, null, new HorsePick(HorsePickKind.Random)) },

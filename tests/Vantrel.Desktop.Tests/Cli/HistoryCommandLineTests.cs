@@ -14,7 +14,6 @@ public class HistoryCommandLineTests
         public int Simulate(SimulateOptions o) { Last = o; return 0; }
         public int Play(PlayOptions o) { Last = o; return 0; }
         public int Screenshot(ScreenshotOptions o) { Last = o; return 0; }
-        public int Bench(BenchOptions o) { Last = o; return 0; }
         public int History(HistoryOptions o) { Last = o; return 0; }
         public int Stats(StatsOptions o) { Last = o; return 0; }
         public int Verify(VerifyOptions o) { Last = o; return 0; }

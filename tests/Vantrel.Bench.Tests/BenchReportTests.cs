@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Vantrel.Bench;
-using Vantrel.Desktop.Hosting;
+using Vantrel.Bench.Desktop;
 
-namespace Vantrel.Desktop.Tests.Bench;
+namespace Vantrel.Bench.Tests;
 
 public class BenchReportTests
 {
@@ -57,9 +57,9 @@ public class BenchReportTests
     public void Ctrl_C_during_a_bench_leaves_no_scratch_folder_behind()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var program = typeof(HostCommands).Assembly.Location;
+        var program = typeof(BenchProgram).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { program, "bench", "--filter", "flow.play_headless" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { program, "--filter", "flow.play_headless" }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();

@@ -2,7 +2,7 @@ using Vantrel.Bench;
 using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
 
-namespace Vantrel.Desktop.Bench;
+namespace Vantrel.Bench.Desktop;
 
 /// <summary>Frame time of one scene in the window at 1280x720: median and p95 over 600 frames, without vsync.</summary>
 public abstract class SceneFrameBench : IBench

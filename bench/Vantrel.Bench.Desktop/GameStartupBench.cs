@@ -6,7 +6,7 @@ using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
 using Vantrel.Game.Bootstrap;
 
-namespace Vantrel.Desktop.Bench;
+namespace Vantrel.Bench.Desktop;
 
 /// <summary>
 /// The game in the window on the real clock, from process start to the race selection screen, in a

@@ -7,7 +7,7 @@ using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 
-namespace Vantrel.Desktop.Bench;
+namespace Vantrel.Bench.Desktop;
 
 /// <summary>
 /// Frame time of one whole race of the game in the window at 1280x720, as a player sees it: from the

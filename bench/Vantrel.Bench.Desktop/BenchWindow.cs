@@ -1,7 +1,7 @@
 using Vantrel.Bench;
 using Vantrel.Desktop.Hosting;
 
-namespace Vantrel.Desktop.Bench;
+namespace Vantrel.Bench.Desktop;
 
 /// <summary>The window and scratch data folder a window benchmark runs in.</summary>
 internal static class BenchWindow
