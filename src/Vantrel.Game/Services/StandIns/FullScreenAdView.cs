@@ -37,6 +37,11 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
     bool IScreenOverlay.CanClose => CloseButton is { IsEnabled: true };
     void IScreenOverlay.CloseOverlay() => OnCloseClicked();
 
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<FocusScope>() == null) Owner.AddComponent<FocusScope>();
+    }
+
     protected override void Update()
     {
         if (_closed) return;
