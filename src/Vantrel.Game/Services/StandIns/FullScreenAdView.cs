@@ -89,7 +89,8 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
             if (Countdown != null)
             {
                 int left = Math.Max(0, (int)MathF.Ceiling(length - Elapsed));
-                Countdown.Text = "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+                // Watching grants nothing, so the countdown promises nothing: it only says when the video ends.
+                Countdown.Text = "Ends in " + left.ToString(CultureInfo.InvariantCulture) + " s";
             }
             if (Card != null)
             {
