@@ -149,6 +149,31 @@ public class RaceControlsFlowTests
         return controls;
     }
 
+    [Theory]
+    // Seed 9 has two runners on the same time (2 and 4): the strip follows the decided order, not a sort by time.
+    [InlineData(9, 3.0)]
+    [InlineData(9, 20.0)]
+    [InlineData(4, 8.0)]
+    [InlineData(12, 30.0)]
+    [InlineData(9, null)] // watched to the replay
+    public void After_a_skip_the_strip_shows_the_decided_order(ulong seed, double? runSeconds)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        StartNextRace(fx);
+        var director = RacingMain.Instance!;
+        if (runSeconds is double seconds)
+        {
+            fx.Host.RunFor(seconds);
+            Tap(fx, Key.S);
+            Assert.True(director.WasSkipped);
+        }
+        else Assert.True(fx.Host.RunUntil(() => director.m_RacingState == RacingState.Replay, 200));
+        fx.Host.RunFor(1);
+        var strip = director.m_listRacingHorse.OrderBy(h => h.m_Cap!.Transform.LocalPosition.X).Select(h => h.m_SimulRecordData!.hno).ToList();
+        Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
+    }
+
     [Fact]
     public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
     {
