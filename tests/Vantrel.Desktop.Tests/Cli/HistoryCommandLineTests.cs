@@ -39,16 +39,31 @@ public class HistoryCommandLineTests
         Assert.Equal(expected, rec.Last);
     }
 
+    public static TheoryData<string[], string> Rejected => new()
+    {
+        { new[] { "history", "--last", "0" }, "--last" },
+        { new[] { "history", "--last", "-1" }, "--last" },
+        { new[] { "history", "--last", "abc" }, "--last" },
+        { new[] { "history", "--last", "" }, "--last" },
+        { new[] { "history", "--last", "+" }, "--last" },
+        { new[] { "history", "--last", "2.5" }, "--last" },
+        { new[] { "history", "--last", "99999999999" }, "--last" },
+        { new[] { "history", "--last", "18446744073709551616" }, "--last" },
+        { new[] { "history", "--last" }, "--last" },
+        { new[] { "verify" }, "--receipt" },
+    };
+
+    // One line naming the option, exit 1, and the command never runs.
     [Theory]
-    [InlineData("history --last 0", "--last")]
-    [InlineData("verify", "--receipt")]
-    public void Rejects_bad_history_options(string line, string mentioned)
+    [MemberData(nameof(Rejected))]
+    public void Rejects_bad_history_options(string[] args, string mentioned)
     {
         var rec = new Recorder();
         var err = new StringWriter();
-        Assert.NotEqual(0, CommandLineApp.Run(line.Split(' '), rec, new StringWriter(), err));
+        Assert.Equal(1, CommandLineApp.Run(args, rec, new StringWriter(), err));
         Assert.Null(rec.Last);
-        Assert.Contains(mentioned, err.ToString());
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(mentioned, line);
     }
 
     private static (int Code, string Out, string Err) Run(params string[] args)
