@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
+using Vantrel.Game.Bootstrap;
 
 namespace Vantrel.Game.Race;
 
@@ -18,6 +19,7 @@ public static class SimulateCommand
         }
         using var host = new HeadlessHost(seed);
         var world = host.World;
+        GameServices.Install(world);
         if (!RaceTables.Load() || !RootData.instance.CreateSimulData(horses))
         {
             foreach (var line in world.Log.Lines)

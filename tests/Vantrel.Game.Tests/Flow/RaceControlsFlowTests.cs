@@ -26,7 +26,7 @@ public class RaceControlsFlowTests
 
     private static Run Play(ulong seed, int races, string pick, Mode mode, Action<World>? extra = null)
     {
-        using var host = new HeadlessHost(seed, frameSeconds: PlayCommand.FrameSeconds);
+        using var host = TestWorld.NewHost(seed, frameSeconds: PlayCommand.FrameSeconds);
         var world = host.World;
         GameSetup.Install(world, GameSettings.FromValues(new Dictionary<string, string?>()));
         var auto = AutoPlay.Attach(world, races, AutoPick.Parse(pick)!.Value);

@@ -137,7 +137,7 @@ public sealed class HistoryStoreTests : IDisposable
     [Fact]
     public void A_full_disk_is_a_warning_and_the_races_wait_for_room()
     {
-        using var host = new HeadlessHost(1, _dir);
+        using var host = TestWorld.NewHost(1, _dir);
         var full = new HistoryStore(DbPath, host.World.Log) { MaxPageCount = 1 };
         using var hub = new HistoryHub(host.World, full);
         hub.Record(Sample(1));

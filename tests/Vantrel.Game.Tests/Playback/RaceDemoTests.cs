@@ -13,7 +13,7 @@ public sealed class RaceDemoTests
     [InlineData(true)]
     public void WatchesARaceThroughTheReplayToTheNextRace(bool realScene)
     {
-        using var host = new HeadlessHost(seed: 12, frameSeconds: 1.0 / 30.0);
+        using var host = TestWorld.NewHost(seed: 12, frameSeconds: 1.0 / 30.0);
         var director = realScene ? RaceDemo.Build(host.World) : RaceDemo.Build(host.World, StandInRaceScene.Build);
         var main = director.GetComponent<RacingMain>()!;
         var watch = director.GetComponent<RaceWatch>()!;

@@ -1,4 +1,5 @@
 using Vantrel.Engine.Hosting;
+using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 
@@ -20,6 +21,7 @@ public sealed class RaceAllocationTests
     public async Task TheFirstRaceRunsWithoutAllocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        GameServices.Install(host.World);
         var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
         await RaceLabels.Prepare();
         var watch = main.Owner.GetComponent<RaceWatch>()!;
