@@ -21,8 +21,8 @@ public sealed partial class RootData
     /// </summary>
     public bool CreateSimulData(int horse)
     {
-        var log = World.Current.Log;
-        var random = World.Current.Random;
+        var log = World.Log;
+        var random = World.Random;
         CUR_SIMUL_LIST.Clear();
         CUR_RANK_LIST.Clear();
 

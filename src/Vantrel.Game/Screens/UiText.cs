@@ -119,10 +119,7 @@ public static class UiText
 
     private static string PlayerLanguage(World world)
     {
-        var previous = World.Current;
-        World.Current = world;
-        try { return UserData.instance.LANGUAGE; }
-        finally { World.Current = previous; }
+        return world.Require<UserData>().LANGUAGE;
     }
 
     /// <summary><paramref name="english"/> in the world's language.</summary>
