@@ -1,4 +1,5 @@
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Preferences;
 using Vantrel.Game.History;
 using Vantrel.Game.Services;
 using Vantrel.Game.Storage;
@@ -19,6 +20,11 @@ public sealed class RaceSession
     private int _raceIndex;
     private long _paid;
     private bool _recorded;
+
+    /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
+    public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
+
+    private bool _otherKeyNoticeTaken;
 
     private RaceSession(World world) => _world = world;
 
@@ -43,6 +49,14 @@ public sealed class RaceSession
 
     /// <summary>Tickets to settle with each place, when a tote is installed.</summary>
     private IRaceTickets? Tickets => _world.GetService<IRaceTickets>();
+
+    /// <summary>True once per run when the player should hear that the other key's balance is set aside.</summary>
+    public bool TakeOtherKeyNotice()
+    {
+        if (_otherKeyNoticeTaken || _world.GetService<IPreferences>() is not EncryptedPreferences { OtherKeySetAside: true }) return false;
+        _otherKeyNoticeTaken = true;
+        return true;
+    }
 
     /// <summary>A new race is on show: nothing of it is settled yet.</summary>
     public void NewRace()

@@ -1,7 +1,11 @@
+using System.Security.Cryptography;
+using Vantrel.Engine.Logging;
+using Vantrel.Engine.Preferences;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
 using Vantrel.Game.Race.Session;
+using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
 using Vantrel.Game.Tests.Flow;
 
@@ -104,6 +108,34 @@ public class RaceSessionTests
             }
             Assert.Equal(lines.Select(l => (l.Race, l.Paid, l.Money)), rows.Select(r => (r.RaceIndex, r.Paid, r.BalanceAfter)));
             Assert.Equal(lines.Sum(l => l.Paid), rows.Sum(r => r.Paid));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void The_player_is_told_once_that_the_other_keys_balance_is_set_aside()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var keyFile = Path.Combine(dir, EncryptedPreferences.KeyFileName);
+            using (var log = new Log())
+            {
+                using (var p = new EncryptedPreferences(dir, log)) p.SetString(UserData.GAME_MONEY, "700");
+                var right = File.ReadAllBytes(keyFile);
+                File.WriteAllBytes(keyFile, RandomNumberGenerator.GetBytes(32));
+                using (var p = new EncryptedPreferences(dir, log)) p.SetString(UserData.GAME_MONEY, "5");
+                File.WriteAllBytes(keyFile, right);
+            }
+            using var fx = new FlowFixture(dataDir: dir);
+            fx.OpenLobby();
+            var alert = Assert.IsType<FrameModalAlert>(fx.Root!.GetMostTopModal());
+            Assert.Equal(RaceSession.OTHER_KEY_NOTICE, alert.label_message!.Text);
+            Assert.Equal(700, UserData.instance.MONEY);
+            alert.OnConfirm();
+            fx.Host.Step(2);
+            Assert.False(RaceSession.For(fx.World).TakeOtherKeyNotice());
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
