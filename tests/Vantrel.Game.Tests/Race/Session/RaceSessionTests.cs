@@ -139,4 +139,93 @@ public class RaceSessionTests
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
+
+    /// <summary>
+    /// The ledger holds together: each race row moves the balance by what it paid, each reset row
+    /// sets it, and the saved balance is the row its saved id names.
+    /// </summary>
+    private static void AssertLedger(IReadOnlyList<SettlementRecord> rows, long money, long settledId)
+    {
+        Assert.NotEmpty(rows);
+        Assert.Equal(SettlementRecord.KindOpen, rows[0].Kind);
+        for (int i = 1; i < rows.Count; i++)
+            if (!rows[i].IsReset) Assert.Equal(rows[i - 1].BalanceAfter + rows[i].Change, rows[i].BalanceAfter);
+        Assert.Equal(rows[^1].Id, settledId);
+        Assert.Equal(rows[^1].BalanceAfter, money);
+    }
+
+    [Fact]
+    public void Each_paid_place_and_reset_is_a_ledger_row_whose_id_the_saved_balance_carries()
+    {
+        var dir = TempDir();
+        try
+        {
+            using var fx = new FlowFixture(dataDir: dir);
+            var s = fx.OpenLobby();
+            var data = RootData.instance;
+            var session = RaceSession.For(fx.World);
+            var store = HistoryHub.For(fx.World).Store;
+            UserData.instance.MONEY = 250; // saved before the ledger existed: its opening row keeps it
+            for (int race = 0; race < 3; race++)
+            {
+                data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+                s.Reset();
+                data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[race % 3];
+                session.Begin();
+                s.ShowRank(0);
+                s.ShowRank(1);
+                if (race == 1)
+                {
+                    UserData.instance.LANGUAGE = "ko";
+                    ResetLocalData.Ask(fx.Root!);
+                    ((FrameModalAlert)fx.Root!.GetMostTopModal()!).OnConfirm();
+                    Assert.Equal(("en", 0L), (UserData.instance.LANGUAGE, UserData.instance.MONEY));
+                }
+            }
+            long kept = UserData.instance.MONEY;
+            session.WriteResetRow();
+            var rows = store.ReadSettlements();
+            Assert.Equal(new[] { "open", "race", "race", "reset", "erase" }, rows.Select(r => r.Kind));
+            Assert.Equal((250L, 1, 0), (rows[0].BalanceAfter, rows[1].Place, rows[1].Stakes));
+            Assert.Equal((2, 0L), (rows[2].Place, rows[3].BalanceAfter));
+            Assert.Equal(kept, rows[4].BalanceAfter);
+            AssertLedger(rows, UserData.instance.MONEY, session.SettledId);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    // what was committed to the ledger before the crash cut off the write of the balance
+    [InlineData(SettlementRecord.KindRace, 800L, "ko")]
+    [InlineData(SettlementRecord.KindReset, 0L, "en")]
+    [InlineData(SettlementRecord.KindErase, 300L, "ko")]
+    public void A_settlement_committed_before_a_crash_cut_the_money_write_is_applied_at_the_next_start(string kind, long money, string lang)
+    {
+        var dir = TempDir();
+        try
+        {
+            long id;
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                fx.OpenLobby();
+                UserData.instance.MONEY = 300;
+                UserData.instance.LANGUAGE = "ko";
+                var row = new SettlementRecord { Kind = kind, Place = kind == SettlementRecord.KindRace ? 1 : 0, Prize = 500, BalanceAfter = money };
+                if (kind != SettlementRecord.KindRace) row = row with { Prize = 0 };
+                id = HistoryHub.For(fx.World).Store.AddSettlement(row, RaceSession.For(fx.World).SettledId, 300).Id;
+            }
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                Assert.Equal((money, lang, id), (UserData.instance.MONEY, UserData.instance.LANGUAGE, RaceSession.For(fx.World).SettledId));
+                Assert.True(fx.World.Log.Contains("Settlement " + id + " (" + kind + ") applied at start: money " + money));
+                AssertLedger(HistoryHub.For(fx.World).Store.ReadSettlements(), UserData.instance.MONEY, id);
+            }
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                Assert.Equal(money, UserData.instance.MONEY);
+                Assert.False(fx.World.Log.Contains("applied at start"));
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }
