@@ -15,8 +15,9 @@ public sealed partial class HistoryStore
     /// <summary>
     /// Commits <paramref name="row"/> to the ledger and returns it with its id, which is above both
     /// the ledger's last and <paramref name="lastSeen"/> (the last the balance's store holds, which
-    /// may be ahead of a ledger that was lost). A ledger with no rows first gets an opening row at
-    /// <paramref name="openingBalance"/>, in the same transaction.
+    /// may be ahead of a ledger that was lost). When the ledger is empty, or its last balance is not
+    /// <paramref name="openingBalance"/> (the balance before this row), an opening row at that
+    /// balance goes first, in the same transaction.
     /// </summary>
     public SettlementRecord AddSettlement(SettlementRecord row, long lastSeen, long openingBalance)
     {
@@ -24,15 +25,18 @@ public sealed partial class HistoryStore
         return Run(c =>
         {
             using var tx = c.BeginTransaction();
-            long last;
+            long last = 0, lastBalance = 0;
             using (var max = c.CreateCommand())
             {
                 max.Transaction = tx;
-                max.CommandText = "SELECT COALESCE(MAX(id), 0) FROM settlements";
-                last = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
+                max.CommandText = "SELECT id, balance_after FROM settlements ORDER BY id DESC LIMIT 1";
+                using var r = max.ExecuteReader();
+                if (r.Read()) (last, lastBalance) = (r.GetInt64(0), r.GetInt64(1));
             }
             long id = Math.Max(last, lastSeen) + 1;
-            if (last == 0)
+            // An empty ledger, or a balance that moved without a row (a row that could not be
+            // written, a balance set by hand), starts again from the balance as it stands.
+            if (last == 0 || lastBalance != openingBalance)
             {
                 InsertSettlement(c, tx, new SettlementRecord { Id = id, TimeUtc = row.TimeUtc, Kind = SettlementRecord.KindOpen, Seed = row.Seed, BalanceAfter = openingBalance });
                 id++;

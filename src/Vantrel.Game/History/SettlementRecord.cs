@@ -17,7 +17,7 @@ public sealed record SettlementRecord
     /// <summary>The race history was erased; the balance stays.</summary>
     public const string KindErase = "erase";
 
-    /// <summary>The balance the ledger found when it opened (money saved before it existed).</summary>
+    /// <summary>The balance the ledger found when it opened (money saved before it existed), or found moved without a row.</summary>
     public const string KindOpen = "open";
 
     /// <summary>Settlement id, increasing (0 before it is stored).</summary>

@@ -228,4 +228,38 @@ public class RaceSessionTests
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
+
+    [Fact]
+    public void A_place_the_ledger_cannot_take_is_still_paid_and_the_ledger_starts_again_from_the_balance()
+    {
+        var dir = TempDir();
+        try
+        {
+            using var fx = new FlowFixture(dataDir: dir);
+            var s = fx.OpenLobby();
+            var data = RootData.instance;
+            var store = HistoryHub.For(fx.World).Store;
+            data.CUR_WIN_REWARD = 1000;
+            UserData.instance.MONEY = 0;
+            void PayWinner()
+            {
+                s.Reset();
+                data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[0];
+                s.ShowRank(0);
+            }
+            store.MaxPageCount = 1; // the history cannot grow: as on a full disk
+            PayWinner();
+            Assert.Equal(1000, UserData.instance.MONEY);
+            Assert.True(fx.World.Log.Contains("Settlement not recorded, paid without it"));
+            store.MaxPageCount = 0;
+            PayWinner();
+            UserData.instance.MONEY = 5000; // set by hand, outside any settlement
+            PayWinner();
+            var rows = store.ReadSettlements();
+            Assert.Equal(new[] { (SettlementRecord.KindOpen, 1000L), (SettlementRecord.KindRace, 2000L), (SettlementRecord.KindOpen, 5000L), (SettlementRecord.KindRace, 6000L) },
+                rows.Select(r => (r.Kind, r.BalanceAfter)));
+            AssertLedger(rows, UserData.instance.MONEY, RaceSession.For(fx.World).SettledId);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }
