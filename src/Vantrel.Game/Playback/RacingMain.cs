@@ -29,6 +29,9 @@ public sealed partial class RacingMain : Component, IRaceDirector
     public List<Texture2D?> m_listCapTexture = new();
     public RacingCamera? m_RacingCamera;
     public cHorseCompare m_Compare = new();
+
+    /// <summary>The decided order, which the strip shows once the field is home.</summary>
+    private readonly DecidedOrderCompare m_ResultCompare = new();
     public Anim? m_Gate;
     public RacingState m_RacingState = RacingState.Wait;
     public bool m_bSaveReplayInfo;

@@ -37,6 +37,9 @@ internal static class FlowCalls
 
     public static void ShowRewardVideo(World world) => AdManager.instance.ShowRewardVideo();
 
+    /// <summary>False when ads are turned off: then no ad of any kind, nor the prompt to watch one, shows.</summary>
+    public static bool AdsShown(World world) => AdManager.instance.AdsShown;
+
     public static void Authenticate(World world, Action<bool> result) => MgrGPG.instance.gameService.Authenticate(result);
 
     public static void ShowLeaderboard(World world) => MgrGPG.instance.gameService.ShowLeaderboardUI();
