@@ -10,13 +10,13 @@ namespace Vantrel.Game.History;
 /// thread; a file that is not a readable database is moved aside with a warning and a fresh one
 /// started. A read-only store never changes the file (and finds no races when there is none).
 /// </summary>
-public sealed class HistoryStore
+public sealed partial class HistoryStore
 {
     /// <summary>File name in the data folder.</summary>
     public const string FileName = "history.db";
 
     /// <summary>The schema version this code writes.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     // Each step takes the file from the version before it to its own number (1-based).
     private static readonly string[] Migrations =
@@ -28,6 +28,8 @@ public sealed class HistoryStore
             + "style TEXT NOT NULL, sections TEXT NOT NULL, place INTEGER NOT NULL, PRIMARY KEY (race_id, number));",
         // Receipts are most of a race's bytes: a table of their own keeps the race rows small to scan.
         "CREATE TABLE receipts (race_id INTEGER PRIMARY KEY REFERENCES races(id), receipt TEXT NOT NULL);",
+        // The money ledger: each row is committed before the balance it leads to is saved.
+        SettlementsTable,
     };
 
     private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";

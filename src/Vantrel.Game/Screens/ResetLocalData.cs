@@ -1,5 +1,3 @@
-using Vantrel.Game.Storage;
-
 namespace Vantrel.Game.Screens;
 
 /// <summary>
@@ -16,7 +14,7 @@ public static class ResetLocalData
     {
         root.ShowAlert(UiText.Of(root.World, "NOTICE"), UiText.Of(root.World, QUESTION), AlertButtonType.OK_CANCEL, () =>
         {
-            UserData.instance.RemoveAllLocalData();
+            Race.Session.RaceSession.For(root.World).ResetLocalData();
             (root.GetFrame(FRAME_NAME.SubRacing) as FrameSubRacing)?.UpdateMoney();
             afterReset?.Invoke();
         }, null);

@@ -34,6 +34,7 @@ public static class UiText
         ["NOTICE"] = "알림",
         ["Are you sure you want to quit the game?"] = StringTable.ALERT_APP_QUIT,
         ["Reset all local data?"] = "모든 로컬 데이터를 초기화할까요?",
+        [Race.Session.RaceSession.OTHER_KEY_NOTICE] = "다른 키 파일을 쓰는 동안 모은 금액은 따로 보관되었습니다.",
         ["Leaderboard"] = "순위표",
         ["Money balance"] = "보유 금액",
         ["Rank"] = "순위",

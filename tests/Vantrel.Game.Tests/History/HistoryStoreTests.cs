@@ -107,11 +107,11 @@ public sealed class HistoryStoreTests : IDisposable
         var store = new HistoryStore(DbPath, _log);
         store.Add(new[] { Sample(4) });
         var all = store.Read(withRunners: true);
-        Assert.Equal(2, store.FileVersion());
+        Assert.Equal(HistoryStore.SchemaVersion, store.FileVersion());
         Assert.Equal((7UL, 3, 1200, 2, 445L, ""), (all[0].Seed, all[0].RaceIndex, all[0].Distance, all[0].PickPlace, all[0].Paid, all[0].Receipt));
         Assert.Equal(new[] { 12.5, 13.0 }, all[0].Runners[0].Sections);
         AssertSame(Sample(4), all[1]);
-        Assert.True(_log.Contains("from schema version 1 to 2"));
+        Assert.True(_log.Contains("from schema version 1 to " + HistoryStore.SchemaVersion));
     }
 
     [Fact]
