@@ -1,6 +1,7 @@
 using System.Globalization;
 using CsvHelper;
 using Microsoft.Data.Sqlite;
+using Vantrel.Engine.Logging;
 
 namespace Vantrel.Game.History;
 
@@ -79,7 +80,10 @@ public static class HistoryCommand
 
     private static bool TryRead(string dataDir, int last, TextWriter error, string command, out IReadOnlyList<RaceRecord> races)
     {
-        var store = new HistoryStore(Path.Combine(dataDir, HistoryStore.FileName), null, readOnly: true);
+        // Rows that cannot be read are left out with a warning each, which goes beside the error lines.
+        using var log = new Log();
+        log.LineWritten += line => error.WriteLine(command + ": " + line.Text);
+        var store = new HistoryStore(Path.Combine(dataDir, HistoryStore.FileName), log, readOnly: true);
         try
         {
             races = store.Read(last);

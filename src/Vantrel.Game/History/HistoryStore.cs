@@ -149,7 +149,8 @@ public sealed partial class HistoryStore
                 cmd.CommandText = last > 0 ? from + " ORDER BY races.id DESC LIMIT $n" : from + " ORDER BY races.id";
                 if (last > 0) cmd.Parameters.AddWithValue("$n", last);
                 using var r = cmd.ExecuteReader();
-                while (r.Read()) list.Add(ReadSummary(r));
+                while (r.Read())
+                    if (Readable(r, "History race ", ReadSummary) is { } race) list.Add(race);
             }
             if (last > 0) list.Reverse();
             if (!withRunners || list.Count == 0) return (IReadOnlyList<RaceRecord>)list;
@@ -162,15 +163,29 @@ public sealed partial class HistoryStore
                 using var r = cmd.ExecuteReader();
                 while (r.Read())
                 {
+                    var runner = Readable(r, "History runner of race ", x => new RunnerRecord(x.GetInt32(1), x.GetString(2), x.GetString(3), SplitTimes(x.GetString(4)), x.GetInt32(5)));
+                    if (runner == null) continue;
                     long id = r.GetInt64(0);
                     if (!runners.TryGetValue(id, out var l)) runners[id] = l = new List<RunnerRecord>();
-                    l.Add(new RunnerRecord(r.GetInt32(1), r.GetString(2), r.GetString(3), SplitTimes(r.GetString(4)), r.GetInt32(5)));
+                    l.Add(runner);
                 }
             }
             for (int i = 0; i < list.Count; i++)
                 if (runners.TryGetValue(list[i].Id, out var l)) list[i] = list[i] with { Runners = l };
             return list;
         });
+    }
+
+    // A row whose values do not fit what they stand for (a number past its width, a time that is no
+    // number, a missing text) is left out with one warning; the rows around it still read.
+    private T? Readable<T>(SqliteDataReader r, string what, Func<SqliteDataReader, T> read) where T : class
+    {
+        try { return read(r); }
+        catch (Exception ex) when (ex is OverflowException or FormatException or InvalidCastException or InvalidOperationException)
+        {
+            _log?.Warning(what + Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture) + " could not be read and is left out: " + ex.Message);
+            return null;
+        }
     }
 
     private static RaceRecord ReadSummary(SqliteDataReader r)

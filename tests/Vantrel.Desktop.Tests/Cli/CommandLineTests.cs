@@ -222,6 +222,39 @@ public class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<string, string> StartupMistakes => new()
+    {
+        // arguments ({file} is a file standing where a folder is asked for), what the one line says
+        { "play --headless --seed 1 --data-dir {file}", "is a file, not a folder" },
+        { "simulate --seed 1 --data-dir {file}", "is a file, not a folder" },
+        { "history --data-dir {file}", "is a file, not a folder" },
+        { "stats --data-dir {file}", "is a file, not a folder" },
+        { "play --headless --seed 1 --data-dir {file}/sub", "the data folder cannot be made" },
+        { "play --headless --seed 1 --data-dir {dir} --settings /dev/zero", "Settings file /dev/zero could not be read" },
+        { "simulate --seed 1 --settings /dev/zero", "Settings file /dev/zero could not be read" },
+    };
+
+    // Start-up mistakes the player can make: one line, exit 1, no trace and nothing run.
+    [Theory]
+    [MemberData(nameof(StartupMistakes))]
+    public void A_start_up_mistake_is_one_line_and_exit_1(string line, string says)
+    {
+        if (line.Contains("/dev/zero", StringComparison.Ordinal) && !File.Exists("/dev/zero")) return;
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "not-a-folder");
+            File.WriteAllText(file, "x");
+            var args = line.Replace("{file}", file, StringComparison.Ordinal).Replace("{dir}", dir, StringComparison.Ordinal).Split(' ');
+            var (code, output, err) = Run(args);
+            Assert.True(code == 1, line + ": " + err);
+            Assert.Empty(output);
+            Assert.Contains(says, Assert.Single(Lines(err)));
+            Assert.Equal("x", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_second_copy_on_a_data_folder_in_use_stops_while_simulate_runs_beside_it()
     {

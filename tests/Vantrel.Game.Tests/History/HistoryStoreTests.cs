@@ -70,6 +70,39 @@ public sealed class HistoryStoreTests : IDisposable
         Assert.Equal(HistoryStore.SchemaVersion, again.FileVersion());
     }
 
+    // Values another program (or a damaged disk) left in the file: past 32 bits, a time that is no number.
+    internal static void SpoilRows(string dbPath)
+    {
+        using var c = new SqliteConnection("Data Source=" + dbPath + ";Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE races SET distance = 1099511627776 WHERE race_index = 2; "
+            + "UPDATE runners SET place = 4294967296 WHERE number = 1 AND race_id = (SELECT id FROM races WHERE race_index = 3); "
+            + "UPDATE runners SET sections = '1.5,x' WHERE number = 2 AND race_id = (SELECT id FROM races WHERE race_index = 1);";
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void A_row_that_cannot_be_read_is_left_out_with_one_warning_and_the_rest_read()
+    {
+        new HistoryStore(DbPath, _log).Add(new[] { Sample(1), Sample(2), Sample(3), Sample(4) });
+        SpoilRows(DbPath);
+        var all = new HistoryStore(DbPath, _log, readOnly: true).Read(withRunners: true);
+        Assert.Equal(new[] { 1, 3, 4 }, all.Select(r => r.RaceIndex));
+        Assert.Equal(new[] { 1, 1, 2 }, all.Select(r => r.Runners.Count));
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read and is left out", StringComparison.Ordinal)));
+
+        // The commands print the rest, with one line for the row left out beside them.
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, HistoryCommand.History(_dir, false, 0, output, error));
+        Assert.Equal(4, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.StartsWith("history: History race ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        (output, error) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, HistoryCommand.Stats(_dir, output, error));
+        Assert.Contains("Races: 3", output.ToString());
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void An_empty_file_is_given_the_whole_schema()
     {
