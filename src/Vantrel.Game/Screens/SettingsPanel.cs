@@ -104,10 +104,13 @@ public sealed class SettingsPanel : ClosableOverlay
         Toggle("fullscreen", "Fullscreen", PlayerOptions.FULLSCREEN, right, top - RowHeight * ++row);
 
         float bottom = -PanelSize.Y / 2 + 50;
-        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-200, bottom), new Vector2(300, 58),
+        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-350, bottom), new Vector2(300, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskReset, 24);
         Bind(reset.Owner.FindChild("label")!.GetComponent<Label>()!, "Reset local data");
-        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(200, bottom), new Vector2(220, 58),
+        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-20, bottom), new Vector2(300, 58),
+            new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskErase, 24);
+        Bind(erase.Owner.FindChild("label")!.GetComponent<Label>()!, "Erase race history");
+        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(350, bottom), new Vector2(220, 58),
             new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;
@@ -126,6 +129,12 @@ public sealed class SettingsPanel : ClosableOverlay
     {
         var root = _root ?? RootBase.GetRoot;
         if (root != null) ResetLocalData.Ask(root, () => UiText.Refresh(World));
+    }
+
+    private void AskErase()
+    {
+        var root = _root ?? RootBase.GetRoot;
+        if (root != null) ResetLocalData.AskEraseHistory(root);
     }
 
     private Label Text(string name, string english, Vector2 pos, float size, Color color, Pivot pivot = Pivot.Center)

@@ -65,6 +65,18 @@ public sealed class LeaderboardStore
         });
     }
 
+    /// <summary>Deletes every score of one player on every board and returns how many went.</summary>
+    public int RemovePlayer(string playerId)
+    {
+        return Run(c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "DELETE FROM scores WHERE player_id = $id";
+            cmd.Parameters.AddWithValue("$id", playerId);
+            return cmd.ExecuteNonQuery();
+        });
+    }
+
     /// <summary>Number of scores on a board.</summary>
     public int Count(string board)
     {
