@@ -145,6 +145,31 @@ public sealed class CameraSightlineTests
 
     [Theory]
     [InlineData(3UL)]
+    [InlineData(21UL)]
+    public void The_photo_finish_still_shows_both_noses(ulong seed)
+    {
+        using var w = new RaceTestWorld(seed, frameSeconds: 1.0 / 30.0, realScene: true);
+        // Races are drawn until one ends in a photo finish (the same one for the seed every run).
+        int tries = 0;
+        do w.NewRace(12);
+        while (w.Main.FirstSecondGap > RacingMain.PHOTO_FINISH_GAP && ++tries < 400);
+        Assert.True(tries < 400, "no photo finish drawn");
+        w.Main.Play();
+        Assert.True(w.Host.RunUntil(() => w.Main.PhotoFinishGap != null, 300), "no photo-finish still");
+        w.Host.Step(2);
+        var blockers = Blockers(w.World);
+        AssertClear(w, blockers, "the photo-finish still");
+        var lens = w.Director.FindChild("RacingCamera")!.GetComponent<Camera>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            var head = w.Main.m_listRankHorse[i].Owner.FindDeep("Head")!.Transform.Position;
+            var at = lens.WorldToScreenPoint(head);
+            Assert.True(at.Z > 0 && at.X > 20 && at.X < 1260 && at.Y > 20 && at.Y < 700, $"place {i + 1}'s head is out of the picture at {at}");
+        }
+    }
+
+    [Theory]
+    [InlineData(3UL)]
     [InlineData(9UL)]
     [InlineData(17UL)]
     public void After_a_skip_in_the_replay_and_at_the_line_the_leaders_are_in_clear_view(ulong seed)
