@@ -22,7 +22,7 @@ public static class ResetLocalData
     public const string ERASE_QUESTION = "Erase race history?\nEvery recorded race (statistics, race stories) and your scores on this computer's leaderboard are deleted.\n"
         + "Kept: your balance, play count, settings and the online leaderboard.";
 
-    public const string ERASED = "Race history erased: {0} races and {1} leaderboard scores deleted.";
+    public const string ERASED = "Race history erased: {0} race(s) and {1} leaderboard row(s) deleted.";
 
     public const string ERASE_FAILED = "The race history could not be erased; nothing was deleted.";
 

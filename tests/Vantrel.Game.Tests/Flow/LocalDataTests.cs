@@ -92,7 +92,7 @@ public sealed class LocalDataTests
             AssertCancelIsTheDefault(fx, alert);
             fx.ClickOn(alert.button_confirm!);
             Assert.True(fx.Host.RunUntil(() => alert.IsActive(), 5), "no word that the history went");
-            Assert.Equal("Race history erased: 3 races and 2 leaderboard scores deleted.", alert.label_message!.Text);
+            Assert.Equal("Race history erased: 3 race(s) and 1 leaderboard row(s) deleted.", alert.label_message!.Text);
 
             Assert.Equal(0, hub.Store.Count());
             Assert.Null(hub.Last);
