@@ -160,6 +160,32 @@ public sealed class HistoryHub : IDisposable
         }
     }
 
+    /// <summary>
+    /// Erases the history after the writes asked for before (races not yet written are dropped too);
+    /// the number of races erased, or −1 when the file could not be changed, reaches
+    /// <paramref name="done"/> on the main thread.
+    /// </summary>
+    public Task Erase(Action<int> done)
+    {
+        Last = null;
+        var world = _world;
+        lock (_gate)
+        {
+            return _tail = _tail.ContinueWith(_ =>
+            {
+                int erased;
+                lock (_gate) _unwritten.Clear();
+                try { erased = Store.Clear(); }
+                catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    world.Log.Warning("History could not be erased: " + ex.Message);
+                    erased = -1;
+                }
+                world.MainThread.Post(() => done(erased));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>Waits up to <paramref name="timeout"/> for the writes and reads asked for so far.</summary>
     public bool Flush(TimeSpan timeout)
     {

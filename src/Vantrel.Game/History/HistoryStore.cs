@@ -115,6 +115,24 @@ public sealed partial class HistoryStore
         });
     }
 
+    /// <summary>Deletes every stored race in one transaction and returns how many there were.</summary>
+    public int Clear()
+    {
+        if (ReadOnly) throw new InvalidOperationException("The history was opened read-only.");
+        return Run(c =>
+        {
+            using var tx = c.BeginTransaction();
+            using var cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "SELECT COUNT(*) FROM races";
+            int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            cmd.CommandText = "DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.ExecuteNonQuery();
+            tx.Commit();
+            return count;
+        });
+    }
+
     /// <summary>Number of races stored.</summary>
     public int Count()
     {

@@ -69,6 +69,13 @@ public partial class FrameSubRacing
         if (RaceSession.For(World).Recorded) m_storyResultBtn?.SetActive(true);
     }
 
+    /// <summary>After the player erased the history: no last race has a story to open.</summary>
+    public void AfterHistoryErased()
+    {
+        m_storySetupBtn?.SetActive(false);
+        m_storyResultBtn?.SetActive(false);
+    }
+
     /// <summary>Opens the statistics screen.</summary>
     public void OnStats()
     {

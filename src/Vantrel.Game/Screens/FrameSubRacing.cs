@@ -118,6 +118,10 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_FadeOut?.SetActive(false);
         if (m_panelStart != null)
         {
+            // The start's fade may have been cut short when the gate opened: stopped here, it would
+            // play again on the shown board and fade it out of the setup screen.
+            var fade = m_panelStart.Owner.GetComponent<TweenAlpha>();
+            if (fade != null) fade.Enabled = false;
             m_panelStart.Owner.SetActive(true);
             m_panelStart.Alpha = 1f;
         }

@@ -174,6 +174,29 @@ public class RaceControlsFlowTests
         Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
     }
 
+    [Theory]
+    [InlineData(9UL)]
+    [InlineData(4UL)]
+    public void The_distance_board_shows_on_the_setup_screen_before_every_race(ulong seed)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        for (int race = 1; race <= 4; race++)
+        {
+            fx.Host.RunFor(3);
+            var board = fx.Screen.m_panelStart!;
+            var sprite = fx.Screen.Find("PanelStart/sprite_distance")!.GetComponent<Vantrel.Engine.UI.Sprite>()!;
+            Assert.True(board.Owner.ActiveInHierarchy && board.Alpha > 0.99f && sprite.IsActiveAndEnabled, $"race {race}: no distance board (alpha {board.Alpha})");
+            Assert.EndsWith("-" + RootData.instance.CUR_RACE_DISTANCE + "m", sprite.SpriteName, StringComparison.Ordinal);
+            Assert.NotNull(sprite.Data);
+            StartNextRace(fx);
+            // Skipped at different moments: at the gate, in the race.
+            if (race % 2 == 0) Tap(fx, Key.S);
+            Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), $"race {race} did not end");
+        }
+    }
+
     [Fact]
     public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
     {

@@ -25,8 +25,8 @@ public static class StandInServices
             s.GetBool(ServiceSettings.AD_LOAD_FAILS)));
 
         var store = new LeaderboardStore(Path.Combine(world.Paths.Root, LeaderboardStore.FileName), world.Log);
-        string player = s.Get(ServiceSettings.PLAYER_NAME);
-        if (string.IsNullOrWhiteSpace(player)) player = Environment.UserName;
+        // No name set: "Player", as the settings list says (never the computer's account name).
+        string player = ServiceSettings.PlayerNameOr(s.Get(ServiceSettings.PLAYER_NAME));
         // With a service address, scores also go to the online board; without one the local file is the only board.
         string url = s.Get(ServiceSettings.LEADERBOARD_URL).Trim();
         OnlineLeaderboard? online = null;
