@@ -62,6 +62,8 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.AbortOnConnectFail = false;
+        // While Redis is down a call fails at once (the service answers 503) instead of waiting in a backlog.
+        options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = ConnectionMultiplexer.Connect(options);
         _db = _redis.GetDatabase();
         _prefix = prefix;

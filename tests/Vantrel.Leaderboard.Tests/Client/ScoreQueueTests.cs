@@ -72,6 +72,20 @@ public sealed class ScoreQueueTests : IDisposable
     }
 
     [Fact]
+    public async Task A_service_that_asks_for_time_is_given_it()
+    {
+        using var busy = new StandInServer(_port, "busy");
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            queue.Enqueue("b", 100);
+            await Until(() => queue.Failures >= 1, "an attempt failed");
+            Assert.Equal(TimeSpan.FromSeconds(3600), queue.LastBackOff);
+            Assert.Equal(1, queue.Pending);
+        }
+    }
+
+    [Fact]
     public async Task Waiting_posts_survive_a_restart_and_the_player_registers_once()
     {
         using (var first = NewQueue(out var c1))

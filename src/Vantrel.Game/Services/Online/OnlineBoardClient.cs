@@ -121,8 +121,10 @@ public sealed class OnlineBoardClient : IDisposable
             // Only the service's own refusal of the request itself is final; anything else (a wrong
             // address answering 404, a proxy, overload, conflicts, server faults) may pass, so it is retried.
             bool permanent = status is 400 or 413 or 422 && IsProblem(answer);
+            var retry = answer.Headers.RetryAfter;
+            TimeSpan? wait = retry?.Delta ?? (retry?.Date is DateTimeOffset at ? at - DateTimeOffset.UtcNow : null);
             throw new OnlineBoardException(status, "service answered " + status.ToString(CultureInfo.InvariantCulture)
-                + (detail.Length > 0 ? ": " + detail : string.Empty), permanent);
+                + (detail.Length > 0 ? ": " + detail : string.Empty), permanent, wait);
         }
         try
         {

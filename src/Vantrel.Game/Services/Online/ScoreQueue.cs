@@ -69,6 +69,9 @@ public sealed class ScoreQueue : IDisposable
     /// <summary>Failed attempts in a row (0 once a post gets through).</summary>
     public int Failures => Volatile.Read(ref _failures);
 
+    /// <summary>The wait before the latest retry.</summary>
+    public TimeSpan LastBackOff { get; private set; }
+
     /// <summary>The credentials for this queue's service, or null before registration.</summary>
     public OnlineCredentials? Credentials
     {
@@ -167,15 +170,19 @@ public sealed class ScoreQueue : IDisposable
                 or SocketException or IOException or FormatException or InvalidOperationException)
             {
                 if (Volatile.Read(ref _failures) == 0) _warn("Leaderboard service unreachable, will retry: " + ex.Message);
-                await BackOffAsync(cancel).ConfigureAwait(false);
+                await BackOffAsync(cancel, (ex as OnlineBoardException)?.RetryAfter).ConfigureAwait(false);
             }
         }
     }
 
-    private async Task BackOffAsync(CancellationToken cancel)
+    private async Task BackOffAsync(CancellationToken cancel, TimeSpan? asked = null)
     {
-        int n = Interlocked.Increment(ref _failures);
+        int n = Volatile.Read(ref _failures) + 1;
         double ms = Math.Min(_maxRetry.TotalMilliseconds, _firstRetry.TotalMilliseconds * Math.Pow(2, Math.Min(n - 1, 20)));
+        // A service that says how long it needs (Retry-After, up to an hour) is given at least that.
+        if (asked is TimeSpan a && a > TimeSpan.Zero) ms = Math.Max(ms, Math.Min(a.TotalMilliseconds, TimeSpan.FromHours(1).TotalMilliseconds));
+        LastBackOff = TimeSpan.FromMilliseconds(ms);
+        Interlocked.Increment(ref _failures);
         try
         {
             await Task.Delay(TimeSpan.FromMilliseconds(ms), _time, cancel).ConfigureAwait(false);
