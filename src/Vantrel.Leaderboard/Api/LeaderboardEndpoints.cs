@@ -6,12 +6,16 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Security;
 using Vantrel.Leaderboard.Storage;
+using Vantrel.Shared;
 
 namespace Vantrel.Leaderboard.Api;
 
 /// <summary>The version-1 routes: register, post a score, top of a board, a player's standing.</summary>
 public static class LeaderboardEndpoints
 {
+    /// <summary>Title of the answer to a score beyond what its races allow (the game drops such a post).</summary>
+    public const string ScoreRefusedTitle = "Score refused";
+
     /// <summary>Largest request body read.</summary>
     public const int MaxBodyBytes = 1024;
 
@@ -28,7 +32,7 @@ public static class LeaderboardEndpoints
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ILogger<RegisterRequest> log)
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, TimeProvider time, ILogger<RegisterRequest> log)
     {
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
@@ -46,8 +50,9 @@ public static class LeaderboardEndpoints
             return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         byte[] secret = RandomNumberGenerator.GetBytes(32);
-        await store.AddPlayerAsync(id, name, secret).ConfigureAwait(false);
-        secrets.Remember(id, new PlayerRecord(name, secret));
+        long registered = time.GetUtcNow().ToUnixTimeMilliseconds();
+        await store.AddPlayerAsync(id, name, secret, registered).ConfigureAwait(false);
+        secrets.Remember(id, new PlayerRecord(name, secret, registered));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }
@@ -88,8 +93,22 @@ public static class LeaderboardEndpoints
         }
         if (req?.Score is not long score || !InputRules.IsScore(score))
             return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
-        // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
-        var result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
+        // A post without a count is one race's (the game before it sent counts posted after every paid race).
+        long races = req.Races ?? 1;
+        if (races is < 0 or > ScoreBounds.MaxRacesPerPost)
+            return Invalid("races", FormattableString.Invariant($"a whole number from 0 to {ScoreBounds.MaxRacesPerPost}"));
+        var check = new RaceCheck(races, time.GetUtcNow().ToUnixTimeMilliseconds(), who.RegisteredMs);
+        SubmitResult? result;
+        try
+        {
+            // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
+            result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * window + 1), check).ConfigureAwait(false);
+        }
+        catch (ScoreRefusedException refused)
+        {
+            log.LogWarning("Score {Score} from player {PlayerId} to {Board} refused: {Reason}", score, player, board, refused.Message);
+            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: ScoreRefusedTitle, detail: refused.Message);
+        }
         if (result == null)
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
         if (log.IsEnabled(LogLevel.Debug))

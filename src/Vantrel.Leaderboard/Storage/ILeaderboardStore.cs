@@ -3,8 +3,8 @@ namespace Vantrel.Leaderboard.Storage;
 /// <summary>Players, their secrets and the boards. Every call may run concurrently with any other.</summary>
 public interface ILeaderboardStore
 {
-    /// <summary>Adds a player (ids are unique: the caller draws them at random).</summary>
-    Task AddPlayerAsync(string playerId, string name, byte[] secret);
+    /// <summary>Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/> (Unix milliseconds).</summary>
+    Task AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
 
     /// <summary>The player's name and secret, or null for an unknown player.</summary>
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
@@ -14,9 +14,11 @@ public interface ILeaderboardStore
 
     /// <summary>
     /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
-    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>.
+    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>. With <paramref name="check"/>, a score
+    /// beyond what the claimed races allow since the player's previous post throws <see cref="ScoreRefusedException"/>
+    /// with nothing but the nonce written.
     /// </summary>
-    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep);
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null);
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StackExchange.Redis;
+using Vantrel.Shared;
 
 namespace Vantrel.Leaderboard.Storage;
 
@@ -23,9 +24,35 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     private const string SubmitScript = SubmitBody;
 
-    // The same after marking the nonce used; a nonce already marked ends it with nothing written.
+    // The same after marking the nonce used (a nonce already marked ends it with nothing written) and,
+    // when the post claims its races, checking them against the previous post (ScoreLimit does the same
+    // for the embedded store): the rise from its balance, and the races that fit the time since it.
     private const string SubmitOnceScript = """
         if not redis.call('SET', KEYS[3], '1', 'NX', 'EX', ARGV[4]) then return false end
+        if ARGV[5] ~= '' then
+          local races = tonumber(ARGV[5])
+          local now = tonumber(ARGV[6])
+          local base, since
+          local last = redis.call('HGET', KEYS[4], ARGV[1])
+          if last then
+            local sep = string.find(last, ':', 1, true)
+            base = tonumber(string.sub(last, 1, sep - 1))
+            since = tonumber(string.sub(last, sep + 1))
+          else
+            base = tonumber(redis.call('ZSCORE', KEYS[1], ARGV[1]) or '0')
+            since = tonumber(ARGV[7])
+            if since < 0 then since = nil end
+          end
+          local rise = tonumber(ARGV[2]) - base
+          if rise > 0 and rise > races * tonumber(ARGV[8]) then return {'rise', tostring(rise)} end
+          if since then
+            local elapsed = now - since
+            if elapsed < 0 then elapsed = 0 end
+            local allowed = math.floor(elapsed * tonumber(ARGV[9]) / 1000) + tonumber(ARGV[10])
+            if races > allowed then return {'races', tostring(allowed)} end
+          end
+          redis.call('HSET', KEYS[4], ARGV[1], ARGV[2] .. ':' .. ARGV[6])
+        end
         """ + "\n" + SubmitBody;
 
     // The best entries with their names.
@@ -73,23 +100,30 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
 
+    private RedisKey BoardLast(string board) => _prefix + "lb:board:{" + board + "}:last";
+
+    private RedisKey Player(string playerId) => _prefix + "lb:player:{" + playerId + "}";
+
     private RedisKey Names => _prefix + "lb:names";
 
     private RedisKey Secrets => _prefix + "lb:secrets";
 
     /// <inheritdoc />
-    public async Task AddPlayerAsync(string playerId, string name, byte[] secret)
+    public Task AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
     {
-        var batch = _db.CreateBatch();
-        var a = batch.HashSetAsync(Names, playerId, name);
-        var b = batch.HashSetAsync(Secrets, playerId, secret);
-        batch.Execute();
-        await Task.WhenAll(a, b).ConfigureAwait(false);
+        // Each player is a hash of its own, so players spread over a cluster's slots.
+        var fields = new List<HashEntry> { new("name", name), new("secret", secret) };
+        if (registeredMs is long at) fields.Add(new HashEntry("registered", at));
+        return _db.HashSetAsync(Player(playerId), fields.ToArray());
     }
 
     /// <inheritdoc />
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
+        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered" }).ConfigureAwait(false);
+        if (!own[1].IsNull)
+            return new PlayerRecord(own[0].IsNull ? string.Empty : (string)own[0]!, (byte[])own[1]!, own[2].IsNull ? null : (long)own[2]);
+        // Players registered before each had a hash of its own are in the two shared hashes.
         var batch = _db.CreateBatch();
         var name = batch.HashGetAsync(Names, playerId);
         var secret = batch.HashGetAsync(Secrets, playerId);
@@ -107,13 +141,24 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     /// <inheritdoc />
-    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
+    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep,
+        RaceCheck? check = null)
     {
         RedisKey nonceKey = _prefix + "lb:nonce:{" + board + "}:" + playerId + ":" + nonce;
-        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey },
-            new RedisValue[] { playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds) }).ConfigureAwait(false);
+        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey, BoardLast(board) },
+            new RedisValue[]
+            {
+                playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
+                check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
+                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack,
+            }).ConfigureAwait(false);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
+        if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
+        {
+            long figure = long.Parse((string)r[1]!, CultureInfo.InvariantCulture);
+            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(figure, check!.Races) : ScoreLimit.TooMany(check!.Races, figure);
+        }
         return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
     }
 

@@ -43,13 +43,24 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             CREATE TABLE IF NOT EXISTS score_buckets (board TEXT NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL,
                 PRIMARY KEY (board, bucket));
             """);
+        // Columns added since the first version: files written before get them empty.
+        AddColumn("players", "registered", "INTEGER");
+        AddColumn("scores", "last_balance", "INTEGER");
+        AddColumn("scores", "last_at", "INTEGER");
+    }
+
+    private void AddColumn(string table, string column, string type)
+    {
+        using var cols = Command("SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c", ("$t", table), ("$c", column));
+        if (Convert.ToInt64(cols.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            Exec(_c, "ALTER TABLE " + table + " ADD COLUMN " + column + " " + type);
     }
 
     /// <inheritdoc />
-    public Task AddPlayerAsync(string playerId, string name, byte[] secret) => Locked(() =>
+    public Task AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null) => Locked(() =>
     {
-        using var cmd = Command("INSERT INTO players (id, name, secret) VALUES ($id, $name, $secret)",
-            ("$id", playerId), ("$name", name), ("$secret", secret));
+        using var cmd = Command("INSERT INTO players (id, name, secret, registered) VALUES ($id, $name, $secret, $at)",
+            ("$id", playerId), ("$name", name), ("$secret", secret), ("$at", (object?)registeredMs ?? DBNull.Value));
         cmd.ExecuteNonQuery();
         return 0;
     });
@@ -57,20 +68,20 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
     {
-        using var cmd = Command(c, "SELECT name, secret FROM players WHERE id = $id", ("$id", playerId));
+        using var cmd = Command(c, "SELECT name, secret, registered FROM players WHERE id = $id", ("$id", playerId));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? new PlayerRecord(r.GetString(0), (byte[])r.GetValue(1)) : null;
+        return r.Read() ? new PlayerRecord(r.GetString(0), (byte[])r.GetValue(1), r.IsDBNull(2) ? null : r.GetInt64(2)) : null;
     });
 
     /// <inheritdoc />
     public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
-        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero).ConfigureAwait(false))!;
+        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero, null).ConfigureAwait(false))!;
 
     /// <inheritdoc />
-    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
-        => SubmitCore(board, playerId, score, nonce, keep);
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null)
+        => SubmitCore(board, playerId, score, nonce, keep, check);
 
-    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep)
+    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep, RaceCheck? check)
     {
         long? best = await Locked<long?>(() =>
         {
@@ -83,20 +94,49 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
                     Exec(_c, "COMMIT");
                     return null;
                 }
-                using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-                long? old = find.ExecuteScalar() is long o ? o : null;
+                long? old = null, lastBalance = null, lastAt = null;
+                using (var find = Command("SELECT score, last_balance, last_at FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId)))
+                using (var row = find.ExecuteReader())
+                {
+                    if (row.Read())
+                    {
+                        old = row.GetInt64(0);
+                        lastBalance = row.IsDBNull(1) ? null : row.GetInt64(1);
+                        lastAt = row.IsDBNull(2) ? null : row.GetInt64(2);
+                    }
+                }
+                if (check != null)
+                {
+                    try
+                    {
+                        ScoreLimit.Check(score, check, lastBalance ?? old ?? 0, lastBalance != null ? lastAt : check.RegisteredMs);
+                    }
+                    catch (ScoreRefusedException)
+                    {
+                        Exec(_c, "COMMIT");
+                        throw;
+                    }
+                }
                 if (old == null || score > old)
                 {
-                    using (var up = Command("INSERT OR REPLACE INTO scores (board, player_id, score) VALUES ($b, $p, $s)",
-                        ("$b", board), ("$p", playerId), ("$s", score)))
+                    using (var up = Command("""
+                        INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+                        ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score
+                        """, ("$b", board), ("$p", playerId), ("$s", score)))
                         up.ExecuteNonQuery();
                     if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
                     Bump(board, ScoreBuckets.Of(score), 1);
                 }
+                if (check != null)
+                {
+                    using var last = Command("UPDATE scores SET last_balance = $s, last_at = $t WHERE board = $b AND player_id = $p",
+                        ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs));
+                    last.ExecuteNonQuery();
+                }
                 Exec(_c, "COMMIT");
                 return old is long prev && prev >= score ? prev : score;
             }
-            catch
+            catch (Exception e) when (e is not ScoreRefusedException)
             {
                 Exec(_c, "ROLLBACK");
                 throw;

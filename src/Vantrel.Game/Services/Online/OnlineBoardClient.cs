@@ -16,6 +16,9 @@ public sealed class OnlineBoardClient : IDisposable
     /// <summary>Seconds a call may take before it is given up.</summary>
     public const double TimeoutSeconds = 5;
 
+    /// <summary>The service's title for a score beyond what its races allow: final, never sent again.</summary>
+    public const string ScoreRefusedTitle = "Score refused";
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
     private readonly TimeProvider _time;
@@ -46,11 +49,14 @@ public sealed class OnlineBoardClient : IDisposable
         return new OnlineCredentials(ServiceUrl, reg.PlayerId, Convert.FromBase64String(reg.Secret));
     }
 
-    /// <summary>Posts a score signed under the player's secret; returns the player's best on the board.</summary>
-    public async Task<long> PostScoreAsync(OnlineCredentials who, string board, long score, CancellationToken cancel = default)
+    /// <summary>
+    /// Posts a score (the balance after <paramref name="races"/> races since the previous post) signed under
+    /// the player's secret; returns the player's best on the board.
+    /// </summary>
+    public async Task<long> PostScoreAsync(OnlineCredentials who, string board, long score, long races, CancellationToken cancel = default)
     {
         string path = "/v1/boards/" + Uri.EscapeDataString(board) + "/scores";
-        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { score }, Json);
+        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { score, races }, Json);
         long stamp = _time.GetUtcNow().ToUnixTimeSeconds();
         string nonce = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
@@ -106,13 +112,14 @@ public sealed class OnlineBoardClient : IDisposable
         int status = (int)answer.StatusCode;
         if (!answer.IsSuccessStatusCode)
         {
-            string detail = string.Empty;
+            string detail = string.Empty, title = string.Empty;
             if (IsProblem(answer))
             {
                 try
                 {
                     var p = await answer.Content.ReadFromJsonAsync<ProblemAnswer>(Json, cancel).ConfigureAwait(false);
                     detail = p?.Detail ?? p?.Title ?? string.Empty;
+                    title = p?.Title ?? string.Empty;
                 }
                 catch (JsonException)
                 {
@@ -120,7 +127,7 @@ public sealed class OnlineBoardClient : IDisposable
             }
             // Only the service's own refusal of the request itself is final; anything else (a wrong
             // address answering 404, a proxy, overload, conflicts, server faults) may pass, so it is retried.
-            bool permanent = status is 400 or 413 or 422 && IsProblem(answer);
+            bool permanent = (status is 400 or 413 or 422 || status == 409 && title == ScoreRefusedTitle) && IsProblem(answer);
             var retry = answer.Headers.RetryAfter;
             TimeSpan? wait = retry?.Delta ?? (retry?.Date is DateTimeOffset at ? at - DateTimeOffset.UtcNow : null);
             throw new OnlineBoardException(status, "service answered " + status.ToString(CultureInfo.InvariantCulture)
