@@ -80,7 +80,7 @@ public static class LeaderboardApp
         {
             // The connection string may carry a password: log only that Redis is used.
             log.LogInformation("Leaderboard store: Redis");
-            return new RedisLeaderboardStore(o.Redis);
+            return new RedisLeaderboardStore(o.Redis, o.RedisKeyPrefix);
         }
         string path = o.ResolvedDatabasePath;
         log.LogInformation("Leaderboard store: embedded SQLite at {Path}", path);

@@ -3,10 +3,19 @@ namespace Vantrel.Leaderboard.Storage;
 /// <summary>Players, their secrets and the boards. Every call may run concurrently with any other.</summary>
 public interface ILeaderboardStore
 {
-    /// <summary>Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/> (Unix milliseconds).</summary>
-    Task AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
+    /// <summary>
+    /// Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/>
+    /// (Unix milliseconds); false, with nothing written, when another player's name looks like this one.
+    /// </summary>
+    Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
 
-    /// <summary>The player's name and secret, or null for an unknown player.</summary>
+    /// <summary>Renames a player (shown so on <paramref name="boards"/> too); false when another player's name looks like the new one.</summary>
+    Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards);
+
+    /// <summary>
+    /// The player's name as shown (with a suffix from the id when an earlier player's name looks like it)
+    /// and secret, or null for an unknown player.
+    /// </summary>
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
 
     /// <summary>Records a score; the board keeps each player's best.</summary>

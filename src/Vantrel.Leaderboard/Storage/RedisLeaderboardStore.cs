@@ -1,5 +1,6 @@
 using System.Globalization;
 using StackExchange.Redis;
+using Vantrel.Leaderboard.Security;
 using Vantrel.Shared;
 
 namespace Vantrel.Leaderboard.Storage;
@@ -55,6 +56,18 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         end
         """ + "\n" + SubmitBody;
 
+    // Gives a name back, if this player still holds it.
+    private const string ReleaseScript = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
+        return 1
+        """;
+
+    // The player's new name on a board they are on.
+    private const string RenameOnBoardScript = """
+        if redis.call('ZSCORE', KEYS[1], ARGV[1]) then redis.call('HSET', KEYS[2], ARGV[1], ARGV[2]) end
+        return 1
+        """;
+
     // The best entries with their names.
     private const string TopScript = """
         local items = redis.call('ZREVRANGE', KEYS[1], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
@@ -104,32 +117,92 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     private RedisKey Player(string playerId) => _prefix + "lb:player:{" + playerId + "}";
 
+    private RedisKey NameKey(string key) => _prefix + "lb:name:{" + key + "}";
+
     private RedisKey Names => _prefix + "lb:names";
 
     private RedisKey Secrets => _prefix + "lb:secrets";
 
     /// <inheritdoc />
-    public Task AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
+    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
     {
+        // The name is claimed first: a look-alike taken by another player stops here with nothing written.
+        var keys = NameSkeleton.KeysOf(name);
+        if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
         // Each player is a hash of its own, so players spread over a cluster's slots.
-        var fields = new List<HashEntry> { new("name", name), new("secret", secret) };
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)), new("secret", secret) };
         if (registeredMs is long at) fields.Add(new HashEntry("registered", at));
-        return _db.HashSetAsync(Player(playerId), fields.ToArray());
+        await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public async Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards)
+    {
+        var keys = NameSkeleton.KeysOf(name);
+        if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
+        var had = await FindPlayerAsync(playerId).ConfigureAwait(false);
+        string? oldKeys = await _db.HashGetAsync(Player(playerId), "namekey").ConfigureAwait(false);
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
+        // A player from the shared hashes moves into a hash of its own.
+        if (had != null) fields.Add(new HashEntry("secret", had.Secret));
+        await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
+        foreach (string old in (oldKeys ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries).Except(keys))
+            await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(old) }, new RedisValue[] { playerId }).ConfigureAwait(false);
+        foreach (string board in boards)
+            await _db.ScriptEvaluateAsync(RenameOnBoardScript, new[] { Board(board), BoardNames(board) }, new RedisValue[] { playerId, name }).ConfigureAwait(false);
+        return true;
+    }
+
+    // Claims every key of a name (one slot each, so one at a time); a key another player holds gives back those just taken.
+    private async Task<bool> ClaimAsync(string playerId, IReadOnlyList<string> keys)
+    {
+        var taken = new List<string>();
+        foreach (string key in keys)
+        {
+            if (await _db.StringSetAsync(NameKey(key), playerId, when: When.NotExists).ConfigureAwait(false)
+                || (string?)await _db.StringGetAsync(NameKey(key)).ConfigureAwait(false) == playerId)
+            {
+                taken.Add(key);
+                continue;
+            }
+            foreach (string t in taken)
+                await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(t) }, new RedisValue[] { playerId }).ConfigureAwait(false);
+            return false;
+        }
+        return true;
     }
 
     /// <inheritdoc />
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
-        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered" }).ConfigureAwait(false);
+        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey" }).ConfigureAwait(false);
+        string name;
+        byte[] secret;
+        long? registered = null;
         if (!own[1].IsNull)
-            return new PlayerRecord(own[0].IsNull ? string.Empty : (string)own[0]!, (byte[])own[1]!, own[2].IsNull ? null : (long)own[2]);
-        // Players registered before each had a hash of its own are in the two shared hashes.
-        var batch = _db.CreateBatch();
-        var name = batch.HashGetAsync(Names, playerId);
-        var secret = batch.HashGetAsync(Secrets, playerId);
-        batch.Execute();
-        await Task.WhenAll(name, secret).ConfigureAwait(false);
-        return secret.Result.IsNull ? null : new PlayerRecord(name.Result.IsNull ? string.Empty : (string)name.Result!, (byte[])secret.Result!);
+        {
+            name = own[0].IsNull ? string.Empty : (string)own[0]!;
+            secret = (byte[])own[1]!;
+            registered = own[2].IsNull ? null : (long)own[2];
+        }
+        else
+        {
+            // Players registered before each had a hash of its own are in the two shared hashes.
+            var batch = _db.CreateBatch();
+            var n = batch.HashGetAsync(Names, playerId);
+            var s = batch.HashGetAsync(Secrets, playerId);
+            batch.Execute();
+            await Task.WhenAll(n, s).ConfigureAwait(false);
+            if (s.Result.IsNull) return null;
+            name = n.Result.IsNull ? string.Empty : (string)n.Result!;
+            secret = (byte[])s.Result!;
+        }
+        // A name nobody holds yet (a player from before names were kept apart) is claimed by the first seen.
+        RedisKey key = NameKey(own[3].IsNull ? NameSkeleton.KeyOf(name) : ((string)own[3]!).Split(',')[0]);
+        await _db.StringSetAsync(key, playerId, when: When.NotExists).ConfigureAwait(false);
+        string? holder = await _db.StringGetAsync(key).ConfigureAwait(false);
+        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered);
     }
 
     /// <inheritdoc />

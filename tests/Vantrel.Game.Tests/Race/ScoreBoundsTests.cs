@@ -17,4 +17,8 @@ public sealed class ScoreBoundsTests
         Assert.True(SimulCoefficients.Distances.Max() <= ScoreBounds.MaxDistance);
         Assert.Equal(GameDefine.MAX_RUN_HORSE_NUM, ScoreBounds.MaxRunners);
     }
+
+    [Fact]
+    public void The_leaderboards_default_board_is_the_games()
+        => Assert.Equal(Vantrel.Game.Services.ServiceSettings.DEFAULT_LEADERBOARD_ID, BoardIds.Game);
 }
