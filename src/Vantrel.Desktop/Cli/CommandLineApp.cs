@@ -104,6 +104,7 @@ public static class CommandLineApp
         root.Subcommands.Add(screenshot);
 
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
+        if (handlers is ISoundCommandHandlers sound) SoundCommandLine.AddTo(root, Common, SeedOption(), sound);
         return root;
     }
 
