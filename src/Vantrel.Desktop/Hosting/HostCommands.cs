@@ -39,6 +39,7 @@ public sealed partial class HostCommands : ICommandHandlers
             _err.WriteLine("simulate: " + ex.Message);
             return 1;
         }
+        if (options.Code != null) return SimulateCommand.RunCode(options.Code, _out);
         return SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
     }
 
