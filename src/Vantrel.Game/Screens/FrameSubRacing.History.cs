@@ -76,6 +76,7 @@ public partial class FrameSubRacing
         long money = UserData.instance.MONEY;
         hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart, money));
         m_storyResultBtn?.SetActive(true);
+        ShowCode();
     }
 
     /// <summary>Opens the statistics screen.</summary>

@@ -18,7 +18,7 @@ public partial class FrameSubRacing
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.AnyKeyDown || HistoryKeys(input)) return;
+        if (!input.AnyKeyDown || HistoryKeys(input) || CodeKeys(input)) return;
         if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {

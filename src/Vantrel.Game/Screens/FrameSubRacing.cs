@@ -77,6 +77,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_rank1 = Find("PanelRankResult/item_1")?.Transform;
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
         InitHistory();
+        InitCode();
     }
 
     public override void OnEnter()
@@ -168,6 +169,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
+        ResetCode();
         SealRace();
     }
 
@@ -209,6 +211,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
         if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
         StartRecordedRace();
+        StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
     }
