@@ -31,6 +31,16 @@ public sealed partial class RootData
         return m_tablesHash;
     }
 
+    /// <summary>True when this copy's race tables are the ones <paramref name="code"/> was made with; otherwise false with the reason.</summary>
+    public bool CanDrawFromCode(RaceCode code, out string error)
+    {
+        var records = MgrTable.GetList<HorseRunTableData>();
+        var names = MgrTable.GetList<HorseNameTableData>();
+        bool same = TablesHash(records, names) == code.TablesHash;
+        error = same ? "" : "the code was made with other race tables";
+        return same;
+    }
+
     /// <summary>
     /// Draws the race of <paramref name="code"/> as the current race. The world's random source is left
     /// exactly as it was, so the races it draws later are the ones it would have drawn. False with a
@@ -38,13 +48,7 @@ public sealed partial class RootData
     /// </summary>
     public bool CreateSimulDataFromCode(RaceCode code, out string error)
     {
-        var records = MgrTable.GetList<HorseRunTableData>();
-        var names = MgrTable.GetList<HorseNameTableData>();
-        if (TablesHash(records, names) != code.TablesHash)
-        {
-            error = "the code was made with other race tables";
-            return false;
-        }
+        if (!CanDrawFromCode(code, out error)) return false;
         var random = World.Current.Random;
         var saved = random.State;
         random.Restore(code.State);
