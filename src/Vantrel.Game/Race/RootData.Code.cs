@@ -14,7 +14,7 @@ public sealed partial class RootData
     /// The code of the race last drawn, from which any copy with the same tables draws it again; none
     /// before the first race. It gives the order away: show it only once that race is finished.
     /// </summary>
-    public RaceCode? CurrentRaceCode { get; private set; }
+    public RaceCode? CurrentRaceCode { get; internal set; }
 
     private void NoteRaceDrawn(RandomState before, int horse, List<HorseRunTableData> records, List<HorseNameTableData> names)
         => CurrentRaceCode = new RaceCode(before, horse, TablesHash(records, names));

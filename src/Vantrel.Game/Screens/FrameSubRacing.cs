@@ -113,6 +113,15 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void Reset()
     {
+        ResetLayout();
+        ResetCode();
+        RaceSession.For(World).NewRace();
+        SealRace();
+    }
+
+    // The setup screen laid out for the race on show, without its seal.
+    private void ResetLayout()
+    {
         EndCommentary();
         var data = RootData.instance;
         int n = data.CUR_SIMUL_LIST.Count;
@@ -170,9 +179,6 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
-        RaceSession.For(World).NewRace();
-        ResetCode();
-        SealRace();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -205,17 +211,28 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void OnPlay()
     {
         ScreenAnalytics.Send(World, "PlayRacing");
+        ShowRaceHud();
+        StartRecordedRace();
+        StartClip();
+        FlowCalls.RacePlay(World);
+        StartCommentary();
+    }
+
+    // From the setup screen to the race's own panels.
+    private void ShowRaceHud()
+    {
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
         m_HorseCount?.SetActive(false);
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
-        if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
-        StartRecordedRace();
-        StartClip();
-        FlowCalls.RacePlay(World);
-        StartCommentary();
+        if (pick != null)
+        {
+            int horse = RootData.instance.CUR_SELECT_HORSE;
+            pick.Owner.SetActive(horse > 0);
+            if (horse > 0) pick.SpriteName = ColourBlindMode.BadgeSprite(World, horse);
+        }
     }
 
     public void OnRanking() => FlowCalls.ShowLeaderboard(World);

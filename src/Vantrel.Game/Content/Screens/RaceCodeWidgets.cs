@@ -23,5 +23,16 @@ public static class RaceCodeWidgets
         RaceUi.Label(code, "Label", string.Empty, 0, 0, 600, 26, 18, Color.FromHex("#CFE3F5"), 1);
         RaceUi.Label(row, "Notice", string.Empty, 0, -84, 900, 26, 17, Color.FromHex("#FFE9A8"), 1);
         row.SetActive(false);
+
+        // Over the race while a race is watched again.
+        var rerun = UiBuild.Child(root, FrameSubRacing.RERUN_PANEL, 0, 232);
+        RaceUi.Sprite(rerun, "bg", ScreenSpriteArt.GuidePanel, 0, 0, 560, 36, 0);
+        RaceUi.Label(rerun, "Label", string.Empty, 0, 0, 540, 28, 19, RaceUi.Gold, 1);
+        rerun.SetActive(false);
+
+        // The setup screen's "Enter a code", beside the story and statistics buttons.
+        var buttons = root.FindChild(FrameSubRacing.HISTORY_BUTTONS);
+        if (buttons != null)
+            RaceUi.Button(buttons, "BtnCode", ScreenSpriteArt.GuidePanel, "CODE", 118, 0, 108, 50, root, nameof(FrameSubRacing.OnEnterCode), 1, 22);
     }
 }

@@ -19,6 +19,7 @@ public sealed class RaceSession
     private int _raceIndex;
     private long _paid;
     private bool _recorded;
+    private bool _rerun;
 
     private RaceSession(World world) => _world = world;
 
@@ -60,6 +61,23 @@ public sealed class RaceSession
         _raceIndex = HistoryHub.For(_world).StartRace();
     }
 
+    /// <summary>True while a race is watched again: it pays, posts and records nothing.</summary>
+    public bool Rerunning => _rerun;
+
+    /// <summary>A race is watched again: nothing of it is settled, counted or recorded, and no ticket is touched.</summary>
+    public void BeginRerun()
+    {
+        NewRace();
+        _rerun = true;
+    }
+
+    /// <summary>The rerun is over; the race that waited is on show again.</summary>
+    public void EndRerun()
+    {
+        NewRace();
+        _rerun = false;
+    }
+
     /// <summary>
     /// Settles the announced place <paramref name="rank"/> (0 or 1) from the race as it stands:
     /// pays the pick's prize (all of it for first, a fifth for second) with what tickets settle,
@@ -82,6 +100,7 @@ public sealed class RaceSession
             Pick = data.CUR_SELECT_HORSE,
             BalanceBefore = before,
         };
+        if (_rerun) return place with { Pick = -1, BalanceAfter = before };
         long prize = !place.Won ? 0 : rank == 0 ? data.CUR_WIN_REWARD : (long)(data.CUR_WIN_REWARD * GameDefine.RANK2_REWARD);
         place = place with { Prize = prize };
         var tickets = Tickets;
