@@ -110,6 +110,7 @@ public static class CommandLineApp
         root.Subcommands.Add(screenshot);
 
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
+        if (handlers is IWatchCommandHandlers watch) WatchCommandLine.AddTo(root, Common, watch);
         return root;
     }
 

@@ -86,10 +86,15 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
-    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto,
+        Action<World>? afterStart = null)
     {
         // No scene named: the game itself, from its splash.
-        Action<World>? build = world => GameSetup.Start(world, null, !common.NoAds);
+        Action<World>? build = world =>
+        {
+            GameSetup.Start(world, null, !common.NoAds);
+            afterStart?.Invoke(world);
+        };
         var name = string.IsNullOrWhiteSpace(sceneName) ? "game" : sceneName!;
         if (!string.IsNullOrWhiteSpace(sceneName)) build = SceneCatalog.Find(name);
         if (build == null)
@@ -103,7 +108,7 @@ public sealed partial class HostCommands : ICommandHandlers
             return 1;
         }
         // Auto-play and screenshots get a fresh folder unless one was named, so they never touch the player's data.
-        var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
+        var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null || afterStart != null);
         try
         {
             using var hold = Hold(context);
