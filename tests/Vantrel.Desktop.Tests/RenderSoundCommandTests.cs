@@ -13,7 +13,6 @@ public sealed class RenderSoundCommandTests
         public int Simulate(SimulateOptions o) { Last = o; return 0; }
         public int Play(PlayOptions o) { Last = o; return 0; }
         public int Screenshot(ScreenshotOptions o) { Last = o; return 0; }
-        public int Bench(BenchOptions o) { Last = o; return 0; }
         public int RenderSound(RenderSoundOptions o) { Last = o; return 0; }
     }
 

@@ -43,6 +43,7 @@ public sealed partial class HostCommands : ICommandHandlers
             _err.WriteLine("simulate: " + ex.Message);
             return 1;
         }
+        if (options.Code != null) return SimulateCommand.RunCode(options.Code, _out);
         return SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
     }
 
@@ -91,10 +92,15 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
-    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto,
+        Action<World>? afterStart = null)
     {
         // No scene named: the game itself, from its splash.
-        Action<World>? build = world => GameSetup.Start(world, null, !common.NoAds);
+        Action<World>? build = world =>
+        {
+            GameSetup.Start(world, null, !common.NoAds);
+            afterStart?.Invoke(world);
+        };
         var name = string.IsNullOrWhiteSpace(sceneName) ? "game" : sceneName!;
         if (!string.IsNullOrWhiteSpace(sceneName)) build = SceneCatalog.Find(name);
         if (build == null)
@@ -108,7 +114,7 @@ public sealed partial class HostCommands : ICommandHandlers
             return 1;
         }
         // Auto-play and screenshots get a fresh folder unless one was named, so they never touch the player's data.
-        var context = HostContext.TryFrom(common, temporaryByDefault: auto != null || shot != null, _err);
+        var context = HostContext.TryFrom(common, temporaryByDefault: auto != null || shot != null || afterStart != null, _err);
         if (context == null) return 1;
         try
         {

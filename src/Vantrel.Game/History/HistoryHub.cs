@@ -77,6 +77,9 @@ public sealed class HistoryHub : IDisposable
         return Sealed;
     }
 
+    /// <summary>Puts back a seal made earlier (the race it seals is on show again): nothing is drawn for it.</summary>
+    public void RestoreSeal(SealedRace? seal) => Sealed = seal;
+
     /// <summary>Counts a started race and returns its index in the run.</summary>
     public int StartRace() => ++RacesStarted;
 
@@ -112,6 +115,7 @@ public sealed class HistoryHub : IDisposable
             BalanceAfter = balanceAfter,
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
+            Code = data.CurrentRaceCode?.Format() ?? string.Empty,
         };
     }
 

@@ -5,9 +5,10 @@ namespace Vantrel.Desktop.Tests.Cli;
 
 public class CommandLineTests
 {
-    private sealed class Recorder : ICommandHandlers
+    private sealed class Recorder : ICommandHandlers, IWatchCommandHandlers
     {
         public object? Last;
+        public int Watch(WatchOptions o) { Last = o; return 0; }
         public int Window(WindowOptions o) { Last = o; return 0; }
         public int Simulate(SimulateOptions o) { Last = o; return 0; }
         public int Play(PlayOptions o) { Last = o; return 0; }
@@ -37,6 +38,8 @@ public class CommandLineTests
         // Common options are accepted before and after the command.
         { "--data-dir d simulate --settings s.json", new SimulateOptions(new CommonOptions("d", "s.json", false), 12, null) },
         { "play --headless --data-dir d --no-ads", new PlayOptions(new CommonOptions("d", null, true), true, 1, null, new HorsePick(HorsePickKind.Random)) },
+        { "simulate --code 3974-KG86", new SimulateOptions(new CommonOptions(null, null, false), 12, null, "3974-KG86") },
+        { "watch --code 3974-KG86 --data-dir d", new WatchOptions(new CommonOptions("d", null, false), "3974-KG86") },
     };
 
     [Theory]
@@ -59,6 +62,9 @@ public class CommandLineTests
     [InlineData("screenshot --at 1", "--out")]
     [InlineData("screenshot --out a.png --at -1", "--at")]
     [InlineData("fly", "fly")]
+    [InlineData("simulate --code X --seed 3", "--code")]
+    [InlineData("simulate --horses 4 --code X", "--code")]
+    [InlineData("watch", "--code")]
     public void Rejects_bad_options_without_running_the_command(string line, string mentioned)
     {
         var (code, options, errors) = Parse(line.Split(' '));
