@@ -81,7 +81,7 @@ public sealed class AutoPlay : Component
         float now = World.Clock.Time;
         var root = FindRoot();
         if (root == null) return;
-        if (SkipRaces && (m_running != null || RaceRerun.For(World).Active)) RacingMain.Instance?.Skip();
+        if (SkipRaces && (m_running != null || RaceRerun.IsActive(World))) RacingMain.Instance?.Skip();
 
         // A full-screen ad covers the game: wait for it, closing it once its close button works.
         var ad = FindAdView();

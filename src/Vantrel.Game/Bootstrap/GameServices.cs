@@ -38,6 +38,7 @@ public static class GameServices
         world.SetFactory(ResponseCallback.Create);
         world.SetFactory(RequestDownloader.Create);
         world.SetFactory(CookieMananager.Create);
+        world.SetFactory(Race.Codes.RaceRerun.Create);
     }
 
     private sealed class Registered { }

@@ -142,7 +142,7 @@ public sealed partial class HistoryStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT COUNT(*) FROM races";
             int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-            cmd.CommandText = "DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.CommandText = "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
             cmd.ExecuteNonQuery();
             tx.Commit();
             return count;

@@ -302,7 +302,7 @@ public sealed partial class RacingMain
         next = World.Clock.TimeAsDouble + 1;
         while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         // A rerun ends by putting the race that waited back on show: no between-race step, no new race.
-        if (RaceRerun.For(World).Active)
+        if (RaceRerun.IsActive(World))
         {
             RaceRerun.For(World).Finish();
             yield break;

@@ -41,6 +41,7 @@ public static class SimulateCommand
         }
         using var host = new HeadlessHost(0);
         var world = host.World;
+        GameServices.Install(world);
         if (!RaceTables.Load() || !RootData.instance.CreateSimulDataFromCode(parsed, out why))
         {
             foreach (var line in world.Log.Lines)

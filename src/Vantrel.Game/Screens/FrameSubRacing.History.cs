@@ -72,7 +72,7 @@ public partial class FrameSubRacing
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
-        if (RaceRerun.For(World).Active)
+        if (RaceRerun.IsActive(World))
         {
             if (rank == 1) ShowCode();
         }

@@ -11,7 +11,7 @@ public static class WatchAgain
     /// <summary>True when <paramref name="race"/> has a code and the setup screen is waiting, where a rerun starts.</summary>
     public static bool CanWatch(World world, RaceRecord race)
     {
-        if (race.Code.Length == 0 || RaceRerun.For(world).Active) return false;
+        if (race.Code.Length == 0 || RaceRerun.IsActive(world)) return false;
         var screen = world.FindFirstOfType<RootBase>()?.GetFrame(FRAME_NAME.SubRacing) as FrameSubRacing;
         return screen?.m_panelSelect is { ActiveInHierarchy: true };
     }

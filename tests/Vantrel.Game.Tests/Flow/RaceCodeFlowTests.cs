@@ -55,6 +55,7 @@ public sealed class RaceCodeFlowTests
         string shared;
         using (var other = new Vantrel.Engine.Hosting.HeadlessHost(123))
         {
+            Vantrel.Game.Bootstrap.GameServices.Install(other.World);
             Assert.True(RaceTables.Load());
             Assert.True(RootData.instance.CreateSimulData(6));
             shared = RootData.instance.CurrentRaceCode!.Value.Format();

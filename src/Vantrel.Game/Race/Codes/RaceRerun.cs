@@ -21,15 +21,14 @@ public sealed class RaceRerun
 
     private RaceRerun(World world) => _world = world;
 
-    /// <summary>The rerun service of <paramref name="world"/>, made on first use.</summary>
-    public static RaceRerun For(World world)
-    {
-        var r = world.GetService<RaceRerun>();
-        if (r != null) return r;
-        r = new RaceRerun(world);
-        world.SetService(r);
-        return r;
-    }
+    /// <summary>The rerun service of <paramref name="world"/> (installing the game registers it).</summary>
+    public static RaceRerun For(World world) => world.Require<RaceRerun>();
+
+    /// <summary>True while <paramref name="world"/> watches a race again (asks without making the service).</summary>
+    public static bool IsActive(World world) => world.GetService<RaceRerun>()?.Active == true;
+
+    /// <summary>The factory the game registers.</summary>
+    public static RaceRerun Create(World world) => new(world);
 
     /// <summary>True from the start of a rerun until the waiting race is back on show.</summary>
     public bool Active => _waiting != null;

@@ -1,3 +1,4 @@
+using Vantrel.Game.Bootstrap;
 using Vantrel.Engine.Hosting;
 using Vantrel.Game.Race;
 using Vantrel.Game.Race.Codes;
@@ -10,6 +11,7 @@ public class RaceCodeTests
     private static (string Card, string Code) DrawInWorld(ulong seed, int horses, int racesBefore)
     {
         using var host = new HeadlessHost(seed);
+        GameServices.Install(host.World);
         Assert.True(RaceTables.Load());
         var data = RootData.instance;
         for (int i = 0; i < racesBefore; i++)
@@ -43,6 +45,7 @@ public class RaceCodeTests
         var (_, code) = DrawInWorld(3, 9, 2);
         Assert.True(RaceCode.TryParse(code, out var parsed, out _));
         using var host = new HeadlessHost(11);
+        GameServices.Install(host.World);
         Assert.True(RaceTables.Load());
         var before = host.World.Random.State;
         Assert.True(RootData.instance.CreateSimulDataFromCode(parsed, out _));

@@ -56,6 +56,14 @@ public sealed class RaceRerunTests
     }
 
     // Every file of the folder and its bytes, but the log, which says what was watched.
+    // The history's and the local board's writes of the races before are finished first.
+    private static void Settle(Vantrel.Engine.Core.World world)
+    {
+        Assert.True(HistoryHub.For(world).Flush(TimeSpan.FromSeconds(30)));
+        var board = world.GetService<Vantrel.Engine.Sdk.IGameServiceSdk>() as Vantrel.Game.Services.StandIns.StandInGameService;
+        Assert.True(board == null || board.WhenWritesDone().Wait(TimeSpan.FromSeconds(30)));
+    }
+
     private static Dictionary<string, string> Snapshot(string dir) => Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
         .Where(f => !Path.GetRelativePath(dir, f).StartsWith("logs", StringComparison.Ordinal))
         .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
@@ -73,7 +81,7 @@ public sealed class RaceRerunTests
                 auto.RerunBeforeRace = n =>
                 {
                     if (n != 2) return null;
-                    Assert.True(HistoryHub.For(world).Flush(TimeSpan.FromSeconds(30)));
+                    Settle(world);
                     before = Snapshot(dir);
                     Assert.True(RaceCode.TryParse(HistoryHub.For(world).Last!.Code, out var code, out _));
                     return (code, "RERUN OF RACE 1");
@@ -81,13 +89,14 @@ public sealed class RaceRerunTests
                 world.Log.LineWritten += line =>
                 {
                     if (!line.Text.StartsWith("Watched again", StringComparison.Ordinal)) return;
-                    Assert.True(HistoryHub.For(world).Flush(TimeSpan.FromSeconds(30)));
+                    Settle(world);
                     after = Snapshot(dir);
                 };
             });
             Assert.NotNull(before);
             Assert.Contains("history.db", before!.Keys);
-            Assert.Equal(before, after);
+            var changed = before.Keys.Union(after!.Keys).Where(k => !before.TryGetValue(k, out var b) || !after.TryGetValue(k, out var a) || a != b).ToList();
+            Assert.True(changed.Count == 0, "changed: " + string.Join(", ", changed));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
