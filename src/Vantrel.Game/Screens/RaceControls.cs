@@ -176,7 +176,7 @@ public sealed class RaceControls : Component
         if (input.GetKeyDown(Key.P)) OnPause();
         if (input.GetKeyDown(Key.F)) OnSpeed();
         if (input.GetKeyDown(Key.S)) OnSkip();
-        if (input.GetKeyDown(Key.C)) OnCamera();
+        if (input.GetKeyDown(Key.C) && !input.ControlHeld) OnCamera();
     }
 
     // A modal frame (the quit question), a full-screen ad or a service overlay (the leaderboard) over the race.

@@ -58,7 +58,7 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     public static MgrBroadcast? s_Instance => HasInstance ? Instance : null;
 
     /// <summary>True when the settings of the current world switch the commentary on.</summary>
-    public static bool IsEnabled => GameSettings.For(World.Current).GetBool(SETTING_KEY, false);
+    public static bool IsEnabled => GameSettings.For(AmbientWorld.Get()).GetBool(SETTING_KEY, false);
 
     // Clips are loaded before any source exists: audio and its clip loader come first.
     protected override void Awake() => AudioSystem.Install(World);

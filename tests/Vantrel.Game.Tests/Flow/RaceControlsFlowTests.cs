@@ -26,7 +26,7 @@ public class RaceControlsFlowTests
 
     private static Run Play(ulong seed, int races, string pick, Mode mode, Action<World>? extra = null)
     {
-        using var host = new HeadlessHost(seed, frameSeconds: PlayCommand.FrameSeconds);
+        using var host = TestWorld.NewHost(seed, frameSeconds: PlayCommand.FrameSeconds);
         var world = host.World;
         GameSetup.Install(world, GameSettings.FromValues(new Dictionary<string, string?>()));
         var auto = AutoPlay.Attach(world, races, AutoPick.Parse(pick)!.Value);
@@ -172,6 +172,29 @@ public class RaceControlsFlowTests
         fx.Host.RunFor(1);
         var strip = director.m_listRacingHorse.OrderBy(h => h.m_Cap!.Transform.LocalPosition.X).Select(h => h.m_SimulRecordData!.hno).ToList();
         Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
+    }
+
+    [Theory]
+    [InlineData(9UL)]
+    [InlineData(4UL)]
+    public void The_distance_board_shows_on_the_setup_screen_before_every_race(ulong seed)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        for (int race = 1; race <= 4; race++)
+        {
+            fx.Host.RunFor(3);
+            var board = fx.Screen.m_panelStart!;
+            var sprite = fx.Screen.Find("PanelStart/sprite_distance")!.GetComponent<Vantrel.Engine.UI.Sprite>()!;
+            Assert.True(board.Owner.ActiveInHierarchy && board.Alpha > 0.99f && sprite.IsActiveAndEnabled, $"race {race}: no distance board (alpha {board.Alpha})");
+            Assert.EndsWith("-" + RootData.instance.CUR_RACE_DISTANCE + "m", sprite.SpriteName, StringComparison.Ordinal);
+            Assert.NotNull(sprite.Data);
+            StartNextRace(fx);
+            // Skipped at different moments: at the gate, in the race.
+            if (race % 2 == 0) Tap(fx, Key.S);
+            Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), $"race {race} did not end");
+        }
     }
 
     [Fact]
