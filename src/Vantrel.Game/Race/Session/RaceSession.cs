@@ -23,7 +23,10 @@ public sealed class RaceSession
     private RaceSession(World world) => _world = world;
 
     /// <summary>The session of <paramref name="world"/>, made on first use.</summary>
-    public static RaceSession For(World world) => world.GetService<RaceSession>() ?? Install(world);
+    public static RaceSession For(World world) => world.Require<RaceSession>();
+
+    /// <summary>The factory installing the game registers.</summary>
+    internal static RaceSession Create(World world) => new(world);
 
     /// <summary>Makes the session of <paramref name="world"/> (installing the game does).</summary>
     public static RaceSession Install(World world)
@@ -71,9 +74,9 @@ public sealed class RaceSession
         if (rank != 0 && rank != 1) return null;
         if (_settled[rank]) return null;
         _settled[rank] = true;
-        var data = RootData.instance;
+        var data = _world.Require<RootData>();
         int horse = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
-        var user = UserData.instance;
+        var user = _world.Require<UserData>();
         long before = user.MONEY;
         var place = new PlaceSettlement
         {
@@ -92,7 +95,7 @@ public sealed class RaceSession
             user.MONEY = place.BalanceAfter;
             _paid += place.Change;
         }
-        if (place.Won) MgrGPG.instance.gameService.PostToLeaderboard(0, place.BalanceAfter);
+        if (place.Won) _world.Require<MgrGPG>().gameService.PostToLeaderboard(0, place.BalanceAfter);
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
@@ -103,6 +106,6 @@ public sealed class RaceSession
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
         var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, UserData.instance.MONEY));
+        hub.Record(hub.Describe(data, _raceIndex, _paid, _world.Require<UserData>().MONEY));
     }
 }
