@@ -52,6 +52,7 @@ public static class GameServices
         world.SetFactory(StandInTimers.Create);
         world.SetFactory(ScreensAtlas.Create);
         world.SetFactory(UiAtlas.Create);
+        world.SetFactory(_ => new XmlDocuments.ErrorTexts());
     }
 
     private sealed class Registered { }

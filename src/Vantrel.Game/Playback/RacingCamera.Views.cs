@@ -51,7 +51,7 @@ public sealed partial class RacingCamera
         m_lastState = state;
         var ranking = main.m_listRankHorse;
         var leader = ranking.Count > 0 ? ranking[0] : null;
-        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(RootData.instance.CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
+        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(World.Require<RootData>().CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
         bool live = state is RacingState.Run or RacingState.Goal;
         SetLens(live && m_View == RaceCameraView.Finish && main.PhotoFinishGap == null);
         if (state == RacingState.Wait) return false;

@@ -21,7 +21,7 @@ public sealed partial class RootData
     {
         var world = World;
         if (world.Random.Range(0, 100) >= GameDefine.ADS_PERSENT) return;
-        var user = UserData.instance;
+        var user = World.Require<UserData>();
         int count = user.PLAYCOUNT + 1;
         user.PLAYCOUNT = count;
         if (count % REWARD_PROMPT_EVERY != 0)

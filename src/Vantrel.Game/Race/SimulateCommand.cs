@@ -20,13 +20,13 @@ public static class SimulateCommand
         using var host = new HeadlessHost(seed);
         var world = host.World;
         GameServices.Install(world);
-        if (!RaceTables.Load() || !RootData.instance.CreateSimulData(horses))
+        if (!RaceTables.Load() || !world.Require<RootData>().CreateSimulData(horses))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
             return 1;
         }
-        output.Write(FormatCard(RootData.instance));
+        output.Write(FormatCard(world.Require<RootData>()));
         return 0;
     }
 

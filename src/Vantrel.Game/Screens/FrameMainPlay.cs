@@ -18,10 +18,10 @@ public class FrameMainPlay : FrameBase
         base.OnEnter();
         FlowCalls.ShowBanner(World, "gameplay");
         RaceTables.Load();
-        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        World.Require<RootData>().CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         m_Root?.AttachFrame(FRAME_NAME.SubRacing);
         FlowCalls.RaceShow(World);
-        if (UserData.instance.mShowGlimmoor) RootBase.GetRoot?.AttachFrame(FRAME_NAME.ModalAds);
+        if (World.Require<UserData>().mShowGlimmoor) RootBase.GetRoot?.AttachFrame(FRAME_NAME.ModalAds);
     }
 
     public override void OnLeave() => base.OnLeave();

@@ -37,7 +37,7 @@ public partial class FrameSubRacing
     private void SealRace()
     {
         var hub = HistoryHub.For(World);
-        var seal = hub.Seal(RootData.instance);
+        var seal = hub.Seal(Data);
         if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
@@ -60,7 +60,7 @@ public partial class FrameSubRacing
         if (rank == 0 && hub.Sealed != null)
         {
             var seal = hub.Sealed;
-            var order = string.Join("-", RootData.instance.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
+            var order = string.Join("-", Data.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
             var check = RaceReceipt.Verify(seal.Receipt);
             if (m_revealLabel != null)
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");

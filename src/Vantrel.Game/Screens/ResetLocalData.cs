@@ -16,7 +16,7 @@ public static class ResetLocalData
     {
         root.ShowAlert(UiText.Of(root.World, "NOTICE"), UiText.Of(root.World, QUESTION), AlertButtonType.OK_CANCEL, () =>
         {
-            UserData.instance.RemoveAllLocalData();
+            root.World.Require<UserData>().RemoveAllLocalData();
             (root.GetFrame(FRAME_NAME.SubRacing) as FrameSubRacing)?.UpdateMoney();
             afterReset?.Invoke();
         }, null);

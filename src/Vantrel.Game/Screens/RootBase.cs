@@ -196,7 +196,7 @@ public class RootBase : Component
     {
         var op = World.Scenes.LoadSceneAsync(scene);
         op.AllowSceneActivation = false;
-        RootData.instance.m_AsyncOperation = op;
+        World.Require<RootData>().m_AsyncOperation = op;
         while (true)
         {
             if (op.IsDone) yield break;
@@ -212,8 +212,8 @@ public class RootBase : Component
 
     public void AsyncLoadSceneComplete()
     {
-        var op = RootData.instance.m_AsyncOperation;
+        var op = World.Require<RootData>().m_AsyncOperation;
         if (op != null) op.AllowSceneActivation = true;
-        RootData.instance.m_AsyncOperation = null;
+        World.Require<RootData>().m_AsyncOperation = null;
     }
 }

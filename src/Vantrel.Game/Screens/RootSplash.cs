@@ -35,7 +35,7 @@ public class RootSplash : RootBase
 
     protected override void Start()
     {
-        if (!UserData.instance.mShowGlimmoor) ScreenAnalytics.Send(World, "InstallGlimmoor");
+        if (!World.Require<UserData>().mShowGlimmoor) ScreenAnalytics.Send(World, "InstallGlimmoor");
         var fade = CameraFade.Add(World, Color.Black, 0f);
         fade.Owner.SurviveSceneChange = true;
         texture_ci_quenby?.Owner.SetActive(false);
@@ -81,7 +81,7 @@ public class RootSplash : RootBase
         World.Log.Info("vercheck " + body);
         if (ReadReply(body, out var newer) && newer)
         {
-            ShowAlert("NOTICE", "New version available. Go to upgrade now.", AlertButtonType.OK, RootData.instance.GoVantrelMarket, null);
+            ShowAlert("NOTICE", "New version available. Go to upgrade now.", AlertButtonType.OK, World.Require<RootData>().GoVantrelMarket, null);
             yield break;
         }
         LoadStart();
@@ -96,7 +96,7 @@ public class RootSplash : RootBase
             using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
             if (root.GetProperty("statusCode").ToString() != "200") return false;
-            RootData.instance.SHOW_ADMOB = int.Parse(root.GetProperty("admob").ToString(), System.Globalization.NumberStyles.Integer,
+            World.Require<RootData>().SHOW_ADMOB = int.Parse(root.GetProperty("admob").ToString(), System.Globalization.NumberStyles.Integer,
                 System.Globalization.CultureInfo.InvariantCulture);
             var published = ParseVersion(root.GetProperty("version").ToString());
             var client = ParseVersion(GameDebug.CLIENT_VERSION);

@@ -32,19 +32,19 @@ public sealed class MgrNative : BaseSingleton<MgrNative>
     public void SetLanguage()
     {
         var h = Host;
-        if (h != null) UserData.instance.mLanguage = h.GetLanguage() ?? string.Empty;
+        if (h != null) World.Require<UserData>().mLanguage = h.GetLanguage() ?? string.Empty;
     }
 
     public void SetLocale()
     {
         var h = Host;
-        if (h != null) UserData.instance.mLocale = h.GetLocale() ?? string.Empty;
+        if (h != null) World.Require<UserData>().mLocale = h.GetLocale() ?? string.Empty;
     }
 
     public void SetUUID()
     {
         var h = Host;
-        if (h != null) UserData.instance.UUID = h.GetDeviceUuid() ?? string.Empty;
+        if (h != null) World.Require<UserData>().UUID = h.GetDeviceUuid() ?? string.Empty;
     }
 
     /// <summary>Whether the host can launch the app; an answer other than true or false throws <see cref="FormatException"/>.</summary>
@@ -75,7 +75,7 @@ public sealed class MgrNative : BaseSingleton<MgrNative>
 
     public void RegisterAndroidDevice(string deviceToken)
     {
-        RootData.instance.m_deviceToken = deviceToken ?? string.Empty;
+        World.Require<RootData>().m_deviceToken = deviceToken ?? string.Empty;
         if (GameDebug.LOG) World.Log.Info("########## Android push device token: " + Engine.Logging.LogText.Secret(deviceToken));
     }
 

@@ -78,7 +78,7 @@ public sealed class RaceAmbience : Component
 
         float target = Target(state);
         m_level += (target - m_level) * (1f - MathF.Exp(-dt / Glide));
-        float layer = MgrSound.Instance.m_currentVolumes.GetValueOrDefault(nameof(SoundLayer.None), 1f);
+        float layer = World.Require<MgrSound>().m_currentVolumes.GetValueOrDefault(nameof(SoundLayer.None), 1f);
         m_bed.Volume = m_level * layer;
         if (!m_bed.IsPlaying) m_bed.Play();
 
@@ -112,7 +112,7 @@ public sealed class RaceAmbience : Component
     private float LeaderProgress()
     {
         var list = m_director!.m_listRankHorse;
-        int distance = RootData.instance.CUR_RACE_DISTANCE;
+        int distance = World.Require<RootData>().CUR_RACE_DISTANCE;
         if (list.Count == 0 || distance <= 0) return 0f;
         return Math.Clamp(list[0].m_fMoveDistance / distance, 0f, 1f);
     }

@@ -19,13 +19,13 @@ internal sealed class GameServerProcessHost : IServerProcessHost
 
     public bool ServerBusy
     {
-        get => RootData.instance.m_isServerProcess;
-        set => RootData.instance.m_isServerProcess = value;
+        get => _world.Require<RootData>().m_isServerProcess;
+        set => _world.Require<RootData>().m_isServerProcess = value;
     }
 
-    public void InitServerTimes(int serverTime, double realTimeSeconds) => RootData.instance.InitServerTimes(serverTime, (float)realTimeSeconds);
+    public void InitServerTimes(int serverTime, double realTimeSeconds) => _world.Require<RootData>().InitServerTimes(serverTime, (float)realTimeSeconds);
 
-    public void RemoveAllLocalData() => UserData.instance.RemoveAllLocalData();
+    public void RemoveAllLocalData() => _world.Require<UserData>().RemoveAllLocalData();
 
     public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
     {
