@@ -33,7 +33,7 @@ public sealed partial class RootData
             // The prompt asks for an ad, so with ads off it does not show (the race still counts).
             m_adsConfirm ??= () => FlowCalls.ShowRewardVideo(World);
             m_adsCancel ??= () => World.Quit();
-            RootBase.GetRoot?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);
+            RootBase.Of(World)?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);
         }
         world.Log.Info("****  playcount: " + count.ToString(CultureInfo.InvariantCulture));
     }

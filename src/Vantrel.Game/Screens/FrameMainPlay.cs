@@ -21,7 +21,7 @@ public class FrameMainPlay : FrameBase
         World.Require<RootData>().CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         m_Root?.AttachFrame(FRAME_NAME.SubRacing);
         FlowCalls.RaceShow(World);
-        if (World.Require<UserData>().mShowGlimmoor) RootBase.GetRoot?.AttachFrame(FRAME_NAME.ModalAds);
+        if (World.Require<UserData>().mShowGlimmoor) RootBase.Of(World)?.AttachFrame(FRAME_NAME.ModalAds);
     }
 
     public override void OnLeave() => base.OnLeave();

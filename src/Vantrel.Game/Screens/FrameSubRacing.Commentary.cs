@@ -16,7 +16,7 @@ public partial class FrameSubRacing
     // The race commentary (a setting): prepared at the start, started with the gate, left when the race is over.
     private void StartCommentary()
     {
-        if (!MgrBroadcast.IsEnabled) return;
+        if (!MgrBroadcast.IsEnabledIn(World)) return;
         var director = RacingMain.Instance;
         var data = Data;
         // Place calls name the live ranking (the director keeps that list sorted), and the finish call is

@@ -26,14 +26,14 @@ public class RootBase : Component
     public const int MODAL_DEPTH_STEP = 10;
 
     /// <summary>The root component of the current scene, or none (logged).</summary>
-    public static RootBase? GetRoot
+    public static RootBase? GetRoot => Of(AmbientWorld.Get());
+
+    /// <summary>The root component of <paramref name="world"/>'s scene, or none (logged).</summary>
+    public static RootBase? Of(World world)
     {
-        get
-        {
-            var root = AmbientWorld.Get().FindFirstOfType<RootBase>();
-            if (root == null) AmbientWorld.Get().Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
-            return root;
-        }
+        var root = world.FindFirstOfType<RootBase>();
+        if (root == null) world.Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
+        return root;
     }
 
     public FrameBase? AttachFrame(FRAME_NAME frameName)
