@@ -53,6 +53,7 @@ public static class GameServices
         world.SetFactory(ScreensAtlas.Create);
         world.SetFactory(UiAtlas.Create);
         world.SetFactory(_ => new XmlDocuments.ErrorTexts());
+        UtilRandom.RegisterGenerator(world);
     }
 
     private sealed class Registered { }
