@@ -54,6 +54,7 @@ public static class GameServices
         world.SetFactory(UiAtlas.Create);
         world.SetFactory(_ => new XmlDocuments.ErrorTexts());
         UtilRandom.RegisterGenerator(world);
+        world.SetFactory(Race.Codes.RaceRerun.Create);
     }
 
     private sealed class Registered { }

@@ -23,6 +23,7 @@ public sealed partial class RootData
     {
         var log = World.Log;
         var random = World.Random;
+        var before = random.State;
         CUR_SIMUL_LIST.Clear();
         CUR_RANK_LIST.Clear();
 
@@ -93,6 +94,7 @@ public sealed partial class RootData
         m_rankScratch.Clear();
 
         CUR_WIN_REWARD = SimulCoefficients.Prize(CUR_SIMUL_LIST.Count, CUR_RACE_DISTANCE);
+        NoteRaceDrawn(before, horse, records, names);
         return true;
     }
 

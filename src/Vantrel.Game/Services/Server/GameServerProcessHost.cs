@@ -25,7 +25,7 @@ internal sealed class GameServerProcessHost : IServerProcessHost
 
     public void InitServerTimes(int serverTime, double realTimeSeconds) => _world.Require<RootData>().InitServerTimes(serverTime, (float)realTimeSeconds);
 
-    public void RemoveAllLocalData() => _world.Require<UserData>().RemoveAllLocalData();
+    public void RemoveAllLocalData() => Race.Session.RaceSession.For(_world).ResetLocalData();
 
     public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
     {
