@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Bootstrap;
@@ -105,7 +106,7 @@ public static class RaceSoundRecorder
         while (mixedSeconds < MAX_SECONDS)
         {
             host.Step();
-            if (!fieldChosen) fieldChosen = ChooseField(options.Horses);
+            if (!fieldChosen) fieldChosen = ChooseField(world, options.Horses);
             double dt = world.Clock.UnscaledDeltaTime;
             mixedSeconds += dt;
             if (director == null || director.IsDestroyed) director = RacingMain.Instance;
@@ -175,12 +176,12 @@ public static class RaceSoundRecorder
     }
 
     /// <summary>Takes runners off the race screen's first race, as the player's minus button does, once the screen shows it.</summary>
-    private static bool ChooseField(int horses)
+    private static bool ChooseField(World world, int horses)
     {
-        if (RootBase.GetRoot?.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return false;
+        if (RootBase.Of(world)?.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return false;
         if (sub.m_panelSelect == null || !sub.m_panelSelect.ActiveInHierarchy) return false;
         int wanted = Math.Clamp(horses, 2, GameDefine.MAX_RUN_HORSE_NUM);
-        while (RootData.instance.CUR_SIMUL_LIST.Count > wanted) sub.OnDeleteHorse();
+        while (world.Require<RootData>().CUR_SIMUL_LIST.Count > wanted) sub.OnDeleteHorse();
         return true;
     }
 
