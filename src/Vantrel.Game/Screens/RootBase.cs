@@ -15,6 +15,9 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public class RootBase : Component
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+
     public Dictionary<FRAME_NAME, FrameBase> m_listFrame = new();
     public FrameBase? m_ActiveMainFrame;
     public TextureWidget? m_BackgroundTexture;
@@ -199,7 +202,7 @@ public class RootBase : Component
     {
         var op = World.Scenes.LoadSceneAsync(scene);
         op.AllowSceneActivation = false;
-        World.Require<RootData>().m_AsyncOperation = op;
+        Data.m_AsyncOperation = op;
         while (true)
         {
             if (op.IsDone) yield break;
@@ -215,8 +218,8 @@ public class RootBase : Component
 
     public void AsyncLoadSceneComplete()
     {
-        var op = World.Require<RootData>().m_AsyncOperation;
+        var op = Data.m_AsyncOperation;
         if (op != null) op.AllowSceneActivation = true;
-        World.Require<RootData>().m_AsyncOperation = null;
+        Data.m_AsyncOperation = null;
     }
 }

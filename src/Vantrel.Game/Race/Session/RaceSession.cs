@@ -17,6 +17,11 @@ namespace Vantrel.Game.Race.Session;
 /// </summary>
 public sealed class RaceSession
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => _world.Require<RootData>();
+    private UserData User => _world.Require<UserData>();
+    private MgrGPG Games => _world.Require<MgrGPG>();
+
     private readonly World _world;
     private readonly bool[] _settled = new bool[2];
     private int _raceIndex;
@@ -112,9 +117,9 @@ public sealed class RaceSession
         if (rank != 0 && rank != 1) return null;
         if (_settled[rank]) return null;
         _settled[rank] = true;
-        var data = _world.Require<RootData>();
+        var data = Data;
         int horse = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
-        var user = _world.Require<UserData>();
+        var user = User;
         long before = user.MONEY;
         var place = new PlaceSettlement
         {
@@ -144,7 +149,7 @@ public sealed class RaceSession
             }, before, new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(place.BalanceAfter)));
             _paid += place.Change;
         }
-        if (place.Won) _world.Require<MgrGPG>().gameService.PostToLeaderboard(0, place.BalanceAfter);
+        if (place.Won) Games.gameService.PostToLeaderboard(0, place.BalanceAfter);
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
@@ -155,7 +160,7 @@ public sealed class RaceSession
     /// </summary>
     public void ResetLocalData()
     {
-        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, _world.Require<UserData>().MONEY,
+        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, User.MONEY,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, null), new KeyValuePair<string, string?>(UserData.LOCAL_LANGUAGE, null));
     }
 
@@ -165,7 +170,7 @@ public sealed class RaceSession
     /// </summary>
     public long WriteResetRow()
     {
-        long money = _world.Require<UserData>().MONEY;
+        long money = User.MONEY;
         return Book(new SettlementRecord { Kind = SettlementRecord.KindErase, BalanceAfter = money }, money,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(money)));
     }
@@ -221,7 +226,7 @@ public sealed class RaceSession
         return id;
     }
 
-    private IPreferences Store => _world.Require<UserData>().Store;
+    private IPreferences Store => User.Store;
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -231,6 +236,6 @@ public sealed class RaceSession
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
         var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, _world.Require<UserData>().MONEY));
+        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY));
     }
 }
