@@ -14,7 +14,7 @@ public static class HistoryCommand
     /// <summary>Columns of `history --csv`.</summary>
     public static readonly string[] CsvColumns =
     {
-        "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after", "order", "receipt",
+        "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after", "order", "receipt", "code",
     };
 
     /// <summary>Prints the races (all, or the last <paramref name="last"/>), as text or CSV; 0 on success.</summary>
@@ -33,7 +33,7 @@ public static class HistoryCommand
                 {
                     r.TimeUtc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", inv), r.Seed.ToString(inv), r.RaceIndex.ToString(inv),
                     r.Distance.ToString(inv), r.FieldSize.ToString(inv), r.Pick.ToString(inv), r.PickPlace.ToString(inv), r.Prize.ToString(inv),
-                    r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), OrderOf(r), r.Receipt,
+                    r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), OrderOf(r), r.Receipt, r.Code,
                 });
             }
             writer.Flush();

@@ -77,6 +77,9 @@ public sealed class HistoryHub : IDisposable
         return Sealed;
     }
 
+    /// <summary>Puts back a seal made earlier (the race it seals is on show again): nothing is drawn for it.</summary>
+    public void RestoreSeal(SealedRace? seal) => Sealed = seal;
+
     /// <summary>Counts a started race and returns its index in the run.</summary>
     public int StartRace() => ++RacesStarted;
 
@@ -112,6 +115,7 @@ public sealed class HistoryHub : IDisposable
             BalanceAfter = balanceAfter,
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
+            Code = data.CurrentRaceCode?.Format() ?? string.Empty,
         };
     }
 
@@ -156,6 +160,32 @@ public sealed class HistoryHub : IDisposable
                     races = Array.Empty<RaceRecord>();
                 }
                 world.MainThread.Post(() => done(races));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Erases the history after the writes asked for before (races not yet written are dropped too);
+    /// the number of races erased, or −1 when the file could not be changed, reaches
+    /// <paramref name="done"/> on the main thread.
+    /// </summary>
+    public Task Erase(Action<int> done)
+    {
+        Last = null;
+        var world = _world;
+        lock (_gate)
+        {
+            return _tail = _tail.ContinueWith(_ =>
+            {
+                int erased;
+                lock (_gate) _unwritten.Clear();
+                try { erased = Store.Clear(); }
+                catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    world.Log.Warning("History could not be erased: " + ex.Message);
+                    erased = -1;
+                }
+                world.MainThread.Post(() => done(erased));
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }

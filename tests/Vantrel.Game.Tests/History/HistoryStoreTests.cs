@@ -33,6 +33,7 @@ public sealed class HistoryStoreTests : IDisposable
         Paid = 3225,
         BalanceAfter = balance,
         Receipt = "v1|1100|2|2,1|...#abcd",
+        Code = "3974-KG86-VQX4-3DQH-VVGW-5X6P-DN88-TVH0",
         Runners = new[]
         {
             new RunnerRecord(1, "Ulstow \"Mistral\", the 1st", "선", new[] { 1.0 / 3, 12.345669746398926, 0.1 }, 2),
@@ -140,11 +141,11 @@ public sealed class HistoryStoreTests : IDisposable
         var store = new HistoryStore(DbPath, _log);
         store.Add(new[] { Sample(4) });
         var all = store.Read(withRunners: true);
-        Assert.Equal(2, store.FileVersion());
-        Assert.Equal((7UL, 3, 1200, 2, 445L, ""), (all[0].Seed, all[0].RaceIndex, all[0].Distance, all[0].PickPlace, all[0].Paid, all[0].Receipt));
+        Assert.Equal(HistoryStore.SchemaVersion, store.FileVersion());
+        Assert.Equal((7UL, 3, 1200, 2, 445L, "", ""), (all[0].Seed, all[0].RaceIndex, all[0].Distance, all[0].PickPlace, all[0].Paid, all[0].Receipt, all[0].Code));
         Assert.Equal(new[] { 12.5, 13.0 }, all[0].Runners[0].Sections);
         AssertSame(Sample(4), all[1]);
-        Assert.True(_log.Contains("from schema version 1 to 2"));
+        Assert.True(_log.Contains("from schema version 1 to " + HistoryStore.SchemaVersion));
     }
 
     [Fact]
@@ -170,7 +171,7 @@ public sealed class HistoryStoreTests : IDisposable
     [Fact]
     public void A_full_disk_is_a_warning_and_the_races_wait_for_room()
     {
-        using var host = new HeadlessHost(1, _dir);
+        using var host = TestWorld.NewHost(1, _dir);
         var full = new HistoryStore(DbPath, host.World.Log) { MaxPageCount = 1 };
         using var hub = new HistoryHub(host.World, full);
         hub.Record(Sample(1));

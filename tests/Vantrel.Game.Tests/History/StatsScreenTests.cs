@@ -12,7 +12,7 @@ public class StatsScreenTests
     [Fact]
     public void The_list_starts_at_the_top_the_recent_races_span_their_axis_and_a_new_fill_replaces_the_old()
     {
-        using var host = new HeadlessHost(1);
+        using var host = TestWorld.NewHost(1);
         GameSetup.InstallEngine(host.World);
         UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
         var screen = StatsScreen.Open(host.World);
