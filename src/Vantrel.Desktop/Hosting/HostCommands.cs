@@ -2,6 +2,7 @@ using Vantrel.Bench;
 using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Resources;
 using Vantrel.Game.Bootstrap;
@@ -52,7 +53,9 @@ public sealed partial class HostCommands : ICommandHandlers
         {
             using var hold = Hold(context);
             if (hold == null) return 1;
-            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip);
+            using var signals = new StopSignals();
+            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip,
+                signals, wallClock: !context.IsTemporary);
         }
         finally { context.DeleteIfTemporary(); }
     }
@@ -100,6 +103,16 @@ public sealed partial class HostCommands : ICommandHandlers
         return world;
     }
 
+    // The end of a window run: what waits is written and what could not be saved is said.
+    private int Finish(World world, StopSignals signals)
+    {
+        var end = GameShutdown.Finish(world);
+        if (end.DroppedRaces > 0) _err.WriteLine(end.DroppedLine);
+        if (!end.Saved) _err.WriteLine(end.UnsavedLine);
+        if (!end.Saved) return 1;
+        return signals.ExitCode;
+    }
+
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
     private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
@@ -145,6 +158,8 @@ public sealed partial class HostCommands : ICommandHandlers
         var world = WindowStartup.Join(making);
         if (world == null) return 1;
         using var host = new DesktopHost(world, window);
+        // A stop signal closes the window as its close button does, on the main thread between frames.
+        using var signals = new StopSignals(_ => world.MainThread.Post(world.Quit));
         build(world);
         if (auto != null)
         {
@@ -166,7 +181,7 @@ public sealed partial class HostCommands : ICommandHandlers
             };
             host.Run();
             window.Placement().Save(settingsFile, world.Log);
-            return 0;
+            return Finish(world, signals);
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
@@ -177,6 +192,7 @@ public sealed partial class HostCommands : ICommandHandlers
         double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
         while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
         host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
+        if (signals.Stopping) return Finish(world, signals);
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");

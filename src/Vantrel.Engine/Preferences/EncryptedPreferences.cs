@@ -49,6 +49,8 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     private AesGcm? _aes;
     private long _generation;
     private bool _disposed;
+    // Why the values in memory are newer than the saved ones; none when they agree.
+    private string? _saveError;
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
     public EncryptedPreferences(string folder, Log log) : this(folder, log, AesGcm.IsSupported) { }
@@ -157,6 +159,29 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
         {
             _values.Clear();
             Save();
+        }
+    }
+
+    /// <inheritdoc />
+    public bool Unsaved
+    {
+        get { lock (_gate) return _saveError != null; }
+    }
+
+    /// <inheritdoc />
+    public string SaveError
+    {
+        get { lock (_gate) return _saveError ?? string.Empty; }
+    }
+
+    /// <inheritdoc />
+    public bool SaveAgain()
+    {
+        lock (_gate)
+        {
+            if (_saveError == null || _disposed) return _saveError == null;
+            Save(retry: true);
+            return _saveError == null;
         }
     }
 
@@ -299,7 +324,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
         return ad;
     }
 
-    private void Save()
+    private void Save(bool retry = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_aes == null) return;
@@ -313,11 +338,16 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             File.Move(tmp, target, true);
             SyncFolder(_folder);
             _generation = next;
+            if (_saveError != null) _log.Info("Preferences: saved again after a failed write");
+            _saveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The value stays readable for this run; the previous generation stays on disk.
-            _log.Error($"Preferences: saving failed: {ex.Message}");
+            // The value stays readable for this run and is written with the next save (or SaveAgain);
+            // the previous generation stays on disk.
+            // A retry that fails as the last write did says nothing new.
+            if (!retry || _saveError != ex.Message) _log.Error($"Preferences: saving failed: {ex.Message}");
+            _saveError = ex.Message;
             try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }

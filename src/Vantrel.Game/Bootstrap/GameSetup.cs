@@ -51,6 +51,7 @@ public static class GameSetup
         Screens.ColourBlindMode.Install(world);
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
+        UnsavedWatch.Install(world);
         SoundContent.Register(world);
         PrepareContent();
         RaceSceneContent.RegisterResources(world);
