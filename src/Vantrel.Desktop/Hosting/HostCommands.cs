@@ -64,9 +64,17 @@ public sealed partial class HostCommands : ICommandHandlers
     // message printed) when another copy has it.
     private DataFolderLock? Hold(HostContext context)
     {
-        var hold = DataFolderLock.TryAcquire(context.Paths.Root);
-        if (hold == null) _err.WriteLine(DataFolderLock.BusyMessage(context.Paths.Root));
-        return hold;
+        try
+        {
+            var hold = DataFolderLock.TryAcquire(context.Paths.Root);
+            if (hold == null) _err.WriteLine(DataFolderLock.BusyMessage(context.Paths.Root));
+            return hold;
+        }
+        catch (DataFolderUnusableException ex)
+        {
+            _err.WriteLine(ex.Message);
+            return null;
+        }
     }
 
     /// <inheritdoc />

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Vantrel.Engine.Core;
+using Vantrel.Tests.Shared;
 
 namespace Vantrel.Engine.Tests.Core;
 
@@ -34,5 +36,54 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(3, bytes.Length);
         Assert.All(bytes, b => Assert.Equal(bytes[0], b));
         Assert.Equal(new[] { target }, Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void Deleting_the_lock_file_while_the_folder_is_held_lets_no_second_holder_in()
+    {
+        if (OperatingSystem.IsWindows()) return; // an open file cannot be deleted there
+        using var first = DataFolderLock.TryAcquire(_dir);
+        Assert.NotNull(first);
+        File.Delete(Path.Combine(_dir, DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryAcquire(_dir));
+        Assert.Null(DataFolderLock.TryAcquire(Path.Combine(_dir, ".", "..", Path.GetFileName(_dir))));
+    }
+
+    [SmallDiskFact]
+    public void A_read_only_file_system_is_said_as_such_not_as_a_second_copy()
+    {
+        using var disk = SmallDisk.TryMount(64, readOnly: true)!;
+        var ex = Assert.Throws<DataFolderUnusableException>(() => DataFolderLock.TryAcquire(disk.Root));
+        Assert.True(ex.ReadOnlyFileSystem);
+        Assert.Equal("cannot use " + disk.Root + ": it is on a read-only file system", ex.Message);
+        // A folder still to be made on it, the same.
+        Assert.True(Assert.Throws<DataFolderUnusableException>(() => DataFolderLock.TryAcquire(Path.Combine(disk.Root, "vantrel"))).ReadOnlyFileSystem);
+    }
+
+    [DllImport("libc")]
+    private static extern int setfsuid(int fsuid);
+
+    [DllImport("libc")]
+    private static extern int geteuid();
+
+    [Fact]
+    public void A_folder_this_user_may_not_write_is_said_as_such()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        // Root writes anywhere: this thread's file access then runs as an ordinary user (nobody).
+        bool root = geteuid() == 0;
+        if (root) setfsuid(65534);
+        DataFolderUnusableException ex;
+        try { ex = Assert.Throws<DataFolderUnusableException>(() => DataFolderLock.TryAcquire(_dir)); }
+        finally
+        {
+            if (root) setfsuid(0);
+            File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.False(ex.ReadOnlyFileSystem);
+        Assert.Equal("cannot use " + Path.GetFullPath(_dir) + ": this user may not write to it", ex.Message);
     }
 }
