@@ -27,7 +27,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>
     /// Takes the folder (creating it), or none when another process (or another holder in this one)
     /// has it. Throws <see cref="DataFolderUnusableException"/> when the folder cannot be written at all
-    /// (a read-only file system, or a folder this user may not write).
+    /// (a read-only file system, or a folder this user may not write). Taking it sweeps away the
+    /// temporary files of killed writers (<see cref="TempFiles.SweepLeftovers"/>).
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
@@ -64,6 +65,8 @@ public sealed class DataFolderLock : IDisposable
             {
                 // The process id is only a hint for people; the hold is what counts.
             }
+            // Held now: no writer of this folder is starting, so temporary files of gone ones can go.
+            TempFiles.SweepLeftovers(full);
             return new DataFolderLock(file, handle, full);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -224,7 +224,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             }
         }
         var key = RandomNumberGenerator.GetBytes(KeySize);
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var tmp = TempFiles.NameFor(path);
         WriteDurably(tmp, key);
         try
         {
@@ -447,14 +447,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     }
 
     /// <summary>Makes a rename in <paramref name="folder"/> durable (Linux; elsewhere a no-op).</summary>
-    internal static void SyncFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        int fd = NativeMethods.open(folder, 0);
-        if (fd < 0) return;
-        try { NativeMethods.fsync(fd); }
-        finally { NativeMethods.close(fd); }
-    }
+    internal static void SyncFolder(string folder) => TempFiles.SyncFolder(folder);
 
     /// <summary>Where each sealed value sits in a slot file (for the store's own format tests).</summary>
     internal static IReadOnlyList<(string Key, int NonceAt, int CipherAt, int CipherLength, int TagAt)>? DescribeSlot(byte[] data) =>
@@ -463,16 +456,4 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     private sealed record Entry(string Key, byte Type, byte[] Nonce, byte[] Cipher, byte[] Tag, int NonceAt);
 
     private sealed record Slot(long Generation, List<Entry> Entries);
-
-    private static class NativeMethods
-    {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int fsync(int fd);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int close(int fd);
-    }
 }

@@ -86,4 +86,35 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(ex.ReadOnlyFileSystem);
         Assert.Equal("cannot use " + Path.GetFullPath(_dir) + ": this user may not write to it", ex.Message);
     }
+
+    [Fact]
+    public void Taking_the_folder_sweeps_the_temporary_files_of_writers_that_are_gone()
+    {
+        int gone;
+        using (var exited = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", "--version") { RedirectStandardOutput = true })!)
+        {
+            exited.StandardOutput.ReadToEnd();
+            exited.WaitForExit();
+            gone = exited.Id;
+        }
+        var documents = Path.Combine(_dir, "documents");
+        Directory.CreateDirectory(documents);
+        string Left(string folder, string target, int pid, int bytes)
+        {
+            var path = Path.Combine(folder, target + "." + pid + "-0123456789ab.tmp");
+            File.WriteAllBytes(path, new byte[bytes]);
+            return path;
+        }
+        var dead = new[] { Left(_dir, "preferences.a.dat", gone, 40), Left(documents, "cookiejar.xml", gone, 0) };
+        var kept = new[]
+        {
+            Left(_dir, "preferences.b.dat", Environment.ProcessId, 40), // a writer still running (this one)
+            Path.Combine(_dir, "notes.tmp"), // not a name the writers make
+        };
+        File.WriteAllText(kept[1], "mine");
+        using var hold = DataFolderLock.TryAcquire(_dir);
+        Assert.NotNull(hold);
+        Assert.All(dead, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+    }
 }
