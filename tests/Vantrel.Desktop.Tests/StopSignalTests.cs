@@ -63,4 +63,29 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(saved >= printed, $"saved {saved} below the printed {printed}");
         Assert.Equal(races[^1].BalanceAfter, saved);
     }
+
+    [WindowFact]
+    public async Task The_game_started_without_a_console_shows_why_it_cannot_start_until_closed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = Vantrel.Engine.Core.DataFolderLock.TryAcquire(_dir);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(HostCommands).Assembly.Location, "--data-dir", _dir }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            Assert.Equal(Vantrel.Engine.Core.DataFolderLock.BusyMessage(_dir), await p.StandardError.ReadLineAsync());
+            // The line stays on screen (the window waits for the player) rather than flashing by.
+            Assert.False(p.HasExited, "the window closed by itself");
+            Assert.Equal(0, kill(p.Id, 15));
+            Assert.True(p.WaitForExit(60_000), "the window did not close");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+        Assert.Equal(1, p.ExitCode);
+        await output;
+    }
 }

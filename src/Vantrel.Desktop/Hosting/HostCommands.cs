@@ -62,19 +62,23 @@ public sealed partial class HostCommands : ICommandHandlers
 
     // The exclusive hold on the data folder that every command writing to it takes; none (and the
     // message printed) when another copy has it.
-    private DataFolderLock? Hold(HostContext context)
+    private DataFolderLock? Hold(HostContext context) => Hold(context, out _);
+
+    private DataFolderLock? Hold(HostContext context, out string? problem)
     {
+        DataFolderLock? hold = null;
         try
         {
-            var hold = DataFolderLock.TryAcquire(context.Paths.Root);
-            if (hold == null) _err.WriteLine(DataFolderLock.BusyMessage(context.Paths.Root));
-            return hold;
+            hold = DataFolderLock.TryAcquire(context.Paths.Root);
+            problem = hold == null ? DataFolderLock.BusyMessage(context.Paths.Root) : null;
         }
         catch (DataFolderUnusableException ex)
         {
-            _err.WriteLine(ex.Message);
-            return null;
+            problem = ex.Message;
         }
+        if (problem == null) return hold;
+        _err.WriteLine(problem);
+        return null;
     }
 
     /// <inheritdoc />
@@ -143,8 +147,13 @@ public sealed partial class HostCommands : ICommandHandlers
         var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
         try
         {
-            using var hold = Hold(context);
-            if (hold == null) return 1;
+            using var hold = Hold(context, out var problem);
+            if (hold == null)
+            {
+                // The game itself may have been started without a console: the line is shown in the window too.
+                if (auto == null && shot == null) StartupProblemWindow.Show(problem!);
+                return 1;
+            }
             return RunWindow(context, build, seed, shot, auto);
         }
         finally { context.DeleteIfTemporary(); }
