@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Api;
+using Vantrel.Leaderboard.Hosting;
 using Vantrel.Leaderboard.Storage;
 
 namespace Vantrel.Leaderboard;
@@ -20,6 +21,7 @@ public static class LeaderboardApp
         builder.Logging.AddJsonConsole();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         configure?.Invoke(builder);
+        ServerLimits.Apply(builder);
         builder.Services.Configure<LeaderboardOptions>(builder.Configuration.GetSection(LeaderboardOptions.Section));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardStore>(sp => CreateStore(sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
@@ -54,6 +56,7 @@ public static class LeaderboardApp
         });
 
         var app = builder.Build();
+        ServerLimits.UseHealthListener(app);
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();

@@ -8,10 +8,14 @@ public sealed class LoopbackService : IAsyncDisposable
 {
     private WebApplication? _app;
 
-    public LoopbackService(int port, string databasePath)
+    private readonly string[] _settings;
+
+    /// <summary>The service at <paramref name="port"/>; <paramref name="settings"/> are further command-line pairs.</summary>
+    public LoopbackService(int port, string databasePath, params string[] settings)
     {
         Port = port;
         DatabasePath = databasePath;
+        _settings = settings;
     }
 
     public int Port { get; }
@@ -22,7 +26,8 @@ public sealed class LoopbackService : IAsyncDisposable
 
     public async Task StartAsync()
     {
-        _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" });
+        _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" }
+            .Concat(_settings).ToArray());
         await _app.StartAsync();
     }
 

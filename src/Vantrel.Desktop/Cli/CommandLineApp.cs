@@ -103,11 +103,6 @@ public static class CommandLineApp
         screenshot.SetAction(r => handlers.Screenshot(new ScreenshotOptions(Common(r), r.GetValue(outFile)!, r.GetValue(at), r.GetValue(shotSeed), r.GetValue(shotScene))));
         root.Subcommands.Add(screenshot);
 
-        var filter = new Option<string?>("--filter") { Description = "Only benchmarks whose name contains this text" };
-        var bench = new Command("bench", "Print the performance figures") { filter };
-        bench.SetAction(r => handlers.Bench(new BenchOptions(Common(r), r.GetValue(filter))));
-        root.Subcommands.Add(bench);
-
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
         return root;
     }

@@ -1,4 +1,3 @@
-using Vantrel.Bench;
 using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
@@ -84,22 +83,6 @@ public sealed partial class HostCommands : ICommandHandlers
     /// <inheritdoc />
     public int Screenshot(ScreenshotOptions options)
         => RunWindow(options.Common, options.Scene, options.Seed, options, string.IsNullOrWhiteSpace(options.Scene) ? new AutoPlayRequest(0, "random") : null);
-
-    /// <inheritdoc />
-    public int Bench(BenchOptions options)
-    {
-        var benches = BenchRunner.Discover(typeof(BenchRunner).Assembly, typeof(HostCommands).Assembly);
-        var headless = benches.Where(b => !b.NeedsWindow).ToList();
-        var windowed = benches.Where(b => b.NeedsWindow).ToList();
-        int failures = BenchRunner.Run(_out, headless, options.Filter);
-        bool anyWindowed = windowed.Any(b => string.IsNullOrEmpty(options.Filter) || b.Name.Contains(options.Filter, StringComparison.OrdinalIgnoreCase));
-        if (anyWindowed)
-        {
-            if (!RaylibWindow.DisplayAvailable) _err.WriteLine("bench: no display, window benchmarks skipped (run under xvfb-run)");
-            else failures += BenchRunner.Run(_out, windowed, options.Filter);
-        }
-        return failures == 0 ? 0 : 1;
-    }
 
     private int NotAvailable(string command)
     {

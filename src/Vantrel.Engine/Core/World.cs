@@ -260,7 +260,6 @@ public sealed partial class World : IDisposable
             try { render(); }
             catch (Exception ex) { Log.Error("Render failed: " + ex); }
         }
-        RunSystems(FramePhase.PostRender);
         Routines.RunEndOfFramePass();
         FlushDestroys();
         Scenes.ApplyPending();

@@ -17,7 +17,6 @@ public sealed class HeadlessHost : IDisposable
         World = new World(seed, new DataPaths(dataDir), contentRoot ?? Resources.ResourceStore.DefaultContentRoot());
         World.IsHeadless = true;
         World.Clock.SetWallClock(FixedWallClock);
-        Setup?.Invoke(World);
     }
 
     /// <summary>The wall time a headless world starts at, so a seed's run is the same on every day.</summary>
@@ -28,9 +27,6 @@ public sealed class HeadlessHost : IDisposable
     /// own data folder dates what it keeps as it happened). Only hosts read the machine's clock.
     /// </summary>
     public void StartClockAtWallTime() => World.Clock.SetWallClock(DateTime.UtcNow);
-
-    /// <summary>Hook run on every new headless world (the game installs its engine systems here).</summary>
-    public static Action<World>? Setup { get; set; }
 
     /// <summary>The world this host runs.</summary>
     public World World { get; }

@@ -254,7 +254,7 @@ public sealed partial class RacingMain
     /// <summary>From the replay on, the ranking is the official result; the screen shows it.</summary>
     private void ShowResultOrder()
     {
-        m_listRankHorse.Sort(new cHorseRecordCompare());
+        m_listRankHorse.Sort(m_ResultCompare);
         UpdateCapRank();
         m_Minimap?.Owner.SetActive(false);
         var fade = m_frameSubRacing?.m_FadeOut;

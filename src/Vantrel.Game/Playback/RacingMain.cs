@@ -14,7 +14,7 @@ namespace Vantrel.Game.Playback;
 /// ranking, labels and rank strip, decides when the race is over, replays the finish while the
 /// first two places are announced, then shows the next race. The only writer of the race state.
 /// </summary>
-public sealed partial class RacingMain : Component
+public sealed partial class RacingMain : Component, IRaceDirector
 {
     public const string TRACK_TEMPLATE_PREFIX = "ObjectPrefabs/Spline";
     public const string CAP_TEXTURE_PREFIX = "Texture/horse_num_";
@@ -29,6 +29,9 @@ public sealed partial class RacingMain : Component
     public List<Texture2D?> m_listCapTexture = new();
     public RacingCamera? m_RacingCamera;
     public cHorseCompare m_Compare = new();
+
+    /// <summary>The decided order, which the strip shows once the field is home.</summary>
+    private readonly DecidedOrderCompare m_ResultCompare = new();
     public Anim? m_Gate;
     public RacingState m_RacingState = RacingState.Wait;
     public bool m_bSaveReplayInfo;
@@ -73,6 +76,10 @@ public sealed partial class RacingMain : Component
     protected override void Awake()
     {
         if (s_Instance == null || s_Instance.IsDestroyed) s_Instance = this;
+        // The screens reach the scene's director as a world service; one installed ahead (a scene
+        // without 3D) keeps its place while it lives.
+        if (World.GetService<IRaceDirector>() is not { } director || director is Component { IsDestroyed: true })
+            World.SetService<IRaceDirector>(this);
         m_listCapTexture.Clear();
         // The scene's renderers have installed it (a world without any has nothing to preload for).
         var registry = World.GetService<RenderRegistry>();
@@ -95,6 +102,7 @@ public sealed partial class RacingMain : Component
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(World.GetService<IRaceDirector>(), this)) World.SetService<IRaceDirector>(null!);
         if (SingletonRegistry.For(World).Get(InstanceKey) == this) SingletonRegistry.For(World).Set(InstanceKey, null);
     }
 

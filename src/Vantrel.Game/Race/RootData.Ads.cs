@@ -28,8 +28,9 @@ public sealed partial class RootData
         {
             FlowCalls.ShowInterstitial(world, 1.0f);
         }
-        else
+        else if (FlowCalls.AdsShown(world))
         {
+            // The prompt asks for an ad, so with ads off it does not show (the race still counts).
             m_adsConfirm ??= () => FlowCalls.ShowRewardVideo(World.Current);
             m_adsCancel ??= () => World.Current.Quit();
             RootBase.GetRoot?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);

@@ -10,6 +10,12 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public abstract class ClosableOverlay : Component, IScreenOverlay
 {
+    /// <summary>The overlay takes the keyboard, so it owns a focus scope: nothing under it is reachable by Tab or Enter.</summary>
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<FocusScope>() == null) Owner.AddComponent<FocusScope>();
+    }
+
     /// <summary>True once closed.</summary>
     public bool IsClosed { get; private set; }
 

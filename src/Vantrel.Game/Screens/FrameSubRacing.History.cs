@@ -4,7 +4,7 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
-using Vantrel.Game.Storage;
+using Vantrel.Game.Race.Session;
 
 namespace Vantrel.Game.Screens;
 
@@ -21,10 +21,6 @@ public partial class FrameSubRacing
     public SceneObject? m_revealPanel;
     public Label? m_revealLabel;
     public SceneObject? m_storyResultBtn;
-
-    private int m_recordedIndex;
-    private int m_runningIndex;
-    private long m_moneyAtStart;
 
     private void InitHistory()
     {
@@ -54,11 +50,10 @@ public partial class FrameSubRacing
     {
         m_sealPanel?.SetActive(false);
         m_historyButtons?.SetActive(false);
-        m_runningIndex = HistoryHub.For(World).StartRace();
-        m_moneyAtStart = UserData.instance.MONEY;
+        RaceSession.For(World).Begin();
     }
 
-    // After the winner: the seal opens. After the second place (all is paid): the race goes into the history.
+    // After the winner: the seal opens. Once the race is settled and in the history: its story can be opened.
     private void AfterRank(int rank)
     {
         var hub = HistoryHub.For(World);
@@ -71,11 +66,7 @@ public partial class FrameSubRacing
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
-        if (rank != 1 || m_runningIndex == 0 || m_recordedIndex == m_runningIndex) return;
-        m_recordedIndex = m_runningIndex;
-        long money = UserData.instance.MONEY;
-        hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart, money));
-        m_storyResultBtn?.SetActive(true);
+        if (RaceSession.For(World).Recorded) m_storyResultBtn?.SetActive(true);
     }
 
     /// <summary>Opens the statistics screen.</summary>

@@ -120,6 +120,8 @@ public sealed class RaceControls : Component
         bool active = director != null && (director.IsStarting || director.m_RacingState != Race.RacingState.Wait);
         // A pause does not carry over into the next race's selection.
         if (RaceActive && !active && Paused) SetPaused(false);
+        // Every race starts at the settings' speed; within it only the speed control changes it.
+        if (active && !RaceActive) ApplyStartSpeed();
         RaceActive = active;
         bool covered = RaceActive && IsCovered();
         if (RaceActive && !covered) ReadKeys();
@@ -128,9 +130,12 @@ public sealed class RaceControls : Component
         ShowPhoto(director?.PhotoFinishGap);
     }
 
+    // A camera change (the C key writes it too) moves the view only; a new starting speed waits for
+    // the next race, so the speed of a race never changes but by the speed control.
     private void OnOptionChanged(string key)
     {
-        if (key is RaceSettings.CAMERA or RaceSettings.SPEED) ApplyDefaults();
+        if (key == RaceSettings.CAMERA) ApplyView();
+        else if (key == RaceSettings.SPEED && !RaceActive) ApplyStartSpeed();
         else if (key == PlayerOptions.LANGUAGE) Refresh();
     }
 
@@ -141,10 +146,17 @@ public sealed class RaceControls : Component
 
     private void ApplyDefaults()
     {
+        ApplyView();
+        ApplyStartSpeed();
+    }
+
+    private void ApplyView()
+    {
         var view = ParseView(GameSettings.For(World).Get(RaceSettings.CAMERA, ViewName(RaceCameraView.Follow)));
         if (view != View || Director?.m_RacingCamera?.m_View != view) SetView(view);
-        SetSpeedIndex(NearestSpeed(PlayerOptions.For(World).Number(RaceSettings.SPEED)));
     }
+
+    private void ApplyStartSpeed() => SetSpeedIndex(NearestSpeed(PlayerOptions.For(World).Number(RaceSettings.SPEED)));
 
     /// <summary>The index of the offered speed nearest to <paramref name="speed"/>.</summary>
     public static int NearestSpeed(float speed)

@@ -131,16 +131,73 @@ public class RaceControlsFlowTests
         Assert.Equal(1f, run.World.Clock.TimeScale);
     }
 
-    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null)
+    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null, Dictionary<string, string?>? settings = null)
     {
-        var fx = new FlowFixture(9, dataDir, quickDirector: false, frameSeconds: 1.0 / 30.0);
-        var screen = fx.StartToLobby();
+        var fx = new FlowFixture(9, dataDir, settings, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        return (fx, StartNextRace(fx));
+    }
+
+    private static RaceControls StartNextRace(FlowFixture fx)
+    {
+        var screen = fx.Screen;
         screen.m_panelSelect!.FindChild("3")!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
         screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
         var controls = fx.World.FindFirstOfType<RaceControls>()!;
         Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
         fx.Host.RunFor(3);
-        return (fx, controls);
+        return controls;
+    }
+
+    [Theory]
+    // Seed 9 has two runners on the same time (2 and 4): the strip follows the decided order, not a sort by time.
+    [InlineData(9, 3.0)]
+    [InlineData(9, 20.0)]
+    [InlineData(4, 8.0)]
+    [InlineData(12, 30.0)]
+    [InlineData(9, null)] // watched to the replay
+    public void After_a_skip_the_strip_shows_the_decided_order(ulong seed, double? runSeconds)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        StartNextRace(fx);
+        var director = RacingMain.Instance!;
+        if (runSeconds is double seconds)
+        {
+            fx.Host.RunFor(seconds);
+            Tap(fx, Key.S);
+            Assert.True(director.WasSkipped);
+        }
+        else Assert.True(fx.Host.RunUntil(() => director.m_RacingState == RacingState.Replay, 200));
+        fx.Host.RunFor(1);
+        var strip = director.m_listRacingHorse.OrderBy(h => h.m_Cap!.Transform.LocalPosition.X).Select(h => h.m_SimulRecordData!.hno).ToList();
+        Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
+    }
+
+    [Fact]
+    public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
+    {
+        var (fx, controls) = StartRace(settings: new() { [RaceSettings.SPEED] = "2" });
+        using var _ = fx;
+        var seen = new List<float> { controls.Speed };
+        foreach (var key in new[] { Key.F, Key.C, Key.C, Key.F, Key.C, Key.F, Key.F, Key.P, Key.P, Key.F })
+        {
+            Tap(fx, key);
+            seen.Add(controls.Speed);
+        }
+        // 2 (the setting), F 4, C, C, F 1, C, F 2, F 4, pause and resume, F 1.
+        Assert.Equal(new[] { 2f, 4f, 4f, 4f, 1f, 1f, 2f, 4f, 4f, 4f, 1f }, seen);
+        Tap(fx, Key.F);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
+
+        // The next race starts at the setting again, whatever the last one ended at.
+        Tap(fx, Key.F);
+        Assert.Equal(4f, controls.Speed);
+        Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), "the race did not come round to the next one");
+        fx.Host.Step(2);
+        StartNextRace(fx);
+        Assert.Equal(2f, controls.Speed);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
     }
 
     private static void Tap(FlowFixture fx, Key key)

@@ -3,7 +3,7 @@ using Vantrel.Engine.Imaging;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Rendering;
 using Vantrel.Game.Race;
-using Vantrel.Game.Tests.Server;
+using Vantrel.Game.Tests.Services.Server;
 
 namespace Vantrel.Game.Tests.Race;
 
