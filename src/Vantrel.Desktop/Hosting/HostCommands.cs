@@ -130,36 +130,40 @@ public sealed partial class HostCommands : ICommandHandlers
         var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
         try
         {
+            // Held from the start: a stop signal at any point ends the run in order.
+            using var signals = new StopSignals();
             using var hold = Hold(context, out var problem);
             if (hold == null)
             {
-                // The game itself may have been started without a console: the line is shown in the window too.
-                if (auto == null && shot == null) StartupProblemWindow.Show(problem!);
+                // The game itself may have been started without a console: the line is shown in a window too.
+                if (auto == null && shot == null) StartupProblemWindow.Show(problem!, signals);
                 return 1;
             }
-            return RunWindow(context, build, seed, shot, auto);
+            return RunWindow(context, build, seed, shot, auto, signals);
         }
         finally { context.DeleteIfTemporary(); }
     }
 
-    private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto, StopSignals signals)
     {
         WindowStartup.Prepare();
         var making = WindowStartup.MakeWorld(context, seed ?? HostContext.FreshSeed(), _err);
         if (making.IsCompleted && making.Result == null) return 1;
-        try { return RunWindow(making, build, shot, auto); }
+        try { return RunWindow(making, build, shot, auto, signals); }
         finally { WindowStartup.Dispose(making); }
     }
 
     // The window opens while the world is being made.
-    private int RunWindow(Task<World?> making, Action<World> build, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(Task<World?> making, Action<World> build, ScreenshotOptions? shot, AutoPlayRequest? auto, StopSignals signals)
     {
         using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
         var world = WindowStartup.Join(making);
         if (world == null) return 1;
         using var host = new DesktopHost(world, window);
-        // A stop signal closes the window as its close button does, on the main thread between frames.
-        using var signals = new StopSignals(_ => world.MainThread.Post(world.Quit));
+        // A stop signal closes the window as its close button does, on the main thread between frames
+        // (at once for one that came while the window opened).
+        signals.Requested = _ => world.MainThread.Post(world.Quit);
+        if (signals.Stopping) world.MainThread.Post(world.Quit);
         build(world);
         if (auto != null)
         {

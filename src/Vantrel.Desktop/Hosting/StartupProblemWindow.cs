@@ -14,11 +14,10 @@ public static class StartupProblemWindow
     /// <summary>Longest the window stays open by itself.</summary>
     public const double MaxSeconds = 60;
 
-    /// <summary>Shows <paramref name="line"/> when a display is reachable; returns at once otherwise.</summary>
-    public static void Show(string line)
+    /// <summary>Shows <paramref name="line"/> when a display is reachable (until <paramref name="signals"/> asks to stop); returns at once otherwise.</summary>
+    public static void Show(string line, StopSignals signals)
     {
         if (!RaylibWindow.DisplayAvailable || RaylibWindow.Current != null) return;
-        using var signals = new StopSignals();
         using var window = RaylibWindow.Open(new WindowSettings { Width = 760, Height = 200, Title = "Vantrel", Audio = false, Msaa = false, TargetFps = 30 });
         var shown = Stopwatch.StartNew();
         var lines = Wrap(line, 60);
