@@ -24,12 +24,19 @@ public sealed class StopSignalTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    private static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     [Theory]
     [InlineData(15, "SIGTERM", 143)]
     [InlineData(2, "SIGINT", 130)]
     public async Task A_stop_signal_ends_play_in_order_and_loses_no_race(int signal, string name, int status)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        // A child inherits an ignored signal (a shell's background job ignores SIGINT): it never arrives.
+        if (!OperatingSystem.IsLinux() || Ignored(signal)) return;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { typeof(HostCommands).Assembly.Location, "play", "--headless", "--races", "1000", "--pick", "winner", "--seed", "77", "--data-dir", _dir })
             start.ArgumentList.Add(a);
