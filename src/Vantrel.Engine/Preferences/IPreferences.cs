@@ -28,6 +28,19 @@ public interface IPreferences
     void DeleteAll();
 
     /// <summary>
+    /// Sets (or, for a null value, removes) several text values together: a store that writes to
+    /// disk saves them in one durable write, so after a crash either all of them or none are new.
+    /// </summary>
+    void SetStrings(IReadOnlyList<KeyValuePair<string, string?>> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            if (value == null) DeleteKey(key);
+            else SetString(key, value);
+        }
+    }
+
+    /// <summary>
     /// True while the last write could not be saved (a full disk, a folder gone read-only): the values
     /// stay readable for this run, the saved copy is an older one.
     /// </summary>

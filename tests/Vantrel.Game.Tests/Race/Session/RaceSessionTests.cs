@@ -1,7 +1,11 @@
+using System.Security.Cryptography;
+using Vantrel.Engine.Logging;
+using Vantrel.Engine.Preferences;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
 using Vantrel.Game.Race.Session;
+using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
 using Vantrel.Game.Tests.Flow;
 
@@ -104,6 +108,157 @@ public class RaceSessionTests
             }
             Assert.Equal(lines.Select(l => (l.Race, l.Paid, l.Money)), rows.Select(r => (r.RaceIndex, r.Paid, r.BalanceAfter)));
             Assert.Equal(lines.Sum(l => l.Paid), rows.Sum(r => r.Paid));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void The_player_is_told_once_that_the_other_keys_balance_is_set_aside()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var keyFile = Path.Combine(dir, EncryptedPreferences.KeyFileName);
+            using (var log = new Log())
+            {
+                using (var p = new EncryptedPreferences(dir, log)) p.SetString(UserData.GAME_MONEY, "700");
+                var right = File.ReadAllBytes(keyFile);
+                File.WriteAllBytes(keyFile, RandomNumberGenerator.GetBytes(32));
+                using (var p = new EncryptedPreferences(dir, log)) p.SetString(UserData.GAME_MONEY, "5");
+                File.WriteAllBytes(keyFile, right);
+            }
+            using var fx = new FlowFixture(dataDir: dir);
+            fx.OpenLobby();
+            var alert = Assert.IsType<FrameModalAlert>(fx.Root!.GetMostTopModal());
+            Assert.Equal(RaceSession.OTHER_KEY_NOTICE, alert.label_message!.Text);
+            Assert.Equal(700, UserData.instance.MONEY);
+            alert.OnConfirm();
+            fx.Host.Step(2);
+            Assert.False(RaceSession.For(fx.World).TakeOtherKeyNotice());
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    /// <summary>
+    /// The ledger holds together: each race row moves the balance by what it paid, each reset row
+    /// sets it, and the saved balance is the row its saved id names.
+    /// </summary>
+    private static void AssertLedger(IReadOnlyList<SettlementRecord> rows, long money, long settledId)
+    {
+        Assert.NotEmpty(rows);
+        Assert.Equal(SettlementRecord.KindOpen, rows[0].Kind);
+        for (int i = 1; i < rows.Count; i++)
+            if (!rows[i].IsReset) Assert.Equal(rows[i - 1].BalanceAfter + rows[i].Change, rows[i].BalanceAfter);
+        Assert.Equal(rows[^1].Id, settledId);
+        Assert.Equal(rows[^1].BalanceAfter, money);
+    }
+
+    [Fact]
+    public void Each_paid_place_and_reset_is_a_ledger_row_whose_id_the_saved_balance_carries()
+    {
+        var dir = TempDir();
+        try
+        {
+            using var fx = new FlowFixture(dataDir: dir);
+            var s = fx.OpenLobby();
+            var data = RootData.instance;
+            var session = RaceSession.For(fx.World);
+            var store = HistoryHub.For(fx.World).Store;
+            UserData.instance.MONEY = 250; // saved before the ledger existed: its opening row keeps it
+            for (int race = 0; race < 3; race++)
+            {
+                data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+                s.Reset();
+                data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[race % 3];
+                session.Begin();
+                s.ShowRank(0);
+                s.ShowRank(1);
+                if (race == 1)
+                {
+                    UserData.instance.LANGUAGE = "ko";
+                    ResetLocalData.Ask(fx.Root!);
+                    ((FrameModalAlert)fx.Root!.GetMostTopModal()!).OnConfirm();
+                    Assert.Equal(("en", 0L), (UserData.instance.LANGUAGE, UserData.instance.MONEY));
+                }
+            }
+            long kept = UserData.instance.MONEY;
+            session.WriteResetRow();
+            var rows = store.ReadSettlements();
+            Assert.Equal(new[] { "open", "race", "race", "reset", "erase" }, rows.Select(r => r.Kind));
+            Assert.Equal((250L, 1, 0), (rows[0].BalanceAfter, rows[1].Place, rows[1].Stakes));
+            Assert.Equal((2, 0L), (rows[2].Place, rows[3].BalanceAfter));
+            Assert.Equal(kept, rows[4].BalanceAfter);
+            AssertLedger(rows, UserData.instance.MONEY, session.SettledId);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    // what was committed to the ledger before the crash cut off the write of the balance
+    [InlineData(SettlementRecord.KindRace, 800L, "ko")]
+    [InlineData(SettlementRecord.KindReset, 0L, "en")]
+    [InlineData(SettlementRecord.KindErase, 300L, "ko")]
+    public void A_settlement_committed_before_a_crash_cut_the_money_write_is_applied_at_the_next_start(string kind, long money, string lang)
+    {
+        var dir = TempDir();
+        try
+        {
+            long id;
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                fx.OpenLobby();
+                UserData.instance.MONEY = 300;
+                UserData.instance.LANGUAGE = "ko";
+                var row = new SettlementRecord { Kind = kind, Place = kind == SettlementRecord.KindRace ? 1 : 0, Prize = 500, BalanceAfter = money };
+                if (kind != SettlementRecord.KindRace) row = row with { Prize = 0 };
+                id = HistoryHub.For(fx.World).Store.AddSettlement(row, RaceSession.For(fx.World).SettledId, 300).Id;
+            }
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                Assert.Equal((money, lang, id), (UserData.instance.MONEY, UserData.instance.LANGUAGE, RaceSession.For(fx.World).SettledId));
+                Assert.True(fx.World.Log.Contains("Settlement " + id + " (" + kind + ") applied at start: money " + money));
+                AssertLedger(HistoryHub.For(fx.World).Store.ReadSettlements(), UserData.instance.MONEY, id);
+            }
+            using (var fx = new FlowFixture(dataDir: dir))
+            {
+                Assert.Equal(money, UserData.instance.MONEY);
+                Assert.False(fx.World.Log.Contains("applied at start"));
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void A_place_the_ledger_cannot_take_is_still_paid_and_the_ledger_starts_again_from_the_balance()
+    {
+        var dir = TempDir();
+        try
+        {
+            using var fx = new FlowFixture(dataDir: dir);
+            var s = fx.OpenLobby();
+            var data = RootData.instance;
+            var store = HistoryHub.For(fx.World).Store;
+            data.CUR_WIN_REWARD = 1000;
+            UserData.instance.MONEY = 0;
+            void PayWinner()
+            {
+                s.Reset();
+                data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[0];
+                s.ShowRank(0);
+            }
+            store.MaxPageCount = 1; // the history cannot grow: as on a full disk
+            PayWinner();
+            Assert.Equal(1000, UserData.instance.MONEY);
+            Assert.True(fx.World.Log.Contains("Settlement not recorded, paid without it"));
+            store.MaxPageCount = 0;
+            PayWinner();
+            UserData.instance.MONEY = 5000; // set by hand, outside any settlement
+            PayWinner();
+            var rows = store.ReadSettlements();
+            Assert.Equal(new[] { (SettlementRecord.KindOpen, 1000L), (SettlementRecord.KindRace, 2000L), (SettlementRecord.KindOpen, 5000L), (SettlementRecord.KindRace, 6000L) },
+                rows.Select(r => (r.Kind, r.BalanceAfter)));
+            AssertLedger(rows, UserData.instance.MONEY, RaceSession.For(fx.World).SettledId);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
