@@ -8,8 +8,8 @@ namespace Vantrel.Game.Tests.Flow;
 
 /// <summary>
 /// `play --headless` on a data folder whose disk fills up mid-run, with the log on that disk and
-/// elsewhere: the run ends (no crash), says which balance it could not save and how many races the
-/// history dropped, exits 1, and the store keeps a balance the run really had.
+/// elsewhere: the run ends (no crash), says how many races the history dropped and which balance it
+/// could not save (then exits 1), and the store keeps a balance the run really had.
 /// </summary>
 [Collection("flow")]
 public sealed class FullDiskTests
@@ -38,16 +38,21 @@ public sealed class FullDiskTests
             foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 balances.Add(long.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture));
             Assert.Equal(201, balances.Count);
-            Assert.Equal(1, code);
             var said = error.ToString();
-            Assert.Contains("play: money " + balances[^1].ToString(CultureInfo.InvariantCulture) + " could not be saved: ", said);
-            Assert.Contains(" race(s) waiting to be written to the history were dropped", said);
-
             using var log = new Log();
             using var prefs = new EncryptedPreferences(dir, log);
             long saved = long.Parse(prefs.GetString("money", "-1"), CultureInfo.InvariantCulture);
+            // Whether the last write found room depends on what the history's writer had taken by then;
+            // either way the run says what it could not save, and a run that exits 0 saved its balance.
+            Assert.Contains(" race(s) waiting to be written to the history were dropped", said);
             Assert.Contains(saved, balances);
-            Assert.True(saved < balances[^1], "the disk filled before the last race: " + saved);
+            if (code == 0) Assert.Equal(balances[^1], saved);
+            else
+            {
+                Assert.Equal(1, code);
+                Assert.Contains("play: money " + balances[^1].ToString(CultureInfo.InvariantCulture) + " could not be saved: ", said);
+                Assert.True(saved < balances[^1], "an unsaved balance is the newer one: " + saved);
+            }
         }
         finally
         {

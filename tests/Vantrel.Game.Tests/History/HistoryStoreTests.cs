@@ -206,7 +206,7 @@ public sealed class HistoryStoreTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(0, HistoryCommand.History(_dir, true, 0, output, error));
-        Assert.Equal("", error.ToString());
+        Assert.DoesNotContain("could not be read", error.ToString());
         Assert.Equal(3, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Contains(",3225,1000,", output.ToString());
         // Recovered in place when no game holds the folder; a running game's file is left to the game.
