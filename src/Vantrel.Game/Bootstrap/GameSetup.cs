@@ -52,6 +52,7 @@ public static class GameSetup
         Screens.ColourBlindMode.Install(world);
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
+        UnsavedWatch.Install(world);
         Race.Session.RaceSession.Install(world);
         SoundContent.Register(world);
         PrepareContent();

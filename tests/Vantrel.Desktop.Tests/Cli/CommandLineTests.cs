@@ -89,7 +89,12 @@ public class CommandLineTests
         var b = Path.Combine(Path.GetTempPath(), "vantrel-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
+            var started = DateTime.UtcNow.AddSeconds(-1);
             var first = Run(a);
+            // A named (real) data folder dates its rows by the machine's clock, not the fixed headless date.
+            var rows = new Vantrel.Game.History.HistoryStore(Path.Combine(a, Vantrel.Game.History.HistoryStore.FileName), null, readOnly: true).Read();
+            Assert.Equal(2, rows.Count);
+            Assert.All(rows, r => Assert.True(r.TimeUtc >= started, r.TimeUtc.ToString("O")));
             var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(2, lines.Length);
             Assert.Matches(@"^race 1: \d{4}m, 12 horses, picked \d+, 1st \d+, 2nd \d+, prize \d+, paid \d+, money \d+$", lines[0].TrimEnd());
