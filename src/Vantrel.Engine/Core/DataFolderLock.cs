@@ -43,7 +43,9 @@ public sealed class DataFolderLock : IDisposable
         int handle = -1;
         if (!OperatingSystem.IsWindows())
         {
-            handle = NativeMethods.open(full, 0);
+            // Close-on-exec: a child process started while the folder is held must not inherit the
+            // descriptor, or its lock would outlive this holder until the child exits.
+            handle = NativeMethods.open(full, OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000);
             if (handle >= 0 && NativeMethods.flock(handle, LockExclusive | LockNonBlocking) != 0)
             {
                 NativeMethods.close(handle);

@@ -27,6 +27,27 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void A_child_process_started_while_the_folder_is_held_does_not_keep_it_held()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var first = DataFolderLock.TryAcquire(_dir);
+        Assert.NotNull(first);
+        // Any process the game (or a test beside it) starts inherits what is not closed on exec.
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            first!.Dispose();
+            using var again = DataFolderLock.TryAcquire(_dir);
+            Assert.NotNull(again);
+        }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
+    }
+
+    [Fact]
     public void Writers_of_one_file_use_their_own_temporary_names_and_leave_none_behind()
     {
         var target = Path.Combine(_dir, "doc.bin");
