@@ -52,7 +52,8 @@ public sealed partial class HostCommands : ICommandHandlers
         {
             using var hold = Hold(context);
             if (hold == null) return 1;
-            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip);
+            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip,
+                options.Bets);
         }
         finally { context.DeleteIfTemporary(); }
     }

@@ -74,7 +74,8 @@ public partial class FrameSubRacing
         if (rank != 1 || m_runningIndex == 0 || m_recordedIndex == m_runningIndex) return;
         m_recordedIndex = m_runningIndex;
         long money = UserData.instance.MONEY;
-        hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart, money));
+        // Paid is the prize the pick earned; the tickets' stakes and returns are the tote's own.
+        hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart - ToteNet, money));
         m_storyResultBtn?.SetActive(true);
     }
 

@@ -169,6 +169,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
         SealRace();
+        ShowTote();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -209,6 +210,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
         if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
         StartRecordedRace();
+        StartTote();
         FlowCalls.RacePlay(World);
         StartCommentary();
     }
@@ -239,6 +241,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void ShowRank(int rank)
     {
         AnnounceRank(rank);
+        if (rank == 1) SettleTote();
         AfterRank(rank);
     }
 
