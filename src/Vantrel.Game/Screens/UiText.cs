@@ -106,9 +106,9 @@ public static class UiText
         ["FINISH"] = "결승선",
         ["PHOTO FINISH"] = "사진 판정",
         ["SEALED RESULT"] = "봉인된 결과",
-        ["600 m out {0} s, finishes strongly"] = "초반 600 m {0}초, 막판 강세",
-        ["600 m out {0} s, even"] = "초반 600 m {0}초, 고른 페이스",
-        ["600 m out {0} s, fades"] = "초반 600 m {0}초, 막판 약세",
+        ["Finishes strongly"] = "막판 강세",
+        ["Even pace"] = "고른 페이스",
+        ["Fades at the close"] = "막판 약세",
         ["English"] = "English",
         ["Korean"] = "한국어",
     };
