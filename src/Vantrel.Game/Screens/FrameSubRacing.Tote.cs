@@ -24,19 +24,4 @@ public partial class FrameSubRacing
         m_tote = ToteDesk.For(World).Start(RootData.instance.CUR_SELECT_HORSE);
         if (m_tote.Staked > 0) UpdateMoney();
     }
-
-    // After the prize: the tickets are paid and the balance counts up by what they returned.
-    private void SettleTote()
-    {
-        if (m_tote == null || m_tote.Settled) return;
-        long before = ToteDesk.For(World).Settle(RootData.instance.CUR_RANK_LIST);
-        if (m_tote.Returned > 0)
-        {
-            CountMoneyUp(before, UserData.instance.MONEY);
-            FlowCalls.PostMoney(World, UserData.instance.MONEY);
-        }
-    }
-
-    /// <summary>The tickets' stakes less their returns in the race running (0 without tickets): what the balance moved by beside the prize.</summary>
-    private long ToteNet => m_tote == null ? 0 : m_tote.Returned - m_tote.Staked;
 }

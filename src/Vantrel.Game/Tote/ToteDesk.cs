@@ -1,36 +1,42 @@
 using Vantrel.Engine.Core;
 using Vantrel.Game.Race.Prediction;
+using Vantrel.Game.Race.Session;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Tote;
 
 /// <summary>
 /// The world's tote: the tote of the race on show, the player's slip for it, standing orders (from the
-/// command line) and what the last race's tickets did. Stakes leave the balance when the race starts;
-/// returns are paid once the result is in, after the prize.
+/// command line) and what the last race's tickets did. The race session moves the money: the stakes
+/// leave the balance when the race starts, and the returns are paid with the second of the two
+/// announced places, after both prizes.
 /// </summary>
-public sealed class ToteDesk
+public sealed class ToteDesk : IRaceTickets
 {
     /// <summary>The text the player sees when a stake is above the balance (English; Korean has the game's own).</summary>
     public const string NOT_ENOUGH_MONEY = "Not enough money";
 
+    private readonly World _world;
     private readonly ulong _seed;
+    private int _placesSettled;
 
-    private ToteDesk(ulong seed, ToteRules rules)
+    private ToteDesk(World world, ToteRules rules)
     {
-        _seed = seed;
+        _world = world;
+        _seed = world.Random.Seed;
         Rules = rules;
     }
 
-    /// <summary>The world's tote, made on first use with the world's settings.</summary>
+    /// <summary>The world's tote, made on first use with the world's settings; the race session settles its tickets.</summary>
     public static ToteDesk For(World world)
     {
         var d = world.GetService<ToteDesk>();
         if (d == null)
         {
             var settings = world.GetService<GameSettings>();
-            d = new ToteDesk(world.Random.Seed, settings != null ? ToteSettings.Rules(settings) : ToteRules.Default);
+            d = new ToteDesk(world, settings != null ? ToteSettings.Rules(settings) : ToteRules.Default);
             world.SetService(d);
+            world.SetService<IRaceTickets>(d);
         }
         return d;
     }
@@ -81,20 +87,21 @@ public sealed class ToteDesk
 
     /// <summary>
     /// The start: the last of the crowd's money, then the slip's tickets and the standing orders go in,
-    /// in that order, each only when it fits the field and what is left of the balance; their stakes
-    /// leave the balance.
+    /// in that order, each only when it fits the field and what is left of the balance; the race
+    /// session takes their stakes from the balance.
     /// </summary>
     public ToteSettlement Start(int pick)
     {
         var s = new ToteSettlement();
         Last = s;
+        _placesSettled = 0;
         if (Race == null) return s;
         Race.Arrive(CrowdMoment.Start);
         int favourite = Race.Favourite();
         var tickets = new List<Ticket>(Slip);
         foreach (var o in Orders) tickets.AddRange(o.Tickets(pick, favourite));
         Slip.Clear();
-        long balance = ToteMoney.Balance;
+        long balance = UserData.instance.MONEY;
         foreach (var t in tickets)
         {
             string? why = Race.Check(t);
@@ -104,21 +111,19 @@ public sealed class ToteDesk
             s.Tickets.Add(t);
             s.Staked += t.Stake;
         }
-        ToteMoney.TakeStakes(s.Staked);
+        RaceSession.For(_world).TakeStakes(s.Staked);
         FillOdds();
         Changed?.Invoke();
         return s;
     }
 
-    /// <summary>
-    /// The result is in (after the prize): settles the pools by <paramref name="order"/> and pays what the
-    /// tickets return; once per race. Returns the balance before the returns.
-    /// </summary>
-    public long Settle(IReadOnlyList<int> order)
+    /// <inheritdoc />
+    /// <remarks>The first announced place pays no ticket; the second settles the pools by the race's order and returns what the tickets won.</remarks>
+    public TicketSettlement Settle(PlaceSettlement place)
     {
         var s = Last;
-        if (Race == null || s == null || s.Settled) return ToteMoney.Balance;
-        var result = Race.Settle(order);
+        if (Race == null || s == null || s.Settled || ++_placesSettled < 2) return TicketSettlement.None;
+        var result = Race.Settle(global::Vantrel.Game.Race.RootData.instance.CUR_RANK_LIST);
         foreach (var t in s.Tickets)
         {
             long r = result.ReturnOf(t);
@@ -127,9 +132,8 @@ public sealed class ToteDesk
         }
         s.Settled = true;
         FillDividends(result);
-        long before = ToteMoney.PayReturns(s.Returned);
         Changed?.Invoke();
-        return before;
+        return new TicketSettlement(0, s.Returned);
     }
 
     // The card's odds (to 1) from the board's win prices.

@@ -62,6 +62,31 @@ public sealed class SoundContentTests
     }
 
     [Fact]
+    public void TheCrowdIsWideAndItsLoopsAreOfDifferentLengths()
+    {
+        using var w = new SoundTestWorld();
+        _ = MgrSound.Instance;
+        var lengths = new List<float>();
+        foreach (var name in SoundSynth.CrowdBedLayers.Append(SoundSynth.APPLAUSE))
+        {
+            var clip = w.World.Resources.Load<AudioClip>("Sound/" + name)!;
+            Assert.Equal(2, clip.Channels);
+            lengths.Add(clip.Length);
+            // The two sides are different murmurs: they hardly correlate.
+            double lr = 0, ll = 0, rr = 0;
+            for (int i = 0; i < clip.Frames; i++)
+            {
+                double l = clip.Samples[2 * i], r = clip.Samples[2 * i + 1];
+                lr += l * r;
+                ll += l * l;
+                rr += r * r;
+            }
+            Assert.InRange(lr / Math.Sqrt(ll * rr), -0.2, 0.2);
+        }
+        Assert.Equal(lengths.Count, lengths.Distinct().Count());
+    }
+
+    [Fact]
     public void GallopLoopJoinsWithoutAStep()
     {
         var s = SoundSynth.Render(SoundSynth.HORSE_GALLOP)!;
