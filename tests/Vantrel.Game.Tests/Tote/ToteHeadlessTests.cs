@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vantrel.Game.Bootstrap;
+using Vantrel.Game.History;
 
 namespace Vantrel.Game.Tests.Tote;
 
@@ -14,7 +15,9 @@ public sealed partial class ToteHeadlessTests
         "exacta:4,5,6:5", "win:13:5", "trifecta:2,2,3:10",
     };
 
-    private static string[] Play(ulong seed, int races, string pick, IReadOnlyList<string>? bets)
+    private static string[] Play(ulong seed, int races, string pick, IReadOnlyList<string>? bets) => Play(seed, races, pick, bets, out _);
+
+    private static string[] Play(ulong seed, int races, string pick, IReadOnlyList<string>? bets, out IReadOnlyList<RaceRecord> history)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vantrel-tote-" + Guid.NewGuid().ToString("N"));
         try
@@ -22,6 +25,7 @@ public sealed partial class ToteHeadlessTests
             var output = new StringWriter();
             var error = new StringWriter();
             Assert.Equal(0, PlayCommand.Run(races, seed, pick, dir, output, error: error, skip: true, bets: bets));
+            history = new HistoryStore(Path.Combine(dir, HistoryStore.FileName), null, readOnly: true).Read();
             return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -37,7 +41,7 @@ public sealed partial class ToteHeadlessTests
     {
         const int races = 6;
         var plain = Play(seed, races, pick, null);
-        var betting = Play(seed, races, pick, EveryType);
+        var betting = Play(seed, races, pick, EveryType, out var history);
         Assert.Equal(races, betting.Length);
         long money = 0, staked = 0, returned = 0;
         for (int i = 0; i < races; i++)
@@ -55,6 +59,9 @@ public sealed partial class ToteHeadlessTests
             Assert.Contains("left out win 13 5: runner 13 not in the field", m.Groups["rest"].Value);
             Assert.Contains("left out trifecta 2-2-3 10: the same runner twice", m.Groups["rest"].Value);
             if (money == 0 && i == 0) Assert.Contains("not enough money", m.Groups["rest"].Value);
+            // The history keeps the same tickets, and the race's board.
+            Assert.Equal((Num("staked"), Num("returned"), money), (history[i].Staked, history[i].Returned, history[i].BalanceAfter));
+            Assert.StartsWith("win ", history[i].Dividends);
         }
         if (pick == "winner") Assert.True(staked > 0 && returned > 0, $"staked {staked}, returned {returned}");
     }
