@@ -91,8 +91,8 @@ public sealed class ToteRace
         return best;
     }
 
-    /// <summary>What <paramref name="ticket"/> would pay per 2 (tenths) if it won now.</summary>
-    public long Estimate(Ticket ticket) => DividendRule.Estimate(Pools, ticket, Rules);
+    /// <summary>What <paramref name="ticket"/> would pay per 2 (tenths) if it won now (with its stake in the pools when it is still <paramref name="onSlip"/>).</summary>
+    public long Estimate(Ticket ticket, bool onSlip = false) => DividendRule.Estimate(Pools, ticket, Rules, onSlip);
 
     /// <summary>Settles the pools by the finishing order (the race's rank list: equal times go as it lists them).</summary>
     public ToteResult Settle(IReadOnlyList<int> order)
