@@ -153,6 +153,12 @@ public static class UiText
         ["returned"] = "환급",
         ["No tickets: B opens the slip"] = "마권 없음: B로 마권 열기",
         ["No tickets"] = "마권 없음",
+        ["Tote crowd"] = "관중 베팅 인원",
+        ["Tote takeout"] = "공제율",
+        ["1000 bettors"] = "1000명",
+        ["3000 bettors"] = "3000명",
+        ["6000 bettors"] = "6000명",
+        ["10000 bettors"] = "10000명",
         ["English"] = "English",
         ["Korean"] = "한국어",
     };

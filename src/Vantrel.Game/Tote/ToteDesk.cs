@@ -41,8 +41,8 @@ public sealed class ToteDesk : IRaceTickets
         return d;
     }
 
-    /// <summary>The rules the pools pay by.</summary>
-    public ToteRules Rules { get; }
+    /// <summary>The rules the pools of the race on show pay by (read again from the settings for each new race).</summary>
+    public ToteRules Rules { get; private set; }
 
     /// <summary>The tote of the race on show (none before the first).</summary>
     public ToteRace? Race { get; private set; }
@@ -64,6 +64,7 @@ public sealed class ToteDesk : IRaceTickets
     {
         if (Race == null || Race.Result != null || CardHash.Of(Race.Card) != CardHash.Of(card))
         {
+            if (_world.GetService<GameSettings>() is { } settings) Rules = ToteSettings.Rules(settings);
             Race = new ToteRace(card, _seed, Rules);
             Slip.Clear();
         }

@@ -36,7 +36,7 @@ public static class ToteSettings
     public const double DEFAULT_SHARPNESS = 0.45;
     public const double DEFAULT_NOISE = 4.0;
     public const double DEFAULT_MOOD = 0.0;
-    public const double DEFAULT_CLOSE_WEIGHT = 6.0;
+    public const double DEFAULT_CLOSE_WEIGHT = 4.0;
 
     /// <summary>The rules the settings give (the defaults where a key is missing).</summary>
     public static ToteRules Rules(GameSettings settings) => new(
