@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Engine.Hosting;
+using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Race;
 using Vantrel.Game.Race.Prediction;
 using Vantrel.Game.Storage;
@@ -48,6 +49,7 @@ public sealed class ToteBench : IBench
         for (int n = 2; n <= GameDefine.MAX_RUN_HORSE_NUM; n++)
         {
             using var host = new HeadlessHost((ulong)(7100 + n));
+            GameServices.Install(host.World);
             if (!RaceTables.Load()) throw new InvalidOperationException("the shipped tables did not load");
             var root = RootData.instance;
             var form = FormPredictor.For(host.World);

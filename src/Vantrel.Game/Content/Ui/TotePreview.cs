@@ -17,16 +17,12 @@ public static class TotePreview
     /// <summary>The tote board after the result, with tickets of three kinds settled.</summary>
     public static void BuildBoard(World world)
     {
-        Bootstrap.GameSetup.InstallEngine(world);
-        var ui = UiBuild.UiScene(world, Background);
-        if (!RaceTables.Load()) return;
+        var ui = Prepare(world);
+        if (ui == null) return;
         var data = RootData.instance;
-        data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         int winner = data.CUR_RANK_LIST[0], second = data.CUR_RANK_LIST[1];
         data.CUR_SELECT_HORSE = winner;
-        UserData.instance.MONEY = 5000;
         var desk = ToteDesk.For(world);
-        desk.Show(FormCard.Card(data.CUR_SIMUL_LIST, data.CUR_RACE_DISTANCE));
         desk.Slip.Add(Ticket.Of(BetType.Win, new[] { winner }, 100));
         desk.Slip.Add(Ticket.Of(BetType.Exacta, new[] { winner, second }, 20));
         desk.Slip.Add(Ticket.Of(BetType.Show, new[] { second == 1 ? 2 : 1 }, 50));
@@ -39,14 +35,8 @@ public static class TotePreview
     /// <summary>The bet slip.</summary>
     public static void BuildSlip(World world)
     {
-        Bootstrap.GameSetup.InstallEngine(world);
-        UiBuild.UiScene(world, Background);
-        if (!RaceTables.Load()) return;
-        var data = RootData.instance;
-        data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
-        data.CUR_SELECT_HORSE = 3;
-        UserData.instance.MONEY = 5000;
-        ToteDesk.For(world).Show(FormCard.Card(data.CUR_SIMUL_LIST, data.CUR_RACE_DISTANCE));
+        if (Prepare(world) == null) return;
+        RootData.instance.CUR_SELECT_HORSE = 3;
         var slip = ToteSlip.Open(world);
         slip.AddChip(50);
         slip.WinOnPick();
@@ -57,5 +47,18 @@ public static class TotePreview
         slip.ChooseType(BetType.Trifecta);
         slip.ToggleRunner(3);
         slip.ToggleRunner(9);
+    }
+
+    // A UI scene, a generated race shown on the tote and a balance of 5000; none when the tables do not load.
+    private static SceneObject? Prepare(World world)
+    {
+        Bootstrap.GameSetup.InstallEngine(world);
+        var ui = UiBuild.UiScene(world, Background);
+        if (!RaceTables.Load()) return null;
+        var data = RootData.instance;
+        data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        UserData.instance.MONEY = 5000;
+        ToteDesk.For(world).Show(FormCard.Card(data.CUR_SIMUL_LIST, data.CUR_RACE_DISTANCE));
+        return ui;
     }
 }
