@@ -21,13 +21,14 @@ public sealed class RenderSoundCommandTests
     public static TheoryData<string, object?> Lines => new()
     {
         { "render-sound --seed 3 --out race.wav", new RenderSoundOptions(None, "race.wav", 3UL, "follow", 1f, null, 3, false, 48000) },
-        { "render-sound --out r.wav --camera finish --speed 4 --pause-at 30 --pause-for 2.5 --commentary --rate 22050",
-            new RenderSoundOptions(None, "r.wav", null, "finish", 4f, 30, 2.5, true, 22050) },
+        { "render-sound --out r.wav --camera finish --speed 4 --pause-at 30 --pause-for 2.5 --commentary --rate 22050 --horses 2",
+            new RenderSoundOptions(None, "r.wav", null, "finish", 4f, 30, 2.5, true, 22050, 2) },
         { "render-sound --seed 3", null },
         { "render-sound --out r.wav --camera drone", null },
         { "render-sound --out r.wav --speed 3", null },
         { "render-sound --out r.wav --pause-at -1", null },
         { "render-sound --out r.wav --rate 100", null },
+        { "render-sound --out r.wav --horses 13", null },
     };
 
     [Theory]

@@ -49,13 +49,25 @@ public static class SoundCommandLine
                 return 48000;
             },
         };
+        var horses = new Option<int>("--horses")
+        {
+            Description = "Runners in the race (2 to 12; 12 unless given)",
+            DefaultValueFactory = _ => 12,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 2 and <= 12) return v;
+                r.AddError($"--horses must be a whole number between 2 and 12, not '{text}'.");
+                return 12;
+            },
+        };
         var command = new Command("render-sound",
             "Play a seeded race headless and mix its sound offline through the game's mixer into a WAV file, in a temporary data folder that posts nothing; prints each section's peak, RMS and layer shares")
         {
-            output, seed, camera, speed, pauseAt, pauseFor, commentary, rate,
+            output, seed, camera, speed, pauseAt, pauseFor, commentary, rate, horses,
         };
         command.SetAction(r => handlers.RenderSound(new RenderSoundOptions(common(r), r.GetValue(output)!, r.GetValue(seed), r.GetValue(camera)!,
-            r.GetValue(speed), r.GetValue(pauseAt), r.GetValue(pauseFor) ?? 3, r.GetValue(commentary), r.GetValue(rate))));
+            r.GetValue(speed), r.GetValue(pauseAt), r.GetValue(pauseFor) ?? 3, r.GetValue(commentary), r.GetValue(rate), r.GetValue(horses))));
         root.Subcommands.Add(command);
     }
 

@@ -25,7 +25,7 @@ public sealed partial class HostCommands : ISoundCommandHandlers
             GameSetup.WarmUpCode();
             var seed = options.Seed ?? HostContext.FreshSeed();
             var recording = RaceSoundRecorder.Record(new RaceSoundOptions(seed, options.Camera, options.Speed, options.PauseAt, options.PauseFor,
-                options.Commentary, options.Rate), dir);
+                options.Commentary, options.Rate, Horses: options.Horses), dir);
             if (double.IsNaN(recording.LineAt))
             {
                 _err.WriteLine("render-sound: the race did not finish");

@@ -101,9 +101,11 @@ public static class RaceSoundRecorder
         int windowFrames = 0;
         string? windowSection = null;
         RacingMain? director = null;
+        bool fieldChosen = options.Horses >= GameDefine.MAX_RUN_HORSE_NUM;
         while (mixedSeconds < MAX_SECONDS)
         {
             host.Step();
+            if (!fieldChosen) fieldChosen = ChooseField(options.Horses);
             double dt = world.Clock.UnscaledDeltaTime;
             mixedSeconds += dt;
             if (director == null || director.IsDestroyed) director = RacingMain.Instance;
@@ -170,6 +172,16 @@ public static class RaceSoundRecorder
         recording.PeakBeforeLimiter = mixer.PeakBeforeLimiter;
         recording.LowestLimiterGain = mixer.LowestLimiterGain;
         return recording;
+    }
+
+    /// <summary>Takes runners off the race screen's first race, as the player's minus button does, once the screen shows it.</summary>
+    private static bool ChooseField(int horses)
+    {
+        if (RootBase.GetRoot?.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return false;
+        if (sub.m_panelSelect == null || !sub.m_panelSelect.ActiveInHierarchy) return false;
+        int wanted = Math.Clamp(horses, 2, GameDefine.MAX_RUN_HORSE_NUM);
+        while (RootData.instance.CUR_SIMUL_LIST.Count > wanted) sub.OnDeleteHorse();
+        return true;
     }
 
     private static string? SectionOf(RacingMain? director, Vantrel.Engine.Core.World world, ref bool raceRun)

@@ -18,6 +18,8 @@ public sealed class RaceSoundTests
     private static readonly Lazy<RaceSoundRecording> Followed = new(() =>
         RaceSoundRecorder.Record(new RaceSoundOptions(1, "follow", PauseAt: 30, PauseSeconds: 3, Commentary: true, SampleRate: Rate)));
 
+    private static readonly Lazy<RaceSoundRecording> TwoRunners = new(() => RaceSoundRecorder.Record(new RaceSoundOptions(1, "follow", SampleRate: Rate, Horses: 2)));
+
     // 1-second levels of a layer over a stretch, in steps of a quarter second.
     private static List<(double At, double Db, double Balance)> Levels(RaceSoundRecording r, string layer, double from, double to)
     {
@@ -46,6 +48,16 @@ public sealed class RaceSoundTests
             $"the balance only moves {after.Max(l => Math.Sign(before.Balance) * (before.Balance - l.Balance)):0.0} dB as the field passes");
         // The limiter never had to act.
         Assert.True(r.PeakBeforeLimiter < 0.89f, $"the mix peaks at {20 * Math.Log10(r.PeakBeforeLimiter):0.0} dBFS before the limiter");
+    }
+
+    [Fact]
+    public void Twelve_runners_sound_louder_than_two()
+    {
+        // Like gallops add in power: the budget keeps only the peak of a whole field at the camera.
+        var twelve = Followed.Value;
+        var two = TwoRunners.Value;
+        double a = twelve.LayerDb("hooves", twelve.GateOpenAt + 3, twelve.GateOpenAt + 25), b = two.LayerDb("hooves", two.GateOpenAt + 3, two.GateOpenAt + 25);
+        Assert.True(a - b >= 4, $"twelve runners at {a:0.0} dBFS, two at {b:0.0}");
     }
 
     [Fact]

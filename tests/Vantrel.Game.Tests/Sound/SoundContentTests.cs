@@ -87,6 +87,21 @@ public sealed class SoundContentTests
     }
 
     [Fact]
+    public void TheGatesClangAsTheClipStartsAndCarry()
+    {
+        var s = SoundSynth.Render(CommonSound.DERBY_RACE_1)!;
+        float peak = s.Max(MathF.Abs);
+        int onset = Array.FindIndex(s, x => MathF.Abs(x) > 0.3f * peak);
+        Assert.InRange(onset, 0, SoundSynth.SampleRate * 5 / 1000);
+        // A crash with a body, not a tick under the crowd: its first half second near full scale.
+        double rms = Math.Sqrt(s.Take(SoundSynth.SampleRate / 2).Average(x => (double)x * x));
+        Assert.True(20 * Math.Log10(rms) > -GateBodyDb, $"the clang's first half second is at {20 * Math.Log10(rms):0.0} dBFS");
+    }
+
+    // About 10 dB over a clang that came 40 to 110 ms late under the crowd (-13.7 dBFS).
+    private const double GateBodyDb = 6;
+
+    [Fact]
     public void GallopLoopJoinsWithoutAStep()
     {
         var s = SoundSynth.Render(SoundSynth.HORSE_GALLOP)!;
