@@ -103,7 +103,7 @@ public static class CommandLineApp
         };
         var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip, bet };
         play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
-            r.GetValue(skip), r.GetValue(bet) ?? Array.Empty<string>())));
+            r.GetValue(skip), r.GetValue(bet) is { Length: > 0 } bets ? bets : null)));
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };
