@@ -54,7 +54,7 @@ public sealed class RaceStory
         string what = won.Count == 0
             ? "none of them came in"
             : string.Join(", ", won.Select(t => string.Create(inv, $"the {t.Type} on {t.Runners} paid {HistoryStore.PriceText(t.PriceTenths)} for {t.Returned}")));
-        return string.Create(inv, $". Tickets: {race.Tickets.Count} staked {race.Staked}, returned {race.Returned}; {what}");
+        return string.Create(inv, $". Tickets: {race.Tickets.Count}, staked {race.Staked}, returned {race.Returned}; {what}");
     }
 
     /// <summary>The story of a recorded race with its runners; none when it has fewer than two or no sections.</summary>
