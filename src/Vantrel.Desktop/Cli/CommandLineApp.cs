@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Desktop.Cli;
 
@@ -84,9 +85,25 @@ public static class CommandLineApp
         };
         var playSeed = SeedOption();
         var skip = new Option<bool>("--skip") { Description = "Skip every race to its finish and every replay (the same results, sooner)" };
-        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip };
+        var bet = new Option<string[]>("--bet")
+        {
+            Description = "A ticket in every race, TYPE:RUNNERS:STAKE (win, place, show, exacta, quinella, trifecta; runners: numbers, pick or fav); repeatable",
+            DefaultValueFactory = _ => Array.Empty<string>(),
+            CustomParser = r =>
+            {
+                var values = r.Tokens.Select(t => t.Value).ToArray();
+                foreach (var v in values)
+                    if (BetOrder.Parse(v, out var why) == null)
+                    {
+                        r.AddError(why + ".");
+                        break;
+                    }
+                return values;
+            },
+        };
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip, bet };
         play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
-            r.GetValue(skip))));
+            r.GetValue(skip), r.GetValue(bet) is { Length: > 0 } bets ? bets : null)));
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };

@@ -54,6 +54,7 @@ public static class GameSetup
         StandInServices.Install(world, adsEnabled);
         UnsavedWatch.Install(world);
         Race.Session.RaceSession.Install(world);
+        Tote.ToteDesk.For(world);
         SoundContent.Register(world);
         PrepareContent();
         RaceSceneContent.RegisterResources(world);

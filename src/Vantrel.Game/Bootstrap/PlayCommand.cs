@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Bootstrap;
 
@@ -30,9 +31,20 @@ public static class PlayCommand
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
         TextWriter? error = null, bool adsEnabled = true, bool skip = false, Action<AutoPlay>? configure = null, StopSignals? signals = null,
-        bool wallClock = false)
+        bool wallClock = false, IReadOnlyList<string>? bets = null)
     {
         error ??= output;
+        var orders = new List<BetOrder>();
+        foreach (var bet in bets ?? Array.Empty<string>())
+        {
+            var order = BetOrder.Parse(bet, out var why);
+            if (order == null)
+            {
+                error.WriteLine("play: " + why);
+                return 1;
+            }
+            orders.Add(order);
+        }
         if (races < 1)
         {
             error.WriteLine("play: --races must be at least 1");
@@ -65,6 +77,7 @@ public static class PlayCommand
         }
         finally { world.Log.LineWritten -= Echo; }
         GameSetup.Install(world, settings, adsEnabled);
+        ToteDesk.For(world).Orders.AddRange(orders);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
         auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());

@@ -1,3 +1,4 @@
+using Vantrel.Game.Tote;
 using Microsoft.Data.Sqlite;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Timing;
@@ -115,7 +116,7 @@ public sealed class HistoryHub : IDisposable
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
             Code = data.CurrentRaceCode?.Format() ?? string.Empty,
-        };
+        }.WithTote(_world.GetService<ToteDesk>());
     }
 
     /// <summary>Keeps <paramref name="race"/> as the last race and stores it off the main thread.</summary>

@@ -19,7 +19,7 @@ public sealed partial class HistoryStore
     public const string FileName = "history.db";
 
     /// <summary>The schema version this code writes.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // The first version with the race_codes table.
     private const int CodesVersion = 4;
@@ -44,6 +44,8 @@ public sealed partial class HistoryStore
         SettlementsTable,
         // A race's code, kept once the race is finished (it gives the order away).
         "CREATE TABLE race_codes (race_id INTEGER PRIMARY KEY REFERENCES races(id), code TEXT NOT NULL);",
+        // The tote: a race's tickets and its board.
+        ToteTables,
     };
 
     private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
@@ -125,6 +127,7 @@ public sealed partial class HistoryStore
                     code.Parameters[1].Value = r.Code;
                     code.ExecuteNonQuery();
                 }
+                AddTote(c, tx, id, r);
                 foreach (var h in r.Runners)
                 {
                     var q = runner.Parameters;
@@ -154,7 +157,7 @@ public sealed partial class HistoryStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT COUNT(*) FROM races";
             int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-            cmd.CommandText = "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.CommandText = ToteClear + "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
             cmd.ExecuteNonQuery();
             tx.Commit();
             return count;
@@ -201,6 +204,7 @@ public sealed partial class HistoryStore
                     if (Readable(r, "History race ", ReadSummary) is { } race) list.Add(race);
             }
             if (last > 0) list.Reverse();
+            ReadTote(c, list);
             if (!withRunners || list.Count == 0) return (IReadOnlyList<RaceRecord>)list;
 
             var runners = new Dictionary<long, List<RunnerRecord>>();

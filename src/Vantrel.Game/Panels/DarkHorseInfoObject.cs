@@ -12,7 +12,8 @@ public class DarkHorseInfoObject : Component
         var h = _horseDBData;
         Set("Labels/hno", Num(h.hno));
         Set("Labels/hname", h.hname);
-        Set("Labels/r_i", Num(h.r_i));
+        // A card of a generated race carries no rating (0): shown as a dash, not as a rating of 0.
+        Set("Labels/r_i", h.r_i == 0 ? "-" : Num(h.r_i));
         Set("Labels/m_l", Num(h.m_l));
         Set("Labels/r_e", Num(h.r_e));
         Set("Labels/r_h", Num(h.r_h));

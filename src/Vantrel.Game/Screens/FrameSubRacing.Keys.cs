@@ -32,6 +32,7 @@ public partial class FrameSubRacing
         else if (input.GetKeyDown(Key.I) && FocusedHorse() is int hno and > 0) OpenInfo(hno);
         else if (input.GetKeyDown(Key.O)) OnSettings();
         else if (input.GetKeyDown(Key.E)) OnEnterCode();
+        else if (input.GetKeyDown(Key.B)) OnBet();
     }
 
     /// <summary>Opens the settings (the gear button, key O).</summary>

@@ -27,7 +27,7 @@ public sealed class SettingsPanel : ClosableOverlay
 
     private const float RowHeight = 54f;
     private const float BarWidth = 150f;
-    private static readonly Vector2 PanelSize = new(1120, 620);
+    private static readonly Vector2 PanelSize = new(1120, 700);
 
     private readonly List<Action> _refreshers = new();
     private RootBase? _root;
@@ -169,6 +169,7 @@ public sealed class SettingsPanel : ClosableOverlay
             w => UiText.LanguageOf(w), (w, v) => PlayerOptions.For(w).SetLanguage(v),
             v => v == UiText.KOREAN ? "Korean" : "English", left, top - RowHeight * ++row);
         NameField(left, top - RowHeight * ++row);
+        ToteRows(left, top - RowHeight * ++row);
 
         row = 0;
         Heading("head_race", "Race", right, top);
@@ -196,6 +197,33 @@ public sealed class SettingsPanel : ClosableOverlay
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;
     }
+
+    // The tote's crowd and takeouts, from the next race shown (its calibration figures are kept in the settings file only).
+    private void ToteRows(float x, float y)
+    {
+        var options = PlayerOptions.For(World);
+        var crowds = new[] { "1000", "3000", "6000", "10000" };
+        Cycle("tote_crowd", "Tote crowd", crowds, _ => Nearest(crowds, options.Number(Tote.ToteSettings.BETTORS)),
+            (_, v) => options.Set(Tote.ToteSettings.BETTORS, v), v => v + " bettors", x, y);
+        var takeouts = new[] { "0.15", "0.1", "0.2" };
+        Cycle("tote_takeout", "Tote takeout", takeouts, _ => Nearest(takeouts, options.Number(Tote.ToteSettings.WIN_TAKEOUT)),
+            (_, v) =>
+            {
+                options.Set(Tote.ToteSettings.WIN_TAKEOUT, v);
+                double exotic = double.Parse(v, CultureInfo.InvariantCulture) + 0.05;
+                options.Set(Tote.ToteSettings.EXOTIC_TAKEOUT, exotic.ToString("0.##", CultureInfo.InvariantCulture));
+            },
+            v => TakeoutCaption(v), x + 580, y);
+    }
+
+    private static string TakeoutCaption(string win)
+    {
+        double w = double.Parse(win, CultureInfo.InvariantCulture);
+        return (w * 100).ToString("0", CultureInfo.InvariantCulture) + "% / " + ((w + 0.05) * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string Nearest(string[] values, double value)
+        => values.OrderBy(v => Math.Abs(double.Parse(v, CultureInfo.InvariantCulture) - value)).First();
 
     private static string CameraCaption(string view) => view switch
     {

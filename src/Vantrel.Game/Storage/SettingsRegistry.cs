@@ -76,6 +76,14 @@ public static class SettingsRegistry
         SettingKey.Whole("Window:Y", 0, -65536, 65536),
         SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
 
+        SettingKey.Whole(Tote.ToteSettings.BETTORS, Tote.ToteSettings.DEFAULT_BETTORS, 0, Tote.ToteSettings.MAX_BETTORS),
+        SettingKey.Number(Tote.ToteSettings.WIN_TAKEOUT, Tote.ToteSettings.DEFAULT_WIN_TAKEOUT, 0, 0.5),
+        SettingKey.Number(Tote.ToteSettings.EXOTIC_TAKEOUT, Tote.ToteSettings.DEFAULT_EXOTIC_TAKEOUT, 0, 0.5),
+        SettingKey.Number(Tote.ToteSettings.SHARPNESS, Tote.ToteSettings.DEFAULT_SHARPNESS, 0, 2),
+        SettingKey.Number(Tote.ToteSettings.NOISE, Tote.ToteSettings.DEFAULT_NOISE, 0, 100),
+        SettingKey.Number(Tote.ToteSettings.MOOD, Tote.ToteSettings.DEFAULT_MOOD, 0, 100),
+        SettingKey.Number(Tote.ToteSettings.CLOSE_WEIGHT, Tote.ToteSettings.DEFAULT_CLOSE_WEIGHT, -100, 100),
+
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
         SettingKey.Flag("Network:LogPackets", false),

@@ -10,8 +10,8 @@ namespace Vantrel.Game.Tests.Flow;
 [Collection("flow")]
 public class HudLayoutTests
 {
-    private static readonly string[] SelectPanels = { "Money", "BtnRanking", "PanelStart", "HorseCount", "PanelGuide", "PanelSelect" };
-    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot", "PanelRaceControls" };
+    private static readonly string[] SelectPanels = { "Money", "BtnRanking", "PanelStart", "HorseCount", "PanelGuide", "PanelSelect", "ToteBoard" };
+    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot", "PanelRaceControls", "ToteBoard" };
 
     /// <summary>The screen-pixel box (top-left origin) of everything a HUD panel draws.</summary>
     private static RectangleF PanelRect(World world, SceneObject panel)
