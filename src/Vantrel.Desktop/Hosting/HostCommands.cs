@@ -170,13 +170,28 @@ public sealed partial class HostCommands : ICommandHandlers
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
+        if (shot.Size is var (width, height)) window.Resize(width, height);
         // Frames long before the picture are stepped without drawing (the same frames, so the same
         // state); only the last seconds are drawn.
         const double drawnSeconds = 2.0;
         host.Frame();
         double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
         while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
-        host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
+        double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
+        var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
+        if (keys.Count > 0)
+        {
+            // The keys go in a second before the picture, a few frames apart, so what they open has settled.
+            double before = Math.Max(0, drawn - 1.0);
+            host.RunFor(before);
+            foreach (var k in keys)
+            {
+                world.Input.TapKey(k);
+                host.RunFor(0.1);
+            }
+            drawn = Math.Max(0, drawn - before - 0.1 * keys.Count);
+        }
+        host.RunFor(drawn);
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");
