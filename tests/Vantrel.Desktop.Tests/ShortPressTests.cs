@@ -58,6 +58,32 @@ public class ShortPressTests
     });
 
     [XdotoolFact]
+    public void F11_tapped_between_a_frames_polls_still_asks_for_fullscreen_once() => _window.Run(window =>
+    {
+        Xdotool("mousemove 640 360");
+        Raylib.PollInputEvents();
+        RaylibInput.TakeFullscreenRequest();
+        // F11 tapped, and Enter tapped while Alt is held (a hand lets go of Alt after Enter).
+        foreach (var keys in new[] { "key F11", "keydown alt key Return" })
+        {
+            Xdotool(keys);
+            // The tap lands between the frame's own polls (the render's look and the end of frame), as
+            // in a fullscreen window whose frames take long; the frame asks only after both.
+            for (int i = 0; i < 10; i++)
+            {
+                RaylibInput.PollBetween();
+                Thread.Sleep(10);
+            }
+            Raylib.PollInputEvents();
+            Assert.True(RaylibInput.TakeFullscreenRequest(), keys + " was lost");
+            Assert.False(RaylibInput.TakeFullscreenRequest(), keys + " counted twice");
+        }
+        Xdotool("keyup alt");
+        Raylib.PollInputEvents();
+        Assert.False(RaylibInput.TakeFullscreenRequest());
+    });
+
+    [XdotoolFact]
     public void A_click_pressed_and_released_at_two_polls_of_one_frame_is_one_click() => _window.Run(window =>
     {
         var input = new InputState();

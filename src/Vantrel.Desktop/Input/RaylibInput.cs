@@ -44,12 +44,31 @@ public static class RaylibInput
         Latch();
     }
 
+    // F11 or Alt+Enter seen at any poll since the last frame: a press that comes and goes between two
+    // polls is only in raylib's queue, which the latch empties, and "pressed" lasts a single poll, so
+    // the host asks here rather than asking raylib at the start of its frame.
+    private static bool s_fullscreen;
+
+    /// <summary>True once since the last call when F11 or Alt+Enter was pressed (latched at every poll).</summary>
+    public static bool TakeFullscreenRequest()
+    {
+        Latch();
+        bool asked = s_fullscreen;
+        s_fullscreen = false;
+        return asked;
+    }
+
     private static void Latch()
     {
         int k;
         while ((k = Raylib.GetKeyPressed()) != 0)
+        {
+            if (IsFullscreenKey(k)) s_fullscreen = true;
             foreach (var (rk, ek) in Keys)
                 if ((int)rk == k) s_pressed.Add(ek);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            s_fullscreen = true;
         foreach (var (rk, ek) in Keys)
             if (Raylib.IsKeyPressed(rk)) s_pressed.Add(ek);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) s_mouseWentDown = true;
@@ -73,6 +92,9 @@ public static class RaylibInput
         s_mouseWentDown = false;
         s_wheel = 0;
     }
+
+    private static bool IsFullscreenKey(int key)
+        => key == (int)KeyboardKey.F11 || (AltHeld && (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter));
 
     private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
