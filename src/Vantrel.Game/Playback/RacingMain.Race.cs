@@ -288,7 +288,7 @@ public sealed partial class RacingMain
         next = World.Clock.TimeAsDouble + 1;
         while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
         RootData.instance.ShowAdsModal();
-        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        RootData.instance.CreateSimulData(RaceSettings.NextFieldSize(World, RootData.instance.CUR_SIMUL_LIST.Count));
         Show();
         m_frameSubRacing?.Reset();
         PlayRaceSound(CommonSound.DERBY_RACE_0);

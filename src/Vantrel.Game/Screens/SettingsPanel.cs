@@ -179,6 +179,7 @@ public sealed class SettingsPanel : ClosableOverlay
         Cycle("speed", "Race speed", speeds,
             w => speeds[RaceControls.NearestSpeed(PlayerOptions.For(w).Number(RaceSettings.SPEED))],
             (w, v) => PlayerOptions.For(w).Set(RaceSettings.SPEED, v), v => v + "×", right, top - RowHeight * ++row);
+        Toggle("keep_field", "Keep field size", RaceSettings.KEEP_FIELD_SIZE, right, top - RowHeight * ++row);
         Heading("head_access", "Accessibility", right, top - RowHeight * ++row);
         Toggle("colour_blind", "Colour-blind mode", PlayerOptions.COLOUR_BLIND, right, top - RowHeight * ++row);
         Toggle("reduced_motion", "Reduced motion", PlayerOptions.REDUCED_MOTION, right, top - RowHeight * ++row);

@@ -39,6 +39,7 @@ public static class UiText
         [ResetLocalData.ERASE_FAILED] = "경주 기록을 지우지 못했습니다. 아무것도 삭제되지 않았습니다.",
         ["Erase race history"] = "경주 기록 지우기",
         ["Player name"] = "플레이어 이름",
+        ["Keep field size"] = "출전 두수 유지",
         ["Leaderboard"] = "순위표",
         ["Money balance"] = "보유 금액",
         ["Rank"] = "순위",

@@ -45,6 +45,7 @@ public sealed class SettingsPanelTests : IDisposable
         { "fullscreen_value", 2, PlayerOptions.FULLSCREEN, "false" },
         { "camera_value", 2, RaceSettings.CAMERA, "side" },
         { "speed_value", 2, RaceSettings.SPEED, "4" },
+        { "keep_field_value", 1, RaceSettings.KEEP_FIELD_SIZE, "true" },
     };
 
     [Theory]
