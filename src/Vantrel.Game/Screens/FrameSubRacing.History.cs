@@ -42,7 +42,7 @@ public partial class FrameSubRacing
     {
         var hub = HistoryHub.For(World);
         var seal = hub.Seal(RootData.instance);
-        if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
+        if (m_sealLabel != null) m_sealLabel.Text = UiText.Of(World, "SEALED RESULT") + "  " + seal.Fingerprint;
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
         m_storySetupBtn?.SetActive(hub.Last != null);
@@ -68,7 +68,8 @@ public partial class FrameSubRacing
             var order = string.Join("-", RootData.instance.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
             var check = RaceReceipt.Verify(seal.Receipt);
             if (m_revealLabel != null)
-                m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
+                m_revealLabel.Text = UiText.Of(World, "ORDER") + " " + order + "   " + UiText.Of(World, "SALT") + " " + seal.Salt + "\n" + seal.Fingerprint + "  "
+                    + UiText.Of(World, check.Matches ? "matches the seal" : "DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
         if (rank != 1 || m_runningIndex == 0 || m_recordedIndex == m_runningIndex) return;
