@@ -58,6 +58,24 @@ public class ShortPressTests
     });
 
     [XdotoolFact]
+    public void A_quick_shift_tab_between_two_frames_reads_as_shift_tab() => _window.Run(window =>
+    {
+        var input = new InputState();
+        Xdotool("mousemove 640 360");
+        Raylib.PollInputEvents();
+        RaylibInput.Read(input);
+        Xdotool("keydown shift key Tab keyup shift");
+        for (int i = 0; i < 10; i++)
+        {
+            RaylibInput.PollBetween();
+            Thread.Sleep(10);
+        }
+        RaylibInput.Read(input);
+        Assert.True(input.GetKeyDown(Key.Tab));
+        Assert.True(input.ShiftHeld, "Shift+Tab read as Tab");
+    });
+
+    [XdotoolFact]
     public void F11_tapped_between_a_frames_polls_still_asks_for_fullscreen_once() => _window.Run(window =>
     {
         Xdotool("mousemove 640 360");
