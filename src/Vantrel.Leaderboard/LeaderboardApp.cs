@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Api;
+using Vantrel.Leaderboard.Hosting;
 using Vantrel.Leaderboard.Storage;
 
 namespace Vantrel.Leaderboard;
@@ -20,6 +21,7 @@ public static class LeaderboardApp
         builder.Logging.AddJsonConsole();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         configure?.Invoke(builder);
+        ServerLimits.Apply(builder);
         builder.Services.Configure<LeaderboardOptions>(builder.Configuration.GetSection(LeaderboardOptions.Section));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardStore>(sp => CreateStore(sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
@@ -27,6 +29,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton<SecretCache>();
         builder.Services.AddSingleton<PlayerLimiter>();
         builder.Services.AddProblemDetails();
+        builder.Services.AddSingleton<StoreOutage>();
+        builder.Services.AddExceptionHandler<FaultHandler>();
         // A query value that does not parse is the client's fault in every environment: 400, never 500.
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = false);
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
@@ -54,8 +58,16 @@ public static class LeaderboardApp
         });
 
         var app = builder.Build();
+        ServerLimits.UseHealthListener(app);
         app.UseExceptionHandler();
         app.UseStatusCodePages();
+        var outage = app.Services.GetRequiredService<StoreOutage>();
+        app.Use(async (ctx, next) =>
+        {
+            await next(ctx).ConfigureAwait(false);
+            // Every route under /v1 that succeeds has reached the store.
+            if (outage.Down && ctx.Response.StatusCode < 300 && ctx.Request.Path.StartsWithSegments("/v1")) outage.Answered();
+        });
         app.UseRateLimiter();
         app.MapHealthChecks("/health");
         LeaderboardEndpoints.Map(app);
@@ -68,7 +80,7 @@ public static class LeaderboardApp
         {
             // The connection string may carry a password: log only that Redis is used.
             log.LogInformation("Leaderboard store: Redis");
-            return new RedisLeaderboardStore(o.Redis);
+            return new RedisLeaderboardStore(o.Redis, o.RedisKeyPrefix);
         }
         string path = o.ResolvedDatabasePath;
         log.LogInformation("Leaderboard store: embedded SQLite at {Path}", path);

@@ -9,6 +9,9 @@ public sealed class LeaderboardOptions
     /// <summary>Redis connection string; empty runs on the embedded SQLite store.</summary>
     public string Redis { get; set; } = string.Empty;
 
+    /// <summary>Prefix of every Redis key (keeps several services apart on one Redis).</summary>
+    public string RedisKeyPrefix { get; set; } = string.Empty;
+
     /// <summary>File of the embedded store; empty puts it in the user's local data folder.</summary>
     public string DatabasePath { get; set; } = string.Empty;
 
@@ -23,6 +26,49 @@ public sealed class LeaderboardOptions
 
     /// <summary>Length of a rate-limit window in seconds.</summary>
     public int LimitWindowSeconds { get; set; } = 60;
+
+    /// <summary>A second address (e.g. http://127.0.0.1:5081) that serves only /health, so probes get through when the main listener is full; empty serves /health on the main one only.</summary>
+    public string HealthUrl { get; set; } = string.Empty;
+
+    /// <summary>Connections open at once on the main listener; 0 takes the descriptor limit less a quarter.</summary>
+    public int MaxConnections { get; set; }
+
+    /// <summary>Connections open at once from one client address (configured proxies are not capped).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>Seconds a client has to send a request's headers (and the grace before the body rate counts).</summary>
+    public int HeaderTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>Seconds an idle kept-alive connection stays open.</summary>
+    public int KeepAliveTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>Slowest body upload accepted, in bytes a second.</summary>
+    public int MinBodyBytesPerSecond { get; set; } = 240;
+
+    /// <summary>Addresses of the reverse proxies in front of the service, comma-separated; only their forwarded client addresses are believed.</summary>
+    public string TrustedProxies { get; set; } = string.Empty;
+
+    /// <summary>The proxies' addresses, parsed (entries that are not addresses are left out).</summary>
+    public HashSet<System.Net.IPAddress> ProxyAddresses()
+    {
+        var set = new HashSet<System.Net.IPAddress>();
+        foreach (string part in TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (System.Net.IPAddress.TryParse(part, out var a))
+            {
+                set.Add(a);
+                set.Add(a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a.MapToIPv6());
+            }
+        }
+        return set;
+    }
+
+    /// <summary>The boards posts may go to, comma-separated (boards stored before and left off stay readable).</summary>
+    public string Boards { get; set; } = Vantrel.Shared.BoardIds.Game;
+
+    /// <summary>The configured boards, parsed.</summary>
+    public IReadOnlyCollection<string> BoardList()
+        => Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>The embedded store's file, resolved.</summary>
     public string ResolvedDatabasePath => string.IsNullOrWhiteSpace(DatabasePath)

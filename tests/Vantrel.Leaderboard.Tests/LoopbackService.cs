@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Vantrel.Leaderboard.Tests;
 
@@ -8,21 +9,29 @@ public sealed class LoopbackService : IAsyncDisposable
 {
     private WebApplication? _app;
 
-    public LoopbackService(int port, string databasePath)
+    private readonly string[] _settings;
+
+    /// <summary>The service at <paramref name="port"/>; <paramref name="settings"/> are further command-line pairs.</summary>
+    public LoopbackService(int port, string databasePath, params string[] settings)
     {
         Port = port;
         DatabasePath = databasePath;
+        _settings = settings;
     }
 
     public int Port { get; }
 
     public string DatabasePath { get; }
 
+    /// <summary>Everything the service logged.</summary>
+    public CapturedLogs Logs { get; } = new();
+
     public string Url => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + "/";
 
     public async Task StartAsync()
     {
-        _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" });
+        _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" }
+            .Concat(_settings).ToArray(), b => b.Logging.AddProvider(Logs));
         await _app.StartAsync();
     }
 

@@ -12,4 +12,6 @@ public enum Key
     Minus, Equals, LeftShift, RightShift, F1, F2, F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     LeftBracket, RightBracket,
+    /// <summary>The control keys: with C and V, copy and paste.</summary>
+    LeftControl, RightControl,
 }

@@ -30,8 +30,8 @@ public class RootBase : Component
     {
         get
         {
-            var root = World.Current.FindFirstOfType<RootBase>();
-            if (root == null) World.Current.Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
+            var root = AmbientWorld.Get().FindFirstOfType<RootBase>();
+            if (root == null) AmbientWorld.Get().Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
             return root;
         }
     }

@@ -106,27 +106,13 @@ public sealed class SettingsPanel : ClosableOverlay
         ShowName();
     }
 
+    // The characters come as typed text (the keyboard's own layout, any script); the keys only edit.
     private void TypeName(InputState input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        foreach (var key in input.KeysDown)
-        {
-            if (key == Key.Enter || key == Key.Tab) { CommitName(); return; }
-            if (key == Key.Backspace || key == Key.Delete)
-            {
-                if (_typedName.Length > 0) _typedName = _typedName[..^1];
-                continue;
-            }
-            char? c = key switch
-            {
-                >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
-                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
-                Key.Space => ' ',
-                Key.Minus => shift ? '_' : '-',
-                _ => null,
-            };
-            if (c != null && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c.Value;
-        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { CommitName(); return; }
+        if ((input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete)) && _typedName.Length > 0) _typedName = _typedName[..^1];
+        foreach (char c in input.TypedText)
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c;
         ShowName();
     }
 

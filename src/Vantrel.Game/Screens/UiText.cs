@@ -40,6 +40,7 @@ public static class UiText
         ["Erase race history"] = "경주 기록 지우기",
         ["Player name"] = "플레이어 이름",
         ["Keep field size"] = "출전 두수 유지",
+        [Race.Session.RaceSession.OTHER_KEY_NOTICE] = "다른 키 파일을 쓰는 동안 모은 금액은 따로 보관되었습니다.",
         ["Leaderboard"] = "순위표",
         ["Money balance"] = "보유 금액",
         ["Rank"] = "순위",
@@ -152,6 +153,9 @@ public static class UiText
         ["second"] = "2위",
         ["your pick, {0}"] = "내 선택, {0}위",
         [" (your pick)"] = " (내 선택)",
+        ["600 m out {0} s, finishes strongly"] = "초반 600 m {0}초, 막판 강세",
+        ["600 m out {0} s, even"] = "초반 600 m {0}초, 고른 페이스",
+        ["600 m out {0} s, fades"] = "초반 600 m {0}초, 막판 약세",
         ["English"] = "English",
         ["Korean"] = "한국어",
     };
@@ -162,10 +166,7 @@ public static class UiText
 
     private static string PlayerLanguage(World world)
     {
-        var previous = World.Current;
-        World.Current = world;
-        try { return UserData.instance.LANGUAGE; }
-        finally { World.Current = previous; }
+        return world.Require<UserData>().LANGUAGE;
     }
 
     /// <summary><paramref name="english"/> in the world's language.</summary>

@@ -51,16 +51,14 @@ public sealed class QuickDirector : Component, IRaceDirector
 /// <summary>A headless game world with its content and scenes; settings by key for the test.</summary>
 public sealed class FlowFixture : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly TestWorld Test;
     public readonly RecordingAnalytics Analytics = new();
     public QuickDirector? Director;
 
     public FlowFixture(ulong seed = 7, string? dataDir = null, IEnumerable<KeyValuePair<string, string?>>? settings = null, bool quickDirector = true,
         double frameSeconds = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(seed, dataDir, frameSeconds);
-        var values = new List<KeyValuePair<string, string?>>(settings ?? Array.Empty<KeyValuePair<string, string?>>());
-        GameSetup.Install(World, GameSettings.FromValues(values));
+        Test = new TestWorld(seed, dataDir, frameSeconds, TestInstall.Game, settings: settings);
         World.SetService<IAnalyticsSdk>(Analytics);
         if (quickDirector)
         {
@@ -70,7 +68,9 @@ public sealed class FlowFixture : IDisposable
         }
     }
 
-    public World World => Host.World;
+    public HeadlessHost Host => Test.Host;
+
+    public World World => Test.World;
 
     public RootBase? Root => World.FindFirstOfType<RootBase>();
 
@@ -106,5 +106,5 @@ public sealed class FlowFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Test.Dispose();
 }

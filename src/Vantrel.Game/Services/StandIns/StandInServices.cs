@@ -40,7 +40,11 @@ public static class StandInServices
         world.SetService<IGameServiceSdk>(new StandInGameService(world, store, player, s.GetBool(ServiceSettings.SIGN_IN_FAILS)) { Online = online });
 
         IBrowserLauncher browser = world.IsHeadless ? new RecordingBrowserLauncher() : new SystemBrowserLauncher();
-        world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId }));
+        world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId })
+        {
+            // The window host installs the clipboard; read when a share happens, not now.
+            Clipboard = text => world.GetService<Vantrel.Engine.Input.IClipboard>()?.SetText(text) == true,
+        });
 
         world.SetService<IAnalyticsSdk>(new StandInAnalytics(world));
     }

@@ -1,0 +1,94 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Net.Sockets;
+
+namespace Vantrel.Leaderboard.Tests.Hosting;
+
+/// <summary>Clients that open connections and send a byte of headers, against the real service on Kestrel.</summary>
+public sealed class IdleConnectionTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vantrel-idle-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task Idle_connections_from_one_address_are_capped_and_cut_off_while_health_and_other_clients_are_served()
+    {
+        const int Attack = 40, PerAddress = 8;
+        int port = RedisServer.FreePort(), healthPort = RedisServer.FreePort();
+        await using var service = new LoopbackService(port, Path.Combine(_dir, "board.db"),
+            "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort, "--Leaderboard:MaxConnectionsPerAddress", PerAddress.ToString(),
+            "--Leaderboard:MaxConnections", "24", "--Leaderboard:HeaderTimeoutSeconds", "1");
+        await service.StartAsync();
+        using var other = LoopbackClient.From("127.0.0.2", service.Url);
+        var reg = await (await other.PostAsJsonAsync("/v1/players", new { name = "Ada" })).Content.ReadFromJsonAsync<Dictionary<string, string>>();
+
+        var attackers = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < Attack; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                attackers.Add(s);
+                try
+                {
+                    await s.ConnectAsync(IPAddress.Loopback, port);
+                    await s.SendAsync(new byte[] { (byte)'P' });
+                }
+                catch (SocketException)
+                {
+                    // Already closed by the service.
+                }
+            }
+
+            using (var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(30) })
+            {
+                Assert.Equal("Healthy", await probe.GetStringAsync("http://127.0.0.1:" + healthPort + "/health"));
+                // The health listener serves nothing else.
+                Assert.Equal(HttpStatusCode.NotFound, (await probe.GetAsync("http://127.0.0.1:" + healthPort + "/v1/boards/b/top")).StatusCode);
+            }
+            var post = ServiceFactory.SignedPost("vantrel.money", reg!["playerId"], Convert.FromBase64String(reg["secret"]), "{\"score\":5}");
+            Assert.Equal(HttpStatusCode.OK, (await other.SendAsync(post)).StatusCode);
+
+            // Past the cap the service closes at once; the rest are closed when their headers time out.
+            var closed = await Task.WhenAll(attackers.Select(ClosedByServer));
+            Assert.All(closed, Assert.True);
+        }
+        finally
+        {
+            foreach (var s in attackers) s.Dispose();
+        }
+    }
+
+    // True when the server ends the connection (within a bound far above the header timeout).
+    private static async Task<bool> ClosedByServer(Socket s)
+    {
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        try
+        {
+            var buf = new byte[4096];
+            while (await s.ReceiveAsync(buf, SocketFlags.None, bound.Token) > 0)
+            {
+            }
+            return true;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
