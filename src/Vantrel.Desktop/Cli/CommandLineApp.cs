@@ -121,7 +121,7 @@ public static class CommandLineApp
         };
         var shotKeys = new Option<IReadOnlyList<Vantrel.Engine.Input.Key>?>("--keys")
         {
-            Description = "Keys tapped in the last second before the picture, comma-separated (for example O or G,Tab)",
+            Description = "Keys tapped half a second before the picture, comma-separated (for example O or G,Tab)",
             CustomParser = r =>
             {
                 var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;

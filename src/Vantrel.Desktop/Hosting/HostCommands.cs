@@ -175,19 +175,21 @@ public sealed partial class HostCommands : ICommandHandlers
         while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
         double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
         var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
-        if (keys.Count > 0)
+        if (keys.Count == 0) host.RunFor(drawn);
+        else
         {
-            // The keys go in a second before the picture, a few frames apart, so what they open has settled.
-            double before = Math.Max(0, drawn - 1.0);
-            host.RunFor(before);
+            // The keys go in half a second before the picture, a few frames apart: what they open has
+            // settled, and the auto-play (which answers a dialog after 0.8 s) has not yet closed it.
+            // Counted in frames: a panel over a race holds the game clock still.
+            int frames = (int)Math.Round(drawn * 60), before = Math.Max(0, frames - 30);
+            for (int i = 0; i < before && host.Frame(); i++) { }
             foreach (var k in keys)
             {
                 world.Input.TapKey(k);
-                host.RunFor(0.1);
+                for (int i = 0; i < 6 && host.Frame(); i++) { }
             }
-            drawn = Math.Max(0, drawn - before - 0.1 * keys.Count);
+            for (int i = before + 6 * keys.Count; i < frames && host.Frame(); i++) { }
         }
-        host.RunFor(drawn);
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");
