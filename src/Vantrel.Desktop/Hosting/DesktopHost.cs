@@ -66,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         if (Window.CloseRequested || World.QuitRequested) return false;
         World.Current = World;
         double dt = NextDelta();
-        if (FullscreenKeyPressed())
+        if (RaylibInput.TakeFullscreenRequest())
         {
             if (FullscreenRequested != null) FullscreenRequested();
             else Window.ToggleFullscreen();
@@ -81,11 +81,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Called when the player presses F11 or Alt+Enter (the window toggles itself when unset).</summary>
     public Action? FullscreenRequested { get; set; }
-
-    private static bool FullscreenKeyPressed()
-        => Raylib.IsKeyPressed(KeyboardKey.F11)
-        || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
 
     private void RenderFrame()
     {

@@ -202,13 +202,30 @@ public sealed partial class HostCommands : ICommandHandlers
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
+        if (shot.Size is var (width, height)) window.Resize(width, height);
         // Frames long before the picture are stepped without drawing (the same frames, so the same
         // state); only the last seconds are drawn.
         const double drawnSeconds = 2.0;
         host.Frame();
         double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
         while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
-        host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
+        double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
+        var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
+        if (keys.Count == 0) host.RunFor(drawn);
+        else
+        {
+            // The keys go in half a second before the picture, a few frames apart: what they open has
+            // settled, and the auto-play (which answers a dialog after 0.8 s) has not yet closed it.
+            // Counted in frames: a panel over a race holds the game clock still.
+            int frames = (int)Math.Round(drawn * 60), before = Math.Max(0, frames - 30);
+            for (int i = 0; i < before && host.Frame(); i++) { }
+            foreach (var k in keys)
+            {
+                world.Input.TapKey(k);
+                for (int i = 0; i < 6 && host.Frame(); i++) { }
+            }
+            for (int i = before + 6 * keys.Count; i < frames && host.Frame(); i++) { }
+        }
         if (signals.Stopping) return Finish(world, signals);
         if (!host.SaveScreenshot(shot.OutFile))
         {

@@ -46,6 +46,12 @@ public sealed class InputState
     /// <summary>True when the key was released this frame.</summary>
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>
+    /// A Shift key is held, or went down this frame: a quick Shift+Tab can begin and end between two
+    /// frames, and then Shift is no longer held when the frame reads it.
+    /// </summary>
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift) || GetKeyDown(Key.LeftShift) || GetKeyDown(Key.RightShift);
+
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
 

@@ -395,7 +395,7 @@ public sealed partial class UiSystem : IFrameSystem
     private void HandleKeys(InputState input)
     {
         if (input.GetKeyDown(Key.Tab))
-            MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+            MoveFocus(input.ShiftHeld ? -1 : 1);
         else if (FocusedButton != null && (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)))
             MoveFocus(1);
         else if (FocusedButton != null && (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow)))

@@ -19,7 +19,7 @@ public class DarkHorseInfoObject : Component
         Set("Labels/r_h", Num(h.r_h));
         Set("Labels/r_j", Num(h.r_j));
         Set("Labels/r_w", Num(h.r_w));
-        Set("Labels/ck", h.ck);
+        Set("Labels/ck", Screens.FormText.ClassWithReading(h.ck, Screens.UiText.LanguageOf(World) == Screens.UiText.ENGLISH));
         Set("Labels/note", NoteText(h));
     }
 

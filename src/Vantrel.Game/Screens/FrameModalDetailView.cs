@@ -47,10 +47,10 @@ public class FrameModalDetailView : FrameBase
         if (h.note == FormCard.NoteTemplate(h.h_t) && m_info?.Find("Labels/note")?.GetComponent<Label>() is { } note)
             UiText.Bind(note, h.note);
         m_chart?.SetChartData(h);
-        if (m_style != null) m_style.Text = FormText.StyleName(h.h_k);
+        if (m_style != null) m_style.Text = UiText.Of(World, FormText.StyleName(h.h_k));
         int pick = FrameModalTotalRaceInfo.IndexOf(form.Picks, hno);
         if (m_pick != null)
-            m_pick.Text = pick < 0 ? "Not among the predictor's picks" : "Predictor's pick " + (pick + 1).ToString(CultureInfo.InvariantCulture) + " of " + form.Picks.Count.ToString(CultureInfo.InvariantCulture);
+            m_pick.Text = pick < 0 ? UiText.Of(World, "Not among the predictor's picks") : UiText.Format(World, "Predictor's pick {0} of {1}", pick + 1, form.Picks.Count);
     }
 
     /// <summary>The close button.</summary>

@@ -106,27 +106,13 @@ public sealed class SettingsPanel : ClosableOverlay
         ShowName();
     }
 
+    // The characters come as typed text (the keyboard's own layout, any script); the keys only edit.
     private void TypeName(InputState input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        foreach (var key in input.KeysDown)
-        {
-            if (key == Key.Enter || key == Key.Tab) { CommitName(); return; }
-            if (key == Key.Backspace || key == Key.Delete)
-            {
-                if (_typedName.Length > 0) _typedName = _typedName[..^1];
-                continue;
-            }
-            char? c = key switch
-            {
-                >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
-                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
-                Key.Space => ' ',
-                Key.Minus => shift ? '_' : '-',
-                _ => null,
-            };
-            if (c != null && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c.Value;
-        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { CommitName(); return; }
+        if ((input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete)) && _typedName.Length > 0) _typedName = _typedName[..^1];
+        foreach (char c in input.TypedText)
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c;
         ShowName();
     }
 
@@ -180,6 +166,7 @@ public sealed class SettingsPanel : ClosableOverlay
         Cycle("speed", "Race speed", speeds,
             w => speeds[RaceControls.NearestSpeed(PlayerOptions.For(w).Number(RaceSettings.SPEED))],
             (w, v) => PlayerOptions.For(w).Set(RaceSettings.SPEED, v), v => v + "×", right, top - RowHeight * ++row);
+        Toggle("keep_field", "Keep field size", RaceSettings.KEEP_FIELD_SIZE, right, top - RowHeight * ++row);
         Heading("head_access", "Accessibility", right, top - RowHeight * ++row);
         Toggle("colour_blind", "Colour-blind mode", PlayerOptions.COLOUR_BLIND, right, top - RowHeight * ++row);
         Toggle("reduced_motion", "Reduced motion", PlayerOptions.REDUCED_MOTION, right, top - RowHeight * ++row);

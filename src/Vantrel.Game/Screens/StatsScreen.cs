@@ -183,7 +183,7 @@ public sealed class StatsScreen : ClosableOverlay
     {
         var inv = CultureInfo.InvariantCulture;
         int n = s.RecentPlaces.Count;
-        ChartPaint.Text(body, "recent_title", "Win rate, last " + n.ToString(inv) + " races", origin + new Vector2(-60, size.Y + 30), 19, Color.White, 4,
+        ChartPaint.Text(body, "recent_title", UiText.Format(body.World, "Win rate, last {0} races", n.ToString(inv)), origin + new Vector2(-60, size.Y + 30), 19, Color.White, 4,
             Pivot.Left);
         var yTicks = new List<(float, string)> { (0f, "0%"), (0.5f, "50%"), (1f, "100%") };
         var xTicks = new List<(float, string)> { (0f, (s.Races - n + 1).ToString("N0", inv)), (1f, s.Races.ToString("N0", inv)) };

@@ -64,6 +64,7 @@ public static class SettingsRegistry
         SettingKey.Text(Playback.RaceSettings.CAMERA, "follow"),
         SettingKey.Number(Playback.RaceSettings.SPEED, 1, 1, 4),
         SettingKey.Flag(Playback.RaceSettings.DEV_CLOCK_SHORTCUT, false),
+        SettingKey.Flag(Playback.RaceSettings.KEEP_FIELD_SIZE, false),
         SettingKey.Number(PlayerOptions.MASTER_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.EFFECTS_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.MUSIC_VOLUME, 1, 0, 1),

@@ -61,6 +61,13 @@ public class CommandLineTests
     [InlineData("play --races 0", "--races")]
     [InlineData("screenshot --at 1", "--out")]
     [InlineData("screenshot --out a.png --at -1", "--at")]
+    [InlineData("screenshot --out a.png --at 1 --size 800", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size 100x100", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size -800x600", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size 99999999999x600", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --keys O,Nope", "--keys")]
+    [InlineData("screenshot --out a.png --at 1 --keys None", "--keys")]
+    [InlineData("screenshot --out a.png --at 1 --keys 99", "--keys")]
     [InlineData("fly", "fly")]
     [InlineData("simulate --code X --seed 3", "--code")]
     [InlineData("simulate --horses 4 --code X", "--code")]
@@ -71,6 +78,16 @@ public class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(options);
         Assert.Contains(mentioned, errors);
+    }
+
+    [Fact]
+    public void A_screenshot_takes_a_window_size_and_keys_to_tap()
+    {
+        var (code, options, errors) = Parse("screenshot --out a.png --at 4 --size 800x600 --keys O,tab,Digit3".Split(' '));
+        Assert.True(code == 0, errors);
+        var shot = Assert.IsType<ScreenshotOptions>(options);
+        Assert.Equal((800, 600), shot.Size);
+        Assert.Equal(new[] { Vantrel.Engine.Input.Key.O, Vantrel.Engine.Input.Key.Tab, Vantrel.Engine.Input.Key.Digit3 }, shot.Keys);
     }
 
     [Fact]

@@ -99,6 +99,8 @@ public sealed class LocalDataTests
             Assert.Null(hub.Last);
             Assert.Equal(new[] { "someone-else" }, store.Best(board, 10).Select(e => e.PlayerId));
             Assert.Equal(9190, UserData.instance.MONEY);
+            var last = hub.Store.ReadSettlements()[^1];
+            Assert.Equal((Vantrel.Game.History.SettlementRecord.KindErase, 9190L), (last.Kind, last.BalanceAfter));
         }
         finally
         {
