@@ -13,4 +13,6 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     /// <summary>The control keys: with C and V, copy and paste.</summary>
     LeftControl, RightControl,
+    /// <summary>The bracket keys: one runner fewer, one more.</summary>
+    LeftBracket, RightBracket,
 }

@@ -53,6 +53,8 @@ public static class GameSetup
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
         Race.Session.RaceSession.Install(world);
+        Controls.ControlBindings.Install(world);
+        Controls.FocusRules.Install(world);
         SoundContent.Register(world);
         PrepareContent();
         RaceSceneContent.RegisterResources(world);
