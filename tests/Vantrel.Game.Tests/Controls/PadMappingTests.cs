@@ -34,8 +34,12 @@ public sealed class PadMappingTests
     {
         var (fx, controls) = StartRace();
         using var _ = fx;
+        var hint = fx.World.FindAllOfType<KeyHintLabel>().First(h => h.Action == GameActions.Pause).Target!;
+        Assert.Equal("P", hint.Text);
         Tap(fx, PadButton.Start);
         Assert.True(controls.Paused);
+        // The hints name the pad's buttons once the pad is what plays.
+        Assert.Equal("START", hint.Text);
         Tap(fx, PadButton.Start);
         Assert.False(controls.Paused);
         Tap(fx, PadButton.RightTrigger);
