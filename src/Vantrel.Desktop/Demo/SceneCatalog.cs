@@ -22,6 +22,7 @@ public static class SceneCatalog
         ["history"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStats,
         ["story"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStory,
         ["settings"] = SettingsPreview.Build,
+        ["controls"] = SettingsPreview.BuildControls,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>

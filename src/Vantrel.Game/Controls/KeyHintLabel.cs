@@ -37,7 +37,7 @@ public sealed class KeyHintLabel : Component
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",
         PadButton.RightTrigger => "RT",
-        PadButton.DpadUp => "D-PAD UP", PadButton.DpadDown => "D-PAD DOWN", PadButton.DpadLeft => "D-PAD LEFT", PadButton.DpadRight => "D-PAD RIGHT",
+        PadButton.DpadUp => "D-UP", PadButton.DpadDown => "D-DOWN", PadButton.DpadLeft => "D-LEFT", PadButton.DpadRight => "D-RIGHT",
         _ => button.ToString().ToUpperInvariant(),
     };
 

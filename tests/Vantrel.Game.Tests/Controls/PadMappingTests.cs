@@ -144,4 +144,45 @@ public sealed class PadMappingTests
         fx.Host.Step(2);
         Assert.False(controls.Paused);
     }
+
+    [Fact]
+    public void The_controls_page_takes_the_next_key_or_button_says_why_one_is_refused_and_escape_cancels_before_it_closes()
+    {
+        using var fx = new FlowFixture(7, quickDirector: true);
+        var screen = fx.OpenLobby();
+        screen.OnSettings();
+        var page = ControlsPanel.Open(fx.World);
+        fx.Host.Step(1);
+
+        page.WaitKey(GameActions.Pause);
+        Assert.StartsWith("Press a key for Pause", page.Status);
+        fx.World.Input.TapKey(Key.Q);
+        fx.Host.Step(2);
+        Assert.Equal("Q is now also Pause / resume", page.Status);
+        Assert.Equal(new[] { Key.Q }, ControlBindings.For(fx.World).ExtraKeys(GameActions.Pause));
+
+        page.WaitKey(GameActions.Camera);
+        fx.World.Input.TapKey(Key.Q);
+        fx.Host.Step(2);
+        Assert.Equal("Q is Pause / resume: choose another key", page.Status);
+
+        page.WaitPad(GameActions.StartRace);
+        Tap(fx, PadButton.LeftShoulder);
+        Assert.Equal("LeftShoulder is One runner fewer: choose another button", page.Status);
+        // A button let go by its action is free for another.
+        Assert.Null(ControlBindings.For(fx.World).SetPad(GameActions.Form, PadButton.None));
+        page.WaitPad(GameActions.StartRace);
+        Tap(fx, PadButton.Back);
+        Assert.Equal("Start the race is now BACK", page.Status);
+        Assert.Equal(PadButton.Back, ControlBindings.For(fx.World).PadOf(GameActions.StartRace));
+
+        page.WaitPad(GameActions.StartRace);
+        fx.World.Input.TapKey(Key.Escape);
+        fx.Host.Step(2);
+        Assert.False(page.IsClosed, "Escape while a button is waited for closed the page");
+        Assert.Equal(string.Empty, page.Status);
+        fx.World.Input.TapKey(Key.Escape);
+        fx.Host.Step(2);
+        Assert.True(page.IsClosed);
+    }
 }
