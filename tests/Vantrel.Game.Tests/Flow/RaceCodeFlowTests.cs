@@ -53,7 +53,7 @@ public sealed class RaceCodeFlowTests
     {
         // Another seed's race of six, shared as a code.
         string shared;
-        using (var other = new Vantrel.Engine.Hosting.HeadlessHost(123))
+        using (var other = TestWorld.NewHost(123))
         {
             Vantrel.Game.Bootstrap.GameServices.Install(other.World);
             Assert.True(RaceTables.Load());
