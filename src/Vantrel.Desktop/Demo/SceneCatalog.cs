@@ -24,6 +24,7 @@ public static class SceneCatalog
         ["tote-slip"] = Vantrel.Game.Content.Ui.TotePreview.BuildSlip,
         ["tote-board"] = Vantrel.Game.Content.Ui.TotePreview.BuildBoard,
         ["settings"] = SettingsPreview.Build,
+        ["controls"] = SettingsPreview.BuildControls,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>

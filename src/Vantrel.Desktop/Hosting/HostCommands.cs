@@ -189,6 +189,9 @@ public sealed partial class HostCommands : ICommandHandlers
             // The game window opens as the player left it and remembers how it was closed.
             var settingsFile = Path.Combine(world.Paths.Root, GameSettings.UserFileName);
             window.Apply(WindowPlacement.Read(GameSettings.For(world)));
+            // A cap the player chose holds beside the display's vsync (0: the usual 60).
+            int cap = GameSettings.For(world).GetInt(Game.Controls.FocusRules.FRAME_RATE_CAP, 0);
+            if (cap > 0) window.SetTargetFps(cap);
             // F11 and the settings screen both go through the player's options, which switch the window.
             var options = PlayerOptions.For(world);
             host.FullscreenRequested = () => options.SetFlag(PlayerOptions.FULLSCREEN, !window.IsFullscreen);

@@ -55,6 +55,8 @@ public static class GameSetup
         UnsavedWatch.Install(world);
         Race.Session.RaceSession.Install(world);
         Tote.ToteDesk.For(world);
+        Controls.ControlBindings.Install(world);
+        Controls.FocusRules.Install(world);
         SoundContent.Register(world);
         PrepareContent();
         RaceSceneContent.RegisterResources(world);

@@ -173,13 +173,16 @@ public sealed class SettingsPanel : ClosableOverlay
         Toggle("fullscreen", "Fullscreen", PlayerOptions.FULLSCREEN, right, top - RowHeight * ++row);
 
         float bottom = -PanelSize.Y / 2 + 50;
-        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-350, bottom), new Vector2(300, 58),
+        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-390, bottom), new Vector2(260, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskReset, 24);
         Bind(reset.Owner.FindChild("label")!.GetComponent<Label>()!, "Reset local data");
-        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-20, bottom), new Vector2(300, 58),
+        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-110, bottom), new Vector2(260, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskErase, 24);
         Bind(erase.Owner.FindChild("label")!.GetComponent<Label>()!, "Erase race history");
-        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(350, bottom), new Vector2(220, 58),
+        var controls = StandInUi.MakeButton(Owner, "button_controls", "", new Vector2(150, bottom), new Vector2(220, 58),
+            new Color(0.22f, 0.3f, 0.42f, 1f), Color.White, 5, () => ControlsPanel.Open(World), 24);
+        Bind(controls.Owner.FindChild("label")!.GetComponent<Label>()!, "Controls");
+        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(390, bottom), new Vector2(180, 58),
             new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;

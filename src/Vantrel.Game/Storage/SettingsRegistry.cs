@@ -76,6 +76,11 @@ public static class SettingsRegistry
         SettingKey.Whole("Window:X", 0, -65536, 65536),
         SettingKey.Whole("Window:Y", 0, -65536, 65536),
         SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
+        SettingKey.Flag(Controls.FocusRules.PAUSE_ON_FOCUS_LOSS, true),
+        SettingKey.Flag(Controls.FocusRules.MUTE_ON_FOCUS_LOSS, false),
+        SettingKey.Whole(Controls.FocusRules.FRAME_RATE_CAP, 0, 0, 1000),
+        // The controls page's bindings: each action's added keys and its pad button (empty: the defaults).
+        .. Controls.GameActions.All.SelectMany(a => new[] { SettingKey.Text(a.KeysSetting, ""), SettingKey.Text(a.PadSetting, "") }),
 
         SettingKey.Whole(Tote.ToteSettings.BETTORS, Tote.ToteSettings.DEFAULT_BETTORS, 0, Tote.ToteSettings.MAX_BETTORS),
         SettingKey.Number(Tote.ToteSettings.WIN_TAKEOUT, Tote.ToteSettings.DEFAULT_WIN_TAKEOUT, 0, 0.5),
