@@ -1,3 +1,4 @@
+using Vantrel.Tests.Shared;
 using System.Drawing;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
@@ -73,13 +74,7 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 720)]   // 4:3
-    [InlineData(1680, 720)]  // 21:9
-    [InlineData(560, 720)]
-    [InlineData(600, 700)]
-    [InlineData(800, 600)]
-    [InlineData(1280, 800)]
+    [MemberData(nameof(ScreenSizes.Theory), MemberType = typeof(ScreenSizes))]
     public void Hud_panels_keep_to_the_edges_and_never_overlap(int width, int height)
     {
         // The real race director, so the race controls show as in a race.

@@ -43,7 +43,7 @@ public static class RaceControlsTemplate
         {
             var button = RaceUi.Button(row, name, ScreenSpriteArt.GuidePanel, caption, x, ROW_Y, w, BUTTON_H, panel, handler, 1, 18);
             // The key (or pad button) over each button.
-            var hint = RaceUi.Label(button.Owner, "hint", string.Empty, 0, BUTTON_H / 2 + 13, w + 30, 22, 18, Color.FromHex("#E8EEF5"), 2);
+            var hint = RaceUi.Label(button.Owner, "hint", string.Empty, 0, BUTTON_H / 2 + 13, w, 22, 18, Color.FromHex("#E8EEF5"), 2);
             Controls.KeyHintLabel.Attach(hint, HintAction(name));
         }
         row.SetActive(false);
