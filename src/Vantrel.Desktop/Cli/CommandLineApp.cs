@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Vantrel.Game.Party;
 using Vantrel.Game.Tote;
 
 namespace Vantrel.Desktop.Cli;
@@ -67,33 +68,41 @@ public static class CommandLineApp
 
         var headless = new Option<bool>("--headless") { Description = "Play without a window" };
         var races = WholeOption("--races", "Races to play (1 to 1000000)", 1, 1, 1_000_000, "--races must be a whole number from 1 to 1000000");
-        var pick = new Option<HorsePick>("--pick")
+        var pick = new Option<string[]>("--pick")
         {
-            Description = "Horse to pick: random, winner or a horse number",
-            DefaultValueFactory = _ => new HorsePick(HorsePickKind.Random),
+            Description = "Horse to pick: random, winner or a horse number; with --players, P:K, P:random, P:winner or P:pass for player P (repeatable)",
+            DefaultValueFactory = _ => Array.Empty<string>(),
             CustomParser = r =>
             {
-                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
-                var parsed = HorsePick.Parse(text);
-                if (parsed == null)
+                var values = r.Tokens.Select(t => t.Value).ToArray();
+                foreach (var text in values)
                 {
-                    r.AddError($"--pick must be random, winner or a horse number from 1 to {PlayOptions.MaxHorseNumber}, not '{text}'.");
-                    return default;
+                    int colon = text.IndexOf(':');
+                    bool ok = colon < 0 ? HorsePick.Parse(text) != null
+                        : int.TryParse(text[..colon], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 1 && p <= 4
+                            && (HorsePick.Parse(text[(colon + 1)..]) != null || text[(colon + 1)..].Trim().Equals("pass", StringComparison.OrdinalIgnoreCase));
+                    if (!ok)
+                    {
+                        r.AddError($"--pick must be random, winner or a horse number from 1 to {PlayOptions.MaxHorseNumber} (with --players, P:K, P:random, P:winner or P:pass), not '{text}'.");
+                        break;
+                    }
                 }
-                return parsed.Value;
+                return values;
             },
         };
+        var players = WholeOption("--players", "Play a party meeting of 2 to 4 players (headless)", 0, 2, 4, "--players must be a whole number from 2 to 4");
         var playSeed = SeedOption();
         var skip = new Option<bool>("--skip") { Description = "Skip every race to its finish and every replay (the same results, sooner)" };
         var bet = new Option<string[]>("--bet")
         {
-            Description = "A ticket in every race, TYPE:RUNNERS:STAKE (win, place, show, exacta, quinella, trifecta; runners: numbers, pick or fav); repeatable",
+            Description = "A ticket in every race, TYPE:RUNNERS:STAKE (with --players, P:TYPE:RUNNERS:STAKE for player P) (win, place, show, exacta, quinella, trifecta; runners: numbers, pick or fav); repeatable",
             DefaultValueFactory = _ => Array.Empty<string>(),
             CustomParser = r =>
             {
                 var values = r.Tokens.Select(t => t.Value).ToArray();
                 foreach (var v in values)
-                    if (BetOrder.Parse(v, out var why) == null)
+                    // A party's order names its player first (P:TYPE:RUNNERS:STAKE); the player is checked against --players when the meeting starts.
+                    if ((v.Split(':').Length == 4 ? PartyOrder.Parse(v, 4, out var why)?.Order : BetOrder.Parse(v, out why)) == null)
                     {
                         r.AddError(why + ".");
                         break;
@@ -101,9 +110,26 @@ public static class CommandLineApp
                 return values;
             },
         };
-        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip, bet };
-        play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
-            r.GetValue(skip), r.GetValue(bet) is { Length: > 0 } bets ? bets : null)));
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip, bet, players };
+        play.Validators.Add(r =>
+        {
+            // The tokens as given: the values themselves are not read when one of them failed to parse.
+            var picks = r.GetResult(pick)?.Tokens.Select(t => t.Value).ToArray() ?? Array.Empty<string>();
+            if (r.GetResult(players) is { Implicit: false })
+            {
+                if (!r.GetValue(headless)) r.AddError("--players needs --headless.");
+            }
+            else if (picks.Length > 1 || picks.Any(p => p.Contains(':')))
+                r.AddError("--pick takes one horse without --players.");
+        });
+        play.SetAction(r =>
+        {
+            var picks = r.GetValue(pick) ?? Array.Empty<string>();
+            int party = r.GetValue(players);
+            var single = party == 0 && picks.Length == 1 ? HorsePick.Parse(picks[0])!.Value : new HorsePick(HorsePickKind.Random);
+            return handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), single,
+                r.GetValue(skip), r.GetValue(bet) is { Length: > 0 } bets ? bets : null, party, party > 0 ? picks : null));
+        });
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };

@@ -61,7 +61,7 @@ public sealed partial class HostCommands : ICommandHandlers
             using var hold = Hold(context);
             if (hold == null) return 1;
             return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip,
-                signals: signals, wallClock: !context.IsTemporary, bets: options.Bets);
+                signals: signals, wallClock: !context.IsTemporary, bets: options.Bets, players: options.Players, partyPicks: options.PartyPicks);
         }
         finally { context.DeleteIfTemporary(); }
     }

@@ -6,4 +6,7 @@ public enum AutoPickKind
     Random,
     Winner,
     Number,
+
+    /// <summary>No pick (a party player's pass).</summary>
+    Pass,
 }

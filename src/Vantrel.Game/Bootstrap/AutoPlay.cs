@@ -1,6 +1,8 @@
 using System.Globalization;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Timing;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Party;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
 using Vantrel.Game.Race.Codes;
@@ -68,7 +70,7 @@ public sealed class AutoPlay : Component
     private Pending? m_running;
     private int m_rerunAskedFor;
 
-    private sealed record Pending(int Distance, int Horses, int Picked, int First, int Second, int Prize, long MoneyBefore);
+    private sealed record Pending(int Distance, int Horses, int Picked, int First, int Second, int Prize, long MoneyBefore, PartyMeeting? Meeting);
 
     /// <summary>Adds the driver to a world on an object that survives scene changes.</summary>
     public static AutoPlay Attach(World world, int races, AutoPick pick)
@@ -134,6 +136,13 @@ public sealed class AutoPlay : Component
                 m_rerunAskedFor = Lines.Count + 1;
                 if (RerunBeforeRace(Lines.Count + 1) is { } rerun && sub.WatchAgain(rerun.Code, rerun.Title)) return;
             }
+            if (PartyDesk.For(World) is { Active: true, Meeting: { } meeting })
+            {
+                TakePartyTurns(meeting);
+                sub.PartyTurnEnded();
+                m_pickedAt = now;
+                return;
+            }
             int k = ChooseHorse();
             var card = select.FindChild(k.ToString(CultureInfo.InvariantCulture));
             Press(card);
@@ -147,7 +156,7 @@ public sealed class AutoPlay : Component
         var data = Data;
         m_running = new Pending(data.CUR_RACE_DISTANCE, data.CUR_SIMUL_LIST.Count, data.CUR_SELECT_HORSE,
             data.CUR_RANK_LIST.Count > 0 ? data.CUR_RANK_LIST[0] : 0, data.CUR_RANK_LIST.Count > 1 ? data.CUR_RANK_LIST[1] : 0,
-            data.CUR_WIN_REWARD, User.MONEY);
+            data.CUR_WIN_REWARD, User.MONEY, PartyDesk.For(World) is { Active: true } party ? party.Meeting : null);
         Press(play);
     }
 
@@ -175,16 +184,51 @@ public sealed class AutoPlay : Component
         return null;
     }
 
-    private int ChooseHorse()
+    private int ChooseHorse() => Choose(Pick, World.Random);
+
+    private int Choose(AutoPick pick, RandomSource random)
     {
         var data = Data;
         int n = Math.Max(1, data.CUR_SIMUL_LIST.Count);
-        return Pick.Kind switch
+        return pick.Kind switch
         {
             AutoPickKind.Winner when data.CUR_RANK_LIST.Count > 0 => data.CUR_RANK_LIST[0],
-            AutoPickKind.Number => Math.Clamp(Pick.Number, 1, n),
-            _ => World.Random.Range(1, n + 1),
+            AutoPickKind.Number => Math.Clamp(pick.Number, 1, n),
+            AutoPickKind.Pass => 0,
+            _ => random.Range(1, n + 1),
         };
+    }
+
+    /// <summary>Each player's pick in a meeting (random where none is given).</summary>
+    public readonly Dictionary<int, AutoPick> PartyPicks = new();
+
+    /// <summary>Each player's standing orders in a meeting.</summary>
+    public readonly List<PartyOrder> PartyOrders = new();
+
+    /// <summary>Mixed into the world's seed for the players' random picks, a stream of their own.</summary>
+    public const ulong PARTY_STREAM_SALT = 0x51D2_8E4B_93A7_0C6FUL;
+
+    private RandomSource? m_partyRandom;
+
+    // Every player ends their turn as told: the pick, then their orders as tickets on their slip.
+    private void TakePartyTurns(PartyMeeting meeting)
+    {
+        m_partyRandom ??= new RandomSource(World.Random.Seed ^ PARTY_STREAM_SALT);
+        int favourite = ToteDesk.For(World).Race?.Favourite() ?? 0;
+        for (int i = 0; i < meeting.Players.Count; i++)
+        {
+            int pick = Choose(PartyPicks.TryGetValue(i, out var p) ? p : new AutoPick(AutoPickKind.Random), m_partyRandom);
+            var slip = PartyOrders.Where(o => o.Player == i).SelectMany(o => o.Order.Tickets(pick, favourite));
+            meeting.EndTurn(i, pick, slip);
+        }
+    }
+
+    // Each player's part of the race settled last.
+    private static IReadOnlyList<PartyLineGroup>? PartyGroups(PartyMeeting? meeting)
+    {
+        if (meeting?.LastTurns is not { } turns) return null;
+        return turns.Select((t, i) => new PartyLineGroup(i + 1, t.Pick, t.Paid, t.Tote?.Staked ?? 0, t.Tote?.Returned ?? 0,
+            meeting.Players[i].Balances[^1], t.Tote?.LeftOut ?? new List<string>())).ToList();
     }
 
     private static void Press(SceneObject? obj)
@@ -204,6 +248,7 @@ public sealed class AutoPlay : Component
         var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore - toteNet, money)
         {
             Tote = tote ?? (desk.Orders.Count > 0 ? new ToteSettlement() : null),
+            Party = PartyGroups(r.Meeting),
         };
         Lines.Add(line);
         RaceFinished?.Invoke(line);

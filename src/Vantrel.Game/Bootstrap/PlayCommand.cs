@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
+using Vantrel.Game.Party;
 using Vantrel.Game.Storage;
 using Vantrel.Game.Tote;
 
@@ -31,12 +32,31 @@ public static class PlayCommand
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
         TextWriter? error = null, bool adsEnabled = true, bool skip = false, Action<AutoPlay>? configure = null, StopSignals? signals = null,
-        bool wallClock = false, IReadOnlyList<string>? bets = null)
+        bool wallClock = false, IReadOnlyList<string>? bets = null, int players = 0, IReadOnlyList<string>? partyPicks = null)
     {
         error ??= output;
         var orders = new List<BetOrder>();
+        var partyOrders = new List<PartyOrder>();
+        if (players != 0 && (players < PartyMeeting.MIN_PLAYERS || players > PartyMeeting.MAX_PLAYERS))
+        {
+            error.WriteLine($"play: --players must be from {PartyMeeting.MIN_PLAYERS} to {PartyMeeting.MAX_PLAYERS}, not {players}");
+            return 2;
+        }
+        var picksByPlayer = new Dictionary<int, AutoPick>();
+        if (players > 0 && !ReadPartyPicks(partyPicks ?? Array.Empty<string>(), players, picksByPlayer, error)) return 2;
         foreach (var bet in bets ?? Array.Empty<string>())
         {
+            if (players > 0)
+            {
+                var party = PartyOrder.Parse(bet, players, out var whyNot);
+                if (party == null)
+                {
+                    error.WriteLine("play: " + whyNot);
+                    return 1;
+                }
+                partyOrders.Add(party);
+                continue;
+            }
             var order = BetOrder.Parse(bet, out var why);
             if (order == null)
             {
@@ -50,7 +70,7 @@ public static class PlayCommand
             error.WriteLine("play: --races must be at least 1");
             return 2;
         }
-        var autoPick = AutoPick.Parse(pick);
+        var autoPick = AutoPick.Parse(players > 0 ? "random" : pick);
         if (autoPick == null)
         {
             error.WriteLine($"play: --pick must be random, winner or a horse number 1-12, not '{pick}'");
@@ -79,6 +99,13 @@ public static class PlayCommand
         GameSetup.Install(world, settings, adsEnabled);
         ToteDesk.For(world).Orders.AddRange(orders);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
+        if (players > 0)
+        {
+            // The meeting is as long as the run: its own races, from the settings' party balance.
+            PartyDesk.For(world).Begin(PartyMeeting.Create(new string?[players], PartySettings.Balance(settings), races));
+            foreach (var (player, p) in picksByPlayer) auto.PartyPicks[player] = p;
+            auto.PartyOrders.AddRange(partyOrders);
+        }
         auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());
         configure?.Invoke(auto);
@@ -100,5 +127,24 @@ public static class PlayCommand
         foreach (var line in world.Log.Lines)
             if (line.Level == LogLevel.Error) error.WriteLine("play: " + line.Text);
         return 1;
+    }
+
+    // "P:K", "P:random", "P:winner", "P:pass" for one player, or the same without "P:" for every player.
+    private static bool ReadPartyPicks(IReadOnlyList<string> picks, int players, Dictionary<int, AutoPick> into, TextWriter error)
+    {
+        foreach (var text in picks)
+        {
+            int colon = text.IndexOf(':');
+            var pick = AutoPick.Parse(colon < 0 ? text : text[(colon + 1)..], allowPass: true);
+            int player = 0;
+            if (pick == null || (colon >= 0 && !PartyOrder.TryPlayer(text[..colon], players, out player)))
+            {
+                error.WriteLine($"play: --pick with --players must be P:K, P:random, P:winner or P:pass with P from 1 to {players}, not '{text}'");
+                return false;
+            }
+            if (colon < 0) for (int i = 0; i < players; i++) into[i] = pick.Value;
+            else into[player - 1] = pick.Value;
+        }
+        return true;
     }
 }

@@ -9,14 +9,20 @@ public sealed record RaceLine(int Race, int Distance, int Horses, int Picked, in
     /// <summary>What the race's tickets did, when the run bets (none: the line ends at the balance).</summary>
     public ToteSettlement? Tote { get; init; }
 
+    /// <summary>Each player's part, for a party race (none: a single player's race).</summary>
+    public IReadOnlyList<PartyLineGroup>? Party { get; init; }
+
     /// <inheritdoc />
     public override string ToString()
     {
         var line = string.Create(CultureInfo.InvariantCulture,
             $"race {Race}: {Distance}m, {Horses} horses, picked {Picked}, 1st {First}, 2nd {Second}, prize {Prize}, paid {Paid}, money {Money}");
-        if (Tote == null) return line;
-        line += string.Create(CultureInfo.InvariantCulture, $", staked {Tote.Staked}, returned {Tote.Returned}");
-        foreach (var left in Tote.LeftOut) line += ", left out " + left;
+        if (Tote != null)
+        {
+            line += string.Create(CultureInfo.InvariantCulture, $", staked {Tote.Staked}, returned {Tote.Returned}");
+            foreach (var left in Tote.LeftOut) line += ", left out " + left;
+        }
+        if (Party != null) foreach (var group in Party) line += ", " + group;
         return line;
     }
 }

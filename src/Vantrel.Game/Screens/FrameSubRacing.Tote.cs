@@ -38,5 +38,6 @@ public partial class FrameSubRacing
         Find(TOTE_BOARD + "/" + BET_BUTTON)?.SetActive(false);
         m_tote = ToteDesk.For(World).Start(RootData.instance.CUR_SELECT_HORSE);
         if (m_tote.Staked > 0) UpdateMoney();
+        StartParty();
     }
 }

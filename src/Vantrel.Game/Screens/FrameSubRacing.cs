@@ -222,6 +222,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void OnPlay()
     {
         ScreenAnalytics.Send(World, "PlayRacing");
+        if (Meeting != null) Data.CUR_SELECT_HORSE = -1;
         ShowRaceHud();
         StartRecordedRace();
         StartTote();

@@ -90,6 +90,9 @@ public static class SettingsRegistry
         SettingKey.Number(Tote.ToteSettings.MOOD, Tote.ToteSettings.DEFAULT_MOOD, 0, 100),
         SettingKey.Number(Tote.ToteSettings.CLOSE_WEIGHT, Tote.ToteSettings.DEFAULT_CLOSE_WEIGHT, -100, 100),
 
+        SettingKey.Whole(Party.PartySettings.BALANCE, (int)Party.PartySettings.DEFAULT_BALANCE, 0, (int)Party.PartySettings.MAX_BALANCE),
+        SettingKey.Whole(Party.PartySettings.RACES, Party.PartySettings.DEFAULT_RACES, 5, 20),
+
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
         SettingKey.Flag("Network:LogPackets", false),

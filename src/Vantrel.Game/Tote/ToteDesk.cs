@@ -102,16 +102,7 @@ public sealed class ToteDesk : IRaceTickets
         var tickets = new List<Ticket>(Slip);
         foreach (var o in Orders) tickets.AddRange(o.Tickets(pick, favourite));
         Slip.Clear();
-        long balance = UserData.instance.MONEY;
-        foreach (var t in tickets)
-        {
-            string? why = Race.Check(t);
-            if (why == null && t.Stake > balance - s.Staked) why = NOT_ENOUGH_MONEY.ToLowerInvariant();
-            if (why != null) { s.LeftOut.Add(t + ": " + why); continue; }
-            Race.Place(t);
-            s.Tickets.Add(t);
-            s.Staked += t.Stake;
-        }
+        Race.PlaceAll(tickets, UserData.instance.MONEY, s);
         RaceSession.For(_world).TakeStakes(s.Staked);
         FillOdds();
         Changed?.Invoke();

@@ -62,6 +62,23 @@ public sealed class ToteRace
         Pools.Add(ticket);
     }
 
+    /// <summary>
+    /// Puts each of <paramref name="tickets"/> in the pools, in order, when it fits the field and what
+    /// is left of <paramref name="balance"/>; the rest go into <paramref name="into"/>'s left-out list with the reason.
+    /// </summary>
+    public void PlaceAll(IEnumerable<Ticket> tickets, long balance, ToteSettlement into)
+    {
+        foreach (var t in tickets)
+        {
+            string? why = Check(t);
+            if (why == null && t.Stake > balance - into.Staked) why = ToteDesk.NOT_ENOUGH_MONEY.ToLowerInvariant();
+            if (why != null) { into.LeftOut.Add(t + ": " + why); continue; }
+            Place(t);
+            into.Tickets.Add(t);
+            into.Staked += t.Stake;
+        }
+    }
+
     /// <summary>Why <paramref name="ticket"/> cannot go in this race's pools, or none when it can (the balance is the caller's).</summary>
     public string? Check(Ticket ticket)
     {

@@ -72,12 +72,29 @@ public class CommandLineTests
     [InlineData("simulate --code X --seed 3", "--code")]
     [InlineData("simulate --horses 4 --code X", "--code")]
     [InlineData("watch", "--code")]
+    [InlineData("play --headless --players 5", "--players")]
+    [InlineData("play --players 2", "--players")]
+    [InlineData("play --headless --pick 1:3", "--pick")]
+    [InlineData("play --headless --pick 2 --pick 3", "--pick")]
+    [InlineData("play --headless --players 2 --pick 5:3", "--pick")]
+    [InlineData("play --headless --players 2 --bet 1:win:x:10", "--bet")]
     public void Rejects_bad_options_without_running_the_command(string line, string mentioned)
     {
         var (code, options, errors) = Parse(line.Split(' '));
         Assert.NotEqual(0, code);
         Assert.Null(options);
         Assert.Contains(mentioned, errors);
+    }
+
+    [Fact]
+    public void Play_takes_a_party_with_each_players_picks_and_orders()
+    {
+        var (code, options, errors) = Parse("play --headless --players 3 --pick 1:winner --pick 3:pass --bet 2:win:pick:10".Split(' '));
+        Assert.True(code == 0, errors);
+        var play = Assert.IsType<PlayOptions>(options);
+        Assert.Equal(3, play.Players);
+        Assert.Equal(new[] { "1:winner", "3:pass" }, play.PartyPicks);
+        Assert.Equal(new[] { "2:win:pick:10" }, play.Bets);
     }
 
     [Fact]

@@ -3,8 +3,10 @@ using Microsoft.Data.Sqlite;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 using Vantrel.Game.History;
+using Vantrel.Game.Party;
 using Vantrel.Game.Services;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Race.Session;
 
@@ -154,7 +156,7 @@ public sealed class RaceSession
             BalanceBefore = before,
         };
         if (_rerun) return place with { Pick = -1, BalanceAfter = before };
-        long prize = !place.Won ? 0 : rank == 0 ? data.CUR_WIN_REWARD : (long)(data.CUR_WIN_REWARD * GameDefine.RANK2_REWARD);
+        long prize = !place.Won ? 0 : PrizeOf(rank, data.CUR_WIN_REWARD);
         place = place with { Prize = prize };
         var tickets = Tickets;
         if (tickets != null) place = place with { Tickets = tickets.Settle(place) };
@@ -175,9 +177,15 @@ public sealed class RaceSession
             _paid += place.Change;
         }
         if (place.Won) Games.gameService.PostToLeaderboard(0, place.BalanceAfter);
+        // A party race: the single pick is none, and each player is settled on the place as well.
+        if (_world.GetService<PartyDesk>()?.Meeting is { Running: true } meeting)
+            meeting.SettlePlace(rank, horse, data.CUR_WIN_REWARD, _world.GetService<ToteDesk>()?.Race, data.CUR_RANK_LIST);
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
+
+    /// <summary>What a pick on the horse placed <paramref name="rank"/> wins: the whole prize for first, a fifth (truncated) for second.</summary>
+    public static long PrizeOf(int rank, int reward) => rank == 0 ? reward : rank == 1 ? (long)(reward * GameDefine.RANK2_REWARD) : 0;
 
     /// <summary>
     /// The player data's reset: the reset row goes into the ledger, then money and language are
