@@ -25,8 +25,9 @@ public static class HistoryCommandLine
                 return 0;
             },
         };
-        var history = new Command("history", "Print the recorded races from the data folder") { csv, last };
-        history.SetAction(r => handlers.History(new HistoryOptions(common(r), r.GetValue(csv), r.GetValue(last))));
+        var party = new Option<bool>("--party") { Description = "The party meetings (one row per player) instead of the races" };
+        var history = new Command("history", "Print the recorded races from the data folder") { csv, last, party };
+        history.SetAction(r => handlers.History(new HistoryOptions(common(r), r.GetValue(csv), r.GetValue(last), r.GetValue(party))));
         root.Subcommands.Add(history);
 
         var stats = new Command("stats", "Print the statistics of the recorded races");

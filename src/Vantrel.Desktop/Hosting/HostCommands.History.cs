@@ -10,7 +10,7 @@ public sealed partial class HostCommands : IHistoryCommandHandlers
     public int History(HistoryOptions options)
     {
         var dir = ReadOnlyDataDir(options.Common);
-        return NotAFolder(dir) ? 1 : HistoryCommand.History(dir, options.Csv, options.Last, _out, _err);
+        return NotAFolder(dir) ? 1 : HistoryCommand.History(dir, options.Csv, options.Last, _out, _err, options.Party);
     }
 
     /// <inheritdoc />

@@ -98,14 +98,25 @@ public static class PlayCommand
         finally { world.Log.LineWritten -= Echo; }
         GameSetup.Install(world, settings, adsEnabled);
         ToteDesk.For(world).Orders.AddRange(orders);
-        var auto = AutoPlay.Attach(world, races, autoPick.Value);
         if (players > 0)
         {
-            // The meeting is as long as the run: its own races, from the settings' party balance.
-            PartyDesk.For(world).Begin(PartyMeeting.Create(new string?[players], PartySettings.Balance(settings), races));
-            foreach (var (player, p) in picksByPlayer) auto.PartyPicks[player] = p;
-            auto.PartyOrders.AddRange(partyOrders);
+            // A meeting the last run left unfinished goes on; otherwise a new one, as long as the settings say.
+            var party = PartyDesk.For(world);
+            var meeting = party.Saved();
+            if (meeting != null && meeting.Players.Count != players)
+            {
+                error.WriteLine($"play: the party meeting kept in the data folder has {meeting.Players.Count} players, not {players}");
+                return 1;
+            }
+            if (meeting != null) error.WriteLine($"play: resuming the party meeting after race {meeting.RacesRun} of {meeting.Races}");
+            meeting ??= PartyMeeting.Create(new string?[players], PartySettings.Balance(settings), PartySettings.Races(settings));
+            party.Begin(meeting);
+            // The run plays what is asked of it, up to the meeting's last race.
+            races = Math.Min(races, meeting.Races - meeting.RacesRun);
         }
+        var auto = AutoPlay.Attach(world, races, autoPick.Value);
+        foreach (var (player, p) in picksByPlayer) auto.PartyPicks[player] = p;
+        auto.PartyOrders.AddRange(partyOrders);
         auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());
         configure?.Invoke(auto);

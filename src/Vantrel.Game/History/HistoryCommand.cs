@@ -18,9 +18,19 @@ public static class HistoryCommand
         "staked", "returned", "tickets", "dividends", "pools",
     };
 
-    /// <summary>Prints the races (all, or the last <paramref name="last"/>), as text or CSV; 0 on success.</summary>
-    public static int History(string dataDir, bool csv, int last, TextWriter output, TextWriter error)
+    /// <summary>Columns of `history --csv --party`: one row per player of each meeting.</summary>
+    public static readonly string[] MeetingCsvColumns =
     {
+        "time_utc", "meeting", "seed", "races", "races_run", "ended_early", "seat", "name", "colour", "balance", "wins", "best_dividend", "balances",
+    };
+
+    /// <summary>
+    /// Prints the races (all, or the last <paramref name="last"/>), as text or CSV; with <paramref name="party"/>
+    /// the party meetings instead, one row per player; 0 on success.
+    /// </summary>
+    public static int History(string dataDir, bool csv, int last, TextWriter output, TextWriter error, bool party = false)
+    {
+        if (party) return Meetings(dataDir, csv, last, output, error);
         if (!TryRead(dataDir, last, error, "history", out var races)) return 1;
         var inv = CultureInfo.InvariantCulture;
         if (csv)
@@ -57,6 +67,41 @@ public static class HistoryCommand
         return 0;
     }
 
+    private static int Meetings(string dataDir, bool csv, int last, TextWriter output, TextWriter error)
+    {
+        if (!TryRead(dataDir, error, "history", s => s.ReadMeetings(), out var all)) return 1;
+        var meetings = last > 0 ? all.Skip(Math.Max(0, all.Count - last)).ToList() : all;
+        var inv = CultureInfo.InvariantCulture;
+        if (csv)
+        {
+            using var writer = CsvWriter.Create(output, CsvWriterOptions.Default with { FormatProvider = inv }, true);
+            writer.WriteHeader(MeetingCsvColumns);
+            foreach (var m in meetings)
+                foreach (var p in m.Players)
+                    writer.WriteRecord(new[]
+                    {
+                        m.TimeUtc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", inv), m.Key, m.Seed.ToString(inv), m.Races.ToString(inv),
+                        m.RacesRun.ToString(inv), m.EndedEarly ? "1" : "0", (p.Seat + 1).ToString(inv), p.Name, p.Colour.ToString("X6", inv),
+                        p.Balance.ToString(inv), p.Wins.ToString(inv), p.BestDividend.ToString(inv), p.Balances,
+                    });
+            writer.Flush();
+            return 0;
+        }
+        if (meetings.Count == 0)
+        {
+            output.WriteLine("No party meetings recorded.");
+            return 0;
+        }
+        foreach (var m in meetings)
+        {
+            output.WriteLine(string.Format(inv, "{0}  {1} of {2} races{3}", m.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv), m.RacesRun, m.Races,
+                m.EndedEarly ? ", ended early" : string.Empty));
+            foreach (var p in m.Players.OrderByDescending(p => p.Balance))
+                output.WriteLine(string.Format(inv, "  {0,-16}  balance {1,-10}  wins {2,-3}  best {3}", p.Name, p.Balance, p.Wins, p.BestDividend));
+        }
+        return 0;
+    }
+
     /// <summary>A race's tickets for the CSV: "win 3 10 @5.60 =28;exacta 3-5 10 @0.00 =0".</summary>
     public static string TicketsText(RaceRecord r) => string.Join(";", r.Tickets.Select(t =>
         string.Create(CultureInfo.InvariantCulture, $"{t.Type} {t.Runners} {t.Stake} @{HistoryStore.PriceText(t.PriceTenths)} ={t.Returned}")));
@@ -85,6 +130,9 @@ public static class HistoryCommand
     }
 
     private static bool TryRead(string dataDir, int last, TextWriter error, string command, out IReadOnlyList<RaceRecord> races)
+        => TryRead(dataDir, error, command, s => s.Read(last), out races);
+
+    private static bool TryRead<T>(string dataDir, TextWriter error, string command, Func<HistoryStore, IReadOnlyList<T>> read, out IReadOnlyList<T> rows)
     {
         // Rows that cannot be read are left out with a warning each, which goes beside the error lines.
         using var log = new Log();
@@ -92,13 +140,13 @@ public static class HistoryCommand
         var store = new HistoryStore(Path.Combine(dataDir, HistoryStore.FileName), log, readOnly: true);
         try
         {
-            races = store.Read(last);
+            rows = read(store);
             return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             error.WriteLine(command + ": the history in " + store.Path + " could not be read: " + ex.Message);
-            races = Array.Empty<RaceRecord>();
+            rows = Array.Empty<T>();
             return false;
         }
     }

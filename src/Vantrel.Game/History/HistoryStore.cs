@@ -19,7 +19,7 @@ public sealed partial class HistoryStore
     public const string FileName = "history.db";
 
     /// <summary>The schema version this code writes.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     // The first version with the race_codes table.
     private const int CodesVersion = 4;
@@ -46,6 +46,8 @@ public sealed partial class HistoryStore
         "CREATE TABLE race_codes (race_id INTEGER PRIMARY KEY REFERENCES races(id), code TEXT NOT NULL);",
         // The tote: a race's tickets and its board.
         ToteTables,
+        // Party meetings, kept apart from the single player's races.
+        PartyTables,
     };
 
     private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
@@ -128,6 +130,7 @@ public sealed partial class HistoryStore
                     code.ExecuteNonQuery();
                 }
                 AddTote(c, tx, id, r);
+                AddPartyRace(c, tx, id, r);
                 foreach (var h in r.Runners)
                 {
                     var q = runner.Parameters;
@@ -157,7 +160,7 @@ public sealed partial class HistoryStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT COUNT(*) FROM races";
             int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-            cmd.CommandText = ToteClear + "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.CommandText = PartyClear + ToteClear + "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
             cmd.ExecuteNonQuery();
             tx.Commit();
             return count;
@@ -205,6 +208,7 @@ public sealed partial class HistoryStore
             }
             if (last > 0) list.Reverse();
             ReadTote(c, list);
+            ReadPartyRaces(c, list);
             if (!withRunners || list.Count == 0) return (IReadOnlyList<RaceRecord>)list;
 
             var runners = new Dictionary<long, List<RunnerRecord>>();

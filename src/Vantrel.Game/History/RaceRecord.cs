@@ -43,6 +43,9 @@ public sealed record RaceRecord
     /// <summary>The sealed receipt (canonical text, "#", fingerprint).</summary>
     public string Receipt { get; init; } = string.Empty;
 
+    /// <summary>The key of the party meeting the race was played in (empty for the single player's own race).</summary>
+    public string PartyKey { get; init; } = string.Empty;
+
     /// <summary>Runners in lane order; empty for a summary.</summary>
     public IReadOnlyList<RunnerRecord> Runners { get; init; } = Array.Empty<RunnerRecord>();
 

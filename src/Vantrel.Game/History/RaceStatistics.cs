@@ -56,9 +56,10 @@ public sealed class RaceStatistics
 
     private static readonly string[] BetTypeOrder = { "win", "place", "show", "exacta", "quinella", "trifecta" };
 
-    /// <summary>Statistics of <paramref name="races"/>, oldest first.</summary>
+    /// <summary>Statistics of <paramref name="races"/>, oldest first (a party meeting's races are not the single player's and are left out).</summary>
     public static RaceStatistics From(IReadOnlyList<RaceRecord> races)
     {
+        if (races.Any(r => r.PartyKey.Length > 0)) races = races.Where(r => r.PartyKey.Length == 0).ToList();
         int wins = 0, seconds = 0, streak = 0, longest = 0;
         long paid = 0, best = 0;
         var bySize = new SortedDictionary<int, (int Races, int Wins)>();

@@ -19,6 +19,9 @@ public sealed class PartyMeeting
 
     private readonly bool[] _placesSettled = new bool[2];
 
+    /// <summary>The meeting's own key: its races and its record in the history carry it.</summary>
+    public string Key { get; private init; } = Guid.NewGuid().ToString("N");
+
     /// <summary>The players, in turn order.</summary>
     public IReadOnlyList<PartyPlayer> Players { get; }
 
@@ -73,8 +76,8 @@ public sealed class PartyMeeting
     public static string DefaultName(int index) => "Player " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A meeting as it was saved (the race to come has fresh turns).</summary>
-    internal static PartyMeeting Restore(IReadOnlyList<PartyPlayer> players, int races, int racesRun)
-        => new(players, races) { RacesRun = racesRun };
+    internal static PartyMeeting Restore(string key, IReadOnlyList<PartyPlayer> players, int races, int racesRun)
+        => new(players, races) { Key = key, RacesRun = racesRun };
 
     /// <summary>The player whose turn it is (-1 once every turn has ended).</summary>
     public int WhoseTurn

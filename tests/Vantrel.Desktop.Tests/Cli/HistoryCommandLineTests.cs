@@ -25,6 +25,7 @@ public class HistoryCommandLineTests
     {
         { new[] { "history" }, new HistoryOptions(None, false, 0) },
         { new[] { "history", "--csv", "--last", "5" }, new HistoryOptions(None, true, 5) },
+        { new[] { "history", "--csv", "--party" }, new HistoryOptions(None, true, 0, true) },
         { new[] { "stats", "--data-dir", "d" }, new StatsOptions(new CommonOptions("d", null, false)) },
         { new[] { "verify", "--receipt", "v1|1000|2|2,1|1;2|ab#cd ef" }, new VerifyOptions(None, "v1|1000|2|2,1|1;2|ab#cd ef") },
     };

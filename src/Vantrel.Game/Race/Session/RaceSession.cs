@@ -31,6 +31,8 @@ public sealed class RaceSession
     private long _paid;
     private bool _recorded;
     private bool _rerun;
+    // The meeting the race on show is played in (empty for the single player's own race).
+    private string _partyKey = string.Empty;
 
     /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
     public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
@@ -83,6 +85,7 @@ public sealed class RaceSession
         _paid = 0;
         _recorded = false;
         _raceIndex = 0;
+        _partyKey = string.Empty;
     }
 
     /// <summary>The race on show starts: it counts in the run and goes into the history once settled.</summary>
@@ -179,7 +182,10 @@ public sealed class RaceSession
         if (place.Won) Games.gameService.PostToLeaderboard(0, place.BalanceAfter);
         // A party race: the single pick is none, and each player is settled on the place as well.
         if (_world.GetService<PartyDesk>()?.Meeting is { Running: true } meeting)
+        {
+            _partyKey = meeting.Key;
             meeting.SettlePlace(rank, horse, data.CUR_WIN_REWARD, _world.GetService<ToteDesk>()?.Race, data.CUR_RANK_LIST);
+        }
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
@@ -269,6 +275,6 @@ public sealed class RaceSession
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
         var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY));
+        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY) with { PartyKey = _partyKey });
     }
 }
