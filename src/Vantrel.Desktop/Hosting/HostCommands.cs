@@ -182,6 +182,7 @@ public sealed partial class HostCommands : ICommandHandlers
         {
             var driver = AutoPlay.Attach(world, auto.Races, AutoPick.Parse(auto.Pick) ?? new AutoPick(AutoPickKind.Random));
             driver.SkipRaces = auto.Skip;
+            driver.ResumeMeeting = true;
             driver.RaceFinished = line => _out.WriteLine(line.ToString());
         }
         if (shot == null)

@@ -103,6 +103,16 @@ public sealed class AutoPlay : Component
             return;
         }
 
+        if (ResumeMeeting && World.Find(PartySetupPanel.ObjectName)?.GetComponent<PartySetupPanel>() is { Saved: not null } offer)
+        {
+            if (m_seenModalAt < 0) m_seenModalAt = now;
+            if (now - m_seenModalAt < AnswerDelaySeconds) return;
+            m_seenModalAt = -1;
+            offer.OnResume();
+            m_waitUntil = now + AfterAnswerSeconds;
+            return;
+        }
+
         var top = root.GetMostTopModal();
         if (top != null)
         {
@@ -138,9 +148,8 @@ public sealed class AutoPlay : Component
             }
             if (PartyDesk.For(World) is { Active: true, Meeting: { } meeting })
             {
-                TakePartyTurns(meeting);
-                sub.PartyTurnEnded();
-                m_pickedAt = now;
+                // One player's turn at a time, a glance apart, through the screen's own buttons.
+                TakePartyTurn(meeting, sub, select);
                 return;
             }
             int k = ChooseHorse();
@@ -210,18 +219,28 @@ public sealed class AutoPlay : Component
 
     private RandomSource? m_partyRandom;
 
-    // Every player ends their turn as told: the pick, then their orders as tickets on their slip.
-    private void TakePartyTurns(PartyMeeting meeting)
+    // The player whose turn it is ends it as told: the pick (a card pressed, or the pass), their orders as tickets on the slip.
+    private void TakePartyTurn(PartyMeeting meeting, FrameSubRacing sub, SceneObject select)
     {
+        int who = meeting.WhoseTurn;
+        if (who < 0) return;
         m_partyRandom ??= new RandomSource(World.Random.Seed ^ PARTY_STREAM_SALT);
-        int favourite = ToteDesk.For(World).Race?.Favourite() ?? 0;
-        for (int i = 0; i < meeting.Players.Count; i++)
+        var desk = ToteDesk.For(World);
+        int favourite = desk.Race?.Favourite() ?? 0;
+        int pick = Choose(PartyPicks.TryGetValue(who, out var p) ? p : new AutoPick(AutoPickKind.Random), m_partyRandom);
+        if (pick <= 0)
         {
-            int pick = Choose(PartyPicks.TryGetValue(i, out var p) ? p : new AutoPick(AutoPickKind.Random), m_partyRandom);
-            var slip = PartyOrders.Where(o => o.Player == i).SelectMany(o => o.Order.Tickets(pick, favourite));
-            meeting.EndTurn(i, pick, slip);
+            sub.OnPartyPass();
+            return;
         }
+        Press(select.FindChild(pick.ToString(CultureInfo.InvariantCulture)));
+        desk.Slip.Clear();
+        desk.Slip.AddRange(PartyOrders.Where(o => o.Player == who).SelectMany(o => o.Order.Tickets(pick, favourite)));
+        sub.OnPartyEndTurn();
     }
+
+    /// <summary>Take up a meeting the last game left when the game offers it (the window's auto-play does; a single run's does not).</summary>
+    public bool ResumeMeeting;
 
     // Each player's part of the race settled last.
     private static IReadOnlyList<PartyLineGroup>? PartyGroups(PartyMeeting? meeting)

@@ -33,6 +33,9 @@ public sealed class PartyDesk
     /// <summary>True while a meeting's races are played: the single player's pick is none.</summary>
     public bool Active => Meeting is { Over: false };
 
+    /// <summary>True once the run has offered the kept meeting (it is offered once, at the first setup screen).</summary>
+    public bool Offered { get; set; }
+
     /// <summary>Where the meeting under way is kept.</summary>
     public string FilePath => Path.Combine(_world.Paths.Root, PartyFile.FileName);
 

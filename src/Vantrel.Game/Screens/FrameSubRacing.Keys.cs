@@ -14,13 +14,14 @@ public partial class FrameSubRacing
 
     // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, [ and ]
     // take a runner off and put one on (- and = pick horses 11 and 12), G opens
-    // the form panel and I the focused (or picked) horse's information; T and H open the history's panels.
+    // the form panel and I the focused (or picked) horse's information; T and H open the history's panels; M sets up a
+    // party meeting, and in one Enter ends the turn.
     // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
     {
         var input = World.Input;
         if (!input.AnyKeyDown || HistoryKeys(input) || CodeKeys(input)) return;
-        if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
+        if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy || PartyKeys(input)) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
             if (!input.GetKeyDown(PickKeys[k])) continue;
@@ -36,6 +37,7 @@ public partial class FrameSubRacing
         else if (input.GetKeyDown(Key.O)) OnSettings();
         else if (input.GetKeyDown(Key.E)) OnEnterCode();
         else if (input.GetKeyDown(Key.B)) OnBet();
+        else if (input.GetKeyDown(Key.M)) OnParty();
     }
 
     /// <summary>Opens the settings (the gear button, key O).</summary>

@@ -5,6 +5,7 @@ using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Party;
 using Vantrel.Game.Race.Session;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
@@ -95,6 +96,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         Data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         FlowCalls.RaceShow(World);
         Reset();
+        OfferSavedMeeting();
     }
 
     public override void OnLeave() => base.OnLeave();
@@ -124,6 +126,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         RaceSession.For(World).NewRace();
         SealRace();
         ShowTote();
+        ResetParty();
     }
 
     // The setup screen laid out for the race on show, without its seal.
@@ -200,6 +203,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void OnSelect(object go)
     {
+        if (go is SceneObject card && PartySelect(card)) return;
         var data = Data;
         for (int k = 1; k <= GameDefine.MAX_HORSE_NUM; k++)
         {
@@ -234,6 +238,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     // From the setup screen to the race's own panels.
     private void ShowRaceHud()
     {
+        Find(PARTY_BUTTON)?.SetActive(false);
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
         m_HorseCount?.SetActive(false);
@@ -284,6 +289,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         if (rank != 0 && rank != 1) return;
         EndCommentary();
         var settlement = RaceSession.For(World).Settle(rank);
+        if (PartyDesk.For(World).Meeting != null) ShowParty();
         var item = rank == 0 ? m_rank0 : m_rank1;
         if (item != null)
         {

@@ -40,7 +40,7 @@ public sealed partial class PartyHeadlessTests
     }
 
     private static readonly string[] Picks = { "1:winner", "2:3", "3:random", "4:pass" };
-    private static readonly string[] Bets = { "1:win:pick:100", "2:exacta:pick,fav:10", "2:quinella:1,2:10", "3:trifecta:1,2,3:10", "3:place:pick:50", "4:win:13:5" };
+    private static readonly string[] Bets = { "1:win:pick:100", "2:exacta:pick,fav:10", "2:quinella:1,2:10", "3:trifecta:1,2,3:10", "3:place:pick:50", "1:win:13:5", "4:win:1:10" };
 
     [GeneratedRegex(@"^race \d+: \d+m, \d+ horses, picked -1, 1st (?<first>\d+), 2nd (?<second>\d+), prize (?<prize>\d+), paid 0, money (?<money>\d+)(?<groups>(, P\d .*)+)$")]
     private static partial Regex PartyLine();
@@ -82,9 +82,9 @@ public sealed partial class PartyHeadlessTests
                 paidTotal += Num(g, "paid");
                 returnedTotal += Num(g, "returned");
             }
-            // The pass pays nothing and its ticket for a runner not in the field stays out.
-            Assert.Equal((0L, 0L), (Num(groups[3], "pick"), Num(groups[3], "paid")));
-            Assert.Contains("(left out win 13 5: runner 13 not in the field)", groups[3].Groups["left"].Value);
+            // A pass sits the race out, slip and all; a ticket for a runner not in the field stays out.
+            Assert.Equal((0L, 0L, 0L), (Num(groups[3], "pick"), Num(groups[3], "paid"), Num(groups[3], "staked")));
+            Assert.Contains("(left out win 13 5: runner 13 not in the field)", groups[0].Groups["left"].Value);
         }
         Assert.Equal(1000, money[3]);
         Assert.True(paidTotal > 0 && returnedTotal > 0, $"paid {paidTotal}, returned {returnedTotal}");

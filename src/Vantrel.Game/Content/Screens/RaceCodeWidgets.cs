@@ -1,5 +1,6 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Screens;
 
@@ -34,5 +35,10 @@ public static class RaceCodeWidgets
         var buttons = root.FindChild(FrameSubRacing.HISTORY_BUTTONS);
         if (buttons != null)
             RaceUi.Button(buttons, "BtnCode", ScreenSpriteArt.GuidePanel, "CODE", 118, 0, 108, 50, root, nameof(FrameSubRacing.OnEnterCode), 1, 22);
+
+        // A meeting of two to four players at this computer: under the tote board, on the setup screen only.
+        var party = UiBuild.Child(root, FrameSubRacing.PARTY_BUTTON, -497, -48);
+        RaceScreenTemplates.Anchor(party, Pivot.Left);
+        RaceUi.Button(party, "BtnParty", ScreenSpriteArt.GuidePanel, "PARTY (M)", 0, 0, 150, 44, root, nameof(FrameSubRacing.OnParty), 1, 20);
     }
 }
