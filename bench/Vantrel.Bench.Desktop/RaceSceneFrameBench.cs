@@ -14,6 +14,10 @@ namespace Vantrel.Bench.Desktop;
 /// selection screen over the gate, through the run behind the follow camera, the finish and the replay,
 /// to the result panel. Every frame is drawn and timed (fixed 1/60 s game steps, no vsync); the
 /// figures are given for the whole race and for each part of it, with the bytes allocated per frame.
+/// Every <see cref="Block"/> race frames, as many frames of a bare raylib scene of the same load
+/// (<see cref="BaselineScene"/>) are drawn in the same window, so the race frame is also given as a
+/// ratio to it measured over the same seconds of the same machine: the figure that holds while other
+/// work shares the processor.
 /// </summary>
 public sealed class RaceSceneFrameBench : IBench
 {
@@ -22,6 +26,9 @@ public sealed class RaceSceneFrameBench : IBench
     private const double FrameSeconds = 1.0 / 60.0;
     private const double ResultSeconds = 2.0;
     private const double LimitSeconds = 240.0;
+    private const int Block = 30;
+    private const double GoalProcessorRatio = 1.15;
+    private const double GoalP95Ratio = 1.1;
 
     private enum Part { Gate, Run, Finish, Replay, Result }
 
@@ -62,27 +69,55 @@ public sealed class RaceSceneFrameBench : IBench
                 if (i >= 10 && host.Renderer.TextureUploads + host.Renderer.MeshUploads == before) break;
             }
 
+            using var baseline = new BaselineScene();
+            for (int i = 0; i < Block; i++) baseline.Frame();
+            var baseSamples = new List<double>(6000);
+            var baseProcessor = TimeSpan.Zero;
+            var raceProcessor = TimeSpan.Zero;
+            int inBlock = 0;
             var samples = new List<double>(6000);
             var parts = new List<Part>(6000);
             var scene = new List<double>(6000);
             var ui = new List<double>(6000);
             var swap = new List<double>(6000);
             var triangles = new List<double>(6000);
-            var processor = Process.GetCurrentProcess().TotalProcessorTime;
+            using var self = Process.GetCurrentProcess();
+            TimeSpan ProcessorNow()
+            {
+                self.Refresh();
+                return self.TotalProcessorTime;
+            }
+            var blockStart = ProcessorNow();
             int textures = host.Renderer.TextureUploads, meshes = host.Renderer.MeshUploads;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long allocated = 0;
             long steadyAllocated = 0;
             int steadyFrames = 0, allocatingFrames = 0;
             double resultAt = -1;
             var sw = new Stopwatch();
             while (world.Clock.TimeAsDouble < LimitSeconds)
             {
+                if (++inBlock > Block)
+                {
+                    var now = ProcessorNow();
+                    raceProcessor += now - blockStart;
+                    for (int i = 0; i < Block; i++)
+                    {
+                        sw.Restart();
+                        baseline.Frame();
+                        sw.Stop();
+                        baseSamples.Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                    blockStart = ProcessorNow();
+                    baseProcessor += blockStart - now;
+                    inBlock = 1;
+                }
                 var part = PartNow(resultAt >= 0);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 if (!host.Frame()) break;
                 sw.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
                 if (part == Part.Run)
                 {
                     steadyAllocated += bytes;
@@ -100,8 +135,7 @@ public sealed class RaceSceneFrameBench : IBench
                 if (resultAt < 0 && state == RacingState.Result) resultAt = world.Clock.TimeAsDouble;
                 if (resultAt >= 0 && world.Clock.TimeAsDouble - resultAt >= ResultSeconds) break;
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
+            raceProcessor += ProcessorNow() - blockStart;
 
             var (median, p95, p99) = Measure.Percentiles(samples);
             output.WriteLine(Measure.Figure(Name + ".p95", p95, "0.00", Goal.Max(GoalP95Ms, "ms")) + $"; least acceptable {LeastP95Ms:0.0} ms");
@@ -124,7 +158,9 @@ public sealed class RaceSceneFrameBench : IBench
             output.WriteLine($"{Name}.phases: 3D scene handed to GL {Phase(scene)}, UI {Phase(ui)}, swap (the software rasteriser shades the pixels here) {Phase(swap)}");
             var (triMedian, _, _) = Measure.Percentiles(triangles);
             output.WriteLine($"{Name}.triangles: median {triMedian:0} per frame (most {(triangles.Count > 0 ? triangles.Max() : 0):0})");
-            output.WriteLine($"{Name}.processor: {Measure.F(samples.Count > 0 ? processor.TotalMilliseconds / samples.Count : 0, "0.0")} ms per frame over all threads (the rasteriser's workers included)");
+            double raceCpu = samples.Count > 0 ? raceProcessor.TotalMilliseconds / samples.Count : 0;
+            output.WriteLine($"{Name}.processor: {Measure.F(raceCpu, "0.0")} ms per frame over all threads (the rasteriser's workers included)");
+            ReportBaseline(output, baseline, baseSamples, baseProcessor, median, p95, raceCpu);
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");
@@ -132,6 +168,19 @@ public sealed class RaceSceneFrameBench : IBench
                 + $", {steadyAllocated} bytes in {allocatingFrames} of {steadyFrames} running frames");
             output.WriteLine($"{Name}.allocated: {Measure.F(samples.Count > 0 ? (double)allocated / samples.Count : 0, "0")} bytes per frame over the whole race");
         });
+    }
+
+    // The bare scene's own figures, and the race frame's as ratios to them.
+    private void ReportBaseline(TextWriter output, BaselineScene baseline, List<double> baseSamples, TimeSpan baseProcessor, double median, double p95, double raceCpu)
+    {
+        var (bm, bq, _) = Measure.Percentiles(baseSamples);
+        double baseCpu = baseSamples.Count > 0 ? baseProcessor.TotalMilliseconds / baseSamples.Count : 0;
+        output.WriteLine($"{Name}.baseline: median {bm:0.00} ms, p95 {bq:0.00} ms, processor {baseCpu:0.0} ms per frame over {baseSamples.Count} frames"
+            + $" (a bare raylib scene: {BaselineScene.Draws} draws, {baseline.Triangles} triangles, drawn in blocks of {Block} between the race's)");
+        double Ratio(double race, double bare) => bare > 0 ? race / bare : double.NaN;
+        output.WriteLine($"{Name}.median_to_baseline: {Ratio(median, bm):0.00}x");
+        output.WriteLine(Measure.Figure(Name + ".p95_to_baseline", Ratio(p95, bq), "0.00", Goal.Max(GoalP95Ratio, "x the baseline's")));
+        output.WriteLine(Measure.Figure(Name + ".processor_to_baseline", Ratio(raceCpu, baseCpu), "0.00", Goal.Max(GoalProcessorRatio, "x the baseline's")));
     }
 
     private static Part PartNow(bool result)
