@@ -77,6 +77,8 @@ public sealed class RaceSceneFrameBench : IBench
             int inBlock = 0;
             var samples = new List<double>(6000);
             var parts = new List<Part>(6000);
+            var partBytes = new long[Enum.GetValues<Part>().Length];
+            var partAllocating = new int[partBytes.Length];
             var scene = new List<double>(6000);
             var ui = new List<double>(6000);
             var swap = new List<double>(6000);
@@ -118,6 +120,8 @@ public sealed class RaceSceneFrameBench : IBench
                 sw.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 allocated += bytes;
+                partBytes[(int)part] += bytes;
+                if (bytes > 0) partAllocating[(int)part]++;
                 if (part == Part.Run)
                 {
                     steadyAllocated += bytes;
@@ -148,7 +152,8 @@ public sealed class RaceSceneFrameBench : IBench
                 if (of.Count == 0) continue;
                 var (m, q, _) = Measure.Percentiles(of);
                 var (tm, tq, _) = Measure.Percentiles(triangles.Where((_, i) => parts[i] == p).ToList());
-                output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames, {tm:0} triangles (p95 {tq:0})");
+                output.WriteLine($"{Name}.{p.ToString().ToLowerInvariant()}: median {m:0.00} ms, p95 {q:0.00} ms over {of.Count} frames, {tm:0} triangles (p95 {tq:0}),"
+                    + $" {partBytes[(int)p]} bytes allocated in {partAllocating[(int)p]} frames");
             }
             string Phase(List<double> ms)
             {
@@ -166,7 +171,8 @@ public sealed class RaceSceneFrameBench : IBench
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");
             output.WriteLine(Measure.Figure(Name + ".allocated_running", steadyFrames > 0 ? (double)steadyAllocated / steadyFrames : 0, "0.0", Goal.Max(0, "bytes per frame"))
                 + $", {steadyAllocated} bytes in {allocatingFrames} of {steadyFrames} running frames");
-            output.WriteLine($"{Name}.allocated: {Measure.F(samples.Count > 0 ? (double)allocated / samples.Count : 0, "0")} bytes per frame over the whole race");
+            output.WriteLine(Measure.Figure(Name + ".allocated", samples.Count > 0 ? (double)allocated / samples.Count : 0, "0.0", Goal.Max(0, "bytes per frame"))
+                + $" over the whole race (the gate's part starts at the selection screen, with the pick and the start button), {allocated} bytes in all");
         });
     }
 

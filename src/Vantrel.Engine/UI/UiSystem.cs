@@ -40,7 +40,8 @@ public sealed partial class UiSystem : IFrameSystem
     private long _layoutFrame;
     // What changed since the last layout: everything, or the objects below which widgets moved or changed.
     private bool _layoutAll = true;
-    private readonly List<SceneObject> _changed = new();
+    private const int ChangedCapacity = 256;
+    private readonly List<SceneObject> _changed = new(ChangedCapacity);
     private readonly Action<SceneObject> _watch;
     private int _laidOutWidth = -1, _laidOutHeight = -1, _laidOutFonts = -1;
     private IFontMetrics _fontMetrics = HeadlessFontMetrics.Instance;
@@ -144,8 +145,8 @@ public sealed partial class UiSystem : IFrameSystem
     internal void Changed(SceneObject o)
     {
         if (_layoutAll) return;
-        // A long list costs more than laying everything out.
-        if (_changed.Count >= _widgets.Count) _layoutAll = true;
+        // A long list costs more than laying everything out (and a fixed one never grows in a frame).
+        if (_changed.Count >= Math.Min(_widgets.Count, ChangedCapacity)) _layoutAll = true;
         else _changed.Add(o);
     }
 
