@@ -13,7 +13,8 @@ namespace Vantrel.Bench.Desktop;
 /// The game in the window on the real clock, from process start to the race selection screen, in a
 /// fresh process of its own (a warm process hides the cold start): at most 2.8 s (the splash's 2.5 s
 /// timeline is the floor), a first frame of at most 80 ms and no frame over 50 ms once the splash shows.
-/// The selection screen is the first frame the lobby takes input: its selection panel shown and its fade done.
+/// The selection screen is the first frame the lobby takes input: its selection panel shown (its fade-in
+/// from black goes on over it, but holds no input back).
 /// </summary>
 public sealed class GameStartupBench : IBench
 {
@@ -68,7 +69,7 @@ public sealed class GameStartupBench : IBench
         var slow = new List<string>();
         var sw = new Stopwatch();
         int frames = 0;
-        while (!StartupScreens.SelectionTakesInput(world) && sinceStart() < 40)
+        while (!StartupScreens.SelectionShown(world) && sinceStart() < 40)
         {
             sw.Restart();
             host.Frame();
@@ -93,7 +94,7 @@ public sealed class GameStartupBench : IBench
         output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".first_frame", firstFrameMs, "0", Goal.Max(GoalFirstFrameMs, "ms")));
         output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".longest_frame", worst, "0", Goal.Max(GoalFrameMs, "ms")) + " after the first");
         output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".to_selection", total, "0.00", Goal.Max(GoalSeconds, "s"))
-            + " from process start to the first frame the lobby takes input (selection panel shown, its fade done)"
+            + " from process start to the first frame the lobby takes input (its selection panel shown; the lobby's fade-in from black runs on over it and does not hold input back)"
             + (CodeWarmup.IsPrecompiled(typeof(GameSetup).Assembly) ? ", precompiled build" : ", build without precompiled code"));
     }
 }
