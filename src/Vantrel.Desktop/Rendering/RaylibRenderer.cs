@@ -14,6 +14,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private RenderTexture2D _target;
+    // The 3D picture's own target (colour and depth) when it is drawn below full resolution.
+    private RenderTexture2D _scaled;
+    private long _frameStart;
 
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
@@ -30,6 +33,15 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>True when frames are drawn into a single-sample texture and copied to a multisampled window buffer.</summary>
     public bool DrawsThroughTarget { get; }
+
+    /// <summary>
+    /// Chooses the scale of the 3D picture (the UI is always drawn at full resolution); full resolution
+    /// unless set. An automatic scaler acts only on a software rasteriser.
+    /// </summary>
+    public ResolutionScaler Scaler { get; set; } = new(1f);
+
+    /// <summary>The scale the last frame's 3D picture was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
 
     /// <summary>Keeps the last seconds of the 3D picture when set; it reads back the frame drawn here.</summary>
     public ClipRecorder? Clips { get; set; }
@@ -67,24 +79,51 @@ public sealed class RaylibRenderer : IDisposable
     public Image? Render(World world, bool capture)
     {
         Fonts.Refresh();
+        long frameStart = Stopwatch.GetTimestamp();
+        bool auto = Scaler.Fixed == null;
+        // An automatic scale follows the frame times of a software rasteriser only; a GPU draws at full size.
+        float scale = auto && !MultisampleOff ? 1f : Scaler.Scale;
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Sized from the framebuffer's pixels, which a high-DPI screen has more of than screen units.
+        int sw = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), sh = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+        bool scaled = scale < 0.999f;
         if (MultisampleOff) SoftwareGl.DisableMultisample();
-        if (DrawsThroughTarget)
+        if (scaled)
+        {
+            EnsureScaled(sw, sh);
+            Raylib.BeginTextureMode(_scaled);
+        }
+        else if (DrawsThroughTarget)
         {
             // The window's buffer is multisampled: draw into a single-sample target and copy it once.
             EnsureTarget(w, h);
             Raylib.BeginTextureMode(_target);
         }
+        if (!scaled) (sw, sh) = (w, h);
         // glClear leaves depth alone while depth writes are masked.
         Rlgl.EnableDepthMask();
         // Before the clear, which wipes what it drew.
         _scene.WarmUpStep();
         Raylib.ClearBackground(Color.Black);
         long start = Stopwatch.GetTimestamp();
-        _scene.Draw(world, w, h);
+        _scene.Draw(world, sw, sh, scaled);
         // The picture without the UI over it.
-        Clips?.AfterScene(world.Clock.RealTime, w, h, DrawsThroughTarget);
+        Clips?.AfterScene(world.Clock.RealTime, sw, sh, scaled || DrawsThroughTarget);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            if (DrawsThroughTarget)
+            {
+                EnsureTarget(w, h);
+                Raylib.BeginTextureMode(_target);
+            }
+            // Copied as it is, alpha and all: blending would let what lies below show through.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(world);
         long ui = Stopwatch.GetTimestamp();
@@ -100,10 +139,30 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             shot = Raylib.LoadImageFromScreen();
         }
+        if (auto && MultisampleOff)
+        {
+            // The rasteriser shades the frame's pixels on its own threads: its work is timed to the end,
+            // not the frame cap's wait after the swap.
+            Rlgl.DrawRenderBatchActive();
+            SoftwareGl.Finish();
+            double workMs = Stopwatch.GetElapsedTime(_frameStart == 0 ? frameStart : _frameStart).TotalMilliseconds;
+            Scaler.Add(world.Clock.RealTime, workMs);
+        }
         long beforeSwap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        // The next frame's work starts after this swap and its wait.
+        _frameStart = Stopwatch.GetTimestamp();
+        LastScale = scale;
         LastFrame = new FramePhases(Stopwatch.GetElapsedTime(start, scene), Stopwatch.GetElapsedTime(scene, ui), Stopwatch.GetElapsedTime(beforeSwap));
         return shot;
+    }
+
+    private void EnsureScaled(int w, int h)
+    {
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return;
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        _scaled = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
     }
 
     private void EnsureTarget(int w, int h)
@@ -117,6 +176,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();

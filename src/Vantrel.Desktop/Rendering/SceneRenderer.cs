@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
     private bool _cullOn;
+    // The size of the render target drawn into, or 0 for the window.
+    private int _frameWidth, _frameHeight;
     private readonly bool _groupsDrawn;
     private readonly bool _plainDrawn;
     private readonly ShaderWarmUp _warmUp;
@@ -74,8 +76,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shadow strength of blobs (0..1).</summary>
     public float BlobShadowAlpha { get; set; } = 0.45f;
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every active camera into a frame of <paramref name="screenWidth"/> by <paramref name="screenHeight"/>
+    /// pixels: the window's, or with <paramref name="intoTarget"/> a render target of that size.
+    /// </summary>
+    public void Draw(World world, int screenWidth, int screenHeight, bool intoTarget = false)
     {
+        _frameWidth = intoTarget ? screenWidth : 0;
+        _frameHeight = intoTarget ? screenHeight : 0;
         DrawCalls = 0;
         Triangles = 0;
         var registry = RenderRegistry.Install(world);
@@ -484,7 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void EndCamera()
+    private void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -493,7 +501,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         // rlgl's own framebuffer size is not updated on window resizes; the render size is.
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_frameWidth > 0) Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>A white disc fading to transparent at its rim (alpha from <paramref name="solidFraction"/> of the radius out).</summary>

@@ -75,6 +75,8 @@ public static class SettingsRegistry
         SettingKey.Whole("Window:X", 0, -65536, 65536),
         SettingKey.Whole("Window:Y", 0, -65536, 65536),
         SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
+        // "auto", or a fixed scale of the 3D picture from 0.5 to 1.
+        SettingKey.Text("Render:Scale", "auto"),
 
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),
