@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using Vantrel.Bench;
 using Vantrel.Bench.Flow;
 using Vantrel.Desktop.Hosting;
+using Vantrel.Desktop.Rendering;
 using Vantrel.Engine.Core;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Playback;
@@ -19,7 +21,7 @@ namespace Vantrel.Bench.Desktop;
 /// ratio to it measured over the same seconds of the same machine: the figure that holds while other
 /// work shares the processor.
 /// </summary>
-public sealed class RaceSceneFrameBench : IBench
+public class RaceSceneFrameBench : IBench
 {
     private const double GoalP95Ms = 10.0;
     private const double LeastP95Ms = 1000.0 / 60.0;
@@ -33,7 +35,19 @@ public sealed class RaceSceneFrameBench : IBench
     private enum Part { Gate, Run, Finish, Replay, Result }
 
     /// <inheritdoc />
-    public string Name => "desktop.frame.race";
+    public virtual string Name => "desktop.frame.race";
+
+    /// <summary>The window's size.</summary>
+    protected virtual (int Width, int Height) Size => (1280, 720);
+
+    /// <summary>The scale of the 3D picture: null for the automatic one.</summary>
+    protected virtual float? Scale => 1f;
+
+    /// <summary>The p95 goal in milliseconds.</summary>
+    protected virtual double GoalP95 => GoalP95Ms;
+
+    /// <summary>Whether the bare baseline is drawn between blocks (its figures are for 1280x720).</summary>
+    protected virtual bool WithBaseline => true;
 
     /// <inheritdoc />
     public bool NeedsWindow => true;
@@ -49,12 +63,14 @@ public sealed class RaceSceneFrameBench : IBench
 
     private void MeasureRace(TextWriter output)
     {
-        BenchWindow.Run(0, (window, dataDir) =>
+        BenchWindow.Run(0, Size.Width, Size.Height, null, (window, dataDir) =>
         {
             using var world = HostCommands.CreateWorld(new HostContext(new DataPaths(dataDir), null, true), 3);
             // As the game's window keeps no log lines in memory.
             world.Log.Capture = false;
             using var host = new DesktopHost(world, window) { FixedFrameSeconds = FrameSeconds };
+            host.Renderer.Scaler = new ResolutionScaler(Scale);
+            var scales = new Dictionary<float, int>();
             GameSetup.Start(world, null, adsEnabled: true);
             var auto = AutoPlay.Attach(world, 0, new AutoPick(AutoPickKind.Random));
             auto.QuitWhenDone = false;
@@ -69,8 +85,8 @@ public sealed class RaceSceneFrameBench : IBench
                 if (i >= 10 && host.Renderer.TextureUploads + host.Renderer.MeshUploads == before) break;
             }
 
-            using var baseline = new BaselineScene();
-            for (int i = 0; i < Block; i++) baseline.Frame();
+            using var baseline = WithBaseline ? new BaselineScene() : null;
+            for (int i = 0; baseline != null && i < Block; i++) baseline.Frame();
             var baseSamples = new List<double>(6000);
             var baseProcessor = TimeSpan.Zero;
             var raceProcessor = TimeSpan.Zero;
@@ -98,7 +114,7 @@ public sealed class RaceSceneFrameBench : IBench
             var sw = new Stopwatch();
             while (world.Clock.TimeAsDouble < LimitSeconds)
             {
-                if (++inBlock > Block)
+                if (baseline != null && ++inBlock > Block)
                 {
                     var now = ProcessorNow();
                     raceProcessor += now - blockStart;
@@ -130,6 +146,8 @@ public sealed class RaceSceneFrameBench : IBench
                 }
                 samples.Add(sw.Elapsed.TotalMilliseconds);
                 parts.Add(part);
+                float scaleNow = host.Renderer.LastScale;
+                scales[scaleNow] = scales.GetValueOrDefault(scaleNow) + 1;
                 var phases = host.Renderer.LastFrame;
                 scene.Add(phases.Scene.TotalMilliseconds);
                 ui.Add(phases.Ui.TotalMilliseconds);
@@ -142,7 +160,9 @@ public sealed class RaceSceneFrameBench : IBench
             raceProcessor += ProcessorNow() - blockStart;
 
             var (median, p95, p99) = Measure.Percentiles(samples);
-            output.WriteLine(Measure.Figure(Name + ".p95", p95, "0.00", Goal.Max(GoalP95Ms, "ms")) + $"; least acceptable {LeastP95Ms:0.0} ms");
+            output.WriteLine(Measure.Figure(Name + ".p95", p95, "0.00", Goal.Max(GoalP95, "ms")) + $"; least acceptable {LeastP95Ms:0.0} ms");
+            output.WriteLine($"{Name}.size: {window.Width}x{window.Height}, 3D scale {(Scale == null ? "auto" : Scale.Value.ToString("0.00", CultureInfo.InvariantCulture))}"
+                + $", settled at {host.Renderer.LastScale:0.00}; frames per scale: {string.Join(", ", scales.OrderByDescending(k => k.Key).Select(k => $"{k.Key:0.00}: {k.Value}"))}");
             output.WriteLine($"{Name}.median: {Measure.F(median, "0.00")} ms");
             output.WriteLine($"{Name}.p99: {Measure.F(p99, "0.00")} ms");
             output.WriteLine($"{Name}.max: {Measure.F(samples.Count > 0 ? samples.Max() : 0, "0.00")} ms");
@@ -165,7 +185,7 @@ public sealed class RaceSceneFrameBench : IBench
             output.WriteLine($"{Name}.triangles: median {triMedian:0} per frame (most {(triangles.Count > 0 ? triangles.Max() : 0):0})");
             double raceCpu = samples.Count > 0 ? raceProcessor.TotalMilliseconds / samples.Count : 0;
             output.WriteLine($"{Name}.processor: {Measure.F(raceCpu, "0.0")} ms per frame over all threads (the rasteriser's workers included)");
-            ReportBaseline(output, baseline, baseSamples, baseProcessor, median, p95, raceCpu);
+            if (baseline != null) ReportBaseline(output, baseline, baseSamples, baseProcessor, median, p95, raceCpu);
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");

@@ -14,7 +14,11 @@ public sealed class RaylibRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private RenderTexture2D _target;
-    // The 3D picture's own target (colour and depth) when it is drawn below full resolution.
+    // The 3D picture's own targets (colour and depth), one for each scale below full resolution
+    // that the frames have used; an automatic scale makes all of its steps' at once, so a step in a
+    // race makes nothing.
+    private readonly RenderTexture2D[] _scaledTargets = new RenderTexture2D[ResolutionScaler.Steps.Length + 1];
+    private int _scaledForWidth, _scaledForHeight;
     private RenderTexture2D _scaled;
     private long _frameStart;
 
@@ -85,13 +89,14 @@ public sealed class RaylibRenderer : IDisposable
         float scale = auto && !MultisampleOff ? 1f : Scaler.Scale;
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // Sized from the framebuffer's pixels, which a high-DPI screen has more of than screen units.
-        int sw = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * scale)), sh = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * scale));
+        // A scaled target is sized from the framebuffer's pixels, which a high-DPI screen has more of than screen units.
+        int sw = w, sh = h;
         bool scaled = scale < 0.999f;
         if (MultisampleOff) SoftwareGl.DisableMultisample();
         if (scaled)
         {
-            EnsureScaled(sw, sh);
+            _scaled = ScaledTarget(scale, auto);
+            (sw, sh) = (_scaled.Texture.Width, _scaled.Texture.Height);
             Raylib.BeginTextureMode(_scaled);
         }
         else if (DrawsThroughTarget)
@@ -100,7 +105,6 @@ public sealed class RaylibRenderer : IDisposable
             EnsureTarget(w, h);
             Raylib.BeginTextureMode(_target);
         }
-        if (!scaled) (sw, sh) = (w, h);
         // glClear leaves depth alone while depth writes are masked.
         Rlgl.EnableDepthMask();
         // Before the clear, which wipes what it drew.
@@ -157,12 +161,38 @@ public sealed class RaylibRenderer : IDisposable
         return shot;
     }
 
-    private void EnsureScaled(int w, int h)
+    private RenderTexture2D ScaledTarget(float scale, bool auto)
     {
-        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return;
-        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
-        _scaled = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw != _scaledForWidth || rh != _scaledForHeight)
+        {
+            UnloadScaled();
+            _scaledForWidth = rw;
+            _scaledForHeight = rh;
+            if (auto)
+                for (int i = 1; i < ResolutionScaler.Steps.Length; i++) _scaledTargets[i] = MakeScaled(ResolutionScaler.Steps[i], rw, rh);
+        }
+        int slot = Array.IndexOf(ResolutionScaler.Steps, scale);
+        // A fixed scale that is not one of the steps has the last slot.
+        if (slot < 0) slot = _scaledTargets.Length - 1;
+        if (_scaledTargets[slot].Id == 0) _scaledTargets[slot] = MakeScaled(scale, rw, rh);
+        return _scaledTargets[slot];
+    }
+
+    private static RenderTexture2D MakeScaled(float scale, int renderWidth, int renderHeight)
+    {
+        var t = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(renderWidth * scale)), Math.Max(1, (int)MathF.Round(renderHeight * scale)));
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return t;
+    }
+
+    private void UnloadScaled()
+    {
+        for (int i = 0; i < _scaledTargets.Length; i++)
+        {
+            if (_scaledTargets[i].Id != 0) Raylib.UnloadRenderTexture(_scaledTargets[i]);
+            _scaledTargets[i] = default;
+        }
     }
 
     private void EnsureTarget(int w, int h)
@@ -176,7 +206,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        UnloadScaled();
         _scene.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
