@@ -49,6 +49,15 @@ public class RaceSceneFrameBench : IBench
     /// <summary>Whether the bare baseline is drawn between blocks (its figures are for 1280x720).</summary>
     protected virtual bool WithBaseline => true;
 
+    /// <summary>Called before each measured race frame, with whether the field is running.</summary>
+    private protected virtual void BeforeFrame(DesktopHost host, bool running) { }
+
+    /// <summary>Called after each measured race frame with its milliseconds.</summary>
+    private protected virtual void AfterFrame(DesktopHost host, bool running, double ms) { }
+
+    /// <summary>Writes figures of its own after the race's.</summary>
+    private protected virtual void ReportMore(TextWriter output) { }
+
     /// <inheritdoc />
     public bool NeedsWindow => true;
 
@@ -130,11 +139,13 @@ public class RaceSceneFrameBench : IBench
                     inBlock = 1;
                 }
                 var part = PartNow(resultAt >= 0);
+                BeforeFrame(host, part == Part.Run);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 if (!host.Frame()) break;
                 sw.Stop();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                AfterFrame(host, part == Part.Run, sw.Elapsed.TotalMilliseconds);
                 allocated += bytes;
                 partBytes[(int)part] += bytes;
                 if (bytes > 0) partAllocating[(int)part]++;
@@ -186,6 +197,7 @@ public class RaceSceneFrameBench : IBench
             double raceCpu = samples.Count > 0 ? raceProcessor.TotalMilliseconds / samples.Count : 0;
             output.WriteLine($"{Name}.processor: {Measure.F(raceCpu, "0.0")} ms per frame over all threads (the rasteriser's workers included)");
             if (baseline != null) ReportBaseline(output, baseline, baseSamples, baseProcessor, median, p95, raceCpu);
+            ReportMore(output);
             output.WriteLine($"{Name}.frames: {samples.Count} ({samples.Count * FrameSeconds:0.0} game seconds)");
             output.WriteLine($"{Name}.draw_calls: {host.Renderer.DrawCalls} per frame (last frame)");
             output.WriteLine($"{Name}.uploads: {host.Renderer.TextureUploads - textures + host.Renderer.MeshUploads - meshes} in the race");

@@ -61,6 +61,9 @@ public sealed class RaylibRenderer : IDisposable
 
     internal LitShader Lit { get; }
 
+    /// <summary>Groups of 3D draws left out, for measuring what each costs; none in the game.</summary>
+    internal DrawGroups LeftOut { get => _scene.LeftOut; set => _scene.LeftOut = value; }
+
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
 

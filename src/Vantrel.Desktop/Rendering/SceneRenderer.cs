@@ -73,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles sent by the mesh draws of the last frame (before culling of back faces).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Groups of draws left out (the bench measures what each costs this way); none in the game.</summary>
+    internal DrawGroups LeftOut { get; set; }
+
     /// <summary>Shadow strength of blobs (0..1).</summary>
     public float BlobShadowAlpha { get; set; } = 0.45f;
 
@@ -123,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = registry.Sun;
         var lightDir = sun != null ? Handedness.ToGl(sun.Direction) : new Vector3(-0.3f, -1f, -0.4f);
         var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
-        var fogRange = look.FogEnabled ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
+        var fogRange = look.FogEnabled && (LeftOut & DrawGroups.Haze) == 0 ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
         _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Handedness.ToGl(forward), Rgb(look.FogColor), fogRange);
 
         Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
@@ -133,14 +136,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _cullOn = true;
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
-        for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
+        for (int i = 0; i < _opaque.Count; i++)
+            if (LeftOut == DrawGroups.None || (LeftOut & GroupOf(_opaque[i])) == 0) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (cam.Clear == CameraClear.Sky) DrawSky(cam, look, vx, vyTop, vw, vh);
-        DrawBlobShadows(registry, cam);
+        if (cam.Clear == CameraClear.Sky && (LeftOut & DrawGroups.Sky) == 0) DrawSky(cam, look, vx, vyTop, vw, vh);
+        if ((LeftOut & DrawGroups.Shadows) == 0) DrawBlobShadows(registry, cam);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
-        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
-        DrawParticles(registry, cam, rlCam);
+        if ((LeftOut & DrawGroups.Transparent) == 0)
+            for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
+        if ((LeftOut & DrawGroups.Particles) == 0) DrawParticles(registry, cam, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         // raylib's own 2D drawing winds counter-clockwise.
@@ -316,6 +321,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float MaxScale(in Matrix4x4 m) =>
         MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    private static DrawGroups GroupOf(in DrawEntry e) => e.Plain ? DrawGroups.Plain : e.Cutout ? DrawGroups.Cutout : DrawGroups.Textured;
 
     private void DrawMesh(in DrawEntry e)
     {
