@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Api;
 using Vantrel.Leaderboard.Hosting;
+using Vantrel.Leaderboard.Security;
 using Vantrel.Leaderboard.Storage;
 
 namespace Vantrel.Leaderboard;
@@ -26,6 +27,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardStore>(sp => CreateStore(sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
             sp.GetRequiredService<ILogger<LeaderboardOptions>>()));
+        builder.Services.AddSingleton(sp => CreateKeys(sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
+            sp.GetRequiredService<IHostEnvironment>(), sp.GetRequiredService<ILogger<ServerKeys>>()));
         builder.Services.AddSingleton<SecretCache>();
         builder.Services.AddSingleton<PlayerLimiter>();
         builder.Services.AddProblemDetails();
@@ -58,6 +61,8 @@ public static class LeaderboardApp
         });
 
         var app = builder.Build();
+        // Made now, so a service without the key it needs fails at start, not at its first registration.
+        app.Services.GetRequiredService<ServerKeys>();
         ServerLimits.UseHealthListener(app);
         app.UseExceptionHandler();
         app.UseStatusCodePages();
@@ -72,6 +77,32 @@ public static class LeaderboardApp
         app.MapHealthChecks("/health");
         LeaderboardEndpoints.Map(app);
         return app;
+    }
+
+    // The server key from the settings; without one, the embedded store keeps a generated key in a file
+    // beside its database, and a development service on Redis makes one for the run. A service on Redis
+    // in production must be given one: its instances must all derive the same secrets.
+    private static ServerKeys CreateKeys(LeaderboardOptions o, IHostEnvironment env, ILogger log)
+    {
+        return ServerKeys.FromOptions(o, () =>
+        {
+            if (string.IsNullOrWhiteSpace(o.Redis))
+            {
+                string file = o.ResolvedDatabasePath + ".key";
+                if (!File.Exists(file))
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                    SqliteLeaderboardStore.OwnerOnly(file);
+                    File.WriteAllText(file, ServerKeys.NewKeyText());
+                    log.LogWarning("No Leaderboard:ServerKey set: generated one in {File}; keep that file with the database", file);
+                }
+                return Convert.FromBase64String(File.ReadAllText(file).Trim());
+            }
+            if (!env.IsDevelopment()) return null;
+            log.LogWarning("No Leaderboard:ServerKey set: using a key made for this run; players registered now will not verify after a restart");
+            return System.Security.Cryptography.RandomNumberGenerator.GetBytes(ServerKeys.MinKeyBytes);
+        }) ?? throw new InvalidOperationException(
+            "Leaderboard:ServerKey or Leaderboard:ServerKeyFile must be set when the store is Redis (every instance derives players' secrets from it).");
     }
 
     private static ILeaderboardStore CreateStore(LeaderboardOptions o, ILogger log)

@@ -12,6 +12,15 @@ public sealed class LeaderboardOptions
     /// <summary>Prefix of every Redis key (keeps several services apart on one Redis).</summary>
     public string RedisKeyPrefix { get; set; } = string.Empty;
 
+    /// <summary>The server key new players' secrets are derived from (base64, at least 32 bytes); every instance needs the same one.</summary>
+    public string ServerKey { get; set; } = string.Empty;
+
+    /// <summary>A file holding the server key (base64), read when <see cref="ServerKey"/> is empty.</summary>
+    public string ServerKeyFile { get; set; } = string.Empty;
+
+    /// <summary>Keys retired by a rotation, comma-separated base64: players registered under them keep working.</summary>
+    public string RetiredServerKeys { get; set; } = string.Empty;
+
     /// <summary>File of the embedded store; empty puts it in the user's local data folder.</summary>
     public string DatabasePath { get; set; } = string.Empty;
 

@@ -36,7 +36,9 @@ public sealed class ServiceProcess : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         string url = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "--urls", url, "--Logging:LogLevel:Default", "Warning" }.Concat(settings)) psi.ArgumentList.Add(a);
+        // A key for the run, as an operator would give every instance one.
+        string key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        foreach (var a in new[] { "--urls", url, "--Logging:LogLevel:Default", "Warning", "--Leaderboard:ServerKey", key }.Concat(settings)) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

@@ -33,7 +33,8 @@ public static class LeaderboardEndpoints
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, TimeProvider time, ILogger<RegisterRequest> log)
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ServerKeys keys, TimeProvider time,
+        ILogger<RegisterRequest> log)
     {
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
@@ -50,10 +51,11 @@ public static class LeaderboardEndpoints
         if (name == null)
             return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        byte[] secret = RandomNumberGenerator.GetBytes(32);
+        // The secret is derived, not stored: the store holds only which key it was derived under.
+        byte[] secret = keys.SecretFor(id, keys.CurrentId)!;
         long registered = time.GetUtcNow().ToUnixTimeMilliseconds();
-        if (!await store.AddPlayerAsync(id, name, secret, registered).ConfigureAwait(false)) return NameTaken(name);
-        secrets.Remember(id, new PlayerRecord(name, secret, registered));
+        if (!await store.AddPlayerAsync(id, name, null, registered, keys.CurrentId).ConfigureAwait(false)) return NameTaken(name);
+        secrets.Remember(id, new PlayerRecord(name, secret, registered, keys.CurrentId));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Caching.Memory;
+using Vantrel.Leaderboard.Security;
 using Vantrel.Leaderboard.Storage;
 
 namespace Vantrel.Leaderboard.Api;
@@ -7,7 +8,7 @@ namespace Vantrel.Leaderboard.Api;
 /// Players' names and secrets, read once from the store and kept in memory (neither ever changes,
 /// so a cached one is never stale). Unknown players are not cached.
 /// </summary>
-public sealed class SecretCache(ILeaderboardStore store) : IDisposable
+public sealed class SecretCache(ILeaderboardStore store, ServerKeys keys) : IDisposable
 {
     private readonly MemoryCache _cache = new(new MemoryCacheOptions { SizeLimit = 200_000 });
 
@@ -16,6 +17,11 @@ public sealed class SecretCache(ILeaderboardStore store) : IDisposable
     {
         if (_cache.TryGetValue(playerId, out PlayerRecord? p)) return p;
         p = await store.FindPlayerAsync(playerId).ConfigureAwait(false);
+        if (p?.KeyId is string keyId)
+        {
+            // Derived under a server key; a key no longer configured leaves the player unknown (they register again).
+            p = keys.SecretFor(playerId, keyId) is byte[] secret ? p with { Secret = secret } : null;
+        }
         if (p != null) Remember(playerId, p);
         return p;
     }

@@ -7,7 +7,8 @@ public interface ILeaderboardStore
     /// Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/>
     /// (Unix milliseconds); false, with nothing written, when another player's name looks like this one.
     /// </summary>
-    Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
+    /// <remarks>A null <paramref name="secret"/> stores none: it is derived under the server key <paramref name="keyId"/>.</remarks>
+    Task<bool> AddPlayerAsync(string playerId, string name, byte[]? secret, long? registeredMs = null, string? keyId = null);
 
     /// <summary>Renames a player (shown so on <paramref name="boards"/> too); false when another player's name looks like the new one.</summary>
     Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards);

@@ -124,13 +124,15 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private RedisKey Secrets => _prefix + "lb:secrets";
 
     /// <inheritdoc />
-    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
+    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[]? secret, long? registeredMs = null, string? keyId = null)
     {
         // The name is claimed first: a look-alike taken by another player stops here with nothing written.
         var keys = NameSkeleton.KeysOf(name);
         if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
         // Each player is a hash of its own, so players spread over a cluster's slots.
-        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)), new("secret", secret) };
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
+        if (secret != null) fields.Add(new HashEntry("secret", secret));
+        if (keyId != null) fields.Add(new HashEntry("key", keyId));
         if (registeredMs is long at) fields.Add(new HashEntry("registered", at));
         await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
         return true;
@@ -145,7 +147,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         string? oldKeys = await _db.HashGetAsync(Player(playerId), "namekey").ConfigureAwait(false);
         var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
         // A player from the shared hashes moves into a hash of its own.
-        if (had != null) fields.Add(new HashEntry("secret", had.Secret));
+        if (had != null && had.KeyId == null) fields.Add(new HashEntry("secret", had.Secret));
         await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
         foreach (string old in (oldKeys ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries).Except(keys))
             await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(old) }, new RedisValue[] { playerId }).ConfigureAwait(false);
@@ -176,15 +178,17 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
-        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey" }).ConfigureAwait(false);
+        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey", "key" }).ConfigureAwait(false);
         string name;
         byte[] secret;
         long? registered = null;
-        if (!own[1].IsNull)
+        string? keyId = null;
+        if (!own[1].IsNull || !own[4].IsNull)
         {
             name = own[0].IsNull ? string.Empty : (string)own[0]!;
-            secret = (byte[])own[1]!;
+            secret = own[1].IsNull ? Array.Empty<byte>() : (byte[])own[1]!;
             registered = own[2].IsNull ? null : (long)own[2];
+            keyId = own[4].IsNull ? null : (string)own[4]!;
         }
         else
         {
@@ -202,7 +206,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         RedisKey key = NameKey(own[3].IsNull ? NameSkeleton.KeyOf(name) : ((string)own[3]!).Split(',')[0]);
         await _db.StringSetAsync(key, playerId, when: When.NotExists).ConfigureAwait(false);
         string? holder = await _db.StringGetAsync(key).ConfigureAwait(false);
-        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered);
+        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered, keyId);
     }
 
     /// <inheritdoc />

@@ -28,6 +28,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         _time = time ?? TimeProvider.System;
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        OwnerOnly(path);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
         _readSlots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount, 2, 16));
         _c = new SqliteConnection(_connectionString);
@@ -49,6 +50,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         AddColumn("scores", "last_balance", "INTEGER");
         AddColumn("scores", "last_at", "INTEGER");
         AddColumn("players", "name_key", "TEXT");
+        AddColumn("players", "key_id", "TEXT");
         Exec(_c, "CREATE TABLE IF NOT EXISTS name_keys (key TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
         ClaimStoredNames();
     }
@@ -77,6 +79,22 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         Exec(_c, "COMMIT");
     }
 
+    /// <summary>
+    /// Makes the file (created empty when missing) readable and writable by its owner only: it holds
+    /// the secrets of players from before they were derived. SQLite gives its -wal and -shm files the
+    /// database file's mode.
+    /// </summary>
+    public static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            using var f = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = mode });
+        }
+        File.SetUnixFileMode(path, mode);
+    }
+
     private void AddColumn(string table, string column, string type)
     {
         using var cols = Command("SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c", ("$t", table), ("$c", column));
@@ -85,7 +103,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     /// <inheritdoc />
-    public Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null) => Locked(() =>
+    public Task<bool> AddPlayerAsync(string playerId, string name, byte[]? secret, long? registeredMs = null, string? keyId = null) => Locked(() =>
     {
         var keys = NameSkeleton.KeysOf(name);
         Exec(_c, "BEGIN IMMEDIATE");
@@ -96,8 +114,9 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
                 Exec(_c, "ROLLBACK");
                 return false;
             }
-            using var cmd = Command("INSERT INTO players (id, name, secret, registered, name_key) VALUES ($id, $name, $secret, $at, $k)",
-                ("$id", playerId), ("$name", name), ("$secret", secret), ("$at", (object?)registeredMs ?? DBNull.Value), ("$k", keys[0]));
+            using var cmd = Command("INSERT INTO players (id, name, secret, registered, name_key, key_id) VALUES ($id, $name, $secret, $at, $k, $kid)",
+                ("$id", playerId), ("$name", name), ("$secret", secret ?? Array.Empty<byte>()), ("$at", (object?)registeredMs ?? DBNull.Value), ("$k", keys[0]),
+                ("$kid", (object?)keyId ?? DBNull.Value));
             cmd.ExecuteNonQuery();
             Exec(_c, "COMMIT");
             return true;
@@ -155,11 +174,12 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
     {
         using var cmd = Command(c, """
-            SELECT p.name, p.secret, p.registered, nk.player_id FROM players p LEFT JOIN name_keys nk ON nk.key = p.name_key WHERE p.id = $id
+            SELECT p.name, p.secret, p.registered, nk.player_id, p.key_id FROM players p LEFT JOIN name_keys nk ON nk.key = p.name_key WHERE p.id = $id
             """, ("$id", playerId));
         using var r = cmd.ExecuteReader();
         return r.Read()
-            ? new PlayerRecord(ShownName.Of(r.GetString(0), playerId, r.IsDBNull(3) ? null : r.GetString(3)), (byte[])r.GetValue(1), r.IsDBNull(2) ? null : r.GetInt64(2))
+            ? new PlayerRecord(ShownName.Of(r.GetString(0), playerId, r.IsDBNull(3) ? null : r.GetString(3)), (byte[])r.GetValue(1), r.IsDBNull(2) ? null : r.GetInt64(2),
+                r.IsDBNull(4) ? null : r.GetString(4))
             : null;
     });
 
