@@ -1,5 +1,4 @@
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Api;
 using Vantrel.Leaderboard.Hosting;
@@ -30,34 +29,23 @@ public static class LeaderboardApp
         builder.Services.AddSingleton(sp => CreateKeys(sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value,
             sp.GetRequiredService<IHostEnvironment>(), sp.GetRequiredService<ILogger<ServerKeys>>()));
         builder.Services.AddSingleton<SecretCache>();
-        builder.Services.AddSingleton<PlayerLimiter>();
         builder.Services.AddProblemDetails();
         builder.Services.AddSingleton<StoreOutage>();
         builder.Services.AddExceptionHandler<FaultHandler>();
         // A query value that does not parse is the client's fault in every environment: 400, never 500.
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = false);
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
-        builder.Services.AddRateLimiter(_ => { });
-        // The address limit reads the service's settings once they are bound (a test host may set them late).
-        builder.Services.AddOptions<RateLimiterOptions>().Configure<IOptions<LeaderboardOptions>>((o, lb) =>
+        // Limits are counted where the boards are: in Redis every instance shares them.
+        builder.Services.AddSingleton<IRateLimits>(sp => sp.GetRequiredService<ILeaderboardStore>() is RedisLeaderboardStore redis
+            ? new RedisRateLimits(redis.Database, redis.Prefix) : new MemoryRateLimits());
+        // A forwarded client address is believed only from a configured proxy (none by default: not even loopback).
+        builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<LeaderboardOptions>>((f, lb) =>
         {
-            var settings = lb.Value;
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                ctx.Request.Path.StartsWithSegments("/health")
-                    ? RateLimitPartition.GetNoLimiter("health")
-                    : RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ =>
-                        new FixedWindowRateLimiterOptions
-                        {
-                            PermitLimit = Math.Max(1, settings.PerAddressLimit),
-                            Window = TimeSpan.FromSeconds(Math.Max(1, settings.LimitWindowSeconds)),
-                            QueueLimit = 0,
-                        }));
-            o.OnRejected = async (context, token) =>
-            {
-                var retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var r) ? r : TimeSpan.Zero;
-                var result = LeaderboardEndpoints.TooMany(context.HttpContext, retry, "Too many requests from this address.");
-                await result.ExecuteAsync(context.HttpContext).ConfigureAwait(false);
-            };
+            f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            f.KnownIPNetworks.Clear();
+            f.KnownProxies.Clear();
+            foreach (var a in lb.Value.ProxyAddresses()) f.KnownProxies.Add(a);
+            f.ForwardLimit = 1;
         });
 
         var app = builder.Build();
@@ -73,7 +61,8 @@ public static class LeaderboardApp
             // Every route under /v1 that succeeds has reached the store.
             if (outage.Down && ctx.Response.StatusCode < 300 && ctx.Request.Path.StartsWithSegments("/v1")) outage.Answered();
         });
-        app.UseRateLimiter();
+        app.UseForwardedHeaders();
+        app.UseMiddleware<AddressLimit>();
         app.MapHealthChecks("/health");
         LeaderboardEndpoints.Map(app);
         return app;

@@ -61,13 +61,16 @@ public static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> PostScore(string board, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
-        PlayerLimiter limiter, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
+        IRateLimits limits, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
     {
         if (!InputRules.IsBoardId(board)) return InvalidBoard();
         var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
         if (signed == null) return error!;
         var (player, nonce, body, who) = signed;
-        if (!limiter.TryAcquire(player!, out var retry)) return TooMany(ctx, retry, "Too many score posts from this player.");
+        // Taken after the signature is checked, so nobody can use up another player's allowance by naming them in a header.
+        var (allowed, retry) = await limits.TryAcquireAsync("player:" + player, options.Value.PerPlayerLimit,
+            TimeSpan.FromSeconds(Math.Max(1, options.Value.LimitWindowSeconds))).ConfigureAwait(false);
+        if (!allowed) return TooMany(ctx, retry, "Too many score posts from this player.");
         ScoreRequest? req;
         try
         {

@@ -109,6 +109,12 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         _prefix = prefix;
     }
 
+    /// <summary>The connection's database, for the rate limits kept beside the boards.</summary>
+    internal IDatabase Database => _db;
+
+    /// <summary>The prefix of this store's keys.</summary>
+    internal string Prefix => _prefix;
+
     private RedisKey Board(string board) => _prefix + "lb:board:{" + board + "}";
 
     private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
