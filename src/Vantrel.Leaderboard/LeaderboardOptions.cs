@@ -72,12 +72,22 @@ public sealed class LeaderboardOptions
         return set;
     }
 
-    /// <summary>The boards posts may go to, comma-separated (boards stored before and left off stay readable).</summary>
+    /// <summary>The boards posts may go to, comma-separated; empty is the game's board (boards stored before and left off stay readable).</summary>
     public string Boards { get; set; } = Vantrel.Shared.BoardIds.Game;
 
     /// <summary>The configured boards, parsed.</summary>
     public IReadOnlyCollection<string> BoardList()
-        => Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+    {
+        // Parsed once per value: it is asked on every post.
+        var cached = _boards;
+        if (cached != null && ReferenceEquals(cached.Value.Text, Boards)) return cached.Value.List;
+        var list = Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        if (list.Count == 0) list.Add(Vantrel.Shared.BoardIds.Game);
+        _boards = (Boards, list);
+        return list;
+    }
+
+    private (string Text, HashSet<string> List)? _boards;
 
     /// <summary>The embedded store's file, resolved.</summary>
     public string ResolvedDatabasePath => string.IsNullOrWhiteSpace(DatabasePath)

@@ -52,7 +52,7 @@ public sealed class LeaderboardBench : IBench
     private static async Task RunOne(TextWriter output, string label, string storeKey, string storeValue)
     {
         using var service = await ServiceProcess.StartAsync(storeKey, storeValue,
-            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture));
+            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:Boards", "bench");
         {
             string url = service.Url;
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseCookies = false })

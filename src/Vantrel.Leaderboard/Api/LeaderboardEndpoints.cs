@@ -64,6 +64,9 @@ public static class LeaderboardEndpoints
         IRateLimits limits, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
     {
         if (!InputRules.IsBoardId(board)) return InvalidBoard();
+        // Boards come from the settings: a post never creates one (boards stored before stay readable).
+        if (!options.Value.BoardList().Contains(board))
+            return Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No such board", detail: "Scores are kept only on the configured boards.");
         var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
         if (signed == null) return error!;
         var (player, nonce, body, who) = signed;

@@ -49,8 +49,8 @@ public sealed class FaultAnswerTests : IDisposable
         var answers = new List<HttpResponseMessage>();
         for (int i = 0; i < 20; i++)
         {
-            answers.Add(await http.SendAsync(ServiceFactory.SignedPost("vantrel.money", id, secret, "{\"score\":5}")));
-            answers.Add(await http.GetAsync("/v1/boards/vantrel.money/top"));
+            answers.Add(await http.SendAsync(ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, id, secret, "{\"score\":5}")));
+            answers.Add(await http.GetAsync("/v1/boards/b/top"));
             answers.Add(await http.PostAsJsonAsync("/v1/players", new { name = "Bo" }));
         }
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.ServiceUnavailable, a.StatusCode));
@@ -63,7 +63,7 @@ public sealed class FaultAnswerTests : IDisposable
         HttpResponseMessage back;
         int tries = 0;
         // The client reconnects on its own schedule; bounded by attempts, each a real request.
-        do back = await http.GetAsync("/v1/boards/vantrel.money/top");
+        do back = await http.GetAsync("/v1/boards/b/top");
         while (back.StatusCode == HttpStatusCode.ServiceUnavailable && ++tries < 200 && await Pause());
         Assert.Equal(HttpStatusCode.OK, back.StatusCode);
         Assert.Single(service.Logs.Lines, l => l.Contains("store reachable again", StringComparison.OrdinalIgnoreCase));

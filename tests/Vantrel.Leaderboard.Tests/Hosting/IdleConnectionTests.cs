@@ -45,7 +45,7 @@ public sealed class IdleConnectionTests : IDisposable
                 // The health listener serves nothing else.
                 Assert.Equal(HttpStatusCode.NotFound, (await probe.GetAsync("http://127.0.0.1:" + healthPort + "/v1/boards/b/top")).StatusCode);
             }
-            var post = ServiceFactory.SignedPost("vantrel.money", reg!["playerId"], Convert.FromBase64String(reg["secret"]), "{\"score\":5}");
+            var post = ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, reg!["playerId"], Convert.FromBase64String(reg["secret"]), "{\"score\":5}");
             Assert.Equal(HttpStatusCode.OK, (await other.SendAsync(post)).StatusCode);
 
             // Past the cap the service closes at once; the rest are closed when their headers time out.
