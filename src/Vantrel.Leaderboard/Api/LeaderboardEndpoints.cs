@@ -50,11 +50,23 @@ public static class LeaderboardEndpoints
         string? name = InputRules.CleanName(req?.Name);
         if (name == null)
             return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
-        string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        if (req!.Token != null && !InputRules.IsToken(req.Token)) return Invalid("token", "32 to 128 letters, digits, '_' or '-'");
+        // Only the token's hash is kept: a copy of the store does not let anyone take an install's player over.
+        string? tokenHash = req.Token == null ? null : Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(req.Token)));
+        string? id = tokenHash == null ? null : await store.FindTokenAsync(tokenHash).ConfigureAwait(false);
+        if (id != null && await secrets.FindAsync(id).ConfigureAwait(false) is PlayerRecord known)
+        {
+            // The same install again (it lost its credentials, or the service lost the player's cache): the same player.
+            log.LogInformation("Player {PlayerId} registered again from its install", id);
+            return Results.Json(new RegisterResponse(id, known.Name, Convert.ToBase64String(known.Secret)), Json);
+        }
+        // A token whose player the store lost gets that player id back, and with it the best still on the boards.
+        id ??= Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         // The secret is derived, not stored: the store holds only which key it was derived under.
         byte[] secret = keys.SecretFor(id, keys.CurrentId)!;
         long registered = time.GetUtcNow().ToUnixTimeMilliseconds();
         if (!await store.AddPlayerAsync(id, name, null, registered, keys.CurrentId).ConfigureAwait(false)) return NameTaken(name);
+        if (tokenHash != null) await store.SetTokenAsync(tokenHash, id).ConfigureAwait(false);
         secrets.Remember(id, new PlayerRecord(name, secret, registered, keys.CurrentId));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);

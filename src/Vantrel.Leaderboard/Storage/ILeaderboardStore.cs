@@ -36,6 +36,18 @@ public interface ILeaderboardStore
     /// <summary>A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none.</summary>
     Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius);
 
+    /// <summary>
+    /// Counts the store's interruptions (connections lost or restored): what was read before a change
+    /// may be gone since (a Redis that restarted without its data), so it is read again.
+    /// </summary>
+    long Epoch => 0;
+
+    /// <summary>The player an install token's hash belongs to, or null.</summary>
+    Task<string?> FindTokenAsync(string tokenHash);
+
+    /// <summary>Records that the install token with this hash belongs to <paramref name="playerId"/>.</summary>
+    Task SetTokenAsync(string tokenHash, string playerId);
+
     /// <summary>Throws when the store cannot be reached.</summary>
     Task PingAsync();
 }

@@ -96,6 +96,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly string _prefix;
+    private long _epoch;
 
     /// <summary>Connects to Redis (<paramref name="prefix"/> keeps separate instances apart on one server).</summary>
     public RedisLeaderboardStore(string configuration, string prefix = "")
@@ -106,8 +107,19 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = ConnectionMultiplexer.Connect(options);
         _db = _redis.GetDatabase();
+        _redis.ConnectionFailed += (_, _) => Interlocked.Increment(ref _epoch);
+        _redis.ConnectionRestored += (_, _) => Interlocked.Increment(ref _epoch);
         _prefix = prefix;
     }
+
+    /// <inheritdoc />
+    public long Epoch => Interlocked.Read(ref _epoch);
+
+    /// <inheritdoc />
+    public async Task<string?> FindTokenAsync(string tokenHash) => await _db.StringGetAsync(_prefix + "lb:token:{" + tokenHash + "}").ConfigureAwait(false);
+
+    /// <inheritdoc />
+    public Task SetTokenAsync(string tokenHash, string playerId) => _db.StringSetAsync(_prefix + "lb:token:{" + tokenHash + "}", playerId);
 
     /// <summary>The connection's database, for the rate limits kept beside the boards.</summary>
     internal IDatabase Database => _db;

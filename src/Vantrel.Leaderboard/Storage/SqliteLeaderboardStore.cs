@@ -52,6 +52,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         AddColumn("players", "name_key", "TEXT");
         AddColumn("players", "key_id", "TEXT");
         Exec(_c, "CREATE TABLE IF NOT EXISTS name_keys (key TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
+        Exec(_c, "CREATE TABLE IF NOT EXISTS install_tokens (hash TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
         ClaimStoredNames();
     }
 
@@ -134,10 +135,26 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         foreach (string key in keys)
         {
             using var claim = Command("INSERT OR IGNORE INTO name_keys (key, player_id) VALUES ($k, $id)", ("$k", key), ("$id", playerId));
-            if (claim.ExecuteNonQuery() == 0) return false;
+            if (claim.ExecuteNonQuery() == 1) continue;
+            using var holder = Command("SELECT player_id FROM name_keys WHERE key = $k", ("$k", key));
+            if (holder.ExecuteScalar() as string != playerId) return false;
         }
         return true;
     }
+
+    /// <inheritdoc />
+    public Task<string?> FindTokenAsync(string tokenHash) => Reading(c =>
+    {
+        using var cmd = Command(c, "SELECT player_id FROM install_tokens WHERE hash = $h", ("$h", tokenHash));
+        return cmd.ExecuteScalar() as string;
+    });
+
+    /// <inheritdoc />
+    public Task SetTokenAsync(string tokenHash, string playerId) => Locked(() =>
+    {
+        using var cmd = Command("INSERT OR REPLACE INTO install_tokens (hash, player_id) VALUES ($h, $p)", ("$h", tokenHash), ("$p", playerId));
+        return cmd.ExecuteNonQuery();
+    });
 
     /// <inheritdoc />
     public Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards) => Locked(() =>

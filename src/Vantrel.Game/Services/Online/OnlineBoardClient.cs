@@ -47,14 +47,20 @@ public sealed class OnlineBoardClient : IDisposable
     /// Registers a player under <paramref name="name"/>, or under a numbered variant of it ("Ada 2",
     /// "Ada 3", ...) while the service answers that the name is taken.
     /// </summary>
-    public async Task<OnlineCredentials> RegisterAsync(string name, CancellationToken cancel = default)
+    /// <remarks>
+    /// With <paramref name="installToken"/> (the install's own random token, kept secret), an install
+    /// that registers again gets its player back: the same id, name and best.
+    /// </remarks>
+    public async Task<OnlineCredentials> RegisterAsync(string name, CancellationToken cancel = default, string? installToken = null)
     {
         for (int n = 1; ; n++)
         {
             string tried = NumberedName(name, n);
             try
             {
-                using var answer = await _http.PostAsJsonAsync("v1/players", new { name = tried }, Json, cancel).ConfigureAwait(false);
+                using var answer = installToken == null
+                    ? await _http.PostAsJsonAsync("v1/players", new { name = tried }, Json, cancel).ConfigureAwait(false)
+                    : await _http.PostAsJsonAsync("v1/players", new { name = tried, token = installToken }, Json, cancel).ConfigureAwait(false);
                 var reg = await Read<RegisterAnswer>(answer, cancel).ConfigureAwait(false);
                 if (string.IsNullOrEmpty(reg.PlayerId) || string.IsNullOrEmpty(reg.Secret)) throw Garbage("registration without id or secret");
                 return new OnlineCredentials(ServiceUrl, reg.PlayerId, Convert.FromBase64String(reg.Secret)) { Name = reg.Name };

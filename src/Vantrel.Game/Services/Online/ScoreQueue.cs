@@ -21,6 +21,12 @@ public sealed class ScoreQueue : IDisposable
     public const string IdKey = "Leaderboard.Online.PlayerId";
     public const string SecretKey = "Leaderboard.Online.Secret";
 
+    /// <summary>
+    /// Preference key of this install's random token: sent when registering, so registering again
+    /// (after the service lost the player, or this install its credentials) keeps the player's name and best.
+    /// </summary>
+    public const string TokenKey = "Leaderboard.Online.InstallToken";
+
     /// <summary>Preference key of the races counter's value at the latest post (the service checks the races between posts).</summary>
     public const string RacesKey = "Leaderboard.Online.RacesAtPost";
 
@@ -215,7 +221,13 @@ public sealed class ScoreQueue : IDisposable
 
     private async Task<OnlineCredentials> RegisterAsync(CancellationToken cancel)
     {
-        var who = await _client.RegisterAsync(_playerName, cancel).ConfigureAwait(false);
+        string token = _prefs.GetString(TokenKey);
+        if (token.Length < 32)
+        {
+            token = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+            _prefs.SetString(TokenKey, token);
+        }
+        var who = await _client.RegisterAsync(_playerName, cancel, token).ConfigureAwait(false);
         _prefs.SetString(UrlKey, who.ServiceUrl);
         _prefs.SetString(IdKey, who.PlayerId);
         _prefs.SetString(SecretKey, Convert.ToBase64String(who.Secret));
