@@ -10,6 +10,9 @@ namespace Vantrel.Leaderboard;
 /// <summary>Builds the service: store, limits, problem details, health and the version-1 routes.</summary>
 public static class LeaderboardApp
 {
+    /// <summary>Header of every answer: the service's clock in Unix milliseconds.</summary>
+    public const string ServerTimeHeader = "X-Server-Time";
+
     /// <summary>The configured application (not started). <paramref name="configure"/> may adjust the builder first.</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
@@ -52,6 +55,17 @@ public static class LeaderboardApp
         // Made now, so a service without the key it needs fails at start, not at its first registration.
         app.Services.GetRequiredService<ServerKeys>();
         ServerLimits.UseHealthListener(app);
+        var clock = app.Services.GetRequiredService<TimeProvider>();
+        app.Use((ctx, next) =>
+        {
+            // Every answer carries the service's clock, so a client whose clock is off can sign with the service's time.
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.Headers[ServerTimeHeader] = clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return Task.CompletedTask;
+            });
+            return next(ctx);
+        });
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         var outage = app.Services.GetRequiredService<StoreOutage>();

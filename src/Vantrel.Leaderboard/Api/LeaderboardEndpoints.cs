@@ -163,7 +163,7 @@ public static class LeaderboardEndpoints
         if (who == null) return (null, Unauthorized("Unknown player."));
         long window = Math.Max(1, options.SignatureWindowSeconds);
         long now = time.GetUtcNow().ToUnixTimeSeconds();
-        if (Math.Abs(now - stamp) > window) return (null, Unauthorized("The timestamp is too far from the server's clock."));
+        if (Math.Abs(now - stamp) > window) return (null, Unauthorized(StaleDetail));
         if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
         {
             log.LogWarning("Bad signature from player {PlayerId}", player);
@@ -221,6 +221,9 @@ public static class LeaderboardEndpoints
 
     private static IResult Invalid(string field, string rule)
         => Results.ValidationProblem(new Dictionary<string, string[]> { [field] = new[] { "Expected " + rule + "." } });
+
+    /// <summary>Detail of the answer to a post whose timestamp is outside the window (the game then signs with the service's clock).</summary>
+    public const string StaleDetail = "The timestamp is too far from the server's clock.";
 
     /// <summary>Title of the answer to a name that looks like another player's.</summary>
     public const string NameTakenTitle = "Name taken";

@@ -159,10 +159,13 @@ public sealed class ScoreQueue : IDisposable
     private async Task RunAsync()
     {
         var cancel = _stop.Token;
+        // Boards whose post failed since the last back-off: the others are tried first, so one stuck board never holds them up.
+        var failed = new HashSet<string>(StringComparer.Ordinal);
+        bool staleBefore = false;
         while (!cancel.IsCancellationRequested)
         {
             PendingPost? next;
-            lock (_gate) next = _posts.Count > 0 ? _posts[0] : null;
+            lock (_gate) next = _posts.FirstOrDefault(p => !failed.Contains(p.Board)) ?? (_posts.Count > 0 ? _posts[0] : null);
             try
             {
                 if (next == null)
@@ -173,12 +176,20 @@ public sealed class ScoreQueue : IDisposable
                 var who = Credentials ?? await RegisterAsync(cancel).ConfigureAwait(false);
                 await _client.PostScoreAsync(who, next.Board, next.Score, next.Races, cancel).ConfigureAwait(false);
                 Remove(next);
+                failed.Remove(next.Board);
+                staleBefore = false;
                 Interlocked.Increment(ref _delivered);
                 if (Interlocked.Exchange(ref _failures, 0) > 0) _warn("Leaderboard service reachable again; posts resumed");
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {
                 break;
+            }
+            catch (OnlineBoardException ex) when (ex.Stale && !staleBefore)
+            {
+                // The refusal carried the service's clock; the next signature uses it.
+                staleBefore = true;
+                _warn(FormattableString.Invariant($"Leaderboard post refused as stale: this computer's clock is {-_client.ClockOffset.TotalSeconds:0} s off the service's; signing with the service's time"));
             }
             catch (OnlineBoardException ex) when (ex.UnknownPlayer)
             {
@@ -196,7 +207,19 @@ public sealed class ScoreQueue : IDisposable
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OnlineBoardException
                 or SocketException or IOException or FormatException or InvalidOperationException)
             {
-                if (Volatile.Read(ref _failures) == 0) _warn("Leaderboard service unreachable, will retry: " + ex.Message);
+                if (Volatile.Read(ref _failures) == 0)
+                    _warn((ex as OnlineBoardException)?.Stale == true
+                        ? "Leaderboard posts refused as stale even on the service's clock, will retry: " + ex.Message
+                        : "Leaderboard service unreachable, will retry: " + ex.Message);
+                if (next != null) failed.Add(next.Board);
+                bool another;
+                lock (_gate) another = _posts.Any(p => !failed.Contains(p.Board));
+                if (another)
+                {
+                    Interlocked.Increment(ref _failures);
+                    continue;
+                }
+                failed.Clear();
                 await BackOffAsync(cancel, (ex as OnlineBoardException)?.RetryAfter).ConfigureAwait(false);
             }
         }
