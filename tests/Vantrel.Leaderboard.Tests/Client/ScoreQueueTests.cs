@@ -206,6 +206,35 @@ public sealed class ScoreQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_queue_file_that_begins_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, ScoreQueue.FileName), "[{\"board\":\"b\",\"score\":42,\"races\":3}]", new System.Text.UTF8Encoding(true));
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            Assert.Equal(1, queue.Pending);
+            Assert.False(File.Exists(queue.FilePath + ".corrupt"));
+        }
+    }
+
+    [Fact]
+    public void A_score_reported_just_before_the_game_service_is_disposed_is_in_the_queue_file()
+    {
+        using var host = new Vantrel.Engine.Hosting.HeadlessHost(dataDir: Path.Combine(_dir, "game"));
+        var online = new OnlineLeaderboard(Url, Path.Combine(_dir, "game"), _prefs, "Ada", _ => { });
+        var games = new Vantrel.Game.Services.StandIns.StandInGameService(host.World,
+            new Vantrel.Game.Services.StandIns.LeaderboardStore(Path.Combine(_dir, "game", "board.db"), host.World.Log), "Ada", signInSeconds: 0) { Online = online };
+        games.Authenticate(_ => { });
+        host.RunFor(0.1);
+        games.ReportScore(31337, "b", _ => { });
+        games.Dispose();
+        Assert.Contains("31337", File.ReadAllText(online.Queue.FilePath));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "game"), "*.tmp"));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
+    [Fact]
     public void An_unreadable_queue_file_is_set_aside()
     {
         Directory.CreateDirectory(_dir);

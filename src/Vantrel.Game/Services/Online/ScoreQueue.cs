@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 
 namespace Vantrel.Game.Services.Online;
@@ -271,7 +272,10 @@ public sealed class ScoreQueue : IDisposable
         if (!File.Exists(FilePath)) return;
         try
         {
-            var posts = JsonSerializer.Deserialize<List<PendingPost>>(File.ReadAllBytes(FilePath), Json) ?? new();
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            // A file saved by an editor may begin with a UTF-8 byte-order mark, which the reader does not skip.
+            ReadOnlySpan<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+            var posts = JsonSerializer.Deserialize<List<PendingPost>>(json, Json) ?? new();
             // Files from before races were counted hold none: one each.
             foreach (var p in posts.Where(p => p != null && !string.IsNullOrEmpty(p.Board))) _posts.Add(p.Races > 0 ? p : p with { Races = 1 });
         }
@@ -290,14 +294,8 @@ public sealed class ScoreQueue : IDisposable
 
     private void Save()
     {
-        // Written beside the target and moved over it, so a reader sees the old list or the new one, never half.
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        string tmp = FilePath + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(f, _posts, Json);
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, FilePath, overwrite: true);
+        // A temporary file of its own (never one a killed writer left), flushed and then moved over the
+        // target: a reader sees the old list or the new one, and a write cut short never replaces a good file.
+        TempFiles.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(_posts, Json));
     }
 }
