@@ -31,6 +31,8 @@ public static class LeaderboardEndpoints
         v1.MapPost("/boards/{board}/scores", PostScore);
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
+        // Touches no store: the service's clock for a client that wants it, and a baseline for the bench.
+        v1.MapGet("/time", (TimeProvider time) => Results.Json(new TimeResponse(time.GetUtcNow().ToUnixTimeMilliseconds()), Json));
     }
 
     private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ServerKeys keys, TimeProvider time,
