@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Vantrel.Leaderboard.Security;
 
@@ -6,7 +7,8 @@ namespace Vantrel.Leaderboard.Storage;
 
 /// <summary>
 /// The embedded store: players, best scores and used nonces in one SQLite file, for a service
-/// started without Redis. Writes go through one connection, one at a time; reads run side by side
+/// started without Redis. Writes go through one connection, one at a time; score posts queue for one
+/// writer, which commits what queued up meanwhile in one transaction with statements prepared once; reads run side by side
 /// on a small pool of connections (the file is in WAL mode, so they never wait for a writer).
 /// Boards are ordered as Redis orders them (score, then player id, both highest first); names
 /// come from the players table, so the name passed with a score is not needed here.
@@ -19,6 +21,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     private readonly string _connectionString;
     private readonly SqliteConnection _c;
     private readonly TimeProvider _time;
+    private const int MaxBatch = 512;
+    private readonly Channel<QueuedPost> _posts = Channel.CreateBounded<QueuedPost>(new BoundedChannelOptions(8192) { SingleReader = true });
+    private readonly Dictionary<string, SqliteCommand> _hot = new(StringComparer.Ordinal);
+    private readonly Task _writer;
     private int _noncesSincePurge;
     private bool _disposed;
 
@@ -54,6 +60,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         Exec(_c, "CREATE TABLE IF NOT EXISTS name_keys (key TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
         Exec(_c, "CREATE TABLE IF NOT EXISTS install_tokens (hash TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
         ClaimStoredNames();
+        _writer = Task.Run(WritePostsAsync);
     }
 
     // Players stored before names were kept apart get their keys here; where two look alike, the
@@ -208,86 +215,158 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null)
         => SubmitCore(board, playerId, score, nonce, keep, check);
 
-    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep, RaceCheck? check)
+    private Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep, RaceCheck? check)
     {
-        long? best = await Locked<long?>(() =>
+        var post = new QueuedPost(board, playerId, score, nonce, keep, check);
+        // A full queue makes posters wait (the service slows down rather than piling posts up in memory).
+        var queued = _posts.Writer.WriteAsync(post);
+        return queued.IsCompletedSuccessfully ? post.Done.Task : Await(queued, post);
+
+        static async Task<SubmitResult?> Await(ValueTask queued, QueuedPost post)
         {
-            // Score and bucket counts change together, so a reader never sees one without the other.
-            Exec(_c, "BEGIN IMMEDIATE");
+            await queued.ConfigureAwait(false);
+            return await post.Done.Task.ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>A post waiting for the writer, and what it will answer.</summary>
+    private sealed record QueuedPost(string Board, string PlayerId, long Score, string? Nonce, TimeSpan Keep, RaceCheck? Check)
+    {
+        public TaskCompletionSource<SubmitResult?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    // The one writer of posts: what has queued up meanwhile goes into one transaction (each post in a
+    // savepoint of its own, so one that fails takes only itself back), which is one commit for many posts.
+    private async Task WritePostsAsync()
+    {
+        var batch = new List<QueuedPost>(MaxBatch);
+        var reader = _posts.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var p)) batch.Add(p);
+            await _gate.WaitAsync().ConfigureAwait(false);
             try
             {
-                if (nonce != null && !UseNonce(board, playerId, nonce, keep))
-                {
-                    Exec(_c, "COMMIT");
-                    return null;
-                }
-                long? old = null, lastBalance = null, lastAt = null;
-                using (var find = Command("SELECT score, last_balance, last_at FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId)))
-                using (var row = find.ExecuteReader())
-                {
-                    if (row.Read())
-                    {
-                        old = row.GetInt64(0);
-                        lastBalance = row.IsDBNull(1) ? null : row.GetInt64(1);
-                        lastAt = row.IsDBNull(2) ? null : row.GetInt64(2);
-                    }
-                }
-                if (check != null)
-                {
-                    try
-                    {
-                        ScoreLimit.Check(score, check, lastBalance ?? old ?? 0, lastBalance != null ? lastAt : check.RegisteredMs);
-                    }
-                    catch (ScoreRefusedException)
-                    {
-                        Exec(_c, "COMMIT");
-                        throw;
-                    }
-                }
-                if (old == null || score > old)
-                {
-                    using (var up = Command("""
-                        INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
-                        ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score
-                        """, ("$b", board), ("$p", playerId), ("$s", score)))
-                        up.ExecuteNonQuery();
-                    if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
-                    Bump(board, ScoreBuckets.Of(score), 1);
-                }
-                if (check != null)
-                {
-                    using var last = Command("UPDATE scores SET last_balance = $s, last_at = $t WHERE board = $b AND player_id = $p",
-                        ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs));
-                    last.ExecuteNonQuery();
-                }
-                Exec(_c, "COMMIT");
-                return old is long prev && prev >= score ? prev : score;
+                WriteBatch(batch);
             }
-            catch (Exception e) when (e is not ScoreRefusedException)
+            finally
+            {
+                _gate.Release();
+            }
+        }
+    }
+
+    private void WriteBatch(List<QueuedPost> batch)
+    {
+        var results = new (SubmitResult? Result, Exception? Error)[batch.Count];
+        try
+        {
+            Exec(_c, "BEGIN IMMEDIATE");
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Hot("SAVEPOINT post").ExecuteNonQuery();
+                try
+                {
+                    results[i] = (WriteOne(batch[i]), null);
+                    Hot("RELEASE post").ExecuteNonQuery();
+                }
+                catch (ScoreRefusedException refused)
+                {
+                    // Refused, with its nonce used: kept like an answered post.
+                    Hot("RELEASE post").ExecuteNonQuery();
+                    results[i] = (null, refused);
+                }
+                catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6 or 10 or 13))
+                {
+                    Hot("ROLLBACK TO post").ExecuteNonQuery();
+                    Hot("RELEASE post").ExecuteNonQuery();
+                    results[i] = (null, e);
+                }
+            }
+            Exec(_c, "COMMIT");
+        }
+        catch (Exception e)
+        {
+            // The whole transaction is lost (busy, I/O, full): every post in it fails alike.
+            try
             {
                 Exec(_c, "ROLLBACK");
-                throw;
             }
-        }).ConfigureAwait(false);
-        if (best is not long kept) return null;
-        long higher = await Reading(c => Higher(c, board, kept)).ConfigureAwait(false);
+            catch (SqliteException)
+            {
+            }
+            foreach (var p in batch) p.Done.TrySetException(e);
+            return;
+        }
+        for (int i = 0; i < batch.Count; i++)
+        {
+            if (results[i].Error is Exception e) batch[i].Done.TrySetException(e);
+            else batch[i].Done.TrySetResult(results[i].Result);
+        }
+    }
+
+    private SubmitResult? WriteOne(QueuedPost post)
+    {
+        var (board, playerId, score, nonce, keep, check) = (post.Board, post.PlayerId, post.Score, post.Nonce, post.Keep, post.Check);
+        if (nonce != null && !UseNonce(board, playerId, nonce, keep)) return null;
+        long? old = null, lastBalance = null, lastAt = null;
+        var find = Hot("SELECT score, last_balance, last_at FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
+        using (var row = find.ExecuteReader())
+        {
+            if (row.Read())
+            {
+                old = row.GetInt64(0);
+                lastBalance = row.IsDBNull(1) ? null : row.GetInt64(1);
+                lastAt = row.IsDBNull(2) ? null : row.GetInt64(2);
+            }
+        }
+        if (check != null) ScoreLimit.Check(score, check, lastBalance ?? old ?? 0, lastBalance != null ? lastAt : check.RegisteredMs);
+        // Score and bucket counts change together, so a reader never sees one without the other.
+        if (old == null || score > old)
+        {
+            Hot("""
+                INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score
+                """, ("$b", board), ("$p", playerId), ("$s", score)).ExecuteNonQuery();
+            if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
+            Bump(board, ScoreBuckets.Of(score), 1);
+        }
+        if (check != null)
+            Hot("UPDATE scores SET last_balance = $s, last_at = $t WHERE board = $b AND player_id = $p",
+                ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs)).ExecuteNonQuery();
+        long kept = old is long prev && prev >= score ? prev : score;
+        long higher = (long)Hot(HigherSql, ("$b", board), ("$k", ScoreBuckets.Of(kept)), ("$s", kept), ("$t", ScoreBuckets.Top(kept))).ExecuteScalar()!;
         return new SubmitResult(board, kept, higher + 1);
     }
 
-    private void Bump(string board, long bucket, int by)
+    // The writer's statements, prepared once and kept (only the writer's connection runs them, under the gate).
+    private SqliteCommand Hot(string sql, params (string Name, object Value)[] args)
     {
-        using var cmd = Command("""
-            INSERT INTO score_buckets (board, bucket, n) VALUES ($b, $k, $d)
-            ON CONFLICT (board, bucket) DO UPDATE SET n = n + excluded.n
-            """, ("$b", board), ("$k", bucket), ("$d", by));
-        cmd.ExecuteNonQuery();
+        if (!_hot.TryGetValue(sql, out var cmd))
+        {
+            cmd = _c.CreateCommand();
+            cmd.CommandText = sql;
+            _hot[sql] = cmd;
+        }
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
     }
 
-    // Scores above <score>: whole buckets above its own, then the higher scores within its bucket.
-    private static long Higher(SqliteConnection c, string board, long score) => Scalar(c, """
+    private void Bump(string board, long bucket, int by) => Hot("""
+        INSERT INTO score_buckets (board, bucket, n) VALUES ($b, $k, $d)
+        ON CONFLICT (board, bucket) DO UPDATE SET n = n + excluded.n
+        """, ("$b", board), ("$k", bucket), ("$d", by)).ExecuteNonQuery();
+
+    private const string HigherSql = """
         SELECT (SELECT COALESCE(SUM(n), 0) FROM score_buckets WHERE board = $b AND bucket > $k)
              + (SELECT COUNT(*) FROM scores WHERE board = $b AND score > $s AND score <= $t)
-        """, ("$b", board), ("$k", ScoreBuckets.Of(score)), ("$s", score), ("$t", ScoreBuckets.Top(score)));
+        """;
+
+    // Scores above <score>: whole buckets above its own, then the higher scores within its bucket.
+    private static long Higher(SqliteConnection c, string board, long score)
+        => Scalar(c, HigherSql, ("$b", board), ("$k", ScoreBuckets.Of(score)), ("$s", score), ("$t", ScoreBuckets.Top(score)));
 
     // Marks a nonce used; false when it already was.
     private bool UseNonce(string board, string playerId, string nonce, TimeSpan keep)
@@ -296,11 +375,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         if (++_noncesSincePurge >= 1000)
         {
             _noncesSincePurge = 0;
-            using var purge = Command("DELETE FROM nonces WHERE expires < $now", ("$now", now));
-            purge.ExecuteNonQuery();
+            Hot("DELETE FROM nonces WHERE expires < $now", ("$now", now)).ExecuteNonQuery();
         }
         // A nonce whose keep has run out counts as unused again, as an expired Redis key does.
-        using var cmd = Command("""
+        var cmd = Hot("""
             INSERT INTO nonces (board, player_id, nonce, expires) VALUES ($b, $p, $n, $e)
             ON CONFLICT (board, player_id, nonce) DO UPDATE SET expires = excluded.expires WHERE nonces.expires < $now
             """, ("$b", board), ("$p", playerId), ("$n", nonce), ("$e", now + (long)Math.Ceiling(keep.TotalSeconds)), ("$now", now));
@@ -356,6 +434,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Posts already queued are written before the file closes.
+        _posts.Writer.TryComplete();
+        _writer.Wait(TimeSpan.FromSeconds(30));
+        foreach (var cmd in _hot.Values) cmd.Dispose();
         _c.Dispose();
         while (_readers.TryTake(out var r)) r.Dispose();
         _gate.Dispose();
