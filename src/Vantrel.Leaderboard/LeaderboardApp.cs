@@ -54,6 +54,9 @@ public static class LeaderboardApp
         var app = builder.Build();
         // Made now, so a service without the key it needs fails at start, not at its first registration.
         app.Services.GetRequiredService<ServerKeys>();
+        // Boards kept in another number of sub-boards than configured are moved before the service answers.
+        if (app.Services.GetRequiredService<ILeaderboardStore>() is RedisLeaderboardStore redis)
+            redis.MigrateAsync(app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.BoardList()).GetAwaiter().GetResult();
         ServerLimits.UseHealthListener(app);
         var clock = app.Services.GetRequiredService<TimeProvider>();
         app.Use((ctx, next) =>
@@ -114,7 +117,7 @@ public static class LeaderboardApp
         {
             // The connection string may carry a password: log only that Redis is used.
             log.LogInformation("Leaderboard store: Redis");
-            return new RedisLeaderboardStore(o.Redis, o.RedisKeyPrefix);
+            return new RedisLeaderboardStore(o.Redis, o.RedisKeyPrefix, o.SubBoards);
         }
         string path = o.ResolvedDatabasePath;
         log.LogInformation("Leaderboard store: embedded SQLite at {Path}", path);

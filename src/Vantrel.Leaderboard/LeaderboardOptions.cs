@@ -9,6 +9,12 @@ public sealed class LeaderboardOptions
     /// <summary>Redis connection string; empty runs on the embedded SQLite store.</summary>
     public string Redis { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Sub-boards each board is spread over on Redis (players by a hash of their id), so a cluster shares a
+    /// board's load among its nodes; 1 keeps a board whole. Changing it moves the entries at the next start.
+    /// </summary>
+    public int SubBoards { get; set; } = 1;
+
     /// <summary>Prefix of every Redis key (keeps several services apart on one Redis).</summary>
     public string RedisKeyPrefix { get; set; } = string.Empty;
 
