@@ -41,6 +41,7 @@ public sealed class LeaderboardBench : IBench
             if (redis == null) output.WriteLine("leaderboard redis: skipped: " + reason);
             else RunOne(output, "redis", service, RedisRates, "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
         }
+        Cluster(output, service, [Cores.Range(n / 2 - 1, n / 2 - 1), Cores.Range(n / 2, n / 2), Cores.Range(n / 2 + 1, n / 2 + 1)]).GetAwaiter().GetResult();
         string dir = Path.Combine(Path.GetTempPath(), "vantrel-lb-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -106,6 +107,89 @@ public sealed class LeaderboardBench : IBench
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
+    }
+
+    // A real 3-node Redis Cluster: the same load with each board whole (K = 1) and spread over 3 sub-boards,
+    // the share of script calls each node took, the posts a second each carries (closed loop, as many as
+    // the service can send), the p99 at a fixed offered rate, and the split board's answers checked
+    // against a single board holding the same entries.
+    private static async Task Cluster(TextWriter output, string serviceCores, string[] nodeCores)
+    {
+        using var cluster = RedisCluster.TryStart(3, nodeCores, out string reason);
+        if (cluster == null)
+        {
+            output.WriteLine("leaderboard cluster: skipped: " + reason);
+            return;
+        }
+        const int ClusterPlayers = 10_000, ClusterPosts = 40_000;
+        using var mux = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(cluster.Configuration + ",allowAdmin=true");
+        var rates = new Dictionary<int, double>();
+        foreach (int k in new[] { 1, 3 })
+        {
+            string prefix = "k" + k.ToString(CultureInfo.InvariantCulture) + ":";
+            foreach (var ep in mux.GetEndPoints()) await mux.GetServer(ep).ExecuteAsync("CONFIG", "RESETSTAT");
+            using var service = await ServiceProcess.StartAsync(serviceCores, "--Leaderboard:Redis", cluster.Configuration,
+                "--Leaderboard:SubBoards", k.ToString(CultureInfo.InvariantCulture), "--Leaderboard:RedisKeyPrefix", prefix,
+                "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000",
+                "--Leaderboard:Boards", Board);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false }) { BaseAddress = new Uri(service.Url) };
+            var players = new (string Id, byte[] Secret)[ClusterPlayers];
+            var scores = new long[ClusterPlayers];
+            await Closed(ClusterPlayers, async i =>
+            {
+                using var a = await http.PostAsJsonAsync("/v1/players", new { name = "C" + i.ToString(CultureInfo.InvariantCulture) });
+                a.EnsureSuccessStatusCode();
+                var reg = (await a.Content.ReadFromJsonAsync<Dictionary<string, string>>())!;
+                players[i] = (reg["playerId"], Convert.FromBase64String(reg["secret"]));
+            });
+            int next = 0;
+            HttpRequestMessage Post(int _)
+            {
+                int i = (int)((uint)Interlocked.Increment(ref next) % ClusterPlayers);
+                return Signed(players[i].Id, players[i].Secret, Interlocked.Add(ref scores[i], 1 + (i % 89)));
+            }
+            var wall = Measure.Start();
+            await Closed(ClusterPosts, async i =>
+            {
+                using var a = await http.SendAsync(Post(i));
+                a.EnsureSuccessStatusCode();
+            });
+            rates[k] = ClusterPosts / wall.Elapsed.TotalSeconds;
+            var offered = await Offer(http, 5_000, Post);
+            var calls = new List<long>();
+            foreach (var ep in mux.GetEndPoints())
+            {
+                var info = (await mux.GetServer(ep).InfoAsync("commandstats")).SelectMany(g => g)
+                    .Where(kv => kv.Key is "cmdstat_evalsha" or "cmdstat_eval").Sum(kv => long.Parse(kv.Value.Split(',')[0].Split('=')[1], CultureInfo.InvariantCulture));
+                calls.Add(info);
+            }
+            long all = Math.Max(1, calls.Sum());
+            output.WriteLine($"leaderboard cluster K={k}: {rates[k]:0} posts/s (64 clients, closed loop); at 5000/s offered {offered}; "
+                + "script calls per node " + string.Join(" / ", calls.Select(c => (100.0 * c / all).ToString("0", CultureInfo.InvariantCulture) + "%")));
+
+            if (k > 1)
+            {
+                // The same entries on one whole board must give the same ranks, listings and neighbours.
+                using var split = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, prefix, k);
+                using var whole = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, "check:", 1);
+                var db = mux.GetDatabase();
+                for (int part = 0; part < k; part++)
+                    await foreach (var e in db.SortedSetScanAsync(prefix + "lb:board:{" + Board + "/" + part.ToString(CultureInfo.InvariantCulture) + "}", pageSize: 1000))
+                        await whole.SubmitAsync(Board, (string)e.Element!, "", (long)e.Score);
+                var a = (await split.TopAsync(Board, 100)).Select(e => (e.Rank, e.PlayerId, e.Score)).ToList();
+                var b = (await whole.TopAsync(Board, 100)).Select(e => (e.Rank, e.PlayerId, e.Score)).ToList();
+                int same = a.SequenceEqual(b) ? 1 : 0, checkedStandings = 0;
+                for (int i = 0; i < ClusterPlayers; i += 50)
+                {
+                    var x = await split.StandingAsync(Board, players[i].Id, 2);
+                    var y = await whole.StandingAsync(Board, players[i].Id, 2);
+                    if (x!.Player.Rank == y!.Player.Rank && x.Around.Select(e => (e.Rank, e.PlayerId)).SequenceEqual(y.Around.Select(e => (e.Rank, e.PlayerId)))) checkedStandings++;
+                }
+                output.WriteLine($"leaderboard cluster K={k} answers against one board with the same entries: top 100 {(same == 1 ? "equal" : "DIFFERENT")}, "
+                    + $"{checkedStandings} of {ClusterPlayers / 50} standings (rank and neighbours) equal");
+            }
+        }
+        Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1", rates[3] / rates[1], "0.00", Goal.Min(2.5, "x"));
     }
 
     private static HttpRequestMessage Signed(string id, byte[] secret, long score)
