@@ -4,7 +4,7 @@ namespace Vantrel.Bench;
 
 /// <summary>
 /// Runs one benchmark in a new process of the same program, for figures that only mean something
-/// when nothing has run before them (a first load, start-up): `bench --filter NAME` with
+/// when nothing has run before them (a first load, start-up): `--filter NAME` with
 /// <see cref="Variable"/> set to NAME, so the benchmark knows it is the fresh run.
 /// </summary>
 public static class FreshProcess
@@ -36,7 +36,6 @@ public static class FreshProcess
             if (!args[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return (null, "not started from a program file");
             start.ArgumentList.Add(args[0]);
         }
-        start.ArgumentList.Add("bench");
         start.ArgumentList.Add("--filter");
         start.ArgumentList.Add(benchName);
         start.Environment[Variable] = benchName;

@@ -7,8 +7,8 @@ using Vantrel.Engine.Logging;
 namespace Vantrel.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's sources through raylib's audio device as one stream that the device's
-/// audio thread fills from the engine's software mixer. No raylib call is made per source or per
+/// Plays the engine's sources through raylib's audio device as one stereo stream that the
+/// device's audio thread fills from the engine's software mixer. No raylib call is made per source or per
 /// frame: a frame only hands changed volumes and pitches to the mixer, loops wrap sample-exactly
 /// inside it (no gap at the loop point) and its limiter keeps the mix under full scale. Playback
 /// time (and so when a clip ends) follows the game's clock exactly as on the headless backend.
@@ -20,6 +20,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>Frames per second of the device stream.</summary>
     public const int SampleRate = 48000;
+
+    /// <summary>Channels of the device stream (left, right).</summary>
+    public const int Channels = 2;
 
     // Frames per refill: about 21 ms at 48 kHz, independent of the game's frame rate.
     private const int StreamBufferFrames = 1024;
@@ -33,9 +36,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend()
     {
-        _voices = new MixingAudioBackend(new AudioMixer(SampleRate));
+        _voices = new MixingAudioBackend(new AudioMixer(SampleRate, Channels));
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
         s_streamMixer = _voices.Mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
@@ -62,7 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
+        var output = new Span<float>(buffer, (int)frames * Channels);
         var mixer = s_streamMixer;
         if (mixer == null) output.Clear();
         else mixer.Render(output);

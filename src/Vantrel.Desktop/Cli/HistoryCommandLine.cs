@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Vantrel.Desktop.Cli;
 
@@ -9,11 +10,21 @@ public static class HistoryCommandLine
     public static void AddTo(RootCommand root, Func<ParseResult, CommonOptions> common, IHistoryCommandHandlers handlers)
     {
         var csv = new Option<bool>("--csv") { Description = "Comma-separated values (for spreadsheets), the receipt as a column" };
-        var last = new Option<int>("--last") { Description = "Only the last N races" };
-        last.Validators.Add(r =>
+        // Parsed here rather than checked by a validator: a validator that reads a value which failed to
+        // parse throws instead of reporting.
+        var last = new Option<int>("--last")
         {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--last must be at least 1.");
-        });
+            Description = "Only the last N races",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    r.AddError($"--last must be a whole number from 1 to {int.MaxValue}, not '{text}'.");
+                else if (n < 1) r.AddError("--last must be at least 1.");
+                else return n;
+                return 0;
+            },
+        };
         var history = new Command("history", "Print the recorded races from the data folder") { csv, last };
         history.SetAction(r => handlers.History(new HistoryOptions(common(r), r.GetValue(csv), r.GetValue(last))));
         root.Subcommands.Add(history);

@@ -14,7 +14,4 @@ public interface ICommandHandlers
 
     /// <summary>`screenshot`.</summary>
     int Screenshot(ScreenshotOptions options);
-
-    /// <summary>`bench`.</summary>
-    int Bench(BenchOptions options);
 }

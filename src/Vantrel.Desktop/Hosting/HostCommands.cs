@@ -1,4 +1,3 @@
-using Vantrel.Bench;
 using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
@@ -31,6 +30,11 @@ public sealed partial class HostCommands : ICommandHandlers
     {
         // Only reads: no lock, so it runs beside the game. Its settings are read as every command reads them.
         var dataDir = !string.IsNullOrWhiteSpace(options.Common.DataDir) ? options.Common.DataDir! : DataPaths.DefaultRoot();
+        if (HostContext.FolderProblem(dataDir) is { } problem)
+        {
+            _err.WriteLine("simulate: " + problem);
+            return 1;
+        }
         using var log = new Log();
         log.LineWritten += line => _err.WriteLine("simulate: " + line.Text);
         try { GameSettings.Load(dataDir: dataDir, extraFile: options.Common.SettingsFile, log: log); }
@@ -39,6 +43,7 @@ public sealed partial class HostCommands : ICommandHandlers
             _err.WriteLine("simulate: " + ex.Message);
             return 1;
         }
+        if (options.Code != null) return SimulateCommand.RunCode(options.Code, _out);
         return SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
     }
 
@@ -47,7 +52,8 @@ public sealed partial class HostCommands : ICommandHandlers
     {
         var seed = options.Seed ?? HostContext.FreshSeed();
         if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString(), options.Skip));
-        var context = HostContext.From(options.Common, temporaryByDefault: true);
+        var context = HostContext.TryFrom(options.Common, temporaryByDefault: true, _err);
+        if (context == null) return 1;
         try
         {
             using var hold = Hold(context);
@@ -70,22 +76,6 @@ public sealed partial class HostCommands : ICommandHandlers
     public int Screenshot(ScreenshotOptions options)
         => RunWindow(options.Common, options.Scene, options.Seed, options, string.IsNullOrWhiteSpace(options.Scene) ? new AutoPlayRequest(0, "random") : null);
 
-    /// <inheritdoc />
-    public int Bench(BenchOptions options)
-    {
-        var benches = BenchRunner.Discover(typeof(BenchRunner).Assembly, typeof(HostCommands).Assembly);
-        var headless = benches.Where(b => !b.NeedsWindow).ToList();
-        var windowed = benches.Where(b => b.NeedsWindow).ToList();
-        int failures = BenchRunner.Run(_out, headless, options.Filter);
-        bool anyWindowed = windowed.Any(b => string.IsNullOrEmpty(options.Filter) || b.Name.Contains(options.Filter, StringComparison.OrdinalIgnoreCase));
-        if (anyWindowed)
-        {
-            if (!RaylibWindow.DisplayAvailable) _err.WriteLine("bench: no display, window benchmarks skipped (run under xvfb-run)");
-            else failures += BenchRunner.Run(_out, windowed, options.Filter);
-        }
-        return failures == 0 ? 0 : 1;
-    }
-
     private int NotAvailable(string command)
     {
         _err.WriteLine($"{command}: not available yet");
@@ -102,10 +92,15 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
-    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto,
+        Action<World>? afterStart = null)
     {
         // No scene named: the game itself, from its splash.
-        Action<World>? build = world => GameSetup.Start(world, null, !common.NoAds);
+        Action<World>? build = world =>
+        {
+            GameSetup.Start(world, null, !common.NoAds);
+            afterStart?.Invoke(world);
+        };
         var name = string.IsNullOrWhiteSpace(sceneName) ? "game" : sceneName!;
         if (!string.IsNullOrWhiteSpace(sceneName)) build = SceneCatalog.Find(name);
         if (build == null)
@@ -119,7 +114,8 @@ public sealed partial class HostCommands : ICommandHandlers
             return 1;
         }
         // Auto-play and screenshots get a fresh folder unless one was named, so they never touch the player's data.
-        var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
+        var context = HostContext.TryFrom(common, temporaryByDefault: auto != null || shot != null || afterStart != null, _err);
+        if (context == null) return 1;
         try
         {
             using var hold = Hold(context);

@@ -44,6 +44,19 @@ public sealed class AudioSource : Component
     /// <summary>Plays whenever the component becomes enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Place between the speakers of a flat sound: −1 left, 0 centre, 1 right.</summary>
+    public float StereoPan { get => _pan; set => _pan = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f); }
+
+    private float _pan;
+
+    /// <summary>
+    /// A factor on what the source sends, for mix effects (a duck under a voice, a swell) that must
+    /// leave <see cref="Volume"/> as its owner set it. 0..1.
+    /// </summary>
+    public float MixGain { get => _mixGain; set => _mixGain = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+
+    private float _mixGain = 1f;
+
     /// <summary>0 for a flat (2D) sound, 1 for a sound placed at its object and heard from the listener.</summary>
     public float SpatialBlend { get; set; }
 
@@ -79,8 +92,14 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Volume the backend should use: volume, mute, listener volume and distance.</summary>
+    /// <summary>Volume the backend should use: volume, mute, listener volume, distance, budget, mix gain and holds.</summary>
     public float EffectiveVolume { get; internal set; }
+
+    /// <summary>Place the backend should use: <see cref="StereoPan"/>, or for a spatial sound its direction from the listener.</summary>
+    public float EffectivePan { get; internal set; }
+
+    /// <summary>True while an <see cref="AudioSystem.Hold"/> pauses the source (its state is unchanged).</summary>
+    public bool IsHeld => HeldPaused > 0;
 
     /// <summary>Free slot for the audio backend's per-voice data.</summary>
     public object? BackendHandle { get; set; }
@@ -134,7 +153,11 @@ public sealed class AudioSource : Component
     internal bool VoiceActive;
     internal bool VoicePaused;
     internal float SentVolume = -1;
+    internal float SentPan;
     internal float SentPitch;
+    // Holds of the audio system on this source: how many pause it, the lowest level any ducks it to.
+    internal int HeldPaused;
+    internal float HeldLevel = 1f;
     internal bool SentLoop;
 
     internal void SetTimeRaw(float t) => _time = t;

@@ -16,6 +16,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioListener> _listeners = new();
     private readonly Dictionary<string, GroupBudget> _budgets = new(StringComparer.Ordinal);
     private float _masterVolume = 1f;
+    private Vector3 _earRight = Vector3.UnitX, _earForward = Vector3.UnitZ;
 
     private sealed class GroupBudget
     {
@@ -23,6 +24,14 @@ public sealed class AudioSystem : IFrameSystem
         public float Sum;
         public float Scale = 1f;
     }
+
+    private sealed class HoldRecord
+    {
+        public float Level;
+        public readonly List<AudioSource> Sources = new();
+    }
+
+    private readonly Dictionary<string, HoldRecord> _holds = new(StringComparer.Ordinal);
 
     private AudioSystem(IAudioBackend backend) => Backend = backend;
 
@@ -80,18 +89,71 @@ public sealed class AudioSystem : IFrameSystem
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>
-    /// Caps the summed volume of the playing sources whose <see cref="AudioSource.BudgetGroup"/> is
-    /// <paramref name="group"/>: when they add up to more than <paramref name="maxSum"/>, each is
-    /// scaled down by the same factor, so a crowd of like voices stays as loud as a few.
+    /// Caps the combined level of the playing sources whose <see cref="AudioSource.BudgetGroup"/> is
+    /// <paramref name="group"/>: like voices that do not move together add up in power, so their
+    /// combined level is the root of their summed squared volumes; when it comes to more than
+    /// <paramref name="maxLevel"/>, each is scaled down by the same factor. Under the cap nothing is
+    /// scaled, so a crowd of like voices is louder and denser than a few; the cap only keeps its peak.
     /// </summary>
-    public void SetGroupBudget(string group, float maxSum)
+    public void SetGroupBudget(string group, float maxLevel)
     {
         if (!_budgets.TryGetValue(group, out var b)) _budgets[group] = b = new GroupBudget();
-        b.Max = Math.Max(0f, maxSum);
+        b.Max = Math.Max(0f, maxLevel);
     }
 
     /// <summary>The factor the group's volumes were scaled by this frame (1 when under budget or unknown).</summary>
     public float GroupScale(string group) => _budgets.TryGetValue(group, out var b) ? b.Scale : 1f;
+
+    /// <summary>
+    /// Holds every source sounding now (playing, or waiting for a delayed start) for
+    /// <paramref name="reason"/>: at <paramref name="level"/> 0 they pause (the mixer fades them
+    /// out and keeps their place), above 0 they keep playing at that factor. The sources' own
+    /// state does not change: a held source still counts as playing, so nothing restarts it, and a
+    /// source its owner paused or stopped stays so when the hold ends. Sources started later are
+    /// not held. Holds for different reasons nest (a pause under a dialog under a lost focus);
+    /// holding a reason already held changes nothing.
+    /// </summary>
+    public void Hold(string reason, float level = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        if (_holds.ContainsKey(reason)) return;
+        var h = new HoldRecord { Level = Math.Clamp(float.IsFinite(level) ? level : 0f, 0f, 1f) };
+        foreach (var s in _sources)
+            if (s.IsPlaying) h.Sources.Add(s);
+        _holds[reason] = h;
+        foreach (var s in h.Sources) ApplyHolds(s);
+    }
+
+    /// <summary>Ends the hold for <paramref name="reason"/>: its sources fade back in unless another hold keeps them.</summary>
+    public void Release(string reason)
+    {
+        if (reason == null || !_holds.Remove(reason, out var h)) return;
+        foreach (var s in h.Sources) ApplyHolds(s);
+    }
+
+    /// <summary>True while <paramref name="reason"/> holds its sources.</summary>
+    public bool IsHolding(string reason) => reason != null && _holds.ContainsKey(reason);
+
+    private void LeaveHolds(AudioSource s)
+    {
+        foreach (var h in _holds.Values) h.Sources.Remove(s);
+        s.HeldPaused = 0;
+        s.HeldLevel = 1f;
+    }
+
+    private void ApplyHolds(AudioSource s)
+    {
+        int paused = 0;
+        float level = 1f;
+        foreach (var h in _holds.Values)
+        {
+            if (!h.Sources.Contains(s)) continue;
+            if (h.Level <= 0f) paused++;
+            else level = MathF.Min(level, h.Level);
+        }
+        s.HeldPaused = paused;
+        s.HeldLevel = level;
+    }
 
     /// <summary>Moves every voice to another backend (the desktop host after it opened the device).</summary>
     public void SetBackend(IAudioBackend backend)
@@ -114,6 +176,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         StopVoice(s);
         _sources.Remove(s);
+        if (_holds.Count > 0) LeaveHolds(s);
     }
 
     /// <summary>Ends the source's voice on the backend, if it has one.</summary>
@@ -139,7 +202,14 @@ public sealed class AudioSystem : IFrameSystem
         // Sound is not slowed by the game's time scale, as on a device.
         float dt = world.Clock.UnscaledDeltaTime;
         var listener = Listener;
-        Vector3 ear = listener != null ? listener.Transform.Position : Vector3.Zero;
+        Vector3 ear = Vector3.Zero;
+        if (listener != null)
+        {
+            var t = listener.Transform;
+            ear = t.Position;
+            _earRight = t.Right;
+            _earForward = t.Forward;
+        }
         if (_budgets.Count > 0) SumBudgets(listener != null, ear);
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -157,9 +227,10 @@ public sealed class AudioSystem : IFrameSystem
         {
             var s = _sources[i];
             if (s.BudgetGroup == null || !s.IsPlaying || s.Clip == null || !_budgets.TryGetValue(s.BudgetGroup, out var b)) continue;
-            b.Sum += VolumeOf(s, hasListener, ear);
+            float v = VolumeOf(s, hasListener, ear);
+            b.Sum += v * v;
         }
-        foreach (var b in _budgets.Values) b.Scale = b.Sum > b.Max ? b.Max / b.Sum : 1f;
+        foreach (var b in _budgets.Values) b.Scale = b.Sum > b.Max * b.Max ? b.Max / MathF.Sqrt(b.Sum) : 1f;
     }
 
     private float BudgetScale(AudioSource s) =>
@@ -167,7 +238,8 @@ public sealed class AudioSystem : IFrameSystem
 
     private void Sync(AudioSource s, float dt, bool hasListener, Vector3 ear)
     {
-        if (s.State == AudioPlayState.Scheduled)
+        bool held = s.HeldPaused > 0;
+        if (s.State == AudioPlayState.Scheduled && !held)
         {
             s.DelayLeft -= dt;
             if (s.DelayLeft <= 0)
@@ -178,7 +250,7 @@ public sealed class AudioSystem : IFrameSystem
             }
         }
 
-        if (s.VoiceActive && !s.VoicePaused && s.State == AudioPlayState.Playing && !s.RestartRequested)
+        if (s.VoiceActive && !s.VoicePaused && !held && s.State == AudioPlayState.Playing && !s.RestartRequested)
         {
             float t = s.Time;
             bool alive = Backend.Advance(s, dt, ref t);
@@ -197,7 +269,8 @@ public sealed class AudioSystem : IFrameSystem
         switch (s.State)
         {
             case AudioPlayState.Playing:
-                s.EffectiveVolume = VolumeOf(s, hasListener, ear) * BudgetScale(s);
+                s.EffectiveVolume = VolumeOf(s, hasListener, ear) * BudgetScale(s) * s.MixGain * s.HeldLevel;
+                s.EffectivePan = PanOf(s, hasListener, ear);
                 if (s.Clip == null)
                 {
                     s.SetState(AudioPlayState.Stopped);
@@ -212,9 +285,23 @@ public sealed class AudioSystem : IFrameSystem
                     s.RestartRequested = false;
                     s.SeekRequested = false;
                     Remember(s);
+                    if (held)
+                    {
+                        // Started under a hold: it waits, silent, with the rest.
+                        Backend.Pause(s);
+                        s.VoicePaused = true;
+                    }
                     return;
                 }
-                if (s.VoicePaused)
+                if (held)
+                {
+                    if (!s.VoicePaused)
+                    {
+                        Backend.Pause(s);
+                        s.VoicePaused = true;
+                    }
+                }
+                else if (s.VoicePaused)
                 {
                     Backend.Resume(s);
                     s.VoicePaused = false;
@@ -224,7 +311,7 @@ public sealed class AudioSystem : IFrameSystem
                     Backend.Seek(s, s.Time);
                     s.SeekRequested = false;
                 }
-                if (s.EffectiveVolume != s.SentVolume || s.Pitch != s.SentPitch || s.Loop != s.SentLoop)
+                if (s.EffectiveVolume != s.SentVolume || s.EffectivePan != s.SentPan || s.Pitch != s.SentPitch || s.Loop != s.SentLoop)
                 {
                     Backend.Refresh(s);
                     Remember(s);
@@ -239,6 +326,9 @@ public sealed class AudioSystem : IFrameSystem
                 break;
             case AudioPlayState.Stopped:
             case AudioPlayState.Scheduled:
+                // A held sound its owner stopped is free of the hold: played again (a pooled source
+                // reused for a dialog's click), it is heard.
+                if (s.State == AudioPlayState.Stopped && (s.HeldPaused > 0 || s.HeldLevel < 1f)) LeaveHolds(s);
                 StopVoice(s);
                 s.SeekRequested = false;
                 break;
@@ -248,8 +338,23 @@ public sealed class AudioSystem : IFrameSystem
     private static void Remember(AudioSource s)
     {
         s.SentVolume = s.EffectiveVolume;
+        s.SentPan = s.EffectivePan;
         s.SentPitch = s.Pitch;
         s.SentLoop = s.Loop;
+    }
+
+    /// <summary>
+    /// A flat source's own place; a spatial one's follows its bearing from the listener (the sine
+    /// of its angle off the listener's forward axis), softened within a metre of the ear.
+    /// </summary>
+    private float PanOf(AudioSource s, bool hasListener, Vector3 ear)
+    {
+        float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
+        if (blend <= 0 || !hasListener) return s.StereoPan;
+        var d = s.Transform.Position - ear;
+        float x = Vector3.Dot(d, _earRight), z = Vector3.Dot(d, _earForward);
+        float side = x / MathF.Sqrt(x * x + z * z + 1f);
+        return Math.Clamp((1f - blend) * s.StereoPan + blend * side, -1f, 1f);
     }
 
     private float VolumeOf(AudioSource s, bool hasListener, Vector3 ear)

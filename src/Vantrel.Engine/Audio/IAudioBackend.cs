@@ -3,7 +3,7 @@ namespace Vantrel.Engine.Audio;
 /// <summary>
 /// What plays the sound of audio sources: raylib on the desktop, the game clock when headless.
 /// The <see cref="AudioSystem"/> calls it once a frame per source after late update; a backend
-/// reads <see cref="AudioSource.Clip"/>, <see cref="AudioSource.EffectiveVolume"/>,
+/// reads <see cref="AudioSource.Clip"/>, <see cref="AudioSource.EffectiveVolume"/>, <see cref="AudioSource.EffectivePan"/>,
 /// <see cref="AudioSource.Pitch"/> and <see cref="AudioSource.Loop"/>, and may keep its own
 /// per-voice data in <see cref="AudioSource.BackendHandle"/>.
 /// </summary>

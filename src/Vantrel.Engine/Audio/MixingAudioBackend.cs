@@ -28,7 +28,7 @@ public sealed class MixingAudioBackend : IAudioBackend
         Stop(source);
         var clip = source.Clip;
         if (clip == null || clip.Frames == 0) return;
-        source.BackendHandle = Mixer.Start(clip, offsetSeconds, source.EffectiveVolume, source.Pitch, source.Loop);
+        source.BackendHandle = Mixer.Start(clip, offsetSeconds, source.EffectiveVolume, source.EffectivePan, source.Pitch, source.Loop);
         PlayingVoices++;
         _clock.Start(source, offsetSeconds);
     }
@@ -64,7 +64,7 @@ public sealed class MixingAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Refresh(AudioSource source)
     {
-        if (source.BackendHandle is MixVoice v) Mixer.Update(v, source.EffectiveVolume, source.Pitch, source.Loop);
+        if (source.BackendHandle is MixVoice v) Mixer.Update(v, source.EffectiveVolume, source.EffectivePan, source.Pitch, source.Loop);
     }
 
     /// <inheritdoc />

@@ -9,6 +9,4 @@ public enum FramePhase
     Animation,
     /// <summary>After late update: layout, audio, particles.</summary>
     PostLateUpdate,
-    /// <summary>After rendering, before end-of-frame routines.</summary>
-    PostRender,
 }

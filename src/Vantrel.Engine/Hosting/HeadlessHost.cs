@@ -17,11 +17,7 @@ public sealed class HeadlessHost : IDisposable
         World = new World(seed, new DataPaths(dataDir), contentRoot ?? Resources.ResourceStore.DefaultContentRoot());
         World.IsHeadless = true;
         World.Clock.SetWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        Setup?.Invoke(World);
     }
-
-    /// <summary>Hook run on every new headless world (the game installs its engine systems here).</summary>
-    public static Action<World>? Setup { get; set; }
 
     /// <summary>The world this host runs.</summary>
     public World World { get; }

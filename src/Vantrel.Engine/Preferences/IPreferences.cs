@@ -26,4 +26,17 @@ public interface IPreferences
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Sets (or, for a null value, removes) several text values together: a store that writes to
+    /// disk saves them in one durable write, so after a crash either all of them or none are new.
+    /// </summary>
+    void SetStrings(IReadOnlyList<KeyValuePair<string, string?>> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            if (value == null) DeleteKey(key);
+            else SetString(key, value);
+        }
+    }
 }

@@ -14,7 +14,8 @@ namespace Vantrel.Engine.UI;
 /// the nearest parent that has such components. The hit widget takes the event even when nothing
 /// handles it, so a full-screen interactive widget swallows clicks meant for what lies below.
 /// Keyboard: Tab / Shift+Tab move focus among the enabled buttons a click could reach (arrows
-/// too, once a button has focus); Enter activates the focused button.
+/// too, once a button has focus); Enter activates the focused button. While a
+/// <see cref="FocusScope"/> shows, only the buttons under the top-most one are reachable this way.
 /// After late update, <see cref="DrawList"/> holds what to draw.
 /// </summary>
 public sealed partial class UiSystem : IFrameSystem
@@ -26,6 +27,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<CameraFade> _fades = new();
     private readonly List<UiAnchor> _anchors = new();
     private readonly List<Button> _focusScratch = new();
+    private readonly List<FocusScope> _scopes = new();
     private SortEntry[] _sorted = new SortEntry[64];
     private int _sortedCount;
     // This layout's entries in widget order, and the last layout's: when they match, the order stands.
@@ -144,6 +146,31 @@ public sealed partial class UiSystem : IFrameSystem
     {
         _buttons.Remove(b);
         if (FocusedButton == b) SetFocus(null);
+    }
+
+    internal void AddScope(FocusScope s) { if (!_scopes.Contains(s)) _scopes.Add(s); }
+    internal void RemoveScope(FocusScope s) => _scopes.Remove(s);
+
+    /// <summary>The top-most focus scope shown now (by panel depth, then the later panel), or none.</summary>
+    public FocusScope? TopScope
+    {
+        get
+        {
+            FocusScope? top = null;
+            (int Depth, long Sequence) best = default;
+            for (int i = 0; i < _scopes.Count; i++)
+            {
+                var s = _scopes[i];
+                if (!s.IsActiveAndEnabled) continue;
+                var order = s.Order;
+                if (top == null || order.Depth > best.Depth || (order.Depth == best.Depth && order.Sequence > best.Sequence))
+                {
+                    top = s;
+                    best = order;
+                }
+            }
+            return top;
+        }
     }
 
     internal void AddAnchor(UiAnchor a) { if (!_anchors.Contains(a)) _anchors.Add(a); }
@@ -385,8 +412,9 @@ public sealed partial class UiSystem : IFrameSystem
     public void MoveFocus(int step)
     {
         _focusScratch.Clear();
+        var scope = TopScope;
         foreach (var b in _buttons)
-            if (IsReachable(b)) _focusScratch.Add(b);
+            if (IsReachable(b, scope)) _focusScratch.Add(b);
         if (_focusScratch.Count == 0) { SetFocus(null); return; }
         // Reading order: rows from the top, left to right inside a row.
         _focusScratch.Sort(static (a, b) =>
@@ -401,10 +429,16 @@ public sealed partial class UiSystem : IFrameSystem
         SetFocus(_focusScratch[next]);
     }
 
-    /// <summary>True when a click at the button's centre would reach it (nothing above covers it).</summary>
-    private bool IsReachable(Button b)
+    /// <summary>
+    /// True when the keyboard may reach the button: it lies in the top focus scope (when one shows)
+    /// and a click at its centre would reach it (nothing above covers it).
+    /// </summary>
+    private bool IsReachable(Button b) => IsReachable(b, TopScope);
+
+    private bool IsReachable(Button b, FocusScope? scope)
     {
         if (!b.IsActiveAndEnabled || !b.IsEnabled) return false;
+        if (scope != null && !scope.Contains(b.Owner)) return false;
         var w = b.HitWidget;
         if (w == null || w.LayoutFrame != _layoutFrame || !w.IsActiveAndEnabled) return false;
         var root = w.LayoutRoot;

@@ -126,9 +126,10 @@ public static class RaceReceipt
         var inv = CultureInfo.InvariantCulture;
         if (!int.TryParse(parts[1], NumberStyles.None, inv, out int distance)) return null;
         if (!int.TryParse(parts[2], NumberStyles.None, inv, out int field) || field < 1) return null;
-        var order = new int[field];
+        // The field size is only a number in the text: arrays are sized from what the text holds.
         var orderText = parts[3].Split(',');
         if (orderText.Length != field) return null;
+        var order = new int[field];
         for (int i = 0; i < field; i++)
             if (!int.TryParse(orderText[i], NumberStyles.None, inv, out order[i])) return null;
         var lanes = parts[4].Split(';');

@@ -114,7 +114,9 @@ public sealed partial class RacingMain
         data.m_fSimulStartTime = World.Clock.Time - at / GameDefine.NORMAL_TRACK_SPEED;
         foreach (var h in m_listRacingHorse) h.FinishAt(at);
         m_bPlayPeakShout = true;
-        SortRanking(m_listRankHorse);
+        // The field stands where it was when the winner crossed, but every runner is finished: the
+        // strip shows the decided order, as the replay's does, not who happened to be ahead then.
+        m_listRankHorse.Sort(m_ResultCompare);
         for (int i = 0; i < m_listRankHorse.Count; i++) m_listRankHorse[i].m_iCurRank = i;
         var first = m_listRankHorse[0];
         UpdateCapRank();

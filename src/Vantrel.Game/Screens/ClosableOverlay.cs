@@ -10,6 +10,12 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public abstract class ClosableOverlay : Component, IScreenOverlay
 {
+    /// <summary>The overlay takes the keyboard, so it owns a focus scope: nothing under it is reachable by Tab or Enter.</summary>
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<FocusScope>() == null) Owner.AddComponent<FocusScope>();
+    }
+
     /// <summary>True once closed.</summary>
     public bool IsClosed { get; private set; }
 
@@ -31,5 +37,8 @@ public abstract class ClosableOverlay : Component, IScreenOverlay
     int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
     bool IScreenOverlay.OverlayShowing => !IsClosed;
     bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
+    void IScreenOverlay.CloseOverlay() => Back();
+
+    /// <summary>The back key: closes the overlay, unless it has something of its own to undo first.</summary>
+    protected virtual void Back() => Close();
 }

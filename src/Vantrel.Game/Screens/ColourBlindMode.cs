@@ -43,7 +43,7 @@ public static class ColourBlindMode
         foreach (var sprite in world.FindAllOfType<Sprite>(includeInactive: true))
         {
             if (BadgeNumber(sprite.SpriteName) is int n) sprite.SpriteName = BadgeSprite(world, n);
-            else if (sprite.Owner.Name == "stripe" && int.TryParse(sprite.Owner.Parent?.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var card))
+            else if (sprite.Owner.Name == "stripe" && Race.Session.RacePick.TryNumberOf(sprite.Owner.Parent, out var card))
                 sprite.Color = SaddleColours.Cloth(card, on);
         }
         for (int lane = 1; lane <= GameDefine.MAX_HORSE_NUM; lane++)

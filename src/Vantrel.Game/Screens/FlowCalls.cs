@@ -1,5 +1,4 @@
 using Vantrel.Engine.Core;
-using Vantrel.Game.Playback;
 using Vantrel.Game.Services;
 
 namespace Vantrel.Game.Screens;
@@ -10,27 +9,13 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 internal static class FlowCalls
 {
-    // A director installed as a service (a scene without 3D) takes the place of the scene's own.
-    public static void RaceShow(World world)
-    {
-        var d = world.GetService<IRaceDirector>();
-        if (d != null) d.Show();
-        else RacingMain.Instance?.Show();
-    }
+    // The scene's director registers itself as the world's; a director installed ahead (a scene
+    // without 3D) keeps its place. A scene without a director (the splash) has none to call.
+    public static void RaceShow(World world) => world.GetService<IRaceDirector>()?.Show();
 
-    public static void RacePlay(World world)
-    {
-        var d = world.GetService<IRaceDirector>();
-        if (d != null) d.Play();
-        else RacingMain.Instance?.Play();
-    }
+    public static void RacePlay(World world) => world.GetService<IRaceDirector>()?.Play();
 
-    public static void RaceSelect(World world)
-    {
-        var d = world.GetService<IRaceDirector>();
-        if (d != null) d.UpdateSelectHorse();
-        else RacingMain.Instance?.UpdateSelectHorse();
-    }
+    public static void RaceSelect(World world) => world.GetService<IRaceDirector>()?.UpdateSelectHorse();
 
     /// <summary>
     /// The start-up's ads calls, in their order, ending with the banner for <paramref name="bannerTag"/>
@@ -52,9 +37,11 @@ internal static class FlowCalls
 
     public static void ShowRewardVideo(World world) => AdManager.instance.ShowRewardVideo();
 
+    /// <summary>False when ads are turned off: then no ad of any kind, nor the prompt to watch one, shows.</summary>
+    public static bool AdsShown(World world) => AdManager.instance.AdsShown;
+
     public static void Authenticate(World world, Action<bool> result) => MgrGPG.instance.gameService.Authenticate(result);
 
     public static void ShowLeaderboard(World world) => MgrGPG.instance.gameService.ShowLeaderboardUI();
 
-    public static void PostMoney(World world, long money) => MgrGPG.instance.gameService.PostToLeaderboard(0, money);
 }

@@ -34,6 +34,8 @@ public class FrameBase : Vantrel.Engine.Core.Component, IScreenOverlay
     public virtual void OnEnter()
     {
         m_Active = true;
+        // A modal takes the keyboard: its focus scope keeps Tab and Enter off everything under it.
+        if (m_Type == FRAME_TYPE.Modal && Owner.GetComponent<FocusScope>() == null) Owner.AddComponent<FocusScope>();
         Owner.SetActive(true);
     }
 

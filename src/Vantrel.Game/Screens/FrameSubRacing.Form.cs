@@ -18,7 +18,7 @@ public partial class FrameSubRacing
     /// <summary>A card's info button: that horse's information panel.</summary>
     public void OnInfo(object go)
     {
-        if (go is SceneObject o && int.TryParse(o.Parent?.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int hno)) OpenInfo(hno);
+        if (go is SceneObject o && Race.Session.RacePick.TryNumberOf(o.Parent, out int hno)) OpenInfo(hno);
     }
 
     /// <summary>Opens the information panel of horse <paramref name="hno"/>.</summary>
@@ -43,7 +43,7 @@ public partial class FrameSubRacing
     {
         var focus = UiSystem.Install(World).FocusedButton?.Owner;
         if (focus != null && focus.Name == INFO_BUTTON) focus = focus.Parent;
-        if (focus != null && focus.Parent == m_panelSelect && int.TryParse(focus.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int hno))
+        if (focus != null && focus.Parent == m_panelSelect && Race.Session.RacePick.TryNumberOf(focus, out int hno))
             return hno;
         return m_checkSelect != null && m_checkSelect.ActiveSelf ? Race.RootData.instance.CUR_SELECT_HORSE : 0;
     }

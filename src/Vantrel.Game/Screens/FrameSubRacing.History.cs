@@ -4,7 +4,8 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
-using Vantrel.Game.Storage;
+using Vantrel.Game.Race.Codes;
+using Vantrel.Game.Race.Session;
 
 namespace Vantrel.Game.Screens;
 
@@ -22,10 +23,6 @@ public partial class FrameSubRacing
     public Label? m_revealLabel;
     public SceneObject? m_storyResultBtn;
 
-    private int m_recordedIndex;
-    private int m_runningIndex;
-    private long m_moneyAtStart;
-
     private void InitHistory()
     {
         m_historyButtons = Find(HISTORY_BUTTONS);
@@ -40,8 +37,13 @@ public partial class FrameSubRacing
     /// <summary>Seals the race on show and shows its fingerprint before the start.</summary>
     private void SealRace()
     {
+        ShowSeal(HistoryHub.For(World).Seal(RootData.instance));
+    }
+
+    // The seal of the race on show, made now or put back after a rerun.
+    private void ShowSeal(SealedRace seal)
+    {
         var hub = HistoryHub.For(World);
-        var seal = hub.Seal(RootData.instance);
         if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
@@ -54,11 +56,10 @@ public partial class FrameSubRacing
     {
         m_sealPanel?.SetActive(false);
         m_historyButtons?.SetActive(false);
-        m_runningIndex = HistoryHub.For(World).StartRace();
-        m_moneyAtStart = UserData.instance.MONEY;
+        RaceSession.For(World).Begin();
     }
 
-    // After the winner: the seal opens. After the second place (all is paid): the race goes into the history.
+    // After the winner: the seal opens. Once the race is settled and in the history: its story can be opened.
     private void AfterRank(int rank)
     {
         var hub = HistoryHub.For(World);
@@ -71,11 +72,22 @@ public partial class FrameSubRacing
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
-        if (rank != 1 || m_runningIndex == 0 || m_recordedIndex == m_runningIndex) return;
-        m_recordedIndex = m_runningIndex;
-        long money = UserData.instance.MONEY;
-        hub.Record(hub.Describe(RootData.instance, m_runningIndex, money - m_moneyAtStart, money));
-        m_storyResultBtn?.SetActive(true);
+        if (RaceRerun.IsActive(World))
+        {
+            if (rank == 1) ShowCode();
+        }
+        else if (RaceSession.For(World).Recorded)
+        {
+            m_storyResultBtn?.SetActive(true);
+            ShowCode();
+        }
+    }
+
+    /// <summary>After the player erased the history: no last race has a story to open.</summary>
+    public void AfterHistoryErased()
+    {
+        m_storySetupBtn?.SetActive(false);
+        m_storyResultBtn?.SetActive(false);
     }
 
     /// <summary>Opens the statistics screen.</summary>

@@ -5,6 +5,7 @@ using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Session;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
 
@@ -77,6 +78,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_rank1 = Find("PanelRankResult/item_1")?.Transform;
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
         InitHistory();
+        InitCode();
     }
 
     public override void OnEnter()
@@ -111,12 +113,25 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void Reset()
     {
+        ResetLayout();
+        ResetCode();
+        RaceSession.For(World).NewRace();
+        SealRace();
+    }
+
+    // The setup screen laid out for the race on show, without its seal.
+    private void ResetLayout()
+    {
         EndCommentary();
         var data = RootData.instance;
         int n = data.CUR_SIMUL_LIST.Count;
         m_FadeOut?.SetActive(false);
         if (m_panelStart != null)
         {
+            // The start's fade may have been cut short when the gate opened: stopped here, it would
+            // play again on the shown board and fade it out of the setup screen.
+            var fade = m_panelStart.Owner.GetComponent<TweenAlpha>();
+            if (fade != null) fade.Enabled = false;
             m_panelStart.Owner.SetActive(true);
             m_panelStart.Alpha = 1f;
         }
@@ -168,7 +183,6 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
-        SealRace();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -187,7 +201,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
             var sprite = button.FindChild("Sprite")?.GetComponent<Widget>();
             if (ReferenceEquals(button, go))
             {
-                data.CUR_SELECT_HORSE = int.Parse(button.Name, CultureInfo.InvariantCulture);
+                RacePick.Choose(data, button);
                 if (sprite != null) sprite.Depth = 2;
                 if (m_checkSelect != null) m_checkSelect.Transform.LocalPosition = new Vector3(button.Transform.LocalPosition.X, CHECK_Y, 0);
             }
@@ -201,16 +215,28 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void OnPlay()
     {
         ScreenAnalytics.Send(World, "PlayRacing");
+        ShowRaceHud();
+        StartRecordedRace();
+        StartClip();
+        FlowCalls.RacePlay(World);
+        StartCommentary();
+    }
+
+    // From the setup screen to the race's own panels.
+    private void ShowRaceHud()
+    {
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
         m_HorseCount?.SetActive(false);
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
-        if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
-        StartRecordedRace();
-        FlowCalls.RacePlay(World);
-        StartCommentary();
+        if (pick != null)
+        {
+            int horse = RootData.instance.CUR_SELECT_HORSE;
+            pick.Owner.SetActive(horse > 0);
+            if (horse > 0) pick.SpriteName = ColourBlindMode.BadgeSprite(World, horse);
+        }
     }
 
     public void OnRanking() => FlowCalls.ShowLeaderboard(World);
@@ -242,36 +268,33 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         AfterRank(rank);
     }
 
+    // Shows the place the session settles: the item slides in with what the pick won, the coins and the balance count up.
     private void AnnounceRank(int rank)
     {
         MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
         if (rank != 0 && rank != 1) return;
         EndCommentary();
-        var data = RootData.instance;
+        var settlement = RaceSession.For(World).Settle(rank);
         var item = rank == 0 ? m_rank0 : m_rank1;
-        int place = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
         if (item != null)
         {
             var tween = TweenPosition.Begin(item.Object, 0.2f, new Vector3(0, item.LocalPosition.Y, 0));
             tween.style = TweenStyle.Once;
         }
         var amount = item?.Object.FindChild("label_amount");
-        if (data.CUR_SELECT_HORSE != place)
+        if (settlement == null || !settlement.Won)
         {
             var label = amount?.GetComponent<Label>();
             amount?.GetComponent<DynamicLabel>()?.Stop();
             if (label != null) label.Text = "0";
+            if (settlement != null && settlement.Change != 0) CountMoneyUp(settlement.BalanceBefore, settlement.BalanceAfter);
             return;
         }
-        long prize = rank == 0 ? data.CUR_WIN_REWARD : (long)(data.CUR_WIN_REWARD * GameDefine.RANK2_REWARD);
+        long prize = settlement.Prize;
         amount?.GetComponent<DynamicLabel>()?.SetValue(0, prize, 1.0f);
         m_WinFX?.Emit((int)(prize / 20));
         MgrSound.Instance.PlaySound(CommonSound.COMMON_GAME_WIN_3, SoundLayer.None, SoundTag.None, false, 1.0f);
-        var user = UserData.instance;
-        long before = user.MONEY;
-        user.MONEY = before + prize;
-        CountMoneyUp(before, user.MONEY);
-        FlowCalls.PostMoney(World, user.MONEY);
+        CountMoneyUp(settlement.BalanceBefore, settlement.BalanceAfter);
         ScreenAnalytics.Send(World, rank == 0 ? "WinFirst" : "WinSecond");
     }
 }

@@ -24,7 +24,9 @@ public sealed class RaceControls : Component
     /// <summary>Caption of the pause button while the race runs, and while it is paused.</summary>
     public const string PAUSE_TEXT = "PAUSE", RESUME_TEXT = "RESUME";
 
-    private readonly List<AudioSource> m_pausedSources = new();
+    /// <summary>The audio hold the race's pause (and a dialog over the race) puts on every sound playing.</summary>
+    public const string AUDIO_HOLD = "race-pause";
+
     private Label? m_pauseLabel, m_speedLabel, m_cameraLabel, m_photoLabel;
     private SceneObject? m_buttons, m_photo;
     private RootBase? m_root;
@@ -120,6 +122,8 @@ public sealed class RaceControls : Component
         bool active = director != null && (director.IsStarting || director.m_RacingState != Race.RacingState.Wait);
         // A pause does not carry over into the next race's selection.
         if (RaceActive && !active && Paused) SetPaused(false);
+        // Every race starts at the settings' speed; within it only the speed control changes it.
+        if (active && !RaceActive) ApplyStartSpeed();
         RaceActive = active;
         bool covered = RaceActive && IsCovered();
         if (RaceActive && !covered) ReadKeys();
@@ -128,9 +132,12 @@ public sealed class RaceControls : Component
         ShowPhoto(director?.PhotoFinishGap);
     }
 
+    // A camera change (the C key writes it too) moves the view only; a new starting speed waits for
+    // the next race, so the speed of a race never changes but by the speed control.
     private void OnOptionChanged(string key)
     {
-        if (key is RaceSettings.CAMERA or RaceSettings.SPEED) ApplyDefaults();
+        if (key == RaceSettings.CAMERA) ApplyView();
+        else if (key == RaceSettings.SPEED && !RaceActive) ApplyStartSpeed();
         else if (key == PlayerOptions.LANGUAGE) Refresh();
     }
 
@@ -141,10 +148,17 @@ public sealed class RaceControls : Component
 
     private void ApplyDefaults()
     {
+        ApplyView();
+        ApplyStartSpeed();
+    }
+
+    private void ApplyView()
+    {
         var view = ParseView(GameSettings.For(World).Get(RaceSettings.CAMERA, ViewName(RaceCameraView.Follow)));
         if (view != View || Director?.m_RacingCamera?.m_View != view) SetView(view);
-        SetSpeedIndex(NearestSpeed(PlayerOptions.For(World).Number(RaceSettings.SPEED)));
     }
+
+    private void ApplyStartSpeed() => SetSpeedIndex(NearestSpeed(PlayerOptions.For(World).Number(RaceSettings.SPEED)));
 
     /// <summary>The index of the offered speed nearest to <paramref name="speed"/>.</summary>
     public static int NearestSpeed(float speed)
@@ -162,7 +176,7 @@ public sealed class RaceControls : Component
         if (input.GetKeyDown(Key.P)) OnPause();
         if (input.GetKeyDown(Key.F)) OnSpeed();
         if (input.GetKeyDown(Key.S)) OnSkip();
-        if (input.GetKeyDown(Key.C)) OnCamera();
+        if (input.GetKeyDown(Key.C) && !input.ControlHeld) OnCamera();
     }
 
     // A modal frame (the quit question), a full-screen ad or a service overlay (the leaderboard) over the race.
@@ -200,24 +214,10 @@ public sealed class RaceControls : Component
         }
     }
 
-    private void PauseSounds()
-    {
-        var audio = World.GetSystem<AudioSystem>();
-        if (audio == null) return;
-        foreach (var s in audio.Sources)
-            if (s.IsPlaying)
-            {
-                s.Pause();
-                m_pausedSources.Add(s);
-            }
-    }
+    // The sounds fade out and keep their places; they still count as playing, so nothing starts them again.
+    private void PauseSounds() => World.GetSystem<AudioSystem>()?.Hold(AUDIO_HOLD);
 
-    private void ResumeSounds()
-    {
-        foreach (var s in m_pausedSources)
-            if (!s.IsDestroyed && s.IsPaused) s.UnPause();
-        m_pausedSources.Clear();
-    }
+    private void ResumeSounds() => World.GetSystem<AudioSystem>()?.Release(AUDIO_HOLD);
 
     private void ShowPhoto(double? gap)
     {

@@ -40,6 +40,7 @@ public class RootLobby : RootBase
         var log = World.Log;
         FlowCalls.Authenticate(World, ok => log.Info(ok ? "success google login" : "failed google login"));
         AttachFrame(FRAME_NAME.MainPlay);
+        if (Race.Session.RaceSession.For(World).TakeOtherKeyNotice()) m_listProcess.Add(OtherKeyNotice);
         m_listProcess.Add(SampleProcess);
         NextProcess();
     }
@@ -57,6 +58,10 @@ public class RootLobby : RootBase
     }
 
     public void SampleProcess() => NextProcess();
+
+    // The store came back with its own key: what was saved under the other key is kept aside, not shown.
+    private void OtherKeyNotice() =>
+        ShowAlert(UiText.Of(World, "NOTICE"), UiText.Of(World, Race.Session.RaceSession.OTHER_KEY_NOTICE), AlertButtonType.OK, NextProcess, null);
 
     public void FinishedProcess() => ShowLoading(false);
 

@@ -38,6 +38,9 @@ public sealed class AdManager : BaseSingleton<AdManager>
     /// <summary>Show operations act only where the SDK can show ads (the phone; on the desktop unless ads are off).</summary>
     private bool CanShow => Sdk?.CanShowOnThisPlatform == true;
 
+    /// <summary>True when ads may show here; false on the desktop with ads turned off (then no ad of any kind shows).</summary>
+    public bool AdsShown => CanShow;
+
     protected override void Start() => Owner.SurviveSceneChange = true;
 
     public override void Init()
@@ -132,11 +135,9 @@ public sealed class AdManager : BaseSingleton<AdManager>
         requestInterstitialView();
     }
 
-    public void ShowInterstitial(float rate)
-    {
-        if (!CanShow) return;
-        StartRoutine(delayShowInterstitial(rate, 0f));
-    }
+    // With ads off the routine still runs and makes its draw, showing nothing: a seed then draws the
+    // same races whether ads are on or off.
+    public void ShowInterstitial(float rate) => StartRoutine(delayShowInterstitial(rate, 0f));
 
     public IEnumerator delayShowInterstitial(float rate, float delay)
     {
@@ -145,7 +146,7 @@ public sealed class AdManager : BaseSingleton<AdManager>
         else yield return null;
         float r = drawSource?.Invoke() ?? World.Random.Value;
         var ad = interstitalView;
-        if (ad != null && r <= rate && ad.IsLoaded)
+        if (CanShow && ad != null && r <= rate && ad.IsLoaded)
         {
             World.GetService<IAnalyticsSdk>()?.SendEvent("ShowAdmob");
             ad.Closed += handleClosed;

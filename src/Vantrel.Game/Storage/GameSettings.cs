@@ -83,7 +83,7 @@ public sealed class GameSettings
         LayerOptionalFile(merged, Path.Combine(executableDir ?? AppContext.BaseDirectory, ShippedFileName), log);
         if (dataDir != null) LayerOptionalFile(merged, Path.Combine(Path.GetFullPath(dataDir), UserFileName), log);
         // Other programs' VANTREL_ variables (the data folder, say) are no settings: unknown names pass unreported.
-        var environment = new ConfigurationBuilder().AddEnvironmentVariables(EnvironmentPrefix).Build().AsEnumerable();
+        var environment = SettingsReader.EnvironmentValues(Environment.GetEnvironmentVariables(), EnvironmentPrefix, log);
         SettingsReader.Layer(merged, environment, "the environment", reportUnknown: false, log);
         if (extraFile != null)
         {
@@ -156,7 +156,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The settings of the current world.</summary>
-    public static GameSettings Current => For(World.Current);
+    public static GameSettings Current => For(AmbientWorld.Get());
 
     /// <summary>Describes the settings without secrets.</summary>
     public override string ToString()

@@ -257,4 +257,128 @@ public sealed class EncryptedPreferencesTests : IDisposable
         using (var host = new Hosting.HeadlessHost(dataDir: _dir.Path))
             Assert.Equal("2147483648", EncryptedPreferences.Install(host.World).GetString("money", "0"));
     }
+
+    public static TheoryData<string> CraftedSlotCases => new()
+    {
+        "unsealed, generation long.MaxValue, no values, beside unsealed slots",
+        "unsealed, generation long.MaxValue, no values, beside sealed slots",
+        "sealed slot re-labelled with a higher generation",
+        "sealed slot with no values re-labelled to long.MaxValue",
+    };
+
+    /// <summary>
+    /// A slot made to look newest must not win: not one without the key (no seal, or one that does
+    /// not cover its generation), and none whose generation no save can follow.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CraftedSlotCases))]
+    public void A_crafted_slot_never_replaces_the_balance(string craft)
+    {
+        using (var p = _dir.Open()) p.SetInt("warm", 1); // makes the key
+        if (craft.Contains("beside unsealed", StringComparison.Ordinal))
+        {
+            // A folder an older game wrote: its two slots of the first format.
+            File.WriteAllBytes(_dir.Slot(0), _dir.UnsealedSlot(4, new Dictionary<string, string> { ["money"] = "900" }));
+            File.WriteAllBytes(_dir.Slot(1), _dir.UnsealedSlot(5, new Dictionary<string, string> { ["money"] = "950" }));
+        }
+        else
+        {
+            using var p = _dir.Open();
+            if (craft.Contains("no values", StringComparison.Ordinal)) p.DeleteAll();
+            p.SetString("money", "900");
+            p.SetString("money", "950");
+        }
+        var newest = _dir.NewestSlot;
+        var older = _dir.SlotFiles.Single(f => f != newest);
+        switch (craft)
+        {
+            case var c when c.StartsWith("unsealed", StringComparison.Ordinal):
+                File.WriteAllBytes(older, _dir.UnsealedSlot(long.MaxValue, new Dictionary<string, string>()));
+                break;
+            case var c when c.Contains("no values", StringComparison.Ordinal):
+            {
+                // The empty slot the reset wrote, given the highest generation.
+                using (var p = _dir.Open()) p.DeleteAll();
+                var empty = File.ReadAllBytes(_dir.NewestSlot);
+                BitConverter.GetBytes(long.MaxValue).CopyTo(empty, 5);
+                BitConverter.GetBytes(long.MaxValue).CopyTo(empty, 4 + 1 + 8 + 4 + 4);
+                PrefsFolder.Reseal(empty);
+                File.WriteAllBytes(_dir.SlotFiles.Single(f => f != _dir.NewestSlot), empty);
+                break;
+            }
+            default:
+            {
+                // The older balance (900) offered as the newest.
+                var bytes = File.ReadAllBytes(older);
+                long higher = BitConverter.ToInt64(File.ReadAllBytes(newest), 5) + 1;
+                var layout = EncryptedPreferences.DescribeSlot(bytes)!;
+                BitConverter.GetBytes(higher).CopyTo(bytes, 5);
+                int endMark = layout[^1].TagAt + 16;
+                BitConverter.GetBytes(higher).CopyTo(bytes, endMark + 4);
+                PrefsFolder.Reseal(bytes);
+                File.WriteAllBytes(older, bytes);
+                break;
+            }
+        }
+        string expected = craft.StartsWith("sealed slot with no values", StringComparison.Ordinal) ? "0" : "950";
+        using (var p = _dir.Open())
+        {
+            Assert.Equal(expected, p.GetString("money", "0"));
+            p.SetString("money", "1000");
+        }
+        // The save after it wrote a slot the next start takes.
+        using (var p = _dir.Open()) Assert.Equal("1000", p.GetString("money", "0"));
+        Assert.All(_dir.SlotFiles, f => Assert.Equal(2, File.ReadAllBytes(f)[4]));
+    }
+
+    [Fact]
+    public void Slots_of_the_first_format_are_read_and_rewritten_sealed()
+    {
+        using (var p = _dir.Open()) p.SetInt("warm", 1);
+        foreach (var f in _dir.SlotFiles.ToList()) File.Delete(f);
+        File.WriteAllBytes(_dir.Slot(1), _dir.UnsealedSlot(7, new Dictionary<string, string> { ["money"] = "4321", ["lang"] = "ko" }));
+        using (var p = _dir.Open())
+        {
+            Assert.Equal(("4321", "ko"), (p.GetString("money"), p.GetString("lang")));
+            Assert.Equal(8, p.Generation);
+        }
+        Assert.Equal(2, File.ReadAllBytes(_dir.NewestSlot)[4]);
+        Assert.Equal(1, File.ReadAllBytes(_dir.Slot(1))[4]); // the slot read stays until the next save
+        using (var p = _dir.Open()) Assert.Equal("4321", p.GetString("money"));
+        Assert.DoesNotContain(_dir.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void With_its_key_back_the_set_aside_store_is_restored_and_the_other_keys_set_aside()
+    {
+        using (var p = _dir.Open())
+        {
+            p.SetString("money", "77");
+            p.SetString("money", "78");
+        }
+        var rightKey = File.ReadAllBytes(_dir.KeyFile);
+        File.WriteAllBytes(_dir.KeyFile, RandomNumberGenerator.GetBytes(32));
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("0", p.GetString("money", "0"));
+            Assert.False(p.OtherKeySetAside);
+            for (int i = 1; i <= 5; i++) p.SetString("money", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        File.WriteAllBytes(_dir.KeyFile, rightKey);
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("78", p.GetString("money", "0"));
+            Assert.True(p.OtherKeySetAside);
+            p.SetString("money", "79");
+        }
+        Assert.Equal(1, _dir.Log.Count("slots set aside earlier open with this install key"));
+        // What the other key wrote is kept aside (and comes back with that key); the restored slots are in place.
+        Assert.Equal(2, Directory.GetFiles(_dir.Path, "*" + EncryptedPreferences.OtherKeySuffix).Length);
+        using (var p = _dir.Open())
+        {
+            Assert.Equal("79", p.GetString("money", "0"));
+            Assert.False(p.OtherKeySetAside);
+        }
+        Assert.Equal(1, _dir.Log.Count("slots set aside earlier open with this install key"));
+    }
 }

@@ -36,6 +36,43 @@ public sealed class PrefsFolder : IDisposable
         digest.CopyTo(file.AsSpan(file.Length - EncryptedPreferences.DigestSize));
     }
 
+    /// <summary>
+    /// A slot in the store's first format (values sealed one by one, the generation outside any
+    /// seal) holding <paramref name="texts"/> under the install key, as an older game wrote them.
+    /// </summary>
+    public byte[] UnsealedSlot(long generation, IReadOnlyDictionary<string, string> texts)
+    {
+        var key = File.ReadAllBytes(KeyFile);
+        using var aes = new AesGcm(key, 16);
+        using var ms = new MemoryStream();
+        ms.Write("VPRF"u8);
+        ms.WriteByte(1);
+        ms.Write(BitConverter.GetBytes(generation));
+        ms.Write(BitConverter.GetBytes(texts.Count));
+        foreach (var (name, text) in texts)
+        {
+            var keyBytes = System.Text.Encoding.UTF8.GetBytes(name);
+            var plain = System.Text.Encoding.UTF8.GetBytes(text);
+            var nonce = RandomNumberGenerator.GetBytes(12);
+            var cipher = new byte[plain.Length];
+            var tag = new byte[16];
+            aes.Encrypt(nonce, plain, cipher, tag, new byte[] { 1 }.Concat(keyBytes).ToArray());
+            ms.Write(BitConverter.GetBytes((ushort)keyBytes.Length));
+            ms.Write(keyBytes);
+            ms.WriteByte(1);
+            ms.Write(nonce);
+            ms.Write(BitConverter.GetBytes(cipher.Length));
+            ms.Write(cipher);
+            ms.Write(tag);
+        }
+        ms.Write("VEND"u8);
+        ms.Write(BitConverter.GetBytes(generation));
+        ms.Write(SHA256.HashData(ms.ToArray()));
+        return ms.ToArray();
+    }
+
+    public string Slot(int index) => System.IO.Path.Combine(Path, EncryptedPreferences.SlotFileNames[index]);
+
     public void Dispose()
     {
         Log.Dispose();

@@ -94,6 +94,44 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_focus_scope_keeps_tab_shift_tab_and_enter_inside_it_even_under_a_button_drawn_above()
+    {
+        using var f = new UiFixture();
+        var probe = f.RootObject.AddComponent<HandlerProbe>();
+        var dialog = f.AddPanel(f.RootObject, "Dialog", 5);
+        var ok = AddButton(f, dialog.Owner, "OK", new Vector2(-100, 0), f.RootObject, "Done");
+        var cancel = AddButton(f, dialog.Owner, "Cancel", new Vector2(100, 0), f.RootObject, "OnPlay");
+        // A banner above everything, clear of the dialog's buttons: a click could reach it.
+        var banner = f.AddPanel(f.RootObject, "Banner", 50);
+        AddButton(f, banner.Owner, "Ad", new Vector2(0, 300), f.RootObject, "OnSelect");
+        dialog.Owner.AddComponent<FocusScope>();
+        f.Step();
+        Assert.Same(dialog.Owner, f.Ui.TopScope!.Owner);
+
+        var seen = new List<Button?>();
+        foreach (bool back in new[] { false, false, false, true, true, true })
+        {
+            if (back) f.World.Input.PressKey(Key.LeftShift);
+            f.World.Input.TapKey(Key.Tab);
+            f.Step(2);
+            f.World.Input.ReleaseKey(Key.LeftShift);
+            seen.Add(f.Ui.FocusedButton);
+        }
+        Assert.Equal(new Button?[] { ok, cancel, ok, cancel, ok, cancel }, seen);
+        f.World.Input.TapKey(Key.Enter);
+        f.Step(2);
+        Assert.Equal(new[] { "OnPlay" }, probe.Calls);
+
+        // Without the scope the banner is in the order again.
+        dialog.Owner.GetComponent<FocusScope>()!.Enabled = false;
+        f.Step();
+        Assert.Null(f.Ui.TopScope);
+        f.World.Input.TapKey(Key.Tab);
+        f.Step(2);
+        Assert.Equal("Ad", f.Ui.FocusedButton!.Owner.Name);
+    }
+
+    [Fact]
     public void Buttons_call_handlers_by_name_show_state_colours_and_ignore_clicks_when_disabled()
     {
         using var f = new UiFixture();

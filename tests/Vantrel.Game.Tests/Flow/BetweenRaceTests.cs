@@ -12,16 +12,21 @@ namespace Vantrel.Game.Tests.Flow;
 public class BetweenRaceTests
 {
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, false)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(9, true)]
-    public void Every_fifth_count_asks_for_the_video_and_the_rest_show_an_interstitial(int before, bool prompt)
+    [InlineData(0, false, true)]
+    [InlineData(1, false, true)]
+    [InlineData(3, false, true)]
+    [InlineData(4, true, true)]
+    [InlineData(5, false, true)]
+    [InlineData(9, true, true)]
+    // Ads off: the race still counts, and neither an ad nor the prompt for one shows.
+    [InlineData(3, false, false)]
+    [InlineData(4, false, false)]
+    public void Every_fifth_count_asks_for_the_video_and_the_rest_show_an_interstitial(int before, bool prompt, bool ads)
     {
-        using var fx = new FlowFixture();
+        using var fx = new FlowFixture(settings: ads ? null : new Dictionary<string, string?> { [ServiceSettings.ADS_ENABLED] = "false" });
         fx.OpenLobby();
+        FlowCalls.AdsStartup(fx.World, "gameplay");
+        fx.Host.RunFor(2);
         UserData.instance.PLAYCOUNT = before;
         RootData.instance.ShowAdsModal();
         Assert.Equal(before + 1, UserData.instance.PLAYCOUNT);
@@ -34,6 +39,9 @@ public class BetweenRaceTests
             Assert.Equal("Please watch the ad to continue ", alert.label_message!.Text);
             Assert.True(alert.button_cancel!.ActiveSelf);
         }
+        fx.Host.Step(3);
+        Assert.Equal(ads && !prompt, fx.World.FindFirstOfType<FullScreenAdView>() != null);
+        if (!ads) Assert.Null(fx.World.FindFirstOfType<BannerGiveWay>());
     }
 
     [Fact]
@@ -123,6 +131,11 @@ public class BetweenRaceTests
             alert.OnConfirm();
             fx.Host.Step(2);
             Assert.True(ads.Video.IsShowing);
+            // Watching grants nothing, and the video says nothing of a reward.
+            fx.Host.RunFor(1);
+            var texts = ads.Video.View!.GetComponentsInChildren<Vantrel.Engine.UI.Label>().Select(l => l.Text).ToList();
+            Assert.Contains(texts, t => t.StartsWith("Ends in ", StringComparison.Ordinal));
+            Assert.DoesNotContain(texts, t => t.Contains("reward", StringComparison.OrdinalIgnoreCase));
         }
         Assert.Equal(5, UserData.instance.PLAYCOUNT);
     }

@@ -51,16 +51,14 @@ public sealed class QuickDirector : Component, IRaceDirector
 /// <summary>A headless game world with its content and scenes; settings by key for the test.</summary>
 public sealed class FlowFixture : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly TestWorld Test;
     public readonly RecordingAnalytics Analytics = new();
     public QuickDirector? Director;
 
     public FlowFixture(ulong seed = 7, string? dataDir = null, IEnumerable<KeyValuePair<string, string?>>? settings = null, bool quickDirector = true,
         double frameSeconds = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(seed, dataDir, frameSeconds);
-        var values = new List<KeyValuePair<string, string?>>(settings ?? Array.Empty<KeyValuePair<string, string?>>());
-        GameSetup.Install(World, GameSettings.FromValues(values));
+        Test = new TestWorld(seed, dataDir, frameSeconds, TestInstall.Game, settings: settings);
         World.SetService<IAnalyticsSdk>(Analytics);
         if (quickDirector)
         {
@@ -70,7 +68,9 @@ public sealed class FlowFixture : IDisposable
         }
     }
 
-    public World World => Host.World;
+    public HeadlessHost Host => Test.Host;
+
+    public World World => Test.World;
 
     public RootBase? Root => World.FindFirstOfType<RootBase>();
 
@@ -94,5 +94,17 @@ public sealed class FlowFixture : IDisposable
         return Screen;
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>A pointer click at the centre of the object's widget, as the player makes it (what covers it takes the click).</summary>
+    public void ClickOn(SceneObject target)
+    {
+        Host.Step();
+        var w = target.GetComponent<Vantrel.Engine.UI.Widget>()!;
+        var at = Vantrel.Engine.UI.UiRoot.UiToScreen(World.Screen, w.UiCorners.Center);
+        World.Input.SetPointer(at, true);
+        Host.Step();
+        World.Input.SetPointer(at, false);
+        Host.Step();
+    }
+
+    public void Dispose() => Test.Dispose();
 }

@@ -12,11 +12,14 @@ public class FormGuideTests
 {
     [Theory]
     // style, t_c, t_g, r_i → p_r, fry, frx, h_t
-    [InlineData("선", 37.0f, 36.0f, 60, 90f, 60, 90, "상")]   // closes 1 s faster: moved back 5
-    [InlineData("입", 36.0f, 38.0f, 70, 110f, 25, 55, "하")]  // fades 2 s: moved forward 10
-    [InlineData("추", 38.0f, 38.2f, 40, 60f, 46, 76, "보")]
-    [InlineData("자", 42.0f, 35.0f, 10, -10f, 15, 55, "상")]  // the shift stops at 15
-    [InlineData("X", 40.0f, 40.0f, 50, 50f, 0, 0, "보")]      // an unknown style has no band
+    // The bar moves by the end marker only (5 back for a strong finish, 5 forward for a fade), never by the closing time.
+    [InlineData("선", 37.0f, 36.0f, 60, 90f, 60, 90, "상")]
+    [InlineData("선", 37.0f, 35.0f, 60, 90f, 60, 90, "상")]   // closing 1 s faster still: the same bar
+    [InlineData("입", 36.0f, 38.0f, 70, 110f, 20, 50, "하")]
+    [InlineData("입", 36.0f, 36.6f, 70, 110f, 20, 50, "하")]  // a fade of 0.6 s looks like one of 2 s
+    [InlineData("추", 38.0f, 38.2f, 40, 60f, 45, 75, "보")]
+    [InlineData("추", 38.0f, 37.6f, 40, 60f, 45, 75, "보")]
+    [InlineData("X", 40.0f, 40.2f, 50, 50f, 0, 0, "보")]      // an unknown style has no band
     public void A_runner_s_entry_comes_from_its_record_row_and_name(string style, float tc, float tg, int ri,
         float pr, int fry, int frx, string ht)
     {
@@ -27,7 +30,11 @@ public class FormGuideTests
         Assert.Equal(pr, e.p_r, 3);
         Assert.Equal((fry, frx, ri, ht, 2), (e.fry, e.frx, e.frp, e.h_t, e.gn));
         Assert.Equal("국5", e.ck);
-        Assert.Contains(tc.ToString("0.0", CultureInfo.InvariantCulture) + " s", e.note);
+        // The note gives the opening time and the close only as the marker says it.
+        string close = ht == "상" ? "finishes strongly" : ht == "하" ? "fades" : "even";
+        Assert.Equal("600 m out " + tc.ToString("0.0", CultureInfo.InvariantCulture) + " s, " + close, e.note);
+        Assert.DoesNotContain(tg.ToString("0.0", CultureInfo.InvariantCulture), e.note);
+        Assert.True(UiText.HasKorean(FormCard.NoteTemplate(ht)));
         // Left empty: the other ratings and the odds.
         Assert.Equal((0, 0, 0, 0, 0, 0f), (e.m_l, e.r_e, e.r_h, e.r_j, e.r_w, e.o_p));
     }

@@ -41,6 +41,24 @@ public class OverlayKeyTests
             var f = fx.Root!.GetFrame(FRAME_NAME.ModalDetailView)!;
             return new Shown(f.Owner, f.IsActive, true);
         },
+        ["settings"] = fx =>
+        {
+            fx.Screen.OnSettings();
+            var p = SettingsPanel.Find(fx.World)!;
+            return new Shown(p.Owner, () => !p.IsClosed, true);
+        },
+        ["statistics"] = fx =>
+        {
+            fx.Screen.OnStats();
+            var p = fx.World.FindFirstOfType<StatsScreen>()!;
+            return new Shown(p.Owner, () => !p.IsClosed, true);
+        },
+        ["story"] = fx =>
+        {
+            var hub = Vantrel.Game.History.HistoryHub.For(fx.World);
+            var p = StoryPanel.Open(fx.World, hub.Describe(RootData.instance, 1, 0, UserData.instance.MONEY));
+            return new Shown(p.Owner, () => !p.IsClosed, true);
+        },
         ["interstitial, close not yet enabled"] = fx => Interstitial(fx, 0.5),
         ["interstitial, close enabled"] = fx => Interstitial(fx, StandInInterstitial.CloseEnabledAfterSeconds + 0.2),
         ["rewarded video"] = fx =>
@@ -94,9 +112,20 @@ public class OverlayKeyTests
         var s = fx.OpenLobby();
         s.OnSelect(s.m_panelSelect!.FindChild("2")!);
         long money = UserData.instance.MONEY = 500;
+        // The game's banner above the screens, as after the splash.
+        var ads = Vantrel.Game.Services.AdManager.instance;
+        ads.requestBannerView();
+        ads.showBanner("gameplay");
+        fx.Host.RunFor(1);
         var shown = Overlays[overlay](fx);
         Assert.True(shown.IsOpen());
         var ui = fx.World.GetService<UiSystem>()!;
+        fx.Host.Step(1);
+        // The overlay owns the keyboard's scope, and the banner (drawn above the game's screens) gives way.
+        Assert.Same(shown.Object, ui.TopScope?.Owner);
+        var banner = fx.World.FindFirstOfType<BannerGiveWay>();
+        Assert.NotNull(banner);
+        Assert.False(banner.Body!.ActiveInHierarchy, "the banner shows over the overlay");
 
         for (int i = 0; i < 3; i++)
         {

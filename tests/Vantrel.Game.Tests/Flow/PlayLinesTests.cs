@@ -21,13 +21,28 @@ public sealed class PlayLinesTests
     [InlineData(11UL, "race 1: 1000m, 12 horses, picked 10, 1st 7, 2nd 4, prize 3125, paid 0, money 0",
         "race 2: 1000m, 12 horses, picked 2, 1st 5, 2nd 6, prize 3125, paid 0, money 0")]
     public void Headless_play_prints_the_same_races_for_a_seed(ulong seed, params string[] expected)
+        => Assert.Equal(expected, Lines(expected.Length, seed, ads: true));
+
+    [Theory]
+    // Four races as the player reported them, and six, past the every-fifth prompt.
+    [InlineData(4, 5UL)]
+    [InlineData(6, 5UL)]
+    [InlineData(6, 2UL)]
+    public void A_seed_draws_the_same_races_with_ads_on_and_off(int races, ulong seed)
+    {
+        var on = Lines(races, seed, ads: true);
+        Assert.Equal(races, on.Length);
+        Assert.Equal(on, Lines(races, seed, ads: false));
+    }
+
+    private static string[] Lines(int races, ulong seed, bool ads)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vantrel-lines-" + Guid.NewGuid().ToString("N"));
         try
         {
             var output = new StringWriter();
-            Assert.Equal(0, PlayCommand.Run(expected.Length, seed, "random", dir, output));
-            Assert.Equal(expected, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Equal(0, PlayCommand.Run(races, seed, "random", dir, output, adsEnabled: ads));
+            return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

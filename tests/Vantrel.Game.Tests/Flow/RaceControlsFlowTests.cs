@@ -26,7 +26,7 @@ public class RaceControlsFlowTests
 
     private static Run Play(ulong seed, int races, string pick, Mode mode, Action<World>? extra = null)
     {
-        using var host = new HeadlessHost(seed, frameSeconds: PlayCommand.FrameSeconds);
+        using var host = TestWorld.NewHost(seed, frameSeconds: PlayCommand.FrameSeconds);
         var world = host.World;
         GameSetup.Install(world, GameSettings.FromValues(new Dictionary<string, string?>()));
         var auto = AutoPlay.Attach(world, races, AutoPick.Parse(pick)!.Value);
@@ -131,16 +131,96 @@ public class RaceControlsFlowTests
         Assert.Equal(1f, run.World.Clock.TimeScale);
     }
 
-    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null)
+    private static (FlowFixture Fx, RaceControls Controls) StartRace(string? dataDir = null, Dictionary<string, string?>? settings = null)
     {
-        var fx = new FlowFixture(9, dataDir, quickDirector: false, frameSeconds: 1.0 / 30.0);
-        var screen = fx.StartToLobby();
+        var fx = new FlowFixture(9, dataDir, settings, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        return (fx, StartNextRace(fx));
+    }
+
+    private static RaceControls StartNextRace(FlowFixture fx)
+    {
+        var screen = fx.Screen;
         screen.m_panelSelect!.FindChild("3")!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
         screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
         var controls = fx.World.FindFirstOfType<RaceControls>()!;
         Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
         fx.Host.RunFor(3);
-        return (fx, controls);
+        return controls;
+    }
+
+    [Theory]
+    // Seed 9 has two runners on the same time (2 and 4): the strip follows the decided order, not a sort by time.
+    [InlineData(9, 3.0)]
+    [InlineData(9, 20.0)]
+    [InlineData(4, 8.0)]
+    [InlineData(12, 30.0)]
+    [InlineData(9, null)] // watched to the replay
+    public void After_a_skip_the_strip_shows_the_decided_order(ulong seed, double? runSeconds)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        StartNextRace(fx);
+        var director = RacingMain.Instance!;
+        if (runSeconds is double seconds)
+        {
+            fx.Host.RunFor(seconds);
+            Tap(fx, Key.S);
+            Assert.True(director.WasSkipped);
+        }
+        else Assert.True(fx.Host.RunUntil(() => director.m_RacingState == RacingState.Replay, 200));
+        fx.Host.RunFor(1);
+        var strip = director.m_listRacingHorse.OrderBy(h => h.m_Cap!.Transform.LocalPosition.X).Select(h => h.m_SimulRecordData!.hno).ToList();
+        Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
+    }
+
+    [Theory]
+    [InlineData(9UL)]
+    [InlineData(4UL)]
+    public void The_distance_board_shows_on_the_setup_screen_before_every_race(ulong seed)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        for (int race = 1; race <= 4; race++)
+        {
+            fx.Host.RunFor(3);
+            var board = fx.Screen.m_panelStart!;
+            var sprite = fx.Screen.Find("PanelStart/sprite_distance")!.GetComponent<Vantrel.Engine.UI.Sprite>()!;
+            Assert.True(board.Owner.ActiveInHierarchy && board.Alpha > 0.99f && sprite.IsActiveAndEnabled, $"race {race}: no distance board (alpha {board.Alpha})");
+            Assert.EndsWith("-" + RootData.instance.CUR_RACE_DISTANCE + "m", sprite.SpriteName, StringComparison.Ordinal);
+            Assert.NotNull(sprite.Data);
+            StartNextRace(fx);
+            // Skipped at different moments: at the gate, in the race.
+            if (race % 2 == 0) Tap(fx, Key.S);
+            Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), $"race {race} did not end");
+        }
+    }
+
+    [Fact]
+    public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
+    {
+        var (fx, controls) = StartRace(settings: new() { [RaceSettings.SPEED] = "2" });
+        using var _ = fx;
+        var seen = new List<float> { controls.Speed };
+        foreach (var key in new[] { Key.F, Key.C, Key.C, Key.F, Key.C, Key.F, Key.F, Key.P, Key.P, Key.F })
+        {
+            Tap(fx, key);
+            seen.Add(controls.Speed);
+        }
+        // 2 (the setting), F 4, C, C, F 1, C, F 2, F 4, pause and resume, F 1.
+        Assert.Equal(new[] { 2f, 4f, 4f, 4f, 1f, 1f, 2f, 4f, 4f, 4f, 1f }, seen);
+        Tap(fx, Key.F);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
+
+        // The next race starts at the setting again, whatever the last one ended at.
+        Tap(fx, Key.F);
+        Assert.Equal(4f, controls.Speed);
+        Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), "the race did not come round to the next one");
+        fx.Host.Step(2);
+        StartNextRace(fx);
+        Assert.Equal(2f, controls.Speed);
+        Assert.Equal(2f, fx.World.Clock.TimeScale);
     }
 
     private static void Tap(FlowFixture fx, Key key)
@@ -158,22 +238,28 @@ public class RaceControlsFlowTests
         var director = RacingMain.Instance!;
         var gallop = director.m_listRacingHorse[0].Owner.GetComponentInChildren<Vantrel.Engine.Audio.AudioSource>(true)!;
         Assert.True(gallop.IsPlaying);
+        var bed = director.GetComponent<Vantrel.Game.Sound.RaceAmbience>()!.Bed!;
         Tap(fx, Key.P);
+        float bedTime = bed.Time;
         Assert.True(controls.Frozen, $"active {controls.RaceActive} enabled {controls.IsActiveAndEnabled} paused {controls.Paused} state {director.m_RacingState} modal {fx.Root!.GetMostTopModal()}");
         Assert.Equal(0f, fx.World.Clock.TimeScale);
-        Assert.True(gallop.IsPaused);
+        // Held where they were: still playing for their owners, so the crowd bed is not started again under the pause.
+        Assert.True(gallop.IsHeld && gallop.IsPlaying);
+        Assert.True(bed.IsHeld && bed.IsPlaying);
         var before = director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray();
         double time = fx.World.Clock.TimeAsDouble;
         Tap(fx, Key.F);
         fx.Host.Step(30);
         Assert.Equal(time, fx.World.Clock.TimeAsDouble);
+        Assert.Equal(bedTime, bed.Time);
         Assert.Equal(before, director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray());
         Assert.Equal(2f, controls.Speed);
         Tap(fx, Key.P);
         Assert.False(controls.Frozen);
         Assert.Equal(2f, fx.World.Clock.TimeScale);
-        Assert.True(gallop.IsPlaying);
+        Assert.True(gallop.IsPlaying && !gallop.IsHeld);
         fx.Host.Step();
+        Assert.True(bed.Time > bedTime);
         Assert.True(fx.World.Clock.TimeAsDouble > time);
     }
 

@@ -186,8 +186,8 @@ public class SplashTests
         try
         {
             int port = ((IPEndPoint)elsewhere.LocalEndpoint).Port;
-            using var redirecting = new Vantrel.Game.Tests.Server.TestHttpServer(_ =>
-                Vantrel.Game.Tests.Server.TestHttpServer.Reply.Text("", 302, ("Location", $"http://127.0.0.2:{port}/beta/info")));
+            using var redirecting = new Vantrel.Game.Tests.Services.Server.TestHttpServer(_ =>
+                Vantrel.Game.Tests.Services.Server.TestHttpServer.Reply.Text("", 302, ("Location", $"http://127.0.0.2:{port}/beta/info")));
             using var fx = new FlowFixture(settings: Settings(host == "redirect" ? redirecting.BaseUrl : host));
             RunSplash(fx);
             Assert.True(fx.World.Log.Contains(logged), logged);

@@ -68,6 +68,7 @@ public class RaceReceiptTests
     [InlineData("v1|1000|2|2,2|12.5,11.25;12.25,0.1|" + Salt, "each runner once")]
     [InlineData("v1|1000|2|2,1|12.5,11.25|" + Salt, "not v1")]
     [InlineData("v1|1000|2|2,1|12.5,11.25;12.25,0.1|00", "salt")]
+    [InlineData("v1|1000|2147483647|2,1|12.5,11.25;12.25,0.1|" + Salt, "not v1")]
     public void A_sealed_text_that_is_no_whole_race_fails_even_with_its_own_fingerprint(string text, string reason)
     {
         var check = RaceReceipt.Verify(RaceReceipt.Seal(text));

@@ -10,7 +10,7 @@ internal sealed class RaceTestWorld : IDisposable
 {
     public RaceTestWorld(ulong seed = 1, double frameSeconds = 1.0 / 60.0, bool realScene = false)
     {
-        Host = new HeadlessHost(seed, frameSeconds: frameSeconds);
+        Test = new TestWorld(seed, frameSeconds: frameSeconds);
         World.Current = World;
         Assert.True(RaceTables.Load());
         Director = realScene ? Vantrel.Game.Content.Race.RaceSceneContent.BuildRaceScene(World) : StandInRaceScene.Build(World);
@@ -19,14 +19,15 @@ internal sealed class RaceTestWorld : IDisposable
         Main.RaceScreen = Screen;
     }
 
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
+    public TestWorld Test { get; }
+    public HeadlessHost Host => Test.Host;
+    public World World => Test.World;
     public SceneObject Director { get; }
     public RacingMain Main { get; }
     public FakeRaceScreen Screen { get; }
     public RootData Data => RootData.instance;
 
-    public IEnumerable<string> Lines => World.Log.Lines.Select(l => l.Text);
+    public IEnumerable<string> Lines => Test.Lines;
 
     /// <summary>Generates a race of <paramref name="horses"/> runners and shows it.</summary>
     public void NewRace(int horses)
@@ -36,5 +37,5 @@ internal sealed class RaceTestWorld : IDisposable
         Main.Show();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -30,20 +30,22 @@ public class TestRoot : RootBase { }
 /// <summary>A headless world with a UI root and a scene root carrying frames as named children.</summary>
 public sealed class ScreenFixture : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly TestWorld Test;
     public readonly SceneObject Ui;
     public readonly TestRoot Root;
 
     public ScreenFixture(double frameSeconds = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(frameSeconds: frameSeconds);
-        Ui = new SceneObject("UI Root");
+        Test = new TestWorld(frameSeconds: frameSeconds);
+        Ui = new SceneObject(World, "UI Root");
         Ui.AddComponent<UiRoot>();
         var rootObj = Ui.CreateChild("Root");
         Root = rootObj.AddComponent<TestRoot>();
     }
 
-    public World World => Host.World;
+    public HeadlessHost Host => Test.Host;
+
+    public World World => Test.World;
 
     /// <summary>A hidden child "Frame" + name carrying a <see cref="TestFrame"/>.</summary>
     public TestFrame AddFrame(FRAME_NAME name, FRAME_TYPE type)
@@ -57,5 +59,5 @@ public sealed class ScreenFixture : IDisposable
         return f;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Test.Dispose();
 }

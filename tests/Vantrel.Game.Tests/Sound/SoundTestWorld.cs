@@ -10,12 +10,14 @@ internal sealed class SoundTestWorld : IDisposable
 
     public SoundTestWorld(float frameSeconds = 0.02f)
     {
-        Host = new HeadlessHost(frameSeconds: frameSeconds);
+        Test = new TestWorld(frameSeconds: frameSeconds);
     }
 
-    public HeadlessHost Host { get; }
+    public TestWorld Test { get; }
 
-    public Vantrel.Engine.Core.World World => Host.World;
+    public HeadlessHost Host => Test.Host;
+
+    public Vantrel.Engine.Core.World World => Test.World;
 
     /// <summary>Registers a clip of <paramref name="seconds"/> at "Sound/" + <paramref name="path"/>.</summary>
     public void Clip(string path, float seconds)
@@ -24,5 +26,5 @@ internal sealed class SoundTestWorld : IDisposable
         World.Resources.Register<AudioClip>("Sound/" + path, () => new AudioClip(name, new float[(int)(seconds * Rate)], 1, Rate));
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -66,6 +66,11 @@ public sealed class SettingsReaderTests : IDisposable
         { "too deep", new string('[', 200) + new string(']', 200) },
         { "bad UTF-8", Encoding.Latin1.GetString(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D }) },
         { "a folder", "" },
+        // Keys whose cost in the configuration layer grows with the square of their length or depth.
+        { "a key of colons", "{ \"Game\": { \"ShowGlimmoor\": true }, \"" + new string(':', 40000) + "\": 1 }" },
+        { "keys nested deep", "{ \"Game\": { \"ShowGlimmoor\": true }, " + string.Concat(Enumerable.Repeat("\"a\": {", 20)) + new string('}', 20) + " }" },
+        { "a long key", "{ \"Game\": { \"ShowGlimmoor\": true }, \"" + new string('k', 300) + "\": 1 }" },
+        { "arrays nested deep", "{ \"Game\": { \"ShowGlimmoor\": true }, \"a\": " + new string('[', 20) + new string(']', 20) + " }" },
     };
 
     [Theory]
@@ -123,13 +128,55 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Equal("example.org", VersionCheckSettings.From(s).Host);
     }
 
+    [Fact]
+    public void A_language_key_is_reported_with_where_the_language_is_chosen()
+    {
+        LoadWithData("""{ "Language": "ko", "Game": { "Language": "ko" } }""");
+        var warnings = Warnings();
+        Assert.Equal(2, warnings.Length);
+        Assert.Equal("Unknown setting Language in " + DataFile + ": the language is chosen on the settings screen", warnings[0]);
+        Assert.Equal("Unknown setting Game:Language in " + DataFile, warnings[1]);
+    }
+
+    [Fact]
+    public void Keys_of_ordinary_size_are_kept_and_the_known_ones_stay_far_within_the_key_limits()
+    {
+        foreach (var key in SettingsRegistry.Keys)
+        {
+            Assert.True(key.Name.Length * 4 <= SettingsReader.MaxKeyLength, key.Name);
+            Assert.True(key.Name.Split(':').Length * 4 <= SettingsReader.MaxKeyDepth, key.Name);
+        }
+        var longest = new string('k', SettingsReader.MaxKeyLength - 4);
+        var values = SettingsReader.Parse(Encoding.UTF8.GetBytes("{ \"Deep\": { \"" + longest[..^5] + "\": [1, [2]] } }"), "f");
+        Assert.Equal(new[] { "Deep:" + longest[..^5] + ":0", "Deep:" + longest[..^5] + ":1:0" }, values.Select(kv => kv.Key).Order());
+    }
+
+    [Fact]
+    public void Environment_variables_with_the_prefix_are_settings_and_names_past_the_key_limits_are_left_out()
+    {
+        var variables = new System.Collections.Hashtable
+        {
+            ["VANTREL_Game__ShowGlimmoor"] = "true",
+            ["VANTREL_DATA_DIR"] = "/somewhere",
+            ["PATH"] = "/bin",
+            ["VANTREL_" + string.Concat(Enumerable.Repeat("a__", 20))] = "1",
+            ["VANTREL_" + new string(':', 40000)] = "1",
+        };
+        var values = SettingsReader.EnvironmentValues(variables, GameSettings.EnvironmentPrefix, _log);
+        Assert.Equal(new[] { "DATA_DIR=/somewhere", "Game:ShowGlimmoor=true" }, values.Select(kv => kv.Key + "=" + kv.Value).Order());
+        Assert.Equal(2, Warnings().Length);
+        Assert.All(Warnings(), w => Assert.Contains("in the environment left out", w));
+    }
+
     [Theory]
     [InlineData("missing.json", null)]
     [InlineData("broken.json", "{ nope")]
     [InlineData("folder", "")]
+    [InlineData("/dev/zero", null)]
     public void A_settings_file_the_player_named_that_cannot_be_read_is_one_error_naming_it(string name, string? content)
     {
         var path = Path.Combine(_dir, name);
+        if (Path.IsPathRooted(name) && !File.Exists(name)) return;
         if (name == "folder") Directory.CreateDirectory(path);
         else if (content != null) File.WriteAllText(path, content);
         var ex = Assert.Throws<SettingsFileException>(() => GameSettings.Load(ShippedFolder(), _dir, path, log: _log));
@@ -146,9 +193,10 @@ public sealed class SettingsReaderTests : IDisposable
             .Replace("\"ShowGlimmoor\": false", "\"ShowGlimmoor\": false, \"commentary\": true", StringComparison.Ordinal));
         var rng = new Random(7);
         int accepted = 0;
-        for (int i = 0; i < 3000; i++)
+        var crafted = BrokenFiles.Select(row => Encoding.UTF8.GetBytes((string)row[1])).ToArray();
+        for (int i = 0; i < crafted.Length + 3000; i++)
         {
-            var input = SettingsFuzz.Damage(rng, sample);
+            var input = i < crafted.Length ? crafted[i] : SettingsFuzz.Damage(rng, sample);
             IReadOnlyList<KeyValuePair<string, string?>> values;
             try { values = SettingsReader.Parse(input, "fuzz"); }
             catch (SettingsFileException) { continue; }

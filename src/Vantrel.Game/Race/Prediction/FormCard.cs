@@ -29,14 +29,16 @@ public static class FormCard
     /// <c>r_i</c> + 10 × (40 − <c>t_c</c>): the opening 600 m is the part of the record a reader sees
     /// of its pace; the closing time, which weighs as much in the result, is left out of the figure.</item>
     /// <item><c>fry</c>..<c>frx</c> (the chart's bar, 0 = at the rear, 100 = in front): where the style
-    /// usually races, moved forward by up to 15 when the record slowed at the close (it ran its race
-    /// up front) and back when it finished faster than it began.</item>
+    /// usually races, moved forward by <see cref="MARKER_SHIFT"/> when the record fades (it ran its race
+    /// up front) and back by as much when it finishes strongly. It moves by the marker alone, never by
+    /// the closing time: with the style and the opening time, that time would give away the order.</item>
     /// <item><c>frp</c> (the chart's marker): the rating on the same 0..100 grid.</item>
     /// <item><c>h_t</c> (the chart's end markers): "상" when the closing 600 m was at least 0.5 s faster
     /// than the opening (finishes strongly), "하" when at least 0.5 s slower (fades), else "보".</item>
     /// <item><c>gn</c>: 2, a plain bar.</item>
     /// <item><c>ck</c>: the record's class code (the row's own <c>h_t</c>, such as 국5).</item>
-    /// <item><c>note</c>: the two 600 m times in words.</item>
+    /// <item><c>note</c>: the opening 600 m time and the close as the marker says it, in words
+    /// (<see cref="NoteTemplate"/>); the closing time itself is never shown.</item>
     /// </list>
     /// Every other field stays empty: the other five ratings (<c>m_l</c>, <c>r_e</c>, <c>r_h</c>, <c>r_j</c>,
     /// <c>r_w</c>), odds <c>o_p</c>, dates, race and class texts, weights, jockey and trainer fields.
@@ -44,7 +46,8 @@ public static class FormCard
     public static HorseDBData Entry(int hno, HorseRunTableData row, HorseNameTableData? name)
     {
         var (front, back) = StyleBand(row.h_k);
-        float shift = Math.Clamp((row.t_g - row.t_c) * 5f, -15f, 15f);
+        string marker = Marker(row);
+        float shift = marker == STRONG ? -MARKER_SHIFT : marker == FADES ? MARKER_SHIFT : 0f;
         return new HorseDBData
         {
             hno = hno,
@@ -59,11 +62,43 @@ public static class FormCard
             fry = (int)Math.Clamp(MathF.Round(back + shift), 0, 100),
             frx = (int)Math.Clamp(MathF.Round(front + shift), 0, 100),
             frp = Math.Clamp(row.r_i, 0, 100),
-            h_t = row.t_g <= row.t_c - EVEN_PACE ? "상" : row.t_g >= row.t_c + EVEN_PACE ? "하" : "보",
+            h_t = marker,
             gn = 2,
             ck = row.h_t,
-            note = string.Create(CultureInfo.InvariantCulture, $"600 m out {row.t_c:0.0} s, home {row.t_g:0.0} s"),
+            note = Note(row.t_c, marker, null),
         };
+    }
+
+    /// <summary>The end marker of a record that closes at least <see cref="EVEN_PACE"/> faster than it opens.</summary>
+    public const string STRONG = "상";
+
+    /// <summary>The end marker of an even-paced record.</summary>
+    public const string EVEN = "보";
+
+    /// <summary>The end marker of a record that closes at least <see cref="EVEN_PACE"/> slower than it opens.</summary>
+    public const string FADES = "하";
+
+    /// <summary>Grid points the chart's bar moves by for a record that fades (forward) or finishes strongly (back).</summary>
+    public const float MARKER_SHIFT = 5f;
+
+    /// <summary>The record's end marker.</summary>
+    public static string Marker(HorseRunTableData row)
+        => row.t_g <= row.t_c - EVEN_PACE ? STRONG : row.t_g >= row.t_c + EVEN_PACE ? FADES : EVEN;
+
+    /// <summary>The note's text, with a hole for the opening time, for an end marker (English; the screens look it up in the player's language).</summary>
+    public static string NoteTemplate(string marker) => marker switch
+    {
+        STRONG => "600 m out {0} s, finishes strongly",
+        FADES => "600 m out {0} s, fades",
+        _ => "600 m out {0} s, even",
+    };
+
+    /// <summary>The note of an entry, in <paramref name="translate"/>'s language (English when none).</summary>
+    public static string Note(float openingSeconds, string marker, Func<string, string>? translate)
+    {
+        string template = NoteTemplate(marker);
+        if (translate != null) template = translate(template);
+        return string.Format(CultureInfo.InvariantCulture, template, openingSeconds.ToString("0.0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Where a style usually races on the chart's grid (rear edge, front edge).</summary>

@@ -25,7 +25,7 @@ internal sealed class GameServerProcessHost : IServerProcessHost
 
     public void InitServerTimes(int serverTime, double realTimeSeconds) => RootData.instance.InitServerTimes(serverTime, (float)realTimeSeconds);
 
-    public void RemoveAllLocalData() => UserData.instance.RemoveAllLocalData();
+    public void RemoveAllLocalData() => Race.Session.RaceSession.For(_world).ResetLocalData();
 
     public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
     {

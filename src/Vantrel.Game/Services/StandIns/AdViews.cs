@@ -24,6 +24,7 @@ public static class AdViews
         bool sister = banner.Index % 2 == 0;
         var size = new Vector2(banner.Size.Width, banner.Size.Height) * UnitsPerScreenUnit;
         var body = root.CreateChild("banner");
+        root.AddComponent<BannerGiveWay>().Body = body;
         var place = body.AddComponent<BannerPlacement>();
         place.Position = banner.Position;
         place.SizeUnits = size;

@@ -37,6 +37,11 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
     bool IScreenOverlay.CanClose => CloseButton is { IsEnabled: true };
     void IScreenOverlay.CloseOverlay() => OnCloseClicked();
 
+    protected override void Awake()
+    {
+        if (Owner.GetComponent<FocusScope>() == null) Owner.AddComponent<FocusScope>();
+    }
+
     protected override void Update()
     {
         if (_closed) return;
@@ -84,7 +89,8 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
             if (Countdown != null)
             {
                 int left = Math.Max(0, (int)MathF.Ceiling(length - Elapsed));
-                Countdown.Text = "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+                // Watching grants nothing, so the countdown promises nothing: it only says when the video ends.
+                Countdown.Text = "Ends in " + left.ToString(CultureInfo.InvariantCulture) + " s";
             }
             if (Card != null)
             {

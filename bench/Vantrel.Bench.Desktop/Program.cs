@@ -1,0 +1,3 @@
+using Vantrel.Bench.Desktop;
+
+return BenchProgram.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,12 @@
+namespace Vantrel.Game.Tote;
+
+/// <summary>The tote's figures: takeouts, the crowd's size, how it reads the card.</summary>
+public sealed record ToteRules(double WinTakeout, double ExoticTakeout, int Bettors, double Sharpness, double Noise)
+{
+    /// <summary>The defaults.</summary>
+    public static readonly ToteRules Default = new(ToteSettings.DEFAULT_WIN_TAKEOUT, ToteSettings.DEFAULT_EXOTIC_TAKEOUT,
+        ToteSettings.DEFAULT_BETTORS, ToteSettings.DEFAULT_SHARPNESS, ToteSettings.DEFAULT_NOISE);
+
+    /// <summary>The share of <paramref name="type"/>'s pool the house keeps.</summary>
+    public double Takeout(BetType type) => BetTypes.IsExotic(type) ? ExoticTakeout : WinTakeout;
+}
