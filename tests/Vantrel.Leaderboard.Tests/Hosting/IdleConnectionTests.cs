@@ -58,6 +58,65 @@ public sealed class IdleConnectionTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public async Task A_service_at_a_low_descriptor_limit_outlives_more_idle_connections_than_it_has_descriptors()
+    {
+        const int Limit = 512, Attack = 700;
+        int port = RedisServer.FreePort(), healthPort = RedisServer.FreePort();
+        string health = "http://127.0.0.1:" + healthPort + "/health";
+        using var service = new ServiceChild(Limit, port, "--Leaderboard:DatabasePath", Path.Combine(_dir, "board.db"),
+            "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort, "--Leaderboard:HeaderTimeoutSeconds", "1");
+        Skip.If(service.SkipReason != null, service.SkipReason);
+        Assert.True(await service.ReadyAsync(health), "the service did not start: " + service.Output);
+        using var other = LoopbackClient.From("127.0.0.99", service.Url);
+        var reg = await (await other.PostAsJsonAsync("/v1/players", new { name = "Ada" })).Content.ReadFromJsonAsync<Dictionary<string, string>>();
+
+        var attackers = new List<Socket>();
+        try
+        {
+            // From 20 addresses, so the per-address cap alone does not hold them back: only the total cap does.
+            for (int i = 0; i < Attack; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                attackers.Add(s);
+                try
+                {
+                    s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + (1 + i % 20)), 0));
+                    await s.ConnectAsync(IPAddress.Loopback, port);
+                    await s.SendAsync(new byte[] { (byte)'P' });
+                }
+                catch (SocketException)
+                {
+                    // Refused or closed at once: what a full service should do.
+                }
+            }
+            using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            Assert.Equal("Healthy", await probe.GetStringAsync(health));
+            Assert.False(service.Exited, service.Output);
+            // The header timeout frees the main listener; a signed post gets through within a bounded number of tries.
+            HttpStatusCode status = 0;
+            for (int i = 0; i < 100 && status != HttpStatusCode.OK; i++)
+            {
+                try
+                {
+                    status = (await other.SendAsync(ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, reg!["playerId"],
+                        Convert.FromBase64String(reg["secret"]), "{\"score\":5}"))).StatusCode;
+                }
+                catch (HttpRequestException)
+                {
+                    await Task.Delay(100);
+                }
+            }
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.False(service.Exited, service.Output);
+            Assert.DoesNotContain("Out of memory", service.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            foreach (var s in attackers) s.Dispose();
+        }
+    }
+
     // True when the server ends the connection (within a bound far above the header timeout).
     private static async Task<bool> ClosedByServer(Socket s)
     {
