@@ -22,7 +22,8 @@ public sealed class LeaderboardBench : IBench
     private static readonly double[] RedisRates = [5_000, 10_000, 20_000];
     private static readonly double[] EmbeddedRates = [2_500, 5_000, 10_000];
 
-    // Every bench client comes from 127.0.0.1, so the address limits are lifted; the player limit stays at its default.
+    // The bench stands as a trusted proxy and forwards each player's own address; the address limit is lifted
+    // all the same (each address stays far under it), the player limit stays at its default.
     private const int AddressLimit = 100_000_000;
 
     public string Name => "leaderboard";
@@ -57,7 +58,7 @@ public sealed class LeaderboardBench : IBench
     private static async Task RunOne(TextWriter output, string label, string cores, double[] rates, string storeKey, string storeValue)
     {
         using var service = await ServiceProcess.StartAsync(cores, storeKey, storeValue,
-            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000",
+            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000", "--Leaderboard:TrustedProxies", "127.0.0.1",
             "--Leaderboard:Boards", Board);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
         {
@@ -81,10 +82,14 @@ public sealed class LeaderboardBench : IBench
             int i = (int)((uint)Interlocked.Increment(ref next) % Players);
             // Each post rises a little from the player's previous one: one race's worth at most.
             long score = Interlocked.Add(ref scores[i], 1 + (i % 97));
-            return Signed(players[i].Id, players[i].Secret, score);
+            return From(i, Signed(players[i].Id, players[i].Secret, score));
         }
-        HttpRequestMessage Rank(int k) => new(HttpMethod.Get, "/v1/boards/" + Board + "/players/" + players[(int)(k * 7919L % Players)].Id + "?around=2");
-        static HttpRequestMessage NoStore(int _) => new(HttpMethod.Get, "/v1/time");
+        HttpRequestMessage Rank(int k)
+        {
+            int i = (int)(k * 7919L % Players);
+            return From(i, new(HttpMethod.Get, "/v1/boards/" + Board + "/players/" + players[i].Id + "?around=2"));
+        }
+        static HttpRequestMessage NoStore(int k) => From(k, new(HttpMethod.Get, "/v1/time"));
 
         // Every player posts once (so every rank query finds an entry) and each route runs before it is measured.
         await Closed(Players, async i =>
@@ -130,7 +135,7 @@ public sealed class LeaderboardBench : IBench
             foreach (var ep in mux.GetEndPoints()) await mux.GetServer(ep).ExecuteAsync("CONFIG", "RESETSTAT");
             using var service = await ServiceProcess.StartAsync(serviceCores, "--Leaderboard:Redis", cluster.Configuration,
                 "--Leaderboard:SubBoards", k.ToString(CultureInfo.InvariantCulture), "--Leaderboard:RedisKeyPrefix", prefix,
-                "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000",
+                "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000", "--Leaderboard:TrustedProxies", "127.0.0.1",
                 "--Leaderboard:Boards", Board);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false }) { BaseAddress = new Uri(service.Url) };
             var players = new (string Id, byte[] Secret)[ClusterPlayers];
@@ -146,7 +151,7 @@ public sealed class LeaderboardBench : IBench
             HttpRequestMessage Post(int _)
             {
                 int i = (int)((uint)Interlocked.Increment(ref next) % ClusterPlayers);
-                return Signed(players[i].Id, players[i].Secret, Interlocked.Add(ref scores[i], 1 + (i % 89)));
+                return From(i, Signed(players[i].Id, players[i].Secret, Interlocked.Add(ref scores[i], 1 + (i % 89))));
             }
             var wall = Measure.Start();
             await Closed(ClusterPosts, async i =>
@@ -190,6 +195,14 @@ public sealed class LeaderboardBench : IBench
             }
         }
         Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1", rates[3] / rates[1], "0.00", Goal.Min(2.5, "x"));
+    }
+
+    // The bench stands as the proxy in front of the service: each player comes from an address of its own,
+    // so the per-address limits are counted as they would be for real players (on their own slots).
+    private static HttpRequestMessage From(int player, HttpRequestMessage req)
+    {
+        req.Headers.Add("X-Forwarded-For", FormattableString.Invariant($"10.{(player >> 16) & 255}.{(player >> 8) & 255}.{player & 255}"));
+        return req;
     }
 
     private static HttpRequestMessage Signed(string id, byte[] secret, long score)

@@ -2,12 +2,15 @@ using Microsoft.Extensions.Options;
 
 namespace Vantrel.Leaderboard.Api;
 
-/// <summary>The per-address limit on requests (health checks are not counted), by the client address a configured proxy forwarded or the socket's.</summary>
+/// <summary>
+/// The per-address limit on requests, by the client address a configured proxy forwarded or the socket's.
+/// Health checks and the clock are not counted: neither touches the store (the limit itself may live there).
+/// </summary>
 public sealed class AddressLimit(RequestDelegate next, IRateLimits limits, IOptions<LeaderboardOptions> options)
 {
     public async Task InvokeAsync(HttpContext ctx)
     {
-        if (ctx.Request.Path.StartsWithSegments("/health"))
+        if (ctx.Request.Path.StartsWithSegments("/health") || ctx.Request.Path.Equals("/v1/time", StringComparison.Ordinal))
         {
             await next(ctx).ConfigureAwait(false);
             return;
