@@ -152,13 +152,13 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
 
     // Sub-board <part> of a board spread over several (part -1: the board whole, as a single one keeps it).
-    private string Tag(string board, int part) => part < 0 ? board : board + "/" + part.ToString(CultureInfo.InvariantCulture);
+    private string Tag(string board, int part, int parts = 0) => part < 0 ? board : SlotSpread.Tag(board, part, parts > 0 ? parts : _parts);
 
-    private RedisKey Board(string board, int part) => Board(Tag(board, part));
+    private RedisKey Board(string board, int part, int parts = 0) => Board(Tag(board, part, parts));
 
-    private RedisKey BoardNames(string board, int part) => BoardNames(Tag(board, part));
+    private RedisKey BoardNames(string board, int part, int parts = 0) => BoardNames(Tag(board, part, parts));
 
-    private RedisKey BoardLast(string board, int part) => BoardLast(Tag(board, part));
+    private RedisKey BoardLast(string board, int part, int parts = 0) => BoardLast(Tag(board, part, parts));
 
     /// <summary>The sub-board a player's entries live on: a stable hash of the id (-1 when the board is not split).</summary>
     private int PartOf(string playerId) => PartOf(playerId, _parts);
@@ -391,19 +391,19 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
             var from = was <= 1 ? new[] { -1 } : Enumerable.Range(0, was).ToArray();
             foreach (int old in from)
             {
-                await foreach (var e in _db.SortedSetScanAsync(Board(board, old), pageSize: 1000))
+                await foreach (var e in _db.SortedSetScanAsync(Board(board, old, was), pageSize: 1000))
                 {
                     string id = (string)e.Element!;
                     int to = PartOf(id);
-                    if (to == old) continue;
-                    var name = await _db.HashGetAsync(BoardNames(board, old), id).ConfigureAwait(false);
-                    var last = await _db.HashGetAsync(BoardLast(board, old), id).ConfigureAwait(false);
+                    if (Board(board, to).Equals(Board(board, old, was))) continue;
+                    var name = await _db.HashGetAsync(BoardNames(board, old, was), id).ConfigureAwait(false);
+                    var last = await _db.HashGetAsync(BoardLast(board, old, was), id).ConfigureAwait(false);
                     await _db.SortedSetUpdateAsync(Board(board, to), id, e.Score, SortedSetWhen.GreaterThan).ConfigureAwait(false);
                     if (!name.IsNull) await _db.HashSetAsync(BoardNames(board, to), id, name).ConfigureAwait(false);
                     if (!last.IsNull) await _db.HashSetAsync(BoardLast(board, to), id, last).ConfigureAwait(false);
-                    await _db.SortedSetRemoveAsync(Board(board, old), id).ConfigureAwait(false);
-                    await _db.HashDeleteAsync(BoardNames(board, old), id).ConfigureAwait(false);
-                    await _db.HashDeleteAsync(BoardLast(board, old), id).ConfigureAwait(false);
+                    await _db.SortedSetRemoveAsync(Board(board, old, was), id).ConfigureAwait(false);
+                    await _db.HashDeleteAsync(BoardNames(board, old, was), id).ConfigureAwait(false);
+                    await _db.HashDeleteAsync(BoardLast(board, old, was), id).ConfigureAwait(false);
                 }
             }
             await _db.HashSetAsync(meta, "parts", _parts).ConfigureAwait(false);

@@ -53,6 +53,16 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
         await StoreContract.Ranks_hold_across_the_whole_score_range(split3);
     }
 
+    [Fact]
+    public void Sub_boards_fall_in_separate_slot_ranges_as_redis_computes_slots()
+    {
+        // The cluster specification's check value: CRC-16/XMODEM of "123456789" is 0x31C3.
+        Assert.Equal(0x31C3 % 16384, SlotSpread.Slot("123456789"));
+        foreach (int parts in new[] { 2, 3, 5 })
+            for (int j = 0; j < parts; j++)
+                Assert.InRange(SlotSpread.Slot(SlotSpread.Tag(Vantrel.Shared.BoardIds.Game, j, parts)), j * 16384 / parts, (j + 1) * 16384 / parts - 1);
+    }
+
     [SkippableFact]
     public async Task Changing_the_number_of_sub_boards_moves_the_entries_and_keeps_every_answer()
     {
