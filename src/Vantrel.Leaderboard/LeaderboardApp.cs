@@ -56,7 +56,18 @@ public static class LeaderboardApp
         app.Services.GetRequiredService<ServerKeys>();
         // Boards kept in another number of sub-boards than configured are moved before the service answers.
         if (app.Services.GetRequiredService<ILeaderboardStore>() is RedisLeaderboardStore redis)
-            redis.MigrateAsync(app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.BoardList()).GetAwaiter().GetResult();
+        {
+            try
+            {
+                redis.MigrateAsync(app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.BoardList()).GetAwaiter().GetResult();
+            }
+            catch (Exception ex) when (StoreOutage.IsUnavailable(ex))
+            {
+                // A service started while Redis is down still starts (and answers 503 until it is back).
+                app.Services.GetRequiredService<ILogger<LeaderboardOptions>>().LogWarning(
+                    "Redis unreachable at start: the boards' sub-board counts were not checked; restart once it is back if Leaderboard:SubBoards changed");
+            }
+        }
         ServerLimits.UseHealthListener(app);
         var clock = app.Services.GetRequiredService<TimeProvider>();
         app.Use((ctx, next) =>

@@ -69,6 +69,27 @@ public sealed class FaultAnswerTests : IDisposable
         Assert.Single(service.Logs.Lines, l => l.Contains("store reachable again", StringComparison.OrdinalIgnoreCase));
     }
 
+    [SkippableFact]
+    public async Task A_service_started_while_redis_is_down_answers_503_and_recovers()
+    {
+        using var redis = new RedisServer();
+        Skip.If(redis.SkipReason != null, redis.SkipReason);
+        redis.Kill();
+        // The first connection gives up after 2 s rather than the fixture's 30, since nothing listens.
+        await using var service = new LoopbackService(RedisServer.FreePort(), Path.Combine(_dir, "board.db"),
+            "--Leaderboard:Redis", redis.Configuration.Replace("connectTimeout=30000", "connectTimeout=2000", StringComparison.Ordinal),
+            "--Leaderboard:SubBoards", "3");
+        await service.StartAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(service.Url), Timeout = TimeSpan.FromSeconds(60) };
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("/v1/boards/b/top")).StatusCode);
+        Assert.Null(redis.Start());
+        HttpResponseMessage back;
+        int tries = 0;
+        do back = await http.GetAsync("/v1/boards/b/top");
+        while (back.StatusCode == HttpStatusCode.ServiceUnavailable && ++tries < 200 && await Pause());
+        Assert.Equal(HttpStatusCode.OK, back.StatusCode);
+    }
+
     private static async Task<bool> Pause()
     {
         await Task.Delay(50);
