@@ -32,14 +32,11 @@ public sealed class HistoryHub : IDisposable
     }
 
     /// <summary>The world's history, made on first use over "history.db" in its data folder.</summary>
-    public static HistoryHub For(World world)
-    {
-        var hub = world.GetService<HistoryHub>();
-        if (hub != null) return hub;
-        hub = new HistoryHub(world, new HistoryStore(Path.Combine(world.Paths.Root, HistoryStore.FileName), world.Log));
-        world.SetService(hub);
-        return hub;
-    }
+    public static HistoryHub For(World world) => world.Require<HistoryHub>();
+
+    /// <summary>The factory installing the game registers: the history over "history.db" in the world's data folder.</summary>
+    internal static HistoryHub Create(World world) =>
+        new(world, new HistoryStore(Path.Combine(world.Paths.Root, HistoryStore.FileName), world.Log));
 
     /// <summary>The store.</summary>
     public HistoryStore Store { get; }

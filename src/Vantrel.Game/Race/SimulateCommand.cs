@@ -21,13 +21,13 @@ public static class SimulateCommand
         using var host = new HeadlessHost(seed);
         var world = host.World;
         GameServices.Install(world);
-        if (!RaceTables.Load() || !RootData.instance.CreateSimulData(horses))
+        if (!RaceTables.Load() || !world.Require<RootData>().CreateSimulData(horses))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
             return 1;
         }
-        output.Write(FormatCard(RootData.instance));
+        output.Write(FormatCard(world.Require<RootData>()));
         return 0;
     }
 
@@ -42,14 +42,14 @@ public static class SimulateCommand
         using var host = new HeadlessHost(0);
         var world = host.World;
         GameServices.Install(world);
-        if (!RaceTables.Load() || !RootData.instance.CreateSimulDataFromCode(parsed, out why))
+        if (!RaceTables.Load() || !world.Require<RootData>().CreateSimulDataFromCode(parsed, out why))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
             if (why.Length > 0) output.WriteLine("simulate: " + why);
             return 1;
         }
-        output.Write(FormatCard(RootData.instance));
+        output.Write(FormatCard(world.Require<RootData>()));
         return 0;
     }
 

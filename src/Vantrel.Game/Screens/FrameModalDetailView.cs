@@ -38,7 +38,7 @@ public class FrameModalDetailView : FrameBase
     {
         if (data is not int hno) return;
         m_hno = hno;
-        var race = RootData.instance;
+        var race = World.Require<RootData>();
         var form = FormPredictor.For(World).Read(race.CUR_SIMUL_LIST, race.CUR_RACE_DISTANCE);
         var h = form.Card.GetHorseData(hno);
         if (h == null) return;

@@ -41,7 +41,7 @@ public class FrameModalTotalRaceInfo : FrameBase
     /// <summary>Fills the panel with the current field's form and marks the picks on the cards.</summary>
     public void Fill()
     {
-        var data = RootData.instance;
+        var data = World.Require<RootData>();
         var form = FormPredictor.For(World).Read(data.CUR_SIMUL_LIST, data.CUR_RACE_DISTANCE);
         var horses = form.Card.listHorseData;
         if (m_title != null)

@@ -37,7 +37,7 @@ public partial class FrameSubRacing
     /// <summary>Seals the race on show and shows its fingerprint before the start.</summary>
     private void SealRace()
     {
-        ShowSeal(HistoryHub.For(World).Seal(RootData.instance));
+        ShowSeal(HistoryHub.For(World).Seal(Data));
     }
 
     // The seal of the race on show, made now or put back after a rerun.
@@ -66,7 +66,7 @@ public partial class FrameSubRacing
         if (rank == 0 && hub.Sealed != null)
         {
             var seal = hub.Sealed;
-            var order = string.Join("-", RootData.instance.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
+            var order = string.Join("-", Data.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
             var check = RaceReceipt.Verify(seal.Receipt);
             if (m_revealLabel != null)
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");

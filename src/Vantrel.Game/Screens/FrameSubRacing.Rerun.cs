@@ -43,7 +43,7 @@ public partial class FrameSubRacing
         if (seal != null) ShowSeal(seal);
         else SealRace();
         if (pick > 0 && m_panelSelect?.FindChild(pick.ToString(CultureInfo.InvariantCulture)) is { ActiveSelf: true } card) OnSelect(card);
-        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
+        Mixer.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
     }
 
     /// <summary>Opens "Enter a code" (the setup screen's CODE button).</summary>

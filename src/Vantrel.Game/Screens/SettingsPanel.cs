@@ -208,7 +208,7 @@ public sealed class SettingsPanel : ClosableOverlay
 
     private void AskReset()
     {
-        var root = _root ?? RootBase.GetRoot;
+        var root = _root ?? RootBase.Of(World);
         if (root != null) ResetLocalData.Ask(root, () => UiText.Refresh(World));
     }
 

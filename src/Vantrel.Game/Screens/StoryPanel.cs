@@ -74,6 +74,12 @@ public sealed class StoryPanel : ClosableOverlay
         if (OverlayLook.OwnBackKey(World)) Close();
     }
 
+    public override void OnOverlayKeys(Vantrel.Engine.Input.InputState input)
+    {
+        if (Race is { Code.Length: > 0 } race && input.GetKeyDown(Vantrel.Engine.Input.Key.C) && input.ControlHeld)
+            World.GetService<Vantrel.Engine.Input.IClipboard>()?.SetText(race.Code);
+    }
+
     private void Build()
     {
         var o = Owner;
@@ -96,6 +102,9 @@ public sealed class StoryPanel : ClosableOverlay
             ChartPaint.Text(o, "story", story.Text, new Vector2(-460, -172), 24, Color.White, 4, Pivot.TopLeft, 920);
         }
         _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, -252), 17, OverlayLook.Caption, 4, Pivot.Left);
+        // The race is finished, so its code may show; Ctrl+C copies it.
+        if (race.Code.Length > 0)
+            ChartPaint.Text(o, "code", "Race code " + race.Code + "  (Ctrl+C copies)", new Vector2(-460, -226), 17, OverlayLook.Caption, 4, Pivot.Left);
         OverlayLook.Button(o, "button_verify", "Check receipt", new Vector2(-330, -PanelSize.Y / 2 + 36), new Vector2(220, 48),
             new Color(0.3f, 0.36f, 0.46f, 1f), OnVerify);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(330, -PanelSize.Y / 2 + 36), new Vector2(200, 48),

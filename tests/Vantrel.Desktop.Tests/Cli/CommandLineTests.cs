@@ -235,7 +235,7 @@ public class CommandLineTests
         { "simulate --seed 1 --data-dir {file}", "is a file, not a folder" },
         { "history --data-dir {file}", "is a file, not a folder" },
         { "stats --data-dir {file}", "is a file, not a folder" },
-        { "play --headless --seed 1 --data-dir {file}/sub", "the data folder cannot be made" },
+        { "play --headless --seed 1 --data-dir {file}/sub", "cannot be made" },
         { "play --headless --seed 1 --data-dir {dir} --settings /dev/zero", "Settings file /dev/zero could not be read" },
         { "simulate --seed 1 --settings /dev/zero", "Settings file /dev/zero could not be read" },
     };

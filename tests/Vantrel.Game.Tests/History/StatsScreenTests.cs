@@ -48,7 +48,7 @@ public class StatsScreenTests
     [Fact]
     public void A_history_with_a_row_that_cannot_be_read_shows_the_rest_and_one_that_cannot_be_read_at_all_says_so()
     {
-        using var host = new HeadlessHost(1);
+        using var host = TestWorld.NewHost(1);
         GameSetup.InstallEngine(host.World);
         UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
         var store = HistoryHub.For(host.World).Store;

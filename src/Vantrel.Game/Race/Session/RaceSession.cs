@@ -17,6 +17,11 @@ namespace Vantrel.Game.Race.Session;
 /// </summary>
 public sealed class RaceSession
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => _world.Require<RootData>();
+    private UserData User => _world.Require<UserData>();
+    private MgrGPG Games => _world.Require<MgrGPG>();
+
     private readonly World _world;
     private readonly bool[] _settled = new bool[2];
     private int _raceIndex;
@@ -35,7 +40,10 @@ public sealed class RaceSession
     private RaceSession(World world) => _world = world;
 
     /// <summary>The session of <paramref name="world"/>, made on first use.</summary>
-    public static RaceSession For(World world) => world.GetService<RaceSession>() ?? Install(world);
+    public static RaceSession For(World world) => world.Require<RaceSession>();
+
+    /// <summary>The factory installing the game registers.</summary>
+    internal static RaceSession Create(World world) => new(world);
 
     /// <summary>Makes the session of <paramref name="world"/> (installing the game does).</summary>
     public static RaceSession Install(World world)
@@ -109,9 +117,9 @@ public sealed class RaceSession
         if (rank != 0 && rank != 1) return null;
         if (_settled[rank]) return null;
         _settled[rank] = true;
-        var data = RootData.instance;
+        var data = Data;
         int horse = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
-        var user = UserData.instance;
+        var user = User;
         long before = user.MONEY;
         var place = new PlaceSettlement
         {
@@ -141,7 +149,7 @@ public sealed class RaceSession
             }, before, new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(place.BalanceAfter)));
             _paid += place.Change;
         }
-        if (place.Won) MgrGPG.instance.gameService.PostToLeaderboard(0, place.BalanceAfter);
+        if (place.Won) Games.gameService.PostToLeaderboard(0, place.BalanceAfter);
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
@@ -152,7 +160,7 @@ public sealed class RaceSession
     /// </summary>
     public void ResetLocalData()
     {
-        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, UserData.instance.MONEY,
+        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, User.MONEY,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, null), new KeyValuePair<string, string?>(UserData.LOCAL_LANGUAGE, null));
     }
 
@@ -162,7 +170,7 @@ public sealed class RaceSession
     /// </summary>
     public long WriteResetRow()
     {
-        long money = UserData.instance.MONEY;
+        long money = User.MONEY;
         return Book(new SettlementRecord { Kind = SettlementRecord.KindErase, BalanceAfter = money }, money,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(money)));
     }
@@ -218,7 +226,7 @@ public sealed class RaceSession
         return id;
     }
 
-    private IPreferences Store => UserData.instance.Store;
+    private IPreferences Store => User.Store;
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -228,6 +236,6 @@ public sealed class RaceSession
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
         var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, UserData.instance.MONEY));
+        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY));
     }
 }
