@@ -222,6 +222,7 @@ public sealed class ScoreQueueTests : IDisposable
     public void A_score_reported_just_before_the_game_service_is_disposed_is_in_the_queue_file()
     {
         using var host = new Vantrel.Engine.Hosting.HeadlessHost(dataDir: Path.Combine(_dir, "game"));
+        Vantrel.Game.Bootstrap.GameServices.Install(host.World);
         var online = new OnlineLeaderboard(Url, Path.Combine(_dir, "game"), _prefs, "Ada", _ => { });
         var games = new Vantrel.Game.Services.StandIns.StandInGameService(host.World,
             new Vantrel.Game.Services.StandIns.LeaderboardStore(Path.Combine(_dir, "game", "board.db"), host.World.Log), "Ada", signInSeconds: 0) { Online = online };

@@ -62,12 +62,23 @@ public sealed class IdleConnectionTests : IDisposable
     public async Task A_service_at_a_low_descriptor_limit_outlives_more_idle_connections_than_it_has_descriptors()
     {
         const int Limit = 512, Attack = 700;
-        int port = RedisServer.FreePort(), healthPort = RedisServer.FreePort();
-        string health = "http://127.0.0.1:" + healthPort + "/health";
-        using var service = new ServiceChild(Limit, port, "--Leaderboard:DatabasePath", Path.Combine(_dir, "board.db"),
-            "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort, "--Leaderboard:HeaderTimeoutSeconds", "1");
-        Skip.If(service.SkipReason != null, service.SkipReason);
-        Assert.True(await service.ReadyAsync(health), "the service did not start: " + service.Output);
+        // Other tests pick free ports at the same moment: a child that lost its port to one of them exits, and is started again on others.
+        ServiceChild? service = null;
+        int port = 0;
+        string health = string.Empty;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            service?.Dispose();
+            port = RedisServer.FreePort();
+            int healthPort = RedisServer.FreePort();
+            health = "http://127.0.0.1:" + healthPort + "/health";
+            service = new ServiceChild(Limit, port, "--Leaderboard:DatabasePath", Path.Combine(_dir, "board" + attempt + ".db"),
+                "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort, "--Leaderboard:HeaderTimeoutSeconds", "1");
+            Skip.If(service.SkipReason != null, service.SkipReason);
+            if (await service.ReadyAsync(health) && await service.ReadyAsync(service.Url + "v1/time") && !service.Exited) break;
+        }
+        using var owned = service!;
+        Assert.False(service!.Exited, "the service did not start: " + service.Output);
         using var other = LoopbackClient.From("127.0.0.99", service.Url);
         var reg = await (await other.PostAsJsonAsync("/v1/players", new { name = "Ada" })).Content.ReadFromJsonAsync<Dictionary<string, string>>();
 
@@ -91,7 +102,16 @@ public sealed class IdleConnectionTests : IDisposable
                 }
             }
             using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-            Assert.Equal("Healthy", await probe.GetStringAsync(health));
+            string answer;
+            try
+            {
+                answer = await probe.GetStringAsync(health);
+            }
+            catch (HttpRequestException ex)
+            {
+                answer = ex.Message + "; exited " + service.Exited + "; " + service.Output;
+            }
+            Assert.Equal("Healthy", answer);
             Assert.False(service.Exited, service.Output);
             // The header timeout frees the main listener; a signed post gets through within a bounded number of tries.
             HttpStatusCode status = 0;
