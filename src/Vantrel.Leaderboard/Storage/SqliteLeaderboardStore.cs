@@ -8,7 +8,8 @@ namespace Vantrel.Leaderboard.Storage;
 /// <summary>
 /// The embedded store: players, best scores and used nonces in one SQLite file, for a service
 /// started without Redis. Writes go through one connection, one at a time; score posts queue for one
-/// writer, which commits what queued up meanwhile in one transaction with statements prepared once; reads run side by side
+/// writer, which commits what queued up meanwhile in one transaction with statements prepared once (a
+/// batch that fails is written again a post at a time, so one post's fault costs only that post); reads run side by side
 /// on a small pool of connections (the file is in WAL mode, so they never wait for a writer).
 /// Boards are ordered as Redis orders them (score, then player id, both highest first); names
 /// come from the players table, so the name passed with a score is not needed here.
@@ -265,30 +266,20 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             Exec(_c, "BEGIN IMMEDIATE");
             for (int i = 0; i < batch.Count; i++)
             {
-                Hot("SAVEPOINT post").ExecuteNonQuery();
                 try
                 {
                     results[i] = (WriteOne(batch[i]), null);
-                    Hot("RELEASE post").ExecuteNonQuery();
                 }
                 catch (ScoreRefusedException refused)
                 {
-                    // Refused, with its nonce used: kept like an answered post.
-                    Hot("RELEASE post").ExecuteNonQuery();
+                    // Refused before anything but its nonce was written: kept like an answered post.
                     results[i] = (null, refused);
-                }
-                catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6 or 10 or 13))
-                {
-                    Hot("ROLLBACK TO post").ExecuteNonQuery();
-                    Hot("RELEASE post").ExecuteNonQuery();
-                    results[i] = (null, e);
                 }
             }
             Exec(_c, "COMMIT");
         }
         catch (Exception e)
         {
-            // The whole transaction is lost (busy, I/O, full): every post in it fails alike.
             try
             {
                 Exec(_c, "ROLLBACK");
@@ -296,6 +287,13 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             catch (SqliteException)
             {
             }
+            if (batch.Count > 1 && !StoreOutage.IsUnavailable(e))
+            {
+                // One post's fault must not cost the others: each again in a transaction of its own.
+                foreach (var p in batch) WriteBatch([p]);
+                return;
+            }
+            // Busy, I/O, full: every post in it fails alike.
             foreach (var p in batch) p.Done.TrySetException(e);
             return;
         }
@@ -322,19 +320,25 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             }
         }
         if (check != null) ScoreLimit.Check(score, check, lastBalance ?? old ?? 0, lastBalance != null ? lastAt : check.RegisteredMs);
-        // Score and bucket counts change together, so a reader never sees one without the other.
-        if (old == null || score > old)
-        {
+        bool better = old == null || score > old;
+        // The best and the previous post in one statement; score and bucket counts change in the same
+        // transaction, so a reader never sees one without the other.
+        if (check != null)
+            Hot("""
+                INSERT INTO scores (board, player_id, score, last_balance, last_at) VALUES ($b, $p, $s, $s, $t)
+                ON CONFLICT (board, player_id) DO UPDATE SET score = MAX(score, excluded.score),
+                    last_balance = excluded.last_balance, last_at = excluded.last_at
+                """, ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs)).ExecuteNonQuery();
+        else if (better)
             Hot("""
                 INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
                 ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score
                 """, ("$b", board), ("$p", playerId), ("$s", score)).ExecuteNonQuery();
+        if (better)
+        {
             if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
             Bump(board, ScoreBuckets.Of(score), 1);
         }
-        if (check != null)
-            Hot("UPDATE scores SET last_balance = $s, last_at = $t WHERE board = $b AND player_id = $p",
-                ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs)).ExecuteNonQuery();
         long kept = old is long prev && prev >= score ? prev : score;
         long higher = (long)Hot(HigherSql, ("$b", board), ("$k", ScoreBuckets.Of(kept)), ("$s", kept), ("$t", ScoreBuckets.Top(kept))).ExecuteScalar()!;
         return new SubmitResult(board, kept, higher + 1);
