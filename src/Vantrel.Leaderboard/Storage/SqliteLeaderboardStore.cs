@@ -153,8 +153,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public Task<string?> FindTokenAsync(string tokenHash) => Reading(c =>
     {
-        using var cmd = Command(c, "SELECT player_id FROM install_tokens WHERE hash = $h", ("$h", tokenHash));
-        return cmd.ExecuteScalar() as string;
+        return Prepared(c, "SELECT player_id FROM install_tokens WHERE hash = $h", ("$h", tokenHash)).ExecuteScalar() as string;
     });
 
     /// <inheritdoc />
@@ -198,10 +197,9 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
     {
-        using var cmd = Command(c, """
+        using var r = Prepared(c, """
             SELECT p.name, p.secret, p.registered, nk.player_id, p.key_id FROM players p LEFT JOIN name_keys nk ON nk.key = p.name_key WHERE p.id = $id
-            """, ("$id", playerId));
-        using var r = cmd.ExecuteReader();
+            """, ("$id", playerId)).ExecuteReader();
         return r.Read()
             ? new PlayerRecord(ShownName.Of(r.GetString(0), playerId, r.IsDBNull(3) ? null : r.GetString(3)), (byte[])r.GetValue(1), r.IsDBNull(2) ? null : r.GetInt64(2),
                 r.IsDBNull(4) ? null : r.GetString(4))
@@ -403,8 +401,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Reading(c =>
     {
-        using var find = Command(c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-        if (find.ExecuteScalar() is not long score) return null;
+        if (Prepared(c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId)).ExecuteScalar() is not long score)
+            return null;
         radius = Math.Max(0, radius);
         // Entries ahead of the player in board order, nearest first, then the player and those after.
         var before = Rows(c, """
@@ -442,8 +440,13 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         _posts.Writer.TryComplete();
         _writer.Wait(TimeSpan.FromSeconds(30));
         foreach (var cmd in _hot.Values) cmd.Dispose();
+        if (Statements.TryGetValue(_c, out var own)) foreach (var cmd in own.Values) cmd.Dispose();
         _c.Dispose();
-        while (_readers.TryTake(out var r)) r.Dispose();
+        while (_readers.TryTake(out var r))
+        {
+            if (Statements.TryGetValue(r, out var cached)) foreach (var cmd in cached.Values) cmd.Dispose();
+            r.Dispose();
+        }
         _gate.Dispose();
         _readSlots.Dispose();
     }
@@ -487,15 +490,29 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     private static long Scalar(SqliteConnection c, string sql, params (string, object)[] args)
+        => Convert.ToInt64(Prepared(c, sql, args).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+    // Each connection's statements, prepared once: a connection is used by one caller at a time (the
+    // writer's under the gate, a reader's while it is out of the pool), and its commands go with it.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> Statements = new();
+
+    private static SqliteCommand Prepared(SqliteConnection c, string sql, params (string Name, object Value)[] args)
     {
-        using var cmd = Command(c, sql, args);
-        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        var cache = Statements.GetOrCreateValue(c);
+        if (!cache.TryGetValue(sql, out var cmd))
+        {
+            cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cache[sql] = cmd;
+        }
+        cmd.Parameters.Clear();
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
     }
 
     private static List<(string Id, long Score)> Rows(SqliteConnection c, string sql, out Dictionary<string, string> names, params (string, object)[] args)
     {
-        using var cmd = Command(c, sql, args);
-        using var r = cmd.ExecuteReader();
+        using var r = Prepared(c, sql, args).ExecuteReader();
         var rows = new List<(string, long)>();
         names = new Dictionary<string, string>();
         while (r.Read())
