@@ -7,6 +7,7 @@ using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Bootstrap;
 
@@ -197,7 +198,13 @@ public sealed class AutoPlay : Component
         var r = m_running!;
         m_running = null;
         long money = User.MONEY;
-        var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore, money);
+        var desk = ToteDesk.For(World);
+        var tote = desk.Orders.Count > 0 ? desk.Last : null;
+        long toteNet = tote == null ? 0 : tote.Returned - tote.Staked;
+        var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore - toteNet, money)
+        {
+            Tote = tote ?? (desk.Orders.Count > 0 ? new ToteSettlement() : null),
+        };
         Lines.Add(line);
         RaceFinished?.Invoke(line);
         if (Races > 0 && Lines.Count >= Races)

@@ -308,7 +308,7 @@ public sealed partial class RacingMain
             yield break;
         }
         Data.ShowAdsModal();
-        Data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        Data.CreateSimulData(RaceSettings.NextFieldSize(World, Data.CUR_SIMUL_LIST.Count));
         Show();
         m_frameSubRacing?.Reset();
         PlayRaceSound(CommonSound.DERBY_RACE_0);

@@ -67,14 +67,15 @@ public static class SimulateCommand
         sb.Append("distance: ").Append(data.CUR_RACE_DISTANCE.ToString(c)).Append("m\n");
         sb.Append("prize: ").Append(data.CUR_WIN_REWARD.ToString(c)).Append('\n');
         sb.Append("runners: ").Append(data.CUR_SIMUL_LIST.Count.ToString(c)).Append('\n');
-        sb.Append(" no  name                style");
+        sb.Append(" no  name                style          ");
         for (int n = 1; n <= sections; n++) sb.Append("   S").Append(n.ToString(c)).Append("T ");
         sb.Append("   G1T    total\n");
         foreach (var r in data.CUR_SIMUL_LIST)
         {
             sb.Append(r.hno.ToString(c).PadLeft(3)).Append("  ");
             sb.Append((r.nameData?.name ?? "").PadRight(20));
-            sb.Append((r.runData?.h_k ?? "?").PadRight(5));
+            // The style's code stays first; its English reading follows (the code is the table's own word).
+            sb.Append(Screens.FormText.StyleWithReading(r.runData?.h_k ?? "?").PadRight(15));
             for (int n = 1; n <= sections; n++) sb.Append(r.GetSection(n).ToString("0.00", c).PadLeft(7));
             sb.Append(r.G1T.ToString("0.00", c).PadLeft(7));
             sb.Append(r.SPT.ToString("0.00", c).PadLeft(9)).Append('\n');

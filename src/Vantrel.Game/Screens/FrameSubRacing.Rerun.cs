@@ -28,6 +28,8 @@ public partial class FrameSubRacing
             banner.SetActive(true);
         }
         ShowRaceHud();
+        // The tote board is the waiting race's: no bets on a rerun.
+        Find(TOTE_BOARD)?.SetActive(false);
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
@@ -39,6 +41,7 @@ public partial class FrameSubRacing
         ResetLayout();
         ResetCode();
         RerunBanner?.SetActive(false);
+        Find(TOTE_BOARD)?.SetActive(true);
         var seal = HistoryHub.For(World).Sealed;
         if (seal != null) ShowSeal(seal);
         else SealRace();

@@ -123,6 +123,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ResetCode();
         RaceSession.For(World).NewRace();
         SealRace();
+        ShowTote();
     }
 
     // The setup screen laid out for the race on show, without its seal.
@@ -223,6 +224,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ScreenAnalytics.Send(World, "PlayRacing");
         ShowRaceHud();
         StartRecordedRace();
+        StartTote();
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();

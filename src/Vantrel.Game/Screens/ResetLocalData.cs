@@ -56,6 +56,8 @@ public static class ResetLocalData
         {
             if (root.IsDestroyed) return;
             int scores = 0;
+            // The ledger keeps its rows: an erase row starts it again at the balance as it stands.
+            if (races >= 0) Race.Session.RaceSession.For(world).WriteResetRow();
             if (races >= 0 && store != null)
             {
                 try { scores = store.RemovePlayer(StandInGameService.LocalPlayerId); }

@@ -88,6 +88,7 @@ internal static class XmlDocuments
                 stream.Flush(true);
             }
             File.Move(temp, full, overwrite: true);
+            if (!string.IsNullOrEmpty(dir)) TempFiles.SyncFolder(dir);
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or XmlException or ArgumentException)
         {

@@ -25,6 +25,7 @@ public sealed class RaceSession
     private readonly World _world;
     private readonly bool[] _settled = new bool[2];
     private int _raceIndex;
+    // What the race on show changed the balance by: prizes, returns, less the stakes taken at its start.
     private long _paid;
     private bool _recorded;
     private bool _rerun;
@@ -104,6 +105,30 @@ public sealed class RaceSession
     {
         NewRace();
         _rerun = false;
+    }
+
+    /// <summary>
+    /// The race starts with tickets: their stakes (at most the balance) leave it now, booked as the
+    /// race's settlement at place 0. Nothing happens for no stakes or during a rerun. Returns the balance after.
+    /// </summary>
+    public long TakeStakes(long stakes)
+    {
+        var user = UserData.instance;
+        long before = user.MONEY;
+        if (stakes <= 0 || _rerun) return before;
+        stakes = Math.Min(stakes, before);
+        long after = before - stakes;
+        Book(new SettlementRecord
+        {
+            Kind = SettlementRecord.KindRace,
+            RaceIndex = _raceIndex,
+            Place = 0,
+            Pick = RootData.instance.CUR_SELECT_HORSE,
+            Stakes = stakes,
+            BalanceAfter = after,
+        }, before, new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(after)));
+        _paid -= stakes;
+        return after;
     }
 
     /// <summary>
