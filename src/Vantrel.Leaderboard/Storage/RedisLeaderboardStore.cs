@@ -44,8 +44,14 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
             since = tonumber(ARGV[7])
             if since < 0 then since = nil end
           end
-          local rise = tonumber(ARGV[2]) - base
-          if rise > 0 and rise > races * tonumber(ARGV[8]) then return {'rise', tostring(rise)} end
+          -- ScoreBounds.MostAfter: (b + C/f)(1 + f)^n - C/f, C the most a race adds, f the house's top-up on stakes.
+          local f = tonumber(ARGV[11]) / 100
+          local c = tonumber(ARGV[8])
+          local b = base
+          if b < 0 then b = 0 end
+          local most = (b + c / f) * math.pow(1 + f, races) - c / f
+          if races > 0 and tonumber(ARGV[2]) > math.ceil(most) then return {'rise', tostring(base)} end
+          if races <= 0 and tonumber(ARGV[2]) > base then return {'rise', tostring(base)} end
           if since then
             local elapsed = now - since
             if elapsed < 0 then elapsed = 0 end
@@ -299,14 +305,14 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
             {
                 playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
                 check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
-                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack,
+                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack, ScoreBounds.HouseTopUpPercent,
             }).ConfigureAwait(false);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
         {
             long figure = long.Parse((string)r[1]!, CultureInfo.InvariantCulture);
-            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(figure, check!.Races) : ScoreLimit.TooMany(check!.Races, figure);
+            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(score - figure, check!.Races, figure) : ScoreLimit.TooMany(check!.Races, figure);
         }
         long kept = ToLong((string)r[0]!);
         return new SubmitResult(board, kept, (long)r[1] + await HigherElsewhereAsync(board, part, kept).ConfigureAwait(false) + 1);
