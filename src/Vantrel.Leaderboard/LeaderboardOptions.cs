@@ -45,7 +45,7 @@ public sealed class LeaderboardOptions
     /// <summary>A second address (e.g. http://127.0.0.1:5081) that serves only /health, so probes get through when the main listener is full; empty serves /health on the main one only.</summary>
     public string HealthUrl { get; set; } = string.Empty;
 
-    /// <summary>Connections open at once on the main listener; 0 takes the descriptor limit less those open at start and a reserve of an eighth (at least 128).</summary>
+    /// <summary>Connections open at once on the main listener; 0 takes the descriptor limit less those open at start and a reserve of an eighth (at least 256).</summary>
     public int MaxConnections { get; set; }
 
     /// <summary>Connections open at once from one client address (configured proxies are not capped).</summary>

@@ -24,14 +24,15 @@ public static partial class DescriptorLimit
 
     /// <summary>
     /// The connection cap to use when none is set: the descriptor limit less those open now (the runtime
-    /// holds a couple of hundred) and a reserve of an eighth, at least 128, for the store's connections,
-    /// files and the health listener; 10,000 without a limit.
+    /// holds a couple of hundred) and a reserve of an eighth, at least 256, for the store's connections,
+    /// files, the health listener and the connections refused over the cap that are still closing; 10,000
+    /// without a limit.
     /// </summary>
     public static int DefaultConnectionCap()
     {
         long? limit = Current();
         if (limit is not long l) return 10_000;
-        return (int)Math.Clamp(l - OpenNow() - Math.Max(128, l / 8), 16, 1_000_000);
+        return (int)Math.Clamp(l - OpenNow() - Math.Max(256, l / 8), 16, 1_000_000);
     }
 
     /// <summary>Descriptors this process has open now (0 where the system does not list them).</summary>

@@ -24,7 +24,6 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     private readonly TimeProvider _time;
     private const int MaxBatch = 512;
     private readonly Channel<QueuedPost> _posts = Channel.CreateBounded<QueuedPost>(new BoundedChannelOptions(8192) { SingleReader = true });
-    private readonly Dictionary<string, SqliteCommand> _hot = new(StringComparer.Ordinal);
     private readonly Task _writer;
     private int _noncesSincePurge;
     private bool _disposed;
@@ -343,18 +342,7 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     // The writer's statements, prepared once and kept (only the writer's connection runs them, under the gate).
-    private SqliteCommand Hot(string sql, params (string Name, object Value)[] args)
-    {
-        if (!_hot.TryGetValue(sql, out var cmd))
-        {
-            cmd = _c.CreateCommand();
-            cmd.CommandText = sql;
-            _hot[sql] = cmd;
-        }
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
-        return cmd;
-    }
+    private SqliteCommand Hot(string sql, params (string Name, object Value)[] args) => Prepared(_c, sql, args);
 
     private void Bump(string board, long bucket, int by) => Hot("""
         INSERT INTO score_buckets (board, bucket, n) VALUES ($b, $k, $d)
@@ -439,7 +427,6 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         // Posts already queued are written before the file closes.
         _posts.Writer.TryComplete();
         _writer.Wait(TimeSpan.FromSeconds(30));
-        foreach (var cmd in _hot.Values) cmd.Dispose();
         if (Statements.TryGetValue(_c, out var own)) foreach (var cmd in own.Values) cmd.Dispose();
         _c.Dispose();
         while (_readers.TryTake(out var r))

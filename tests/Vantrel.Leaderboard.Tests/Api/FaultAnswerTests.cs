@@ -60,12 +60,7 @@ public sealed class FaultAnswerTests : IDisposable
         Assert.DoesNotContain(service.Logs.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
 
         Assert.Null(redis.Start());
-        HttpResponseMessage back;
-        int tries = 0;
-        // The client reconnects on its own schedule; bounded by attempts, each a real request.
-        do back = await http.GetAsync("/v1/boards/b/top");
-        while (back.StatusCode == HttpStatusCode.ServiceUnavailable && ++tries < 200 && await Pause());
-        Assert.Equal(HttpStatusCode.OK, back.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, await ServedAgain(http));
         Assert.Single(service.Logs.Lines, l => l.Contains("store reachable again", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -83,17 +78,18 @@ public sealed class FaultAnswerTests : IDisposable
         using var http = new HttpClient { BaseAddress = new Uri(service.Url), Timeout = TimeSpan.FromSeconds(60) };
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("/v1/boards/b/top")).StatusCode);
         Assert.Null(redis.Start());
-        HttpResponseMessage back;
-        int tries = 0;
-        do back = await http.GetAsync("/v1/boards/b/top");
-        while (back.StatusCode == HttpStatusCode.ServiceUnavailable && ++tries < 200 && await Pause());
-        Assert.Equal(HttpStatusCode.OK, back.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, await ServedAgain(http));
     }
 
-    private static async Task<bool> Pause()
+    // The Redis client reconnects on its own schedule: bounded by attempts, each a real request.
+    private static async Task<HttpStatusCode> ServedAgain(HttpClient http)
     {
-        await Task.Delay(50);
-        return true;
+        for (int i = 0; ; i++)
+        {
+            var status = (await http.GetAsync("/v1/boards/b/top")).StatusCode;
+            if (status != HttpStatusCode.ServiceUnavailable || i >= 200) return status;
+            await Task.Delay(50);
+        }
     }
 
     public void Dispose()

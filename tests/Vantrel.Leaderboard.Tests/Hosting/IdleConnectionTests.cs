@@ -61,7 +61,7 @@ public sealed class IdleConnectionTests : IDisposable
     [SkippableFact]
     public async Task A_service_at_a_low_descriptor_limit_outlives_more_idle_connections_than_it_has_descriptors()
     {
-        const int Limit = 512, Attack = 700;
+        const int Limit = 1024, Attack = 1400;
         // Other tests pick free ports at the same moment: a child that lost its port to one of them exits, and is started again on others.
         ServiceChild? service = null;
         int port = 0;
@@ -85,14 +85,14 @@ public sealed class IdleConnectionTests : IDisposable
         var attackers = new List<Socket>();
         try
         {
-            // From 20 addresses, so the per-address cap alone does not hold them back: only the total cap does.
+            // From 40 addresses, so the per-address cap alone does not hold them back: only the total cap does.
             for (int i = 0; i < Attack; i++)
             {
                 var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 attackers.Add(s);
                 try
                 {
-                    s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + (1 + i % 20)), 0));
+                    s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + (1 + i % 40)), 0));
                     await s.ConnectAsync(IPAddress.Loopback, port);
                     await s.SendAsync(new byte[] { (byte)'P' });
                 }
