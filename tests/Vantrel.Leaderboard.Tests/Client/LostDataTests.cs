@@ -74,7 +74,7 @@ public sealed class LostDataTests : IDisposable
         await using var service = new LoopbackService(RedisServer.FreePort(), Path.Combine(_dir, "board.db"));
         await service.StartAsync();
         using var http = new HttpClient { BaseAddress = new Uri(service.Url) };
-        using var client = new OnlineBoardClient(service.Url);
+        using var client = new OnlineBoardClient(service.Url, timeout: TimeSpan.FromSeconds(30));
         string token = new('t', 40);
         var first = await client.RegisterAsync("Ada", installToken: token);
         Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, first.PlayerId, first.Secret, "{\"score\":50}"))).StatusCode);

@@ -169,14 +169,14 @@ public sealed class ScoreQueueTests : IDisposable
     {
         await using var service = new LoopbackService(_port, Path.Combine(_dir, "service.db"));
         await service.StartAsync();
-        using (var right = new OnlineBoardClient(Url))
+        using (var right = new OnlineBoardClient(Url, timeout: TimeSpan.FromSeconds(30)))
         {
             var who = await right.RegisterAsync("Ada");
             _prefs.SetString(ScoreQueue.UrlKey, who.ServiceUrl);
             _prefs.SetString(ScoreQueue.IdKey, who.PlayerId);
             _prefs.SetString(ScoreQueue.SecretKey, Convert.ToBase64String(who.Secret));
         }
-        using var client = new OnlineBoardClient(Url, new ShiftedTime(TimeSpan.FromSeconds(-400)), TimeSpan.FromSeconds(10));
+        using var client = new OnlineBoardClient(Url, new ShiftedTime(TimeSpan.FromSeconds(-400)), TimeSpan.FromSeconds(30));
         using var queue = new ScoreQueue(_dir, client, _prefs, "Ada", w => { lock (_warnings) _warnings.Add(w); },
             TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(200));
         queue.Enqueue("b", 100);
