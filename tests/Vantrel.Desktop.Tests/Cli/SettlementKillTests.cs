@@ -6,7 +6,7 @@ using Vantrel.Game.History;
 using Vantrel.Game.Race.Session;
 using Vantrel.Game.Storage;
 
-namespace Vantrel.Desktop.Tests;
+namespace Vantrel.Desktop.Tests.Cli;
 
 /// <summary>
 /// The game killed (SIGKILL) at random moments of <c>play --headless</c> in one data folder, again
