@@ -29,6 +29,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton<SecretCache>();
         builder.Services.AddSingleton<PlayerLimiter>();
         builder.Services.AddProblemDetails();
+        builder.Services.AddSingleton<StoreOutage>();
+        builder.Services.AddExceptionHandler<FaultHandler>();
         // A query value that does not parse is the client's fault in every environment: 400, never 500.
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = false);
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
@@ -59,6 +61,13 @@ public static class LeaderboardApp
         ServerLimits.UseHealthListener(app);
         app.UseExceptionHandler();
         app.UseStatusCodePages();
+        var outage = app.Services.GetRequiredService<StoreOutage>();
+        app.Use(async (ctx, next) =>
+        {
+            await next(ctx).ConfigureAwait(false);
+            // Every route under /v1 that succeeds has reached the store.
+            if (outage.Down && ctx.Response.StatusCode < 300 && ctx.Request.Path.StartsWithSegments("/v1")) outage.Answered();
+        });
         app.UseRateLimiter();
         app.MapHealthChecks("/health");
         LeaderboardEndpoints.Map(app);
@@ -71,7 +80,7 @@ public static class LeaderboardApp
         {
             // The connection string may carry a password: log only that Redis is used.
             log.LogInformation("Leaderboard store: Redis");
-            return new RedisLeaderboardStore(o.Redis);
+            return new RedisLeaderboardStore(o.Redis, o.RedisKeyPrefix);
         }
         string path = o.ResolvedDatabasePath;
         log.LogInformation("Leaderboard store: embedded SQLite at {Path}", path);

@@ -9,6 +9,9 @@ public sealed class LeaderboardOptions
     /// <summary>Redis connection string; empty runs on the embedded SQLite store.</summary>
     public string Redis { get; set; } = string.Empty;
 
+    /// <summary>Prefix of every Redis key (keeps several services apart on one Redis).</summary>
+    public string RedisKeyPrefix { get; set; } = string.Empty;
+
     /// <summary>File of the embedded store; empty puts it in the user's local data folder.</summary>
     public string DatabasePath { get; set; } = string.Empty;
 
@@ -59,6 +62,13 @@ public sealed class LeaderboardOptions
         }
         return set;
     }
+
+    /// <summary>The boards posts may go to, comma-separated (boards stored before and left off stay readable).</summary>
+    public string Boards { get; set; } = Vantrel.Shared.BoardIds.Game;
+
+    /// <summary>The configured boards, parsed.</summary>
+    public IReadOnlyCollection<string> BoardList()
+        => Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
 
     /// <summary>The embedded store's file, resolved.</summary>
     public string ResolvedDatabasePath => string.IsNullOrWhiteSpace(DatabasePath)

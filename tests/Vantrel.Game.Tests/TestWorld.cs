@@ -9,7 +9,7 @@ namespace Vantrel.Game.Tests;
 /// <summary>How much of the game a <see cref="TestWorld"/> installs.</summary>
 public enum TestInstall
 {
-    /// <summary>A bare engine world.</summary>
+    /// <summary>An engine world that knows how to make the game's single instances.</summary>
     Engine,
     /// <summary>The settings and the desktop stand-ins for the outside SDKs.</summary>
     StandIns,
@@ -32,6 +32,7 @@ public sealed class TestWorld : IDisposable
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "vantrel-test-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(seed, DataDir, frameSeconds);
+        GameServices.Install(World);
         var values = GameSettings.FromValues(settings ?? Array.Empty<KeyValuePair<string, string?>>());
         switch (install)
         {
@@ -43,6 +44,17 @@ public sealed class TestWorld : IDisposable
                 StandInServices.Install(World, adsEnabled);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A bare host whose world knows how to make the game's single instances (what installing the
+    /// game registers first), for tests that build their own pieces on it.
+    /// </summary>
+    public static HeadlessHost NewHost(ulong seed = 1, string? dataDir = null, double frameSeconds = 1.0 / 60.0, string? contentRoot = null)
+    {
+        var host = new HeadlessHost(seed, dataDir, frameSeconds, contentRoot);
+        GameServices.Install(host.World);
+        return host;
     }
 
     /// <summary>Settings given as key and value pairs.</summary>

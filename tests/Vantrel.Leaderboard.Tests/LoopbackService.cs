@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Vantrel.Leaderboard.Tests;
 
@@ -22,12 +23,15 @@ public sealed class LoopbackService : IAsyncDisposable
 
     public string DatabasePath { get; }
 
+    /// <summary>Everything the service logged.</summary>
+    public CapturedLogs Logs { get; } = new();
+
     public string Url => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + "/";
 
     public async Task StartAsync()
     {
         _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" }
-            .Concat(_settings).ToArray());
+            .Concat(_settings).ToArray(), b => b.Logging.AddProvider(Logs));
         await _app.StartAsync();
     }
 

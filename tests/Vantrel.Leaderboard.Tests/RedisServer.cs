@@ -10,18 +10,28 @@ namespace Vantrel.Leaderboard.Tests;
 /// </summary>
 public sealed class RedisServer : IDisposable
 {
-    private readonly Process? _process;
+    private readonly string? _exe;
+    private Process? _process;
 
     public RedisServer()
     {
-        string? exe = FindOnPath("redis-server");
-        if (exe == null)
+        _exe = FindOnPath("redis-server");
+        if (_exe == null)
         {
             SkipReason = "redis-server is not installed (apt-get install redis-server); the Redis store was not tested";
             return;
         }
         Port = FreePort();
-        var psi = new ProcessStartInfo(exe)
+        SkipReason = Start();
+    }
+
+    /// <summary>Kills the server (its data is lost: it keeps none on disk).</summary>
+    public void Kill() => Dispose();
+
+    /// <summary>Starts the server again on the same port after <see cref="Kill"/>; null when it listens.</summary>
+    public string? Start()
+    {
+        var psi = new ProcessStartInfo(_exe!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -42,14 +52,14 @@ public sealed class RedisServer : IDisposable
             {
                 using var c = new TcpClient();
                 c.Connect(IPAddress.Loopback, Port);
-                return;
+                return null;
             }
             catch (SocketException)
             {
                 Thread.Sleep(50);
             }
         }
-        SkipReason = "redis-server did not start listening on 127.0.0.1:" + Port;
+        return "redis-server did not start listening on 127.0.0.1:" + Port;
     }
 
     public int Port { get; }
@@ -76,6 +86,7 @@ public sealed class RedisServer : IDisposable
         {
         }
         _process.Dispose();
+        _process = null;
     }
 
     /// <summary>A loopback port nothing listens on right now.</summary>

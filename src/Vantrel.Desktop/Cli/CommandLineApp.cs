@@ -54,8 +54,14 @@ public static class CommandLineApp
         var horses = WholeOption("--horses", "Runners in the race (2 to 12)", PlayOptions.MaxHorseNumber, 2, PlayOptions.MaxHorseNumber,
             $"--horses must be a whole number between 2 and {PlayOptions.MaxHorseNumber}");
         var simSeed = SeedOption();
-        var simulate = new Command("simulate", "Generate one race and print its card") { horses, simSeed };
-        simulate.SetAction(r => handlers.Simulate(new SimulateOptions(Common(r), r.GetValue(horses), r.GetValue(simSeed))));
+        var code = new Option<string?>("--code") { Description = "Print the card of the race a race code describes (instead of --horses and --seed)" };
+        var simulate = new Command("simulate", "Generate one race and print its card") { horses, simSeed, code };
+        simulate.Validators.Add(r =>
+        {
+            if (r.GetResult(code) is { Implicit: false } && (r.GetResult(horses) is { Implicit: false } || r.GetResult(simSeed) is { Implicit: false }))
+                r.AddError("--code names the whole race: it cannot be combined with --horses or --seed.");
+        });
+        simulate.SetAction(r => handlers.Simulate(new SimulateOptions(Common(r), r.GetValue(horses), r.GetValue(simSeed), r.GetValue(code))));
         root.Subcommands.Add(simulate);
 
         var headless = new Option<bool>("--headless") { Description = "Play without a window" };
@@ -104,6 +110,8 @@ public static class CommandLineApp
         root.Subcommands.Add(screenshot);
 
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);
+        if (handlers is ISoundCommandHandlers sound) SoundCommandLine.AddTo(root, Common, SeedOption(), sound);
+        if (handlers is IWatchCommandHandlers watch) WatchCommandLine.AddTo(root, Common, watch);
         return root;
     }
 

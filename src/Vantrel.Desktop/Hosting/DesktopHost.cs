@@ -31,6 +31,10 @@ public sealed class DesktopHost : IDisposable
         Window = window;
         world.IsHeadless = false;
         Renderer = new RaylibRenderer(world.Resources.ContentRoot);
+        Clips = new ClipRecorder(world.MainThread);
+        Renderer.Clips = Clips;
+        world.SetService<Engine.Rendering.IClipRecorder>(Clips);
+        world.SetService<Engine.Input.IClipboard>(new RaylibClipboard());
         _render = RenderFrame;
         UiSystem.Install(world).FontMetrics = Renderer.Fonts;
         _audio = RaylibAudioBackend.Create(window.AudioReady, world.Log);
@@ -46,6 +50,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The renderer.</summary>
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>The last seconds of the 3D picture, kept while the game asks.</summary>
+    public ClipRecorder Clips { get; }
 
     /// <summary>When set, every frame advances the clock by this many seconds instead of the stopwatch's time.</summary>
     public double? FixedFrameSeconds { get; set; }
@@ -173,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         // Voices go before their sounds are unloaded.
         AudioSystem.Install(World, new HeadlessAudioBackend());
         (_audio as IDisposable)?.Dispose();
+        Clips.Dispose();
         Renderer.Dispose();
     }
 }

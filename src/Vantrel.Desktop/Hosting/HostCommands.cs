@@ -30,6 +30,11 @@ public sealed partial class HostCommands : ICommandHandlers
     {
         // Only reads: no lock, so it runs beside the game. Its settings are read as every command reads them.
         var dataDir = !string.IsNullOrWhiteSpace(options.Common.DataDir) ? options.Common.DataDir! : DataPaths.DefaultRoot();
+        if (HostContext.FolderProblem(dataDir) is { } problem)
+        {
+            _err.WriteLine("simulate: " + problem);
+            return 1;
+        }
         using var log = new Log();
         log.LineWritten += line => _err.WriteLine("simulate: " + line.Text);
         try { GameSettings.Load(dataDir: dataDir, extraFile: options.Common.SettingsFile, log: log); }
@@ -38,6 +43,7 @@ public sealed partial class HostCommands : ICommandHandlers
             _err.WriteLine("simulate: " + ex.Message);
             return 1;
         }
+        if (options.Code != null) return SimulateCommand.RunCode(options.Code, _out);
         return SimulateCommand.Run(options.Horses, options.Seed ?? HostContext.FreshSeed(), _out);
     }
 
@@ -46,7 +52,8 @@ public sealed partial class HostCommands : ICommandHandlers
     {
         var seed = options.Seed ?? HostContext.FreshSeed();
         if (!options.Headless) return RunWindow(options.Common, null, seed, null, new AutoPlayRequest(options.Races, options.Pick.ToString(), options.Skip));
-        var context = HostContext.From(options.Common, temporaryByDefault: true);
+        var context = HostContext.TryFrom(options.Common, temporaryByDefault: true, _err);
+        if (context == null) return 1;
         try
         {
             using var hold = Hold(context);
@@ -85,10 +92,15 @@ public sealed partial class HostCommands : ICommandHandlers
 
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
-    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto,
+        Action<World>? afterStart = null)
     {
         // No scene named: the game itself, from its splash.
-        Action<World>? build = world => GameSetup.Start(world, null, !common.NoAds);
+        Action<World>? build = world =>
+        {
+            GameSetup.Start(world, null, !common.NoAds);
+            afterStart?.Invoke(world);
+        };
         var name = string.IsNullOrWhiteSpace(sceneName) ? "game" : sceneName!;
         if (!string.IsNullOrWhiteSpace(sceneName)) build = SceneCatalog.Find(name);
         if (build == null)
@@ -102,7 +114,8 @@ public sealed partial class HostCommands : ICommandHandlers
             return 1;
         }
         // Auto-play and screenshots get a fresh folder unless one was named, so they never touch the player's data.
-        var context = HostContext.From(common, temporaryByDefault: auto != null || shot != null);
+        var context = HostContext.TryFrom(common, temporaryByDefault: auto != null || shot != null || afterStart != null, _err);
+        if (context == null) return 1;
         try
         {
             using var hold = Hold(context);

@@ -26,6 +26,7 @@ public static class RaylibInput
         (KeyboardKey.P, Key.P), (KeyboardKey.Q, Key.Q), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T),
         (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y),
         (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
     };
 
     // What raylib saw at the polls since the last frame's read; every poll is followed by one latch.
@@ -35,6 +36,7 @@ public static class RaylibInput
     // A mouse press and release that arrive within one poll are never seen by raylib at all.
     private static readonly HashSet<Key> s_pressed = new();
     private static bool s_mouseWentDown;
+    private static readonly List<char> s_typed = new(InputState.MaxTypedPerFrame);
     private static float s_wheel;
 
     /// <summary>Polls raylib once more between the frame's own polls and latches what it saw.</summary>
@@ -52,6 +54,9 @@ public static class RaylibInput
                 if ((int)rk == k) s_pressed.Add(ek);
         foreach (var (rk, ek) in Keys)
             if (Raylib.IsKeyPressed(rk)) s_pressed.Add(ek);
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (s_typed.Count < InputState.MaxTypedPerFrame && c <= char.MaxValue) s_typed.Add((char)c);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) s_mouseWentDown = true;
         s_wheel += Raylib.GetMouseWheelMove();
     }
@@ -66,6 +71,8 @@ public static class RaylibInput
         // Alt+Enter switches fullscreen (the host's key): the game does not see that Enter.
         if (AltHeld) s_pressed.Remove(Key.Enter);
         ApplyKeys(input, s_pressed, IsDown);
+        foreach (char ch in s_typed) input.TypeChar(ch);
+        s_typed.Clear();
         var p = pointer ?? new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
             s_wheel, s_mouseWentDown);
         input.SetPointer(p.Position, p.ButtonDown, p.Present, p.Wheel, p.WentDown);

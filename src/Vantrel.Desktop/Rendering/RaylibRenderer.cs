@@ -31,6 +31,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>True when frames are drawn into a single-sample texture and copied to a multisampled window buffer.</summary>
     public bool DrawsThroughTarget { get; }
 
+    /// <summary>Keeps the last seconds of the 3D picture when set; it reads back the frame drawn here.</summary>
+    public ClipRecorder? Clips { get; set; }
+
     /// <summary>The GL renderer's name (empty when it cannot be read).</summary>
     public string GlRenderer { get; }
 
@@ -80,6 +83,8 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
         long start = Stopwatch.GetTimestamp();
         _scene.Draw(world, w, h);
+        // The picture without the UI over it.
+        Clips?.AfterScene(world.Clock.RealTime, w, h, DrawsThroughTarget);
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(world);
         long ui = Stopwatch.GetTimestamp();

@@ -8,8 +8,8 @@ public sealed class AudioListener : Component
     /// <summary>Master volume of the current world (0..1).</summary>
     public static float Volume
     {
-        get => AudioSystem.Install(World.Current).MasterVolume;
-        set => AudioSystem.Install(World.Current).MasterVolume = value;
+        get => AudioSystem.Install(AmbientWorld.Get()).MasterVolume;
+        set => AudioSystem.Install(AmbientWorld.Get()).MasterVolume = value;
     }
 
     /// <inheritdoc />

@@ -463,7 +463,39 @@ public sealed class AudioMixer
         int i0 = (int)pos;
         float frac = (float)(pos - i0);
         float accL = 0, accR = 0;
-        bool inside = i0 - half + 1 >= 0 && i0 + half < frames;
+        float dx = scale * res;
+        float x0 = (-half + 1 - frac) * dx;
+        int first = i0 - half + 1;
+        if (first >= 0 && i0 + half < frames && channels <= 2)
+        {
+            // The common case, whole kernel inside the clip: no wrapping, one or two channels.
+            if (channels == 1)
+            {
+                for (int j = 0; j < 2 * half; j++)
+                {
+                    float x = MathF.Abs(x0 + j * dx);
+                    int xi = (int)x;
+                    if (xi >= end) continue;
+                    float w = table[xi] + (table[xi + 1] - table[xi]) * (x - xi);
+                    accL += w * s[first + j];
+                }
+                left = right = accL * scale;
+                return;
+            }
+            for (int j = 0; j < 2 * half; j++)
+            {
+                float x = MathF.Abs(x0 + j * dx);
+                int xi = (int)x;
+                if (xi >= end) continue;
+                float w = table[xi] + (table[xi + 1] - table[xi]) * (x - xi);
+                int at = 2 * (first + j);
+                accL += w * s[at];
+                accR += w * s[at + 1];
+            }
+            left = accL * scale;
+            right = accR * scale;
+            return;
+        }
         for (int j = -half + 1; j <= half; j++)
         {
             float x = MathF.Abs((j - frac) * scale) * res;
@@ -471,11 +503,8 @@ public sealed class AudioMixer
             if (xi >= end) continue;
             float w = table[xi] + (table[xi + 1] - table[xi]) * (x - xi);
             int idx = i0 + j;
-            if (!inside)
-            {
-                if (loop) { idx %= frames; if (idx < 0) idx += frames; }
-                else if (idx < 0 || idx >= frames) continue;
-            }
+            if (loop) { idx %= frames; if (idx < 0) idx += frames; }
+            else if (idx < 0 || idx >= frames) continue;
             int at = idx * channels;
             if (channels == 1)
             {

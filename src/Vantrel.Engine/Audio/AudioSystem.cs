@@ -134,6 +134,13 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>True while <paramref name="reason"/> holds its sources.</summary>
     public bool IsHolding(string reason) => reason != null && _holds.ContainsKey(reason);
 
+    private void LeaveHolds(AudioSource s)
+    {
+        foreach (var h in _holds.Values) h.Sources.Remove(s);
+        s.HeldPaused = 0;
+        s.HeldLevel = 1f;
+    }
+
     private void ApplyHolds(AudioSource s)
     {
         int paused = 0;
@@ -169,10 +176,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         StopVoice(s);
         _sources.Remove(s);
-        if (_holds.Count == 0) return;
-        foreach (var h in _holds.Values) h.Sources.Remove(s);
-        s.HeldPaused = 0;
-        s.HeldLevel = 1f;
+        if (_holds.Count > 0) LeaveHolds(s);
     }
 
     /// <summary>Ends the source's voice on the backend, if it has one.</summary>
@@ -322,6 +326,9 @@ public sealed class AudioSystem : IFrameSystem
                 break;
             case AudioPlayState.Stopped:
             case AudioPlayState.Scheduled:
+                // A held sound its owner stopped is free of the hold: played again (a pooled source
+                // reused for a dialog's click), it is heard.
+                if (s.State == AudioPlayState.Stopped && (s.HeldPaused > 0 || s.HeldLevel < 1f)) LeaveHolds(s);
                 StopVoice(s);
                 s.SeekRequested = false;
                 break;

@@ -14,7 +14,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
 
     /// <summary>Creates an object at the top of the current world's scene.</summary>
-    public SceneObject(string name) : this(World.Current, name) { }
+    public SceneObject(string name) : this(AmbientWorld.Get(), name) { }
 
     /// <summary>Creates an object at the top of <paramref name="world"/>'s scene.</summary>
     public SceneObject(World world, string name)

@@ -9,8 +9,9 @@ namespace Vantrel.Engine.Core;
 
 /// <summary>
 /// One engine world: scene graph, clocks, random source, resources, log, input and the
-/// subsystems a host installs. Every class-wide accessor of the game resolves through
-/// <see cref="Current"/>, which the owning host sets before it runs a frame.
+/// services a host installs. Code reaches its world through its component or a constructor
+/// argument; only the class-wide accessors (which take no world) go through <see cref="AmbientWorld"/>,
+/// the one reader of <see cref="Current"/>, which the owning host sets before it runs a frame.
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, Func<World, object>> _factories = new();
     private readonly List<IFrameSystem> _systems = new();
     // A callback that throws is logged and the frame goes on with the next component.
     private readonly Action<Component> _callUpdate = static c =>
@@ -45,7 +47,7 @@ public sealed partial class World : IDisposable
         catch (Exception ex) { c.World.LogCallbackFailure(c, "LateUpdate", ex); }
     };
 
-    /// <summary>The world of the running host (or test).</summary>
+    /// <summary>The world of the running host (or test): set by the hosts, read only through <see cref="AmbientWorld"/>.</summary>
     public static World Current
     {
         get => CurrentWorld.Value ?? throw new InvalidOperationException("No engine world is current on this thread; create a host first.");
@@ -139,11 +141,35 @@ public sealed partial class World : IDisposable
     /// <summary>Stores a subsystem or service by type (UI root, audio, preferences, SDK stand-ins).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
-    /// <summary>A subsystem by type, or none.</summary>
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>
+    /// Registers how the service <typeparamref name="T"/> is made when it is first required, or
+    /// again once the component that was it is destroyed (the find-or-create accessors).
+    /// </summary>
+    public void SetFactory<T>(Func<World, T> factory) where T : class => _factories[typeof(T)] = factory;
 
-    /// <summary>A subsystem by type; fails clearly when the host did not install it.</summary>
-    public T Require<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"The host installed no {typeof(T).Name}.");
+    /// <summary>True when <typeparamref name="T"/> is installed or has a factory.</summary>
+    public bool Provides<T>() where T : class => GetService<T>() != null || _factories.ContainsKey(typeof(T));
+
+    /// <summary>A service by type, or none; a destroyed component counts as none. Never makes one.</summary>
+    public T? GetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) && s is not Component { IsDestroyed: true } ? (T)s : null;
+
+    /// <summary>
+    /// A service by type: the installed one, else one made by its registered factory (and kept);
+    /// fails at once, naming the type, when neither is there.
+    /// </summary>
+    public T Require<T>() where T : class
+    {
+        var s = GetService<T>();
+        if (s != null) return s;
+        if (!_factories.TryGetValue(typeof(T), out var make)) throw new InvalidOperationException($"The host installed no {typeof(T).Name}.");
+        s = (T)make(this);
+        // A component factory may have registered what it made from the component's own start.
+        var stored = GetService<T>();
+        if (stored != null) return stored;
+        _services[typeof(T)] = s;
+        return s;
+    }
 
     /// <summary>Adds a per-frame system.</summary>
     public void AddSystem(IFrameSystem system)
@@ -342,6 +368,7 @@ public sealed partial class World : IDisposable
         foreach (var s in _services.Values)
             if (s is IDisposable d && !ReferenceEquals(d, this)) { try { d.Dispose(); } catch (Exception ex) { Log.Error("Dispose failed: " + ex.Message); } }
         _services.Clear();
+        _factories.Clear();
         Log.Dispose();
         if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }

@@ -6,7 +6,8 @@ namespace Vantrel.Engine.Imaging;
 /// The size of a PNG or JPEG read from its structure, before any decoding. The whole file's layout is
 /// walked (PNG chunks up to IEND, JPEG segments and scans up to EOI), every step moving forward, so the
 /// work is bounded by the input's length; a picture that is truncated or laid out wrongly is refused
-/// here, as the decoder cannot be trusted to stop on such input.
+/// here, as the decoder cannot be trusted to stop on such input, and so is a JPEG of more scans than
+/// its kind has, each of which would cost the decoder the whole picture's work.
 /// </summary>
 public readonly record struct ImageHeader(string Format, int Width, int Height)
 {
@@ -60,9 +61,15 @@ public readonly record struct ImageHeader(string Format, int Width, int Height)
         return new ImageHeader("PNG", width, height);
     }
 
+    /// <summary>
+    /// Most scans a progressive JPEG may have: encoders write about ten, and a few dozen at most. The
+    /// decoder goes over the whole picture for each scan, empty or not, so the count bounds its work.
+    /// </summary>
+    public const int MaxProgressiveScans = 64;
+
     private static ImageHeader? ReadJpeg(ReadOnlySpan<byte> d, out string reason)
     {
-        int at = 2, width = 0, height = 0;
+        int at = 2, width = 0, height = 0, scans = 0, maxScans = 0;
         bool sawFrame = false, sawScan = false;
         while (true)
         {
@@ -93,10 +100,13 @@ public readonly record struct ImageHeader(string Format, int Width, int Height)
                     return null;
                 }
                 sawFrame = true;
+                // A sequential picture has one scan, or one per component when they are not interleaved.
+                maxScans = marker == 0xC2 ? MaxProgressiveScans : components;
             }
             else if (marker == 0xDA)
             {
                 if (!sawFrame) { reason = "JPEG scan before its frame"; return null; }
+                if (++scans > maxScans) { reason = $"JPEG of more than {maxScans} scans"; return null; }
                 sawScan = true;
                 // Entropy-coded data runs to the next marker: 0xFF followed by anything but 0x00 or a restart.
                 while (true)

@@ -50,6 +50,9 @@ public static class Images
             reason = $"{h.Format} of {h.Width}x{h.Height} pixels, over the limit";
             return null;
         }
+        // The decoder unpacks a PNG's data in full before it checks it against the size: a small file
+        // can unpack to gigabytes, so it is unpacked here first, into nothing, up to what the size needs.
+        if (h.Format == "PNG" && !PngDataCheck.Fits(data, out reason)) return null;
         try
         {
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

@@ -12,6 +12,30 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _up = new();
     private readonly Queue<Key> _scripted = new();
+    private readonly char[] _typed = new char[MaxTypedPerFrame];
+    private int _typedCount;
+    private readonly Queue<char> _scriptedText = new();
+
+    /// <summary>Characters kept of one frame's typing; more in one frame are dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+
+    /// <summary>The characters typed this frame, in order (text input, apart from the keys).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>True while either control key is held.</summary>
+    public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+
+    /// <summary>Host: a character was typed.</summary>
+    public void TypeChar(char c)
+    {
+        if (_typedCount < _typed.Length && !char.IsControl(c)) _typed[_typedCount++] = c;
+    }
+
+    /// <summary>Test or script: <paramref name="text"/> typed on the next frame.</summary>
+    public void TypeText(string text)
+    {
+        foreach (char c in text) _scriptedText.Enqueue(c);
+    }
 
     /// <summary>True when the key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -66,6 +90,7 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
+        _typedCount = 0;
     }
 
     /// <summary>Host or test: a tap of the key on the next frame (down this frame, up the next).</summary>
@@ -96,12 +121,14 @@ public sealed class InputState
             _down.Add(k);
             _up.Add(k);
         }
+        while (_scriptedText.Count > 0) TypeChar(_scriptedText.Dequeue());
     }
 
     internal void EndFrame()
     {
         _down.Clear();
         _up.Clear();
+        _typedCount = 0;
         BeginScripted();
     }
 }

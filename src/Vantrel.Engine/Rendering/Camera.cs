@@ -13,7 +13,7 @@ namespace Vantrel.Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>The camera marked main, else the enabled perspective camera drawn first, of the current world.</summary>
-    public static Camera? Main => RenderRegistry.Install(World.Current).MainCamera;
+    public static Camera? Main => RenderRegistry.Install(AmbientWorld.Get()).MainCamera;
 
     /// <summary>Marks the game's main 3D camera (what <see cref="Main"/> returns).</summary>
     public bool IsMain { get; set; }

@@ -27,6 +27,16 @@ public sealed class RandomSource
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>The whole 128-bit state: restoring it with <see cref="Restore"/> replays every later draw.</summary>
+    public RandomState State => new(_s0, _s1, _s2, _s3);
+
+    /// <summary>Continues from a state read with <see cref="State"/>; an all-zero state (which would stay zero) is refused.</summary>
+    public void Restore(RandomState state)
+    {
+        if (state.IsZero) throw new ArgumentException("a random state of all zeros never leaves zero", nameof(state));
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -3,6 +3,7 @@ using Vantrel.Engine.Core;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
@@ -40,6 +41,12 @@ public sealed class AutoPlay : Component
     /// <summary>Quit the game once <see cref="Races"/> races have been reported.</summary>
     public bool QuitWhenDone = true;
 
+    /// <summary>
+    /// Asked once before each race's pick (with the race's number in the run): a code returned is
+    /// watched again first, and the race is picked and started once the rerun is over.
+    /// </summary>
+    public Func<int, (RaceCode Code, string Title)?>? RerunBeforeRace;
+
     /// <summary>Called with each finished race.</summary>
     public Action<RaceLine>? RaceFinished;
 
@@ -54,6 +61,7 @@ public sealed class AutoPlay : Component
     private float m_seenSelectAt = -1;
     private float m_pickedAt = -1;
     private Pending? m_running;
+    private int m_rerunAskedFor;
 
     private sealed record Pending(int Distance, int Horses, int Picked, int First, int Second, int Prize, long MoneyBefore);
 
@@ -73,7 +81,7 @@ public sealed class AutoPlay : Component
         float now = World.Clock.Time;
         var root = FindRoot();
         if (root == null) return;
-        if (SkipRaces && m_running != null) RacingMain.Instance?.Skip();
+        if (SkipRaces && (m_running != null || RaceRerun.IsActive(World))) RacingMain.Instance?.Skip();
 
         // A full-screen ad covers the game: wait for it, closing it once its close button works.
         var ad = FindAdView();
@@ -115,6 +123,12 @@ public sealed class AutoPlay : Component
             if (m_seenSelectAt < 0) m_seenSelectAt = now;
             if (now - m_seenSelectAt < PickDelaySeconds) return;
             m_seenSelectAt = -1;
+            // Where the player would: at the setup screen, with nothing over it, instead of picking.
+            if (RerunBeforeRace != null && m_rerunAskedFor <= Lines.Count)
+            {
+                m_rerunAskedFor = Lines.Count + 1;
+                if (RerunBeforeRace(Lines.Count + 1) is { } rerun && sub.WatchAgain(rerun.Code, rerun.Title)) return;
+            }
             int k = ChooseHorse();
             var card = select.FindChild(k.ToString(CultureInfo.InvariantCulture));
             Press(card);

@@ -26,9 +26,10 @@ public static class GameSetup
     /// <summary>The scene the game starts with.</summary>
     public const string FirstScene = SplashScene.SceneName;
 
-    /// <summary>Installs the engine systems only (log file, preferences, rendering data, animation, UI, audio).</summary>
+    /// <summary>Installs the engine systems (log file, preferences, rendering data, animation, UI, audio) and the game's service factories.</summary>
     public static void InstallEngine(World world)
     {
+        GameServices.Install(world);
         if (world.GetService<EngineInstalled>() != null) return;
         world.SetService(new EngineInstalled());
         world.Log.OpenFile(Path.Combine(world.Paths.Logs, LogFileName));

@@ -29,7 +29,7 @@ public static class PlayCommand
     /// lines are the same as without.
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
-        TextWriter? error = null, bool adsEnabled = true, bool skip = false)
+        TextWriter? error = null, bool adsEnabled = true, bool skip = false, Action<AutoPlay>? configure = null)
     {
         error ??= output;
         if (races < 1)
@@ -65,6 +65,7 @@ public static class PlayCommand
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
         auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());
+        configure?.Invoke(auto);
         world.Scenes.LoadSceneNow(GameSetup.FirstScene);
         var wall = Stopwatch.StartNew();
         double budget = races * MaxWallSecondsPerRace + StartupWallSeconds;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CsvHelper;
 using Microsoft.Data.Sqlite;
+using Vantrel.Engine.Logging;
 
 namespace Vantrel.Game.History;
 
@@ -13,7 +14,7 @@ public static class HistoryCommand
     /// <summary>Columns of `history --csv`.</summary>
     public static readonly string[] CsvColumns =
     {
-        "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after", "order", "receipt",
+        "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after", "order", "receipt", "code",
     };
 
     /// <summary>Prints the races (all, or the last <paramref name="last"/>), as text or CSV; 0 on success.</summary>
@@ -32,7 +33,7 @@ public static class HistoryCommand
                 {
                     r.TimeUtc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", inv), r.Seed.ToString(inv), r.RaceIndex.ToString(inv),
                     r.Distance.ToString(inv), r.FieldSize.ToString(inv), r.Pick.ToString(inv), r.PickPlace.ToString(inv), r.Prize.ToString(inv),
-                    r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), OrderOf(r), r.Receipt,
+                    r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), OrderOf(r), r.Receipt, r.Code,
                 });
             }
             writer.Flush();
@@ -79,7 +80,10 @@ public static class HistoryCommand
 
     private static bool TryRead(string dataDir, int last, TextWriter error, string command, out IReadOnlyList<RaceRecord> races)
     {
-        var store = new HistoryStore(Path.Combine(dataDir, HistoryStore.FileName), null, readOnly: true);
+        // Rows that cannot be read are left out with a warning each, which goes beside the error lines.
+        using var log = new Log();
+        log.LineWritten += line => error.WriteLine(command + ": " + line.Text);
+        var store = new HistoryStore(Path.Combine(dataDir, HistoryStore.FileName), log, readOnly: true);
         try
         {
             races = store.Read(last);

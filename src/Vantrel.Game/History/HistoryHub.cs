@@ -77,6 +77,9 @@ public sealed class HistoryHub : IDisposable
         return Sealed;
     }
 
+    /// <summary>Puts back a seal made earlier (the race it seals is on show again): nothing is drawn for it.</summary>
+    public void RestoreSeal(SealedRace? seal) => Sealed = seal;
+
     /// <summary>Counts a started race and returns its index in the run.</summary>
     public int StartRace() => ++RacesStarted;
 
@@ -112,6 +115,7 @@ public sealed class HistoryHub : IDisposable
             BalanceAfter = balanceAfter,
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
+            Code = data.CurrentRaceCode?.Format() ?? string.Empty,
         };
     }
 
@@ -126,8 +130,12 @@ public sealed class HistoryHub : IDisposable
         }
     }
 
-    /// <summary>Reads the races (see <see cref="HistoryStore.Read"/>) after the writes asked for before; the result reaches <paramref name="done"/> on the main thread.</summary>
-    public Task Read(int last, bool withRunners, Action<IReadOnlyList<RaceRecord>> done, bool withReceipts = true)
+    /// <summary>
+    /// Reads the races (see <see cref="HistoryStore.Read"/>) after the writes asked for before; the result
+    /// reaches <paramref name="done"/> on the main thread, or, when the read fails, <paramref name="failed"/>
+    /// (without one, <paramref name="done"/> gets no races).
+    /// </summary>
+    public Task Read(int last, bool withRunners, Action<IReadOnlyList<RaceRecord>> done, bool withReceipts = true, Action? failed = null)
     {
         var world = _world;
         var store = Store;
@@ -140,12 +148,44 @@ public sealed class HistoryHub : IDisposable
                 {
                     races = store.Read(last, withRunners, withReceipts);
                 }
-                catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+                catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
+                    // Whatever went wrong, the one waiting hears of it: a screen must not wait for good.
                     world.Log.Warning("History could not be read: " + ex.Message);
+                    if (failed != null)
+                    {
+                        world.MainThread.Post(failed);
+                        return;
+                    }
                     races = Array.Empty<RaceRecord>();
                 }
                 world.MainThread.Post(() => done(races));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Erases the history after the writes asked for before (races not yet written are dropped too);
+    /// the number of races erased, or −1 when the file could not be changed, reaches
+    /// <paramref name="done"/> on the main thread.
+    /// </summary>
+    public Task Erase(Action<int> done)
+    {
+        Last = null;
+        var world = _world;
+        lock (_gate)
+        {
+            return _tail = _tail.ContinueWith(_ =>
+            {
+                int erased;
+                lock (_gate) _unwritten.Clear();
+                try { erased = Store.Clear(); }
+                catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    world.Log.Warning("History could not be erased: " + ex.Message);
+                    erased = -1;
+                }
+                world.MainThread.Post(() => done(erased));
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }

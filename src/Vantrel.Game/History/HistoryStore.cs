@@ -16,7 +16,10 @@ public sealed partial class HistoryStore
     public const string FileName = "history.db";
 
     /// <summary>The schema version this code writes.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
+
+    // The first version with the race_codes table.
+    private const int CodesVersion = 4;
 
     // Each step takes the file from the version before it to its own number (1-based).
     private static readonly string[] Migrations =
@@ -30,6 +33,8 @@ public sealed partial class HistoryStore
         "CREATE TABLE receipts (race_id INTEGER PRIMARY KEY REFERENCES races(id), receipt TEXT NOT NULL);",
         // The money ledger: each row is committed before the balance it leads to is saved.
         SettlementsTable,
+        // A race's code, kept once the race is finished (it gives the order away).
+        "CREATE TABLE race_codes (race_id INTEGER PRIMARY KEY REFERENCES races(id), code TEXT NOT NULL);",
     };
 
     private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
@@ -81,6 +86,11 @@ public sealed partial class HistoryStore
             runner.Transaction = tx;
             runner.CommandText = "INSERT INTO runners (race_id, number, name, style, sections, place) VALUES ($id, $no, $name, $style, $s, $place)";
             foreach (var n in new[] { "$id", "$no", "$name", "$style", "$s", "$place" }) runner.Parameters.Add(new SqliteParameter { ParameterName = n });
+            using var code = c.CreateCommand();
+            code.Transaction = tx;
+            code.CommandText = "INSERT INTO race_codes (race_id, code) VALUES ($id, $code)";
+            code.Parameters.Add(new SqliteParameter { ParameterName = "$id" });
+            code.Parameters.Add(new SqliteParameter { ParameterName = "$code" });
             var stored = new List<RaceRecord>(races.Count);
             foreach (var r in races)
             {
@@ -97,6 +107,12 @@ public sealed partial class HistoryStore
                 p[9].Value = r.BalanceAfter;
                 p[10].Value = r.Receipt;
                 long id = Convert.ToInt64(race.ExecuteScalar(), CultureInfo.InvariantCulture);
+                if (r.Code.Length > 0)
+                {
+                    code.Parameters[0].Value = id;
+                    code.Parameters[1].Value = r.Code;
+                    code.ExecuteNonQuery();
+                }
                 foreach (var h in r.Runners)
                 {
                     var q = runner.Parameters;
@@ -112,6 +128,24 @@ public sealed partial class HistoryStore
             }
             tx.Commit();
             return (IReadOnlyList<RaceRecord>)stored;
+        });
+    }
+
+    /// <summary>Deletes every stored race in one transaction and returns how many there were.</summary>
+    public int Clear()
+    {
+        if (ReadOnly) throw new InvalidOperationException("The history was opened read-only.");
+        return Run(c =>
+        {
+            using var tx = c.BeginTransaction();
+            using var cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "SELECT COUNT(*) FROM races";
+            int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            cmd.CommandText = "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.ExecuteNonQuery();
+            tx.Commit();
+            return count;
         });
     }
 
@@ -143,13 +177,16 @@ public sealed partial class HistoryStore
             using (var cmd = c.CreateCommand())
             {
                 // A file from before the receipts (read-only) has none to show.
-                bool receipts = _fileVersion >= 2 && withReceipts;
+                bool receipts = _fileVersion >= 2 && withReceipts, codes = _fileVersion >= CodesVersion;
                 string from = "SELECT " + SummaryColumns + (receipts ? "COALESCE(receipts.receipt, '')" : "''")
-                    + " FROM races" + (receipts ? " LEFT JOIN receipts ON receipts.race_id = races.id" : string.Empty);
+                    + (codes ? ", COALESCE(race_codes.code, '')" : ", ''")
+                    + " FROM races" + (receipts ? " LEFT JOIN receipts ON receipts.race_id = races.id" : string.Empty)
+                    + (codes ? " LEFT JOIN race_codes ON race_codes.race_id = races.id" : string.Empty);
                 cmd.CommandText = last > 0 ? from + " ORDER BY races.id DESC LIMIT $n" : from + " ORDER BY races.id";
                 if (last > 0) cmd.Parameters.AddWithValue("$n", last);
                 using var r = cmd.ExecuteReader();
-                while (r.Read()) list.Add(ReadSummary(r));
+                while (r.Read())
+                    if (Readable(r, "History race ", ReadSummary) is { } race) list.Add(race);
             }
             if (last > 0) list.Reverse();
             if (!withRunners || list.Count == 0) return (IReadOnlyList<RaceRecord>)list;
@@ -162,15 +199,29 @@ public sealed partial class HistoryStore
                 using var r = cmd.ExecuteReader();
                 while (r.Read())
                 {
+                    var runner = Readable(r, "History runner of race ", x => new RunnerRecord(x.GetInt32(1), x.GetString(2), x.GetString(3), SplitTimes(x.GetString(4)), x.GetInt32(5)));
+                    if (runner == null) continue;
                     long id = r.GetInt64(0);
                     if (!runners.TryGetValue(id, out var l)) runners[id] = l = new List<RunnerRecord>();
-                    l.Add(new RunnerRecord(r.GetInt32(1), r.GetString(2), r.GetString(3), SplitTimes(r.GetString(4)), r.GetInt32(5)));
+                    l.Add(runner);
                 }
             }
             for (int i = 0; i < list.Count; i++)
                 if (runners.TryGetValue(list[i].Id, out var l)) list[i] = list[i] with { Runners = l };
             return list;
         });
+    }
+
+    // A row whose values do not fit what they stand for (a number past its width, a time that is no
+    // number, a missing text) is left out with one warning; the rows around it still read.
+    private T? Readable<T>(SqliteDataReader r, string what, Func<SqliteDataReader, T> read) where T : class
+    {
+        try { return read(r); }
+        catch (Exception ex) when (ex is OverflowException or FormatException or InvalidCastException or InvalidOperationException)
+        {
+            _log?.Warning(what + Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture) + " could not be read and is left out: " + ex.Message);
+            return null;
+        }
     }
 
     private static RaceRecord ReadSummary(SqliteDataReader r)
@@ -193,6 +244,7 @@ public sealed partial class HistoryStore
             Paid = r.GetInt64(9),
             BalanceAfter = r.GetInt64(10),
             Receipt = r.GetString(11),
+            Code = r.GetString(12),
         };
     }
 

@@ -46,6 +46,9 @@ public sealed record RaceRecord
     /// <summary>Runners in lane order; empty for a summary.</summary>
     public IReadOnlyList<RunnerRecord> Runners { get; init; } = Array.Empty<RunnerRecord>();
 
+    /// <summary>The race's code (empty for races recorded before codes were kept); known only once the race is finished.</summary>
+    public string Code { get; init; } = string.Empty;
+
     /// <summary>Runner numbers in finishing order, when the runners are loaded.</summary>
     public IReadOnlyList<int> Order => Runners.OrderBy(r => r.Place).Select(r => r.Number).ToArray();
 }

@@ -58,7 +58,7 @@ public sealed class Minimap : Component
         if (m_MinimapTrackAni != null && !m_MinimapTrackAni.IsPlaying(RacingHorse.TRACK_CLIP)) m_MinimapTrackAni.Play(RacingHorse.TRACK_CLIP);
         if (m_FirstCap == null) return;
         if (!m_FirstCap.Object.ActiveSelf) m_FirstCap.Object.SetActive(true);
-        var textures = RacingMain.FindInstance()?.m_listCapTexture;
+        var textures = RacingMain.Find(World)?.m_listCapTexture;
         var img = CapImage();
         if (img != null && textures != null && horse.m_iIndex >= 0 && horse.m_iIndex < textures.Count)
             img.Material.SetTexture(Material.MainTextureName, textures[horse.m_iIndex]);
@@ -67,7 +67,7 @@ public sealed class Minimap : Component
     protected override void Update()
     {
         var leader = m_FirstRacingHorse;
-        if (leader == null || RacingMain.FindInstance()?.m_RacingState != RacingState.Run) return;
+        if (leader == null || RacingMain.Find(World)?.m_RacingState != RacingState.Run) return;
         var state = m_MinimapTrackAni?[RacingHorse.TRACK_CLIP];
         if (state != null)
         {

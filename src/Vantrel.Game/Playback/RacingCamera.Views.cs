@@ -9,7 +9,16 @@ public sealed partial class RacingCamera
     public const float LINE_CAMERA_DISTANCE = 14f;
 
     /// <summary>Metres above the runners' middle the still replay camera aims: they cross below the result panel.</summary>
-    public const float LINE_CAMERA_LIFT = 1.9f;
+    public const float LINE_CAMERA_LIFT = 2.3f;
+
+    /// <summary>
+    /// Height of the finish and line cameras above the course: over the finish post's top (6 m), so
+    /// the post beside the line never stands between them and a runner.
+    /// </summary>
+    public const float LINE_CAMERA_HEIGHT = 9f;
+
+    /// <summary>Metres before the line from which the finish view watches the leader come home: the home straight.</summary>
+    public const float FINISH_VIEW_FROM = 250f;
 
     /// <summary>Height of a runner's middle above its feet: what the views aim at.</summary>
     public const float RUNNER_MIDDLE = 1.3f;
@@ -80,7 +89,7 @@ public sealed partial class RacingCamera
                 Overhead(main, ViewTarget);
                 return true;
             case RaceCameraView.Finish:
-                FinishWatch(ViewTarget);
+                FinishWatch(main, ViewTarget);
                 return true;
             default:
                 // A view chosen back cuts to the leader at once (even while paused); the start of the race still glides from the gate.
@@ -149,14 +158,32 @@ public sealed partial class RacingCamera
         Glide(look + Vector3.UnitY * distance * 0.9f + outside * distance * 0.44f, look);
     }
 
-    /// <summary>From beside the finish line, outside the rail, watching the target come home.</summary>
-    private void FinishWatch(RacingHorse target)
+    /// <summary>
+    /// From beside the finish line, outside the rail and above the finish post, watching the target
+    /// come home up the straight. Before the straight the field is seen from above: from the line a
+    /// runner across the course would be seen through the infield's trees and its big screen.
+    /// </summary>
+    private void FinishWatch(RacingMain main, RacingHorse target)
     {
+        float toGo = RootData.instance.CUR_RACE_DISTANCE - target.m_fMoveDistance;
+        if (toGo > FINISH_VIEW_FROM)
+        {
+            if (m_Lens != null) m_Lens.FieldOfView = m_fSceneFieldOfView;
+            m_bFinishFar = true;
+            Overhead(main, target);
+            return;
+        }
+        if (m_bFinishFar)
+        {
+            m_bFinishFar = false;
+            m_bSnap = true;
+        }
         m_LineFinish ??= target.FinishLine(0);
         if (m_LineFinish == null) return;
         var (point, forward) = m_LineFinish.Value;
         var outside = Vector3.Normalize(new Vector3(forward.Z, 0, -forward.X));
-        var position = point + Flat(forward) * 12f + outside * 16f + Vector3.UnitY * 5f;
+        var position = point + Flat(forward) * 12f + outside * 16f;
+        position.Y = LINE_CAMERA_HEIGHT;
         Glide(position, target.Transform.Position + Vector3.UnitY * RUNNER_MIDDLE);
         // A long lens while the field is far away, so the leader is more than a speck; the scene's lens once it is close.
         if (m_Lens != null)
@@ -170,6 +197,7 @@ public sealed partial class RacingCamera
     /// <summary>Metres of height the finish view keeps in the picture around a far-away leader.</summary>
     public const float FINISH_VIEW_FRAME = 9f;
 
+    private bool m_bFinishFar;
     private Vantrel.Engine.Rendering.Camera? m_Lens;
     private float m_fSceneFieldOfView = 40f;
 
@@ -206,7 +234,9 @@ public sealed partial class RacingCamera
             // Each runner is seen from the outside: stand off the nearer one by the lens's comfortable distance.
             float distance = LINE_CAMERA_DISTANCE + apart * 0.5f;
             var look = middle + Vector3.UnitY * (RUNNER_MIDDLE + LINE_CAMERA_LIFT);
-            m_LineShot = (look + outside * distance + Vector3.UnitY * 0.5f, look);
+            var position = look + outside * distance;
+            position.Y = LINE_CAMERA_HEIGHT;
+            m_LineShot = (position, look);
         }
         var shot = m_LineShot.Value;
         m_OldCameraPos = shot.Position;

@@ -153,7 +153,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         var body = data.nameData?.texture;
         SetTexture("horse_body", string.IsNullOrEmpty(body) ? null : LoadTexture(TEXTURE_FOLDER + body));
         var capImg = m_HeadCap?.Object.FindChild("CapImg") ?? m_HeadCap?.Object.FindDeep("CapImg");
-        var capTextures = RacingMain.FindInstance()?.m_listCapTexture;
+        var capTextures = RacingMain.Find(World)?.m_listCapTexture;
         if (capImg != null) SetTexture(capImg, capTextures != null && m_iIndex < capTextures.Count ? capTextures[m_iIndex] : null);
 
         m_Cap = cap;

@@ -6,6 +6,7 @@ using Vantrel.Engine.MathUtil;
 using Vantrel.Engine.Routines;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
 
@@ -18,7 +19,16 @@ public sealed partial class RacingMain
     public const string DISTANCE_REPLAY = "Replay";
 
     /// <summary>Sets up the current simulated race in state <c>Wait</c>.</summary>
-    public void Show()
+    public void Show() => Show(null);
+
+    /// <summary>The silks (uniform numbers) of the race on show, lane by lane.</summary>
+    public IReadOnlyList<int> Uniforms => m_usedUniforms;
+
+    /// <summary>
+    /// Sets up the current race in state <c>Wait</c>; with <paramref name="uniforms"/> the runners wear
+    /// those silks lane by lane instead of drawing them (a race put back on show after a rerun).
+    /// </summary>
+    public void Show(IReadOnlyList<int>? uniforms)
     {
         Owner.SetActive(true);
         m_RacingState = RacingState.Wait;
@@ -77,8 +87,12 @@ public sealed partial class RacingMain
                 track.Transform.Rotation = Quaternion.Identity;
             }
             int uniform;
-            do uniform = World.Random.Range(1, 31);
-            while (m_usedUniforms.Contains(uniform));
+            if (uniforms != null && i < uniforms.Count) uniform = uniforms[i];
+            else
+            {
+                do uniform = World.Random.Range(1, 31);
+                while (m_usedUniforms.Contains(uniform));
+            }
             m_usedUniforms.Add(uniform);
             var cap = m_frameSubRacing?.m_capRoot?.FindChild("Cap" + i);
             horse.InitHorse(list[i], track, uniform, cap);
@@ -287,6 +301,12 @@ public sealed partial class RacingMain
         m_frameSubRacing?.UpdateMoney();
         next = World.Clock.TimeAsDouble + 1;
         while (!m_bHurryNextRace && World.Clock.TimeAsDouble + 1e-7 < next) yield return null;
+        // A rerun ends by putting the race that waited back on show: no between-race step, no new race.
+        if (RaceRerun.IsActive(World))
+        {
+            RaceRerun.For(World).Finish();
+            yield break;
+        }
         RootData.instance.ShowAdsModal();
         RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         Show();

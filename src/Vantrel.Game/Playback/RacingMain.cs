@@ -22,8 +22,6 @@ public sealed partial class RacingMain : Component, IRaceDirector
     /// <summary>Seconds a placed runner may coast past its marker's end without crossing before it is announced anyway.</summary>
     public const float REPLAY_GOAL_GRACE = 3f;
 
-    private static readonly object InstanceKey = typeof(RacingMain);
-
     public List<RacingHorse> m_listRacingHorse = new();
     public List<RacingHorse> m_listRankHorse = new();
     public List<Texture2D?> m_listCapTexture = new();
@@ -48,22 +46,16 @@ public sealed partial class RacingMain : Component, IRaceDirector
     private readonly bool[] m_bPlaceAnnounced = new bool[2];
     private long m_lastShortcutFrame = -1;
 
-    /// <summary>The scene's director (per world), looked up on first use.</summary>
-    private static RacingMain? s_Instance
-    {
-        get => SingletonRegistry.For(World.Current).Get(InstanceKey) as RacingMain;
-        set => SingletonRegistry.For(World.Current).Set(InstanceKey, value);
-    }
-
     /// <summary>The scene's director; none when the scene has none.</summary>
-    public static RacingMain? Instance => FindInstance();
+    public static RacingMain? Instance => Find(AmbientWorld.Get());
 
-    internal static RacingMain? FindInstance()
+    /// <summary>The director of <paramref name="world"/>'s scene (a world service while it lives), or none.</summary>
+    internal static RacingMain? Find(World world)
     {
-        var current = s_Instance;
-        if (current != null && !current.IsDestroyed) return current;
-        current = World.Current.FindFirstOfType<RacingMain>(includeInactive: true);
-        s_Instance = current;
+        var current = world.GetService<RacingMain>();
+        if (current != null) return current;
+        current = world.FindFirstOfType<RacingMain>(includeInactive: true);
+        if (current != null) world.SetService(current);
         return current;
     }
 
@@ -75,7 +67,7 @@ public sealed partial class RacingMain : Component, IRaceDirector
 
     protected override void Awake()
     {
-        if (s_Instance == null || s_Instance.IsDestroyed) s_Instance = this;
+        if (World.GetService<RacingMain>() == null) World.SetService(this);
         // The screens reach the scene's director as a world service; one installed ahead (a scene
         // without 3D) keeps its place while it lives.
         if (World.GetService<IRaceDirector>() is not { } director || director is Component { IsDestroyed: true })
@@ -103,7 +95,7 @@ public sealed partial class RacingMain : Component, IRaceDirector
     protected override void OnDestroy()
     {
         if (ReferenceEquals(World.GetService<IRaceDirector>(), this)) World.SetService<IRaceDirector>(null!);
-        if (SingletonRegistry.For(World).Get(InstanceKey) == this) SingletonRegistry.For(World).Set(InstanceKey, null);
+        if (ReferenceEquals(World.GetService<RacingMain>(), this)) World.SetService<RacingMain>(null!);
     }
 
     private IRaceScreen? FindRaceScreen()

@@ -25,7 +25,7 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
     public static bool HasTable<T>() where T : class, new() => Tables.ContainsKey(typeof(T));
 
     /// <summary>Text of a resource ("Tables/hr_run"), or none.</summary>
-    public static string? ReadTextAsset(string path) => World.Current.Resources.LoadText(path);
+    public static string? ReadTextAsset(string path) => AmbientWorld.Get().Resources.LoadText(path);
 
     /// <summary>Loads the table of <typeparamref name="T"/> from a text resource; false (with an error line) when it cannot.</summary>
     public static bool AddAssetTable<T>(string path) where T : class, new()
@@ -34,7 +34,7 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
         var text = ReadTextAsset(path);
         if (text == null)
         {
-            World.Current.Log.Error($"Table {typeof(T).Name}: resource not found: {path}");
+            AmbientWorld.Get().Log.Error($"Table {typeof(T).Name}: resource not found: {path}");
             return false;
         }
         return AddTable<T>(text, "\t", path);
@@ -56,7 +56,7 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
         }
         catch (TableFormatException ex)
         {
-            World.Current.Log.Error($"Table {typeof(T).Name}{(source == null ? "" : " (" + source + ")")}: {ex.Message}");
+            AmbientWorld.Get().Log.Error($"Table {typeof(T).Name}{(source == null ? "" : " (" + source + ")")}: {ex.Message}");
             return false;
         }
     }
@@ -65,7 +65,7 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
     public static void SetTableList<T>(List<T> tableList) where T : class, new()
     {
         if (!Tables.TryAdd(typeof(T), tableList))
-            World.Current.Log.Error($"Table {typeof(T).Name} is already registered");
+            AmbientWorld.Get().Log.Error($"Table {typeof(T).Name} is already registered");
     }
 
     /// <summary>Parses table text: a header line of field names, then one row per non-empty line.</summary>
@@ -185,7 +185,7 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
         {
             if (i >= values.Length)
             {
-                World.Current.Log.Error($"Table {typeof(T).Name}: {fields.Length} fields but only {values.Length} values");
+                AmbientWorld.Get().Log.Error($"Table {typeof(T).Name}: {fields.Length} fields but only {values.Length} values");
                 return false;
             }
             if (!TryText(item, fields[i], out var text) || !string.Equals(text, values[i], StringComparison.Ordinal)) return false;
@@ -209,13 +209,13 @@ public sealed class MgrTable : BaseSingleton<MgrTable>
         var c = TableRowInfo<T>.Shared.Find(field);
         if (c == null)
         {
-            World.Current.Log.Error($"Table {typeof(T).Name}: no field named {field}");
+            AmbientWorld.Get().Log.Error($"Table {typeof(T).Name}: no field named {field}");
             return false;
         }
         var t = TableRowInfo<T>.Text(item, c);
         if (t == null)
         {
-            World.Current.Log.Error($"Table {typeof(T).Name}: field {field} holds no value");
+            AmbientWorld.Get().Log.Error($"Table {typeof(T).Name}: field {field} holds no value");
             return false;
         }
         text = t;

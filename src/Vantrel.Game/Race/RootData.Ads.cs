@@ -19,7 +19,7 @@ public sealed partial class RootData
     /// </summary>
     public void ShowAdsModal()
     {
-        var world = World.Current;
+        var world = World;
         if (world.Random.Range(0, 100) >= GameDefine.ADS_PERSENT) return;
         var user = UserData.instance;
         int count = user.PLAYCOUNT + 1;
@@ -31,8 +31,8 @@ public sealed partial class RootData
         else if (FlowCalls.AdsShown(world))
         {
             // The prompt asks for an ad, so with ads off it does not show (the race still counts).
-            m_adsConfirm ??= () => FlowCalls.ShowRewardVideo(World.Current);
-            m_adsCancel ??= () => World.Current.Quit();
+            m_adsConfirm ??= () => FlowCalls.ShowRewardVideo(World);
+            m_adsCancel ??= () => World.Quit();
             RootBase.GetRoot?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);
         }
         world.Log.Info("****  playcount: " + count.ToString(CultureInfo.InvariantCulture));

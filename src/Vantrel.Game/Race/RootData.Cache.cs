@@ -15,7 +15,7 @@ public sealed partial class RootData
     /// <summary>The download cache folder, with a trailing "/".</summary>
     public string GetCacheFilePath()
     {
-        var dir = Path.Combine(World.Current.Paths.Cache, CacheFolderName);
+        var dir = Path.Combine(World.Paths.Cache, CacheFolderName);
         Directory.CreateDirectory(dir);
         return dir + "/";
     }
@@ -53,13 +53,13 @@ public sealed partial class RootData
         try { bytes = File.ReadAllBytes(f); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            World.Current.Log.Warning("#GetCacheTexture read failed: " + key + ": " + ex.Message);
+            World.Log.Warning("#GetCacheTexture read failed: " + key + ": " + ex.Message);
             return null;
         }
         var tex = Images.TryDecode(bytes, key, null, out var reason);
         if (tex == null)
         {
-            World.Current.Log.Warning("#GetCacheTexture not an image: " + key + ": " + reason);
+            World.Log.Warning("#GetCacheTexture not an image: " + key + ": " + reason);
             return null;
         }
         m_dicTextureCache[key] = tex;
@@ -70,14 +70,14 @@ public sealed partial class RootData
     public void DeleteCache()
     {
         m_dicTextureCache.Clear();
-        var dir = Path.Combine(World.Current.Paths.Cache, CacheFolderName);
+        var dir = Path.Combine(World.Paths.Cache, CacheFolderName);
         if (!Directory.Exists(dir)) return;
         foreach (var f in Directory.GetFiles(dir))
         {
             try { File.Delete(f); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                World.Current.Log.Warning("#DeleteCache failed: " + Path.GetFileName(f) + ": " + ex.Message);
+                World.Log.Warning("#DeleteCache failed: " + Path.GetFileName(f) + ": " + ex.Message);
             }
         }
     }
@@ -90,7 +90,7 @@ public sealed partial class RootData
     {
         return Download("#loadFile", fileUrl, fileName, complete, (target, result) =>
         {
-            if (GameDebug.LOG) World.Current.Log.Info("#loadFile Response: " + target);
+            if (GameDebug.LOG) World.Log.Info("#loadFile Response: " + target);
             complete?.Invoke(WriteCacheFile(target, result.Body, "#loadFile") ? fileName : null);
             return null;
         });
@@ -114,7 +114,7 @@ public sealed partial class RootData
         var tex = decode.Texture;
         if (tex == null)
         {
-            World.Current.Log.Warning("#loadImage Error : the answer is not an image: " + fileUrl + ": " + decode.Reason);
+            World.Log.Warning("#loadImage Error : the answer is not an image: " + fileUrl + ": " + decode.Reason);
             complete?.Invoke(null);
             yield break;
         }
@@ -129,16 +129,16 @@ public sealed partial class RootData
         var target = CacheFile(fileName);
         if (target == null)
         {
-            World.Current.Log.Error(tag + " Error : file name not allowed: " + fileName);
+            World.Log.Error(tag + " Error : file name not allowed: " + fileName);
             complete?.Invoke(null);
             yield break;
         }
-        var op = HttpRequests.For(World.Current).Get(fileUrl);
+        var op = HttpRequests.For(World).Get(fileUrl);
         yield return op;
         var result = op.Result!;
         if (!result.IsSuccess)
         {
-            if (GameDebug.LOG) World.Current.Log.Error(tag + " Error : " + ErrorText(result));
+            if (GameDebug.LOG) World.Log.Error(tag + " Error : " + ErrorText(result));
             complete?.Invoke(null);
             yield break;
         }
@@ -149,7 +149,7 @@ public sealed partial class RootData
     private static string ErrorText(HttpResult r) => r.Error ?? ("HTTP " + r.StatusCode);
 
     // Written beside the target and renamed over it, so a reader never sees half a file.
-    private static bool WriteCacheFile(string target, byte[] bytes, string tag)
+    private bool WriteCacheFile(string target, byte[] bytes, string tag)
     {
         var temp = TempFiles.NameFor(target);
         try
@@ -160,7 +160,7 @@ public sealed partial class RootData
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            World.Current.Log.Error(tag + " Error : " + ex.Message);
+            World.Log.Error(tag + " Error : " + ex.Message);
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }

@@ -21,8 +21,9 @@ public sealed partial class RootData
     /// </summary>
     public bool CreateSimulData(int horse)
     {
-        var log = World.Current.Log;
-        var random = World.Current.Random;
+        var log = World.Log;
+        var random = World.Random;
+        var before = random.State;
         CUR_SIMUL_LIST.Clear();
         CUR_RANK_LIST.Clear();
 
@@ -93,6 +94,7 @@ public sealed partial class RootData
         m_rankScratch.Clear();
 
         CUR_WIN_REWARD = SimulCoefficients.Prize(CUR_SIMUL_LIST.Count, CUR_RACE_DISTANCE);
+        NoteRaceDrawn(before, horse, records, names);
         return true;
     }
 

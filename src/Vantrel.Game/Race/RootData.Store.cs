@@ -14,7 +14,7 @@ public sealed partial class RootData
 
     private static void OpenStoreLink(string url)
     {
-        var world = World.Current;
+        var world = AmbientWorld.Get();
         var bridge = world.GetService<IHostBridge>();
         if (bridge == null)
         {

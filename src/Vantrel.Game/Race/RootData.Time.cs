@@ -20,7 +20,7 @@ public sealed partial class RootData
     {
         if (GameDebug.LOG)
         {
-            var log = World.Current.Log;
+            var log = World.Log;
             var dt = ParseDateTime(serverTime);
             log.Info("#--RootData InitServerTimes---ServerDateTime: " + dt.ToString(CultureInfo.InvariantCulture)
                 + "---ServerTime: " + serverTime.ToString(CultureInfo.InvariantCulture)
@@ -34,7 +34,7 @@ public sealed partial class RootData
     }
 
     /// <summary>Server time now, in seconds since 1970 (the real-time clock until the first sync).</summary>
-    public double ServerTime => m_ServerStartTime + (World.Current.Clock.RealTime - m_ClientStartTime);
+    public double ServerTime => m_ServerStartTime + (World.Clock.RealTime - m_ClientStartTime);
 
     /// <summary>Shifts the server time of the single instance by <paramref name="addTime"/> seconds.</summary>
     public void SetCheetServerTime(int addTime) => instance.m_ServerStartTime += addTime;
@@ -49,7 +49,7 @@ public sealed partial class RootData
     public static double ParseTimeByString(string date)
     {
         if (DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var dt)) return ParseTime(dt);
-        World.Current.Log.Warning("ParseTimeByString: not a date: " + date);
+        AmbientWorld.Get().Log.Warning("ParseTimeByString: not a date: " + date);
         return 0;
     }
 }

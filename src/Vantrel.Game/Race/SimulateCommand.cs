@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Race.Codes;
 
 namespace Vantrel.Game.Race;
 
@@ -18,10 +20,33 @@ public static class SimulateCommand
         }
         using var host = new HeadlessHost(seed);
         var world = host.World;
+        GameServices.Install(world);
         if (!RaceTables.Load() || !RootData.instance.CreateSimulData(horses))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
+            return 1;
+        }
+        output.Write(FormatCard(RootData.instance));
+        return 0;
+    }
+
+    /// <summary>Draws the race a code describes and writes its card; 0 on success, 1 with one line for a code that is refused.</summary>
+    public static int RunCode(string code, TextWriter output)
+    {
+        if (!RaceCode.TryParse(code, out var parsed, out var why))
+        {
+            output.WriteLine("simulate: not a race code: " + why);
+            return 1;
+        }
+        using var host = new HeadlessHost(0);
+        var world = host.World;
+        GameServices.Install(world);
+        if (!RaceTables.Load() || !RootData.instance.CreateSimulDataFromCode(parsed, out why))
+        {
+            foreach (var line in world.Log.Lines)
+                if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
+            if (why.Length > 0) output.WriteLine("simulate: " + why);
             return 1;
         }
         output.Write(FormatCard(RootData.instance));

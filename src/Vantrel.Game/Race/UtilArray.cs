@@ -17,7 +17,7 @@ public static class UtilArray
     /// <summary>Replaces the reference with a new list of the same elements in uniformly random order.</summary>
     public static void Shuffle<T>(ref List<T> t)
     {
-        var random = World.Current.Random;
+        var random = AmbientWorld.Get().Random;
         var pool = new List<int>(t.Count);
         for (int i = 0; i < t.Count; i++) pool.Add(i);
         var result = new List<T>(t.Count);

@@ -41,7 +41,7 @@ public static class UtilRandom
     {
         get
         {
-            var w = World.Current;
+            var w = AmbientWorld.Get();
             var g = w.GetService<Well512>();
             if (g == null)
             {
@@ -55,7 +55,7 @@ public static class UtilRandom
     }
 
     /// <summary>Restarts the current world's generator from a known state (tests, replays).</summary>
-    internal static void SetState(ReadOnlySpan<uint> state, uint index = 0) => World.Current.SetService(new Well512(state, index));
+    internal static void SetState(ReadOnlySpan<uint> state, uint index = 0) => AmbientWorld.Get().SetService(new Well512(state, index));
 
     /// <summary>The next 32-bit output.</summary>
     public static uint Next() => Generator.Next();

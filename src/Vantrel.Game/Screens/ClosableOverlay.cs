@@ -37,5 +37,8 @@ public abstract class ClosableOverlay : Component, IScreenOverlay
     int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
     bool IScreenOverlay.OverlayShowing => !IsClosed;
     bool IScreenOverlay.CanClose => true;
-    void IScreenOverlay.CloseOverlay() => Close();
+    void IScreenOverlay.CloseOverlay() => Back();
+
+    /// <summary>The back key: closes the overlay, unless it has something of its own to undo first.</summary>
+    protected virtual void Back() => Close();
 }

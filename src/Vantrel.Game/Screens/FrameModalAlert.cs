@@ -34,8 +34,47 @@ public class FrameModalAlert : FrameBase
 
     public override void OnEnter() => base.OnEnter();
 
+    public override void OnLeave()
+    {
+        if (m_bCancelPreferred) SwapLooks();
+        m_bCancelPreferred = false;
+        base.OnLeave();
+    }
+
+    private bool m_bCancelPreferred;
+
+    /// <summary>True while Cancel is the default answer of the question on show.</summary>
+    public bool CancelPreferred => m_bCancelPreferred;
+
+    /// <summary>
+    /// For a question whose OK loses data: Cancel takes the green look and the keyboard focus (Enter
+    /// answers Cancel), OK the plain one. Lasts until the dialog closes; other questions (the
+    /// every-fifth prompt, where Cancel quits) keep OK as the default.
+    /// </summary>
+    public void PreferCancel()
+    {
+        if (!m_bCancelPreferred)
+        {
+            m_bCancelPreferred = true;
+            SwapLooks();
+        }
+        var cancel = button_cancel?.GetComponent<Button>();
+        if (cancel != null) World.GetService<UiSystem>()?.SetFocus(cancel);
+    }
+
+    private void SwapLooks()
+    {
+        var ok = button_confirm?.GetComponent<Sprite>();
+        var cancel = button_cancel?.GetComponent<Sprite>();
+        if (ok == null || cancel == null) return;
+        (ok.SpriteName, cancel.SpriteName) = (cancel.SpriteName, ok.SpriteName);
+    }
+
     public void SetData(string title, string message, AlertButtonType buttonType)
     {
+        // Each question starts with OK as its default; PreferCancel changes that for one question.
+        if (m_bCancelPreferred) SwapLooks();
+        m_bCancelPreferred = false;
         if (label_title != null) label_title.Text = title;
         switch (buttonType)
         {

@@ -4,6 +4,7 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
 using Vantrel.Game.History;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Race.Session;
 
 namespace Vantrel.Game.Screens;
@@ -36,8 +37,13 @@ public partial class FrameSubRacing
     /// <summary>Seals the race on show and shows its fingerprint before the start.</summary>
     private void SealRace()
     {
+        ShowSeal(HistoryHub.For(World).Seal(RootData.instance));
+    }
+
+    // The seal of the race on show, made now or put back after a rerun.
+    private void ShowSeal(SealedRace seal)
+    {
         var hub = HistoryHub.For(World);
-        var seal = hub.Seal(RootData.instance);
         if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
@@ -66,7 +72,22 @@ public partial class FrameSubRacing
                 m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
-        if (RaceSession.For(World).Recorded) m_storyResultBtn?.SetActive(true);
+        if (RaceRerun.IsActive(World))
+        {
+            if (rank == 1) ShowCode();
+        }
+        else if (RaceSession.For(World).Recorded)
+        {
+            m_storyResultBtn?.SetActive(true);
+            ShowCode();
+        }
+    }
+
+    /// <summary>After the player erased the history: no last race has a story to open.</summary>
+    public void AfterHistoryErased()
+    {
+        m_storySetupBtn?.SetActive(false);
+        m_storyResultBtn?.SetActive(false);
     }
 
     /// <summary>Opens the statistics screen.</summary>

@@ -18,7 +18,7 @@ public partial class FrameSubRacing
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.AnyKeyDown || HistoryKeys(input)) return;
+        if (!input.AnyKeyDown || HistoryKeys(input) || CodeKeys(input)) return;
         if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy) return;
         for (int k = 0; k < PickKeys.Length; k++)
         {
@@ -31,6 +31,7 @@ public partial class FrameSubRacing
         else if (input.GetKeyDown(Key.G)) OnForm();
         else if (input.GetKeyDown(Key.I) && FocusedHorse() is int hno and > 0) OpenInfo(hno);
         else if (input.GetKeyDown(Key.O)) OnSettings();
+        else if (input.GetKeyDown(Key.E)) OnEnterCode();
     }
 
     /// <summary>Opens the settings (the gear button, key O).</summary>

@@ -78,6 +78,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_rank1 = Find("PanelRankResult/item_1")?.Transform;
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
         InitHistory();
+        InitCode();
     }
 
     public override void OnEnter()
@@ -112,12 +113,25 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void Reset()
     {
+        ResetLayout();
+        ResetCode();
+        RaceSession.For(World).NewRace();
+        SealRace();
+    }
+
+    // The setup screen laid out for the race on show, without its seal.
+    private void ResetLayout()
+    {
         EndCommentary();
         var data = RootData.instance;
         int n = data.CUR_SIMUL_LIST.Count;
         m_FadeOut?.SetActive(false);
         if (m_panelStart != null)
         {
+            // The start's fade may have been cut short when the gate opened: stopped here, it would
+            // play again on the shown board and fade it out of the setup screen.
+            var fade = m_panelStart.Owner.GetComponent<TweenAlpha>();
+            if (fade != null) fade.Enabled = false;
             m_panelStart.Owner.SetActive(true);
             m_panelStart.Alpha = 1f;
         }
@@ -169,8 +183,6 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_PlayBtn?.SetActive(false);
         m_HorseCount?.SetActive(true);
         if (m_RewardAmount != null) UiText.Bind(m_RewardAmount, "Prize: ${0}", data.CUR_WIN_REWARD);
-        RaceSession.For(World).NewRace();
-        SealRace();
     }
 
     private static void SetHorseSign(Transform item, int hno)
@@ -203,16 +215,28 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void OnPlay()
     {
         ScreenAnalytics.Send(World, "PlayRacing");
+        ShowRaceHud();
+        StartRecordedRace();
+        StartClip();
+        FlowCalls.RacePlay(World);
+        StartCommentary();
+    }
+
+    // From the setup screen to the race's own panels.
+    private void ShowRaceHud()
+    {
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
         m_HorseCount?.SetActive(false);
         m_panelRaceInfo?.SetActive(true);
         m_capRoot?.SetActive(true);
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
-        if (pick != null) pick.SpriteName = ColourBlindMode.BadgeSprite(World, RootData.instance.CUR_SELECT_HORSE);
-        StartRecordedRace();
-        FlowCalls.RacePlay(World);
-        StartCommentary();
+        if (pick != null)
+        {
+            int horse = RootData.instance.CUR_SELECT_HORSE;
+            pick.Owner.SetActive(horse > 0);
+            if (horse > 0) pick.SpriteName = ColourBlindMode.BadgeSprite(World, horse);
+        }
     }
 
     public void OnRanking() => FlowCalls.ShowLeaderboard(World);

@@ -25,26 +25,14 @@ public class MgrFadeScene : Component
     // The quad is a full-screen widget on its own top panel: game code never draws directly.
     private SolidWidget? m_Quad;
 
-    /// <summary>The single instance of the current world.</summary>
-    public static MgrFadeScene? m_Instance
-    {
-        get => SingletonRegistry.For(World.Current).Get(typeof(MgrFadeScene)) as MgrFadeScene;
-        private set => SingletonRegistry.For(World.Current).Set(typeof(MgrFadeScene), value);
-    }
+    /// <summary>The single instance of the current world, or none.</summary>
+    public static MgrFadeScene? m_Instance => AmbientWorld.GetOrNull()?.GetService<MgrFadeScene>();
 
-    public static MgrFadeScene Instance
-    {
-        get
-        {
-            var m = m_Instance;
-            if (m == null || m.IsDestroyed)
-            {
-                m = new SceneObject("MgrFadeScene").AddComponent<MgrFadeScene>();
-                m_Instance = m;
-            }
-            return m;
-        }
-    }
+    /// <summary>The single instance of the current world, made on first use.</summary>
+    public static MgrFadeScene Instance => AmbientWorld.Get().Require<MgrFadeScene>();
+
+    /// <summary>The factory installing the game registers: a new object named "MgrFadeScene".</summary>
+    public static MgrFadeScene Create(World world) => new SceneObject(world, "MgrFadeScene").AddComponent<MgrFadeScene>();
 
     public static bool Fading => Instance.m_Fading;
 
@@ -66,7 +54,7 @@ public class MgrFadeScene : Component
     protected override void Awake()
     {
         Owner.SurviveSceneChange = true;
-        m_Instance = this;
+        World.SetService(this);
         m_Material = new Material("Plane/No zTest") { Unlit = true, Transparent = true, DoubleSided = true };
         var ui = Owner.AddComponent<UiRoot>();
         var panel = Owner.AddComponent<Panel>();

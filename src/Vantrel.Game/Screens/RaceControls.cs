@@ -24,7 +24,9 @@ public sealed class RaceControls : Component
     /// <summary>Caption of the pause button while the race runs, and while it is paused.</summary>
     public const string PAUSE_TEXT = "PAUSE", RESUME_TEXT = "RESUME";
 
-    private readonly List<AudioSource> m_pausedSources = new();
+    /// <summary>The audio hold the race's pause (and a dialog over the race) puts on every sound playing.</summary>
+    public const string AUDIO_HOLD = "race-pause";
+
     private Label? m_pauseLabel, m_speedLabel, m_cameraLabel, m_photoLabel;
     private SceneObject? m_buttons, m_photo;
     private RootBase? m_root;
@@ -174,7 +176,7 @@ public sealed class RaceControls : Component
         if (input.GetKeyDown(Key.P)) OnPause();
         if (input.GetKeyDown(Key.F)) OnSpeed();
         if (input.GetKeyDown(Key.S)) OnSkip();
-        if (input.GetKeyDown(Key.C)) OnCamera();
+        if (input.GetKeyDown(Key.C) && !input.ControlHeld) OnCamera();
     }
 
     // A modal frame (the quit question), a full-screen ad or a service overlay (the leaderboard) over the race.
@@ -212,24 +214,10 @@ public sealed class RaceControls : Component
         }
     }
 
-    private void PauseSounds()
-    {
-        var audio = World.GetSystem<AudioSystem>();
-        if (audio == null) return;
-        foreach (var s in audio.Sources)
-            if (s.IsPlaying)
-            {
-                s.Pause();
-                m_pausedSources.Add(s);
-            }
-    }
+    // The sounds fade out and keep their places; they still count as playing, so nothing starts them again.
+    private void PauseSounds() => World.GetSystem<AudioSystem>()?.Hold(AUDIO_HOLD);
 
-    private void ResumeSounds()
-    {
-        foreach (var s in m_pausedSources)
-            if (!s.IsDestroyed && s.IsPaused) s.UnPause();
-        m_pausedSources.Clear();
-    }
+    private void ResumeSounds() => World.GetSystem<AudioSystem>()?.Release(AUDIO_HOLD);
 
     private void ShowPhoto(double? gap)
     {

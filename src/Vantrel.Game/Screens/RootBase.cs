@@ -30,8 +30,8 @@ public class RootBase : Component
     {
         get
         {
-            var root = World.Current.FindFirstOfType<RootBase>();
-            if (root == null) World.Current.Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
+            var root = AmbientWorld.Get().FindFirstOfType<RootBase>();
+            if (root == null) AmbientWorld.Get().Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
             return root;
         }
     }
@@ -169,7 +169,10 @@ public class RootBase : Component
 
     public void ShowAlert(string title, string message, AlertButtonType buttonType, Action? confirm, Action? cancel)
     {
+        // A question asked from a panel over the screens (the settings screen's reset) draws above that panel.
+        var over = ScreenOverlays.Top(World);
         if (AttachFrame(FRAME_NAME.ModalAlert) is not FrameModalAlert alert) return;
+        if (over != null && !ReferenceEquals(over, alert) && over.OverlayDepth >= alert.PanelDepth) alert.PanelDepth = over.OverlayDepth + 1;
         alert.SetData(title, message, buttonType);
         alert.SetMethod(confirm, cancel);
     }

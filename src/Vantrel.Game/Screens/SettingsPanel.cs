@@ -3,8 +3,10 @@ using System.Numerics;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
+using Vantrel.Engine.Sdk;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Playback;
+using Vantrel.Game.Services;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
@@ -57,7 +59,85 @@ public sealed class SettingsPanel : ClosableOverlay
 
     public override void OnOverlayKeys(InputState input)
     {
-        if (input.GetKeyDown(Key.O)) Close();
+        if (_editingName) TypeName(input);
+        else if (input.GetKeyDown(Key.O)) Close();
+    }
+
+    // Escape while a name is typed drops what was typed; the panel stays.
+    protected override void Back()
+    {
+        if (!_editingName) { Close(); return; }
+        _editingName = false;
+        ShowName();
+    }
+
+    private bool _editingName;
+    private string _typedName = string.Empty;
+    private Label? _nameLabel;
+    private Button? _nameButton;
+
+    /// <summary>True while the player types a name.</summary>
+    public bool EditingName => _editingName;
+
+    private string SavedName => ServiceSettings.PlayerNameOr(PlayerOptions.For(World).Text(ServiceSettings.PLAYER_NAME));
+
+    private void NameField(float x, float y)
+    {
+        Caption("name_caption", "Player name", x, y);
+        _nameButton = StandInUi.MakeButton(Owner, "name_value", string.Empty, new Vector2(x + 330, y), new Vector2(190, 44),
+            new Color(0.22f, 0.3f, 0.42f, 1f), Color.White, 5, OnNameClicked, 22);
+        _nameLabel = _nameButton.Owner.FindChild("label")!.GetComponent<Label>()!;
+        _refreshers.Add(ShowName);
+        ShowName();
+    }
+
+    private void ShowName()
+    {
+        if (_nameLabel != null) _nameLabel.Text = _editingName ? _typedName + "_" : SavedName;
+    }
+
+    // A click starts typing (the keys then go to the name); a click or Enter while typing keeps the name.
+    private void OnNameClicked()
+    {
+        if (_editingName) { CommitName(); return; }
+        _editingName = true;
+        _typedName = SavedName;
+        if (_nameButton != null) World.GetService<UiSystem>()?.SetFocus(_nameButton);
+        ShowName();
+    }
+
+    private void TypeName(InputState input)
+    {
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        foreach (var key in input.KeysDown)
+        {
+            if (key == Key.Enter || key == Key.Tab) { CommitName(); return; }
+            if (key == Key.Backspace || key == Key.Delete)
+            {
+                if (_typedName.Length > 0) _typedName = _typedName[..^1];
+                continue;
+            }
+            char? c = key switch
+            {
+                >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
+                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
+                Key.Space => ' ',
+                Key.Minus => shift ? '_' : '-',
+                _ => null,
+            };
+            if (c != null && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c.Value;
+        }
+        ShowName();
+    }
+
+    private void CommitName()
+    {
+        if (!_editingName) return;
+        _editingName = false;
+        string name = ServiceSettings.PlayerNameOr(_typedName);
+        if (name != SavedName) PlayerOptions.For(World).Set(ServiceSettings.PLAYER_NAME, name);
+        (World.GetService<IGameServiceSdk>() as StandInGameService)?.Rename(name);
+        ShowName();
     }
 
     private void OnOptionChanged(string key)
@@ -88,6 +168,7 @@ public sealed class SettingsPanel : ClosableOverlay
         Cycle("language", "Language", new[] { UiText.ENGLISH, UiText.KOREAN },
             w => UiText.LanguageOf(w), (w, v) => PlayerOptions.For(w).SetLanguage(v),
             v => v == UiText.KOREAN ? "Korean" : "English", left, top - RowHeight * ++row);
+        NameField(left, top - RowHeight * ++row);
 
         row = 0;
         Heading("head_race", "Race", right, top);
@@ -104,10 +185,13 @@ public sealed class SettingsPanel : ClosableOverlay
         Toggle("fullscreen", "Fullscreen", PlayerOptions.FULLSCREEN, right, top - RowHeight * ++row);
 
         float bottom = -PanelSize.Y / 2 + 50;
-        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-200, bottom), new Vector2(300, 58),
+        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-350, bottom), new Vector2(300, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskReset, 24);
         Bind(reset.Owner.FindChild("label")!.GetComponent<Label>()!, "Reset local data");
-        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(200, bottom), new Vector2(220, 58),
+        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-20, bottom), new Vector2(300, 58),
+            new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskErase, 24);
+        Bind(erase.Owner.FindChild("label")!.GetComponent<Label>()!, "Erase race history");
+        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(350, bottom), new Vector2(220, 58),
             new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;
@@ -126,6 +210,12 @@ public sealed class SettingsPanel : ClosableOverlay
     {
         var root = _root ?? RootBase.GetRoot;
         if (root != null) ResetLocalData.Ask(root, () => UiText.Refresh(World));
+    }
+
+    private void AskErase()
+    {
+        var root = _root ?? RootBase.GetRoot;
+        if (root != null) ResetLocalData.AskEraseHistory(root);
     }
 
     private Label Text(string name, string english, Vector2 pos, float size, Color color, Pivot pivot = Pivot.Center)

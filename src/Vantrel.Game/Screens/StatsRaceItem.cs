@@ -24,6 +24,8 @@ public sealed class StatsRaceItem : RecycleListItem
     private const float CellWidth = 170;
 
     private readonly Label?[] _cells = new Label?[Columns.Length];
+    private Button? _watch;
+    private RaceRecord? _race;
 
     /// <summary>Builds a row object.</summary>
     public static SceneObject Build(World world)
@@ -37,12 +39,17 @@ public sealed class StatsRaceItem : RecycleListItem
         for (int i = 0; i < Columns.Length; i++)
             item._cells[i] = UiBuild.Label(o, Columns[i].Field, string.Empty, Columns[i].X + CellWidth / 2, 0, CellWidth, RowHeight - 6, 18, Color.White, 1,
                 LabelAlignment.Left);
+        // Watches the row's race again (shown for races with a code, from the setup screen).
+        item._watch = OverlayLook.Button(o, "button_watch", "Watch", new System.Numerics.Vector2(420, 0), new System.Numerics.Vector2(84, RowHeight - 6),
+            new Color(0.16f, 0.6f, 0.3f, 1f), item.OnWatch, 2);
         return o;
     }
 
     public override void SetData(object? data, int dataIndex)
     {
         base.SetData(data, dataIndex);
+        _race = data as RaceRecord;
+        _watch?.Owner.SetActive(_race != null && WatchAgain.CanWatch(World, _race));
         if (data is not RaceRecord r) return;
         var inv = CultureInfo.InvariantCulture;
         Set(0, r.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv));
@@ -54,6 +61,15 @@ public sealed class StatsRaceItem : RecycleListItem
         Set(6, r.BalanceAfter.ToString("N0", inv));
         var place = _cells[4];
         if (place != null) place.Color = r.PickPlace == 1 ? Color.FromHex("#FFD54F") : r.PickPlace == 2 ? Color.FromHex("#D8DEE6") : new Color(0.7f, 0.72f, 0.78f, 1f);
+    }
+
+    private void OnWatch()
+    {
+        if (_race == null) return;
+        var race = _race;
+        // The statistics close, and the race plays on the setup screen under them.
+        World.FindFirstOfType<StatsScreen>()?.Close();
+        WatchAgain.Start(World, race);
     }
 
     private void Set(int column, string text)

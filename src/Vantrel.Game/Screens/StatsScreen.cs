@@ -50,7 +50,7 @@ public sealed class StatsScreen : ClosableOverlay
         var root = OverlayLook.Root(world, ObjectName, PanelSize);
         var s = root.AddComponent<StatsScreen>();
         s.BuildFrame();
-        s.Reading = HistoryHub.For(world).Read(0, false, s.Fill, withReceipts: false);
+        s.Reading = HistoryHub.For(world).Read(0, false, s.Fill, withReceipts: false, failed: s.ShowReadFailure);
         return s;
     }
 
@@ -69,6 +69,16 @@ public sealed class StatsScreen : ClosableOverlay
         OverlayLook.Button(o, "button_close", "Close", new Vector2(PanelSize.X / 2 - 100, top - 32), new Vector2(160, 46),
             new Color(0.2f, 0.55f, 0.95f, 1f), Close);
         _status = ChartPaint.Text(o, "status", "Loading...", new Vector2(0, 0), 28, OverlayLook.Caption, 8);
+    }
+
+    /// <summary>Text shown in place of the statistics when the history cannot be read.</summary>
+    public const string ReadFailedText = "The race history could not be read.";
+
+    // The read failed (its warning is in the log): the screen says so rather than loading for good.
+    private void ShowReadFailure()
+    {
+        if (IsClosed || IsDestroyed) return;
+        if (_status != null) _status.Text = ReadFailedText;
     }
 
     /// <summary>Shows <paramref name="races"/> (oldest first).</summary>

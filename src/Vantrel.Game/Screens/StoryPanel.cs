@@ -60,6 +60,15 @@ public sealed class StoryPanel : ClosableOverlay
         _check.Color = Check.Matches ? OverlayLook.Good : OverlayLook.Bad;
     }
 
+    /// <summary>Closes the story and watches its race again.</summary>
+    public void OnWatchAgain()
+    {
+        if (Race == null) return;
+        var race = Race;
+        Close();
+        WatchAgain.Start(World, race);
+    }
+
     protected override void Update()
     {
         if (OverlayLook.OwnBackKey(World)) Close();
@@ -91,6 +100,9 @@ public sealed class StoryPanel : ClosableOverlay
             new Color(0.3f, 0.36f, 0.46f, 1f), OnVerify);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(330, -PanelSize.Y / 2 + 36), new Vector2(200, 48),
             new Color(0.2f, 0.55f, 0.95f, 1f), Close);
+        if (WatchAgain.CanWatch(World, race))
+            OverlayLook.Button(o, "button_watch", "Watch again", new Vector2(0, -PanelSize.Y / 2 + 36), new Vector2(220, 48),
+                new Color(0.16f, 0.6f, 0.3f, 1f), OnWatchAgain);
     }
 
     private Vector2 Point(RaceStory story, int section, int place)

@@ -33,7 +33,12 @@ public static class UiText
         ["Cancel"] = "취소",
         ["NOTICE"] = "알림",
         ["Are you sure you want to quit the game?"] = StringTable.ALERT_APP_QUIT,
-        ["Reset all local data?"] = "모든 로컬 데이터를 초기화할까요?",
+        [ResetLocalData.QUESTION] = "로컬 데이터를 초기화할까요?\n보유 금액이 0이 되고 선택한 언어가 지워집니다.\n유지: 플레이 횟수, 경주 기록, 순위표, 설정.",
+        [ResetLocalData.ERASE_QUESTION] = "경주 기록을 지울까요?\n기록된 모든 경주(통계, 경주 이야기)와 이 컴퓨터 순위표의 내 점수가 삭제됩니다.\n유지: 보유 금액, 플레이 횟수, 설정, 온라인 순위표.",
+        [ResetLocalData.ERASED] = "경주 기록을 지웠습니다: 경주 {0}개, 순위표 기록 {1}개 삭제.",
+        [ResetLocalData.ERASE_FAILED] = "경주 기록을 지우지 못했습니다. 아무것도 삭제되지 않았습니다.",
+        ["Erase race history"] = "경주 기록 지우기",
+        ["Player name"] = "플레이어 이름",
         [Race.Session.RaceSession.OTHER_KEY_NOTICE] = "다른 키 파일을 쓰는 동안 모은 금액은 따로 보관되었습니다.",
         ["Leaderboard"] = "순위표",
         ["Money balance"] = "보유 금액",
@@ -120,10 +125,7 @@ public static class UiText
 
     private static string PlayerLanguage(World world)
     {
-        var previous = World.Current;
-        World.Current = world;
-        try { return UserData.instance.LANGUAGE; }
-        finally { World.Current = previous; }
+        return world.Require<UserData>().LANGUAGE;
     }
 
     /// <summary><paramref name="english"/> in the world's language.</summary>

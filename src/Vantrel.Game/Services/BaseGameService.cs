@@ -31,13 +31,13 @@ public class BaseGameService
     public Transform? MultiBall { get => mMultiBall; set => mMultiBall = value; }
 
     /// <summary>The world's game-services SDK, or none.</summary>
-    protected static IGameServiceSdk? Sdk => World.Current.GetService<IGameServiceSdk>();
+    protected static IGameServiceSdk? Sdk => AmbientWorld.Get().GetService<IGameServiceSdk>();
 
-    protected static void Log(string text) => World.Current.Log.Info(text);
+    protected static void Log(string text) => AmbientWorld.Get().Log.Info(text);
 
     protected static void GoogleLog(string text)
     {
-        if (GameDebug.GOOGLE_LOG) World.Current.Log.Info(text);
+        if (GameDebug.GOOGLE_LOG) AmbientWorld.Get().Log.Info(text);
     }
 
     public bool Authenticated => Sdk?.IsSignedIn == true;
@@ -50,7 +50,7 @@ public class BaseGameService
     {
         if (mAuthenticating)
         {
-            World.Current.Log.Warning("Ignoring repeated call to Authenticate().");
+            AmbientWorld.Get().Log.Warning("Ignoring repeated call to Authenticate().");
             return;
         }
         GoogleLog("##### Authenticate:1 ");
@@ -66,7 +66,7 @@ public class BaseGameService
         if (sdk == null)
         {
             // Without a service the sign-in fails at once rather than hanging in "signing in".
-            World.Current.Log.Warning("No game service installed; sign-in fails");
+            AmbientWorld.Get().Log.Warning("No game service installed; sign-in fails");
             authenticateResult(false);
             return;
         }

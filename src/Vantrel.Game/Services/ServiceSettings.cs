@@ -38,6 +38,20 @@ public static class ServiceSettings
     public static string LeaderboardId => GameSettings.Current.Get(LEADERBOARD_ID, DEFAULT_LEADERBOARD_ID);
     public static string PushSenderId => GameSettings.Current.Get(PUSH_SENDER_ID, DEFAULT_PUSH_SENDER_ID);
 
+    /// <summary>The name shown and posted when the player has set none.</summary>
+    public const string DEFAULT_PLAYER_NAME = "Player";
+
+    /// <summary>Longest name the settings screen takes.</summary>
+    public const int MAX_PLAYER_NAME = 20;
+
+    /// <summary>The player's name from the setting: trimmed, at most <see cref="MAX_PLAYER_NAME"/> characters, "Player" when blank.</summary>
+    public static string PlayerNameOr(string? name)
+    {
+        var n = (name ?? string.Empty).Trim();
+        if (n.Length > MAX_PLAYER_NAME) n = n[..MAX_PLAYER_NAME].TrimEnd();
+        return n.Length == 0 ? DEFAULT_PLAYER_NAME : n;
+    }
+
     /// <summary>A number by key, or <paramref name="defaultValue"/> when missing or not a number.</summary>
     public static float GetFloat(GameSettings settings, string key, float defaultValue)
         => float.TryParse(settings.Get(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : defaultValue;

@@ -46,6 +46,10 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     // in the same frame as entry 0 when the start comes from another component's update.
     private double _startTime = double.NaN;
     private bool _survives;
+    private AudioSource? _lastSpoken;
+
+    /// <summary>True while the clip played last is heard (playing, with a clip, not muted): the crowd ducks under it.</summary>
+    public bool Speaking => _lastSpoken is { IsPlaying: true, Mute: false, Clip: not null };
 
     /// <summary>The single instance of the current world.</summary>
     public static MgrBroadcast instance => Instance;
@@ -54,7 +58,7 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     public static MgrBroadcast? s_Instance => HasInstance ? Instance : null;
 
     /// <summary>True when the settings of the current world switch the commentary on.</summary>
-    public static bool IsEnabled => GameSettings.For(World.Current).GetBool(SETTING_KEY, false);
+    public static bool IsEnabled => GameSettings.For(AmbientWorld.Get()).GetBool(SETTING_KEY, false);
 
     // Clips are loaded before any source exists: audio and its clip loader come first.
     protected override void Awake() => AudioSystem.Install(World);
@@ -174,7 +178,9 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
         if (m_dicSoundSource.TryGetValue(path, out var source))
         {
             source.Play();
-            Screens.CaptionStrip.Show(World, path, source.Clip?.Length ?? 0f);
+            _lastSpoken = source;
+            // A caption says what is heard: none for a clip that is missing or muted (above 1x).
+            if (source.Clip != null && !source.Mute) Screens.CaptionStrip.Show(World, path, source.Clip.Length);
         }
         else if (path != BLANK) World.Log.Error("소스 없어: " + path);
     }

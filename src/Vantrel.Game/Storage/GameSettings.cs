@@ -156,7 +156,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The settings of the current world.</summary>
-    public static GameSettings Current => For(World.Current);
+    public static GameSettings Current => For(AmbientWorld.Get());
 
     /// <summary>Describes the settings without secrets.</summary>
     public override string ToString()

@@ -40,7 +40,7 @@ public sealed class PlayerOptions
     }
 
     /// <summary>The options of the current world.</summary>
-    public static PlayerOptions Current => For(World.Current);
+    public static PlayerOptions Current => For(AmbientWorld.Get());
 
     private GameSettings Settings => GameSettings.For(_world);
 
@@ -76,10 +76,7 @@ public sealed class PlayerOptions
     /// <summary>Sets the screens' language ("en" or "ko"), kept with the player's data.</summary>
     public void SetLanguage(string code)
     {
-        var previous = World.Current;
-        World.Current = _world;
-        try { UserData.instance.LANGUAGE = code; }
-        finally { World.Current = previous; }
+        _world.Require<UserData>().LANGUAGE = code;
         Changed?.Invoke(LANGUAGE);
     }
 

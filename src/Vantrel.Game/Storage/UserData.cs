@@ -29,12 +29,12 @@ public sealed class UserData : BaseSingleton<UserData>
     /// <summary>The single instance.</summary>
     public static UserData instance => Instance;
 
-    /// <summary>The preferences store of the current world; an in-memory one (with a warning) when the host installed none.</summary>
-    internal static IPreferences Store
+    /// <summary>The preferences store of this manager's world; an in-memory one (with a warning) when the host installed none.</summary>
+    internal IPreferences Store
     {
         get
         {
-            var world = World.Current;
+            var world = World;
             var p = world.GetService<IPreferences>();
             if (p != null) return p;
             world.Log.Warning("No preferences store installed; player data is kept in memory only");
@@ -51,7 +51,7 @@ public sealed class UserData : BaseSingleton<UserData>
         {
             var text = Store.GetString(GAME_MONEY, "0");
             if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return v;
-            World.Current.Log.Warning("Stored money is not a number; reading 0");
+            World.Log.Warning("Stored money is not a number; reading 0");
             return 0;
         }
         set => Store.SetString(GAME_MONEY, value.ToString(CultureInfo.InvariantCulture));

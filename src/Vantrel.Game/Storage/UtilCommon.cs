@@ -15,5 +15,5 @@ public static class UtilCommon
     }
 
     /// <summary>Path of a data file: the documents folder of the data folder, on every desktop platform.</summary>
-    public static string GetFilePath(string fileName) => Path.Combine(World.Current.Paths.Documents, fileName);
+    public static string GetFilePath(string fileName) => Path.Combine(AmbientWorld.Get().Paths.Documents, fileName);
 }

@@ -18,7 +18,7 @@ public sealed class XML_IO : Component
     /// <summary>The text resource at <paramref name="resourcePath"/> + <paramref name="txtName"/>, or the empty text.</summary>
     public static string LoadXmlFromResource(string resourcePath, string txtName)
     {
-        var text = World.Current.Resources.LoadText(resourcePath + txtName);
+        var text = AmbientWorld.Get().Resources.LoadText(resourcePath + txtName);
         if (text != null) return text;
         m_ErrorMassage = string.Format("Resource({0}) does not exists", txtName);
         return string.Empty;
@@ -36,7 +36,7 @@ public sealed class XML_IO : Component
         });
 
     /// <summary>Where documents live: the documents folder of the data folder.</summary>
-    public static string GetDocumentsFilePath(string fileName) => Path.Combine(World.Current.Paths.Documents, fileName);
+    public static string GetDocumentsFilePath(string fileName) => Path.Combine(AmbientWorld.Get().Paths.Documents, fileName);
 
     /// <summary>The current error text.</summary>
     public static string GetErrorMassage() => m_ErrorMassage;

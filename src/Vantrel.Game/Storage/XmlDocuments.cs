@@ -35,14 +35,14 @@ internal static class XmlDocuments
     internal static string Describe(Exception ex)
         => ex.InnerException == null ? ex.Message : ex.Message + " " + ex.InnerException.Message;
 
-    internal static Log Log => World.Current.Log;
+    internal static Log Log => AmbientWorld.Get().Log;
 
     /// <summary>The error texts of the current world (kept per world so hosts and tests never share them).</summary>
     internal static ErrorTexts Errors
     {
         get
         {
-            var w = World.Current;
+            var w = AmbientWorld.Get();
             var e = w.GetService<ErrorTexts>();
             if (e == null) w.SetService(e = new ErrorTexts());
             return e;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Vantrel.Leaderboard.Api;
@@ -39,15 +40,34 @@ public static partial class InputRules
     public static string? CleanName(string? name)
     {
         if (name == null) return null;
-        string t = name.Trim();
-        if (t.Length == 0 || t.Length > MaxNameLength) return null;
-        foreach (char c in t)
+        string t;
+        try
         {
-            bool ok = char.IsLetterOrDigit(c) || c == ' ' || c == '_' || c == '-' || c == '.' || c == '\'';
+            // The compatibility form: fullwidth and other presentation forms become the plain letters.
+            t = name.Normalize(System.Text.NormalizationForm.FormKC).Trim();
+        }
+        catch (ArgumentException)
+        {
+            return null; // unpaired surrogates
+        }
+        if (t.Length == 0 || t.Length > MaxNameLength) return null;
+        foreach (Rune r in t.EnumerateRunes())
+        {
+            if (IsInvisible(r.Value)) return null;
+            bool ok = Rune.IsLetterOrDigit(r) || r.Value is ' ' or '_' or '-' or '.' or '\'';
             if (!ok) return null;
         }
         return t.Contains("  ", StringComparison.Ordinal) ? null : t;
     }
+
+    /// <summary>
+    /// Default-ignorable code points (drawn as nothing) and the fillers that are letters yet look
+    /// like blanks (Hangul fillers, the blank Braille pattern): a name made of them looks empty or like another.
+    /// </summary>
+    public static bool IsInvisible(int c) => c is 0x00AD or 0x034F or 0x061C or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or 0x2800 or 0x3164 or 0xFEFF or 0xFFA0
+        or (>= 0x180B and <= 0x180F) or (>= 0x200B and <= 0x200F) or (>= 0x202A and <= 0x202E) or (>= 0x2060 and <= 0x206F)
+        or (>= 0xFE00 and <= 0xFE0F) or (>= 0xFFF0 and <= 0xFFF8) or (>= 0x1BCA0 and <= 0x1BCA3) or (>= 0x1D173 and <= 0x1D17A)
+        or (>= 0xE0000 and <= 0xE0FFF);
 
     [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
     private static partial Regex BoardPattern();

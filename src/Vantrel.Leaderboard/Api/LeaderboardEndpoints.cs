@@ -6,12 +6,16 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using Vantrel.Leaderboard.Security;
 using Vantrel.Leaderboard.Storage;
+using Vantrel.Shared;
 
 namespace Vantrel.Leaderboard.Api;
 
 /// <summary>The version-1 routes: register, post a score, top of a board, a player's standing.</summary>
 public static class LeaderboardEndpoints
 {
+    /// <summary>Title of the answer to a score beyond what its races allow (the game drops such a post).</summary>
+    public const string ScoreRefusedTitle = "Score refused";
+
     /// <summary>Largest request body read.</summary>
     public const int MaxBodyBytes = 1024;
 
@@ -23,12 +27,13 @@ public static class LeaderboardEndpoints
     {
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", Register);
+        v1.MapPost("/players/{playerId}/name", Rename);
         v1.MapPost("/boards/{board}/scores", PostScore);
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ILogger<RegisterRequest> log)
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, TimeProvider time, ILogger<RegisterRequest> log)
     {
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
@@ -46,8 +51,9 @@ public static class LeaderboardEndpoints
             return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
         string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         byte[] secret = RandomNumberGenerator.GetBytes(32);
-        await store.AddPlayerAsync(id, name, secret).ConfigureAwait(false);
-        secrets.Remember(id, new PlayerRecord(name, secret));
+        long registered = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (!await store.AddPlayerAsync(id, name, secret, registered).ConfigureAwait(false)) return NameTaken(name);
+        secrets.Remember(id, new PlayerRecord(name, secret, registered));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }
@@ -56,26 +62,9 @@ public static class LeaderboardEndpoints
         PlayerLimiter limiter, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
     {
         if (!InputRules.IsBoardId(board)) return InvalidBoard();
-        var h = ctx.Request.Headers;
-        string? player = h[RequestSignature.PlayerHeader];
-        string? nonce = h[RequestSignature.NonceHeader];
-        string? signature = h[RequestSignature.SignatureHeader];
-        if (!InputRules.IsPlayerId(player) || !InputRules.IsNonce(nonce)
-            || !long.TryParse(h[RequestSignature.TimestampHeader], NumberStyles.None, CultureInfo.InvariantCulture, out long stamp))
-            return Unauthorized("The request is not signed: it needs player id, timestamp, nonce and signature headers.");
-        var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
-        if (error != null) return error;
-
-        var who = await secrets.FindAsync(player!).ConfigureAwait(false);
-        if (who == null) return Unauthorized("Unknown player.");
-        long window = Math.Max(1, options.Value.SignatureWindowSeconds);
-        long now = time.GetUtcNow().ToUnixTimeSeconds();
-        if (Math.Abs(now - stamp) > window) return Unauthorized("The timestamp is too far from the server's clock.");
-        if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
-        {
-            log.LogWarning("Bad signature from player {PlayerId}", player);
-            return Unauthorized("The signature does not match.");
-        }
+        var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
+        if (signed == null) return error!;
+        var (player, nonce, body, who) = signed;
         if (!limiter.TryAcquire(player!, out var retry)) return TooMany(ctx, retry, "Too many score posts from this player.");
         ScoreRequest? req;
         try
@@ -88,13 +77,79 @@ public static class LeaderboardEndpoints
         }
         if (req?.Score is not long score || !InputRules.IsScore(score))
             return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
-        // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
-        var result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * window + 1)).ConfigureAwait(false);
+        // A post without a count is one race's (the game before it sent counts posted after every paid race).
+        long races = req.Races ?? 1;
+        if (races is < 0 or > ScoreBounds.MaxRacesPerPost)
+            return Invalid("races", FormattableString.Invariant($"a whole number from 0 to {ScoreBounds.MaxRacesPerPost}"));
+        var check = new RaceCheck(races, time.GetUtcNow().ToUnixTimeMilliseconds(), who.RegisteredMs);
+        SubmitResult? result;
+        try
+        {
+            // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
+            result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * Math.Max(1, options.Value.SignatureWindowSeconds) + 1), check).ConfigureAwait(false);
+        }
+        catch (ScoreRefusedException refused)
+        {
+            log.LogWarning("Score {Score} from player {PlayerId} to {Board} refused: {Reason}", score, player, board, refused.Message);
+            return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: ScoreRefusedTitle, detail: refused.Message);
+        }
         if (result == null)
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
         if (log.IsEnabled(LogLevel.Debug))
             log.LogDebug("Player {PlayerId} posted {Score} to {Board}: best {Best}, rank {Rank}", player, score, board, result.Best, result.Rank);
         return Results.Json(result, Json);
+    }
+
+    private static async Task<IResult> Rename(string playerId, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
+        IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<RegisterRequest> log)
+    {
+        if (!InputRules.IsPlayerId(playerId)) return Invalid("playerId", "32 lowercase hexadecimal digits");
+        var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
+        if (signed == null) return error!;
+        if (signed.Player != playerId) return Unauthorized("A player can rename only themselves.");
+        RegisterRequest? req;
+        try
+        {
+            req = JsonSerializer.Deserialize<RegisterRequest>(signed.Body, Json);
+        }
+        catch (JsonException)
+        {
+            return BadBody();
+        }
+        string? name = InputRules.CleanName(req?.Name);
+        if (name == null)
+            return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
+        if (!await store.RenameAsync(playerId, name, options.Value.BoardList()).ConfigureAwait(false)) return NameTaken(name);
+        secrets.Remember(playerId, signed.Who with { Name = name });
+        log.LogInformation("Renamed player {PlayerId}", playerId);
+        return Results.Json(new RenameResponse(playerId, name), Json);
+    }
+
+    /// <summary>The signed request's player, nonce, body and record; or the answer that refuses it.</summary>
+    private static async Task<(SignedRequest? Request, IResult? Error)> VerifySignedAsync(HttpContext ctx, SecretCache secrets, LeaderboardOptions options,
+        TimeProvider time, ILogger log)
+    {
+        var h = ctx.Request.Headers;
+        string? player = h[RequestSignature.PlayerHeader];
+        string? nonce = h[RequestSignature.NonceHeader];
+        string? signature = h[RequestSignature.SignatureHeader];
+        if (!InputRules.IsPlayerId(player) || !InputRules.IsNonce(nonce)
+            || !long.TryParse(h[RequestSignature.TimestampHeader], NumberStyles.None, CultureInfo.InvariantCulture, out long stamp))
+            return (null, Unauthorized("The request is not signed: it needs player id, timestamp, nonce and signature headers."));
+        var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
+        if (error != null) return (null, error);
+
+        var who = await secrets.FindAsync(player!).ConfigureAwait(false);
+        if (who == null) return (null, Unauthorized("Unknown player."));
+        long window = Math.Max(1, options.SignatureWindowSeconds);
+        long now = time.GetUtcNow().ToUnixTimeSeconds();
+        if (Math.Abs(now - stamp) > window) return (null, Unauthorized("The timestamp is too far from the server's clock."));
+        if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
+        {
+            log.LogWarning("Bad signature from player {PlayerId}", player);
+            return (null, Unauthorized("The signature does not match."));
+        }
+        return (new SignedRequest(player!, nonce!, body, who), null);
     }
 
     private static async Task<IResult> Top(string board, int? count, ILeaderboardStore store)
@@ -146,6 +201,12 @@ public static class LeaderboardEndpoints
 
     private static IResult Invalid(string field, string rule)
         => Results.ValidationProblem(new Dictionary<string, string[]> { [field] = new[] { "Expected " + rule + "." } });
+
+    /// <summary>Title of the answer to a name that looks like another player's.</summary>
+    public const string NameTakenTitle = "Name taken";
+
+    private static IResult NameTaken(string name) => Results.Problem(statusCode: StatusCodes.Status409Conflict, title: NameTakenTitle,
+        detail: "Another player's name is \"" + name + "\" or looks like it; choose another.");
 
     private static IResult InvalidBoard()
         => Invalid("board", FormattableString.Invariant($"1 to {InputRules.MaxBoardLength} letters, digits, '_', '-' or '.'"));

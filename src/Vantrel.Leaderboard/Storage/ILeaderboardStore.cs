@@ -3,10 +3,19 @@ namespace Vantrel.Leaderboard.Storage;
 /// <summary>Players, their secrets and the boards. Every call may run concurrently with any other.</summary>
 public interface ILeaderboardStore
 {
-    /// <summary>Adds a player (ids are unique: the caller draws them at random).</summary>
-    Task AddPlayerAsync(string playerId, string name, byte[] secret);
+    /// <summary>
+    /// Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/>
+    /// (Unix milliseconds); false, with nothing written, when another player's name looks like this one.
+    /// </summary>
+    Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
 
-    /// <summary>The player's name and secret, or null for an unknown player.</summary>
+    /// <summary>Renames a player (shown so on <paramref name="boards"/> too); false when another player's name looks like the new one.</summary>
+    Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards);
+
+    /// <summary>
+    /// The player's name as shown (with a suffix from the id when an earlier player's name looks like it)
+    /// and secret, or null for an unknown player.
+    /// </summary>
     Task<PlayerRecord?> FindPlayerAsync(string playerId);
 
     /// <summary>Records a score; the board keeps each player's best.</summary>
@@ -14,9 +23,11 @@ public interface ILeaderboardStore
 
     /// <summary>
     /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
-    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>.
+    /// (a replay: null); the nonce is remembered for <paramref name="keep"/>. With <paramref name="check"/>, a score
+    /// beyond what the claimed races allow since the player's previous post throws <see cref="ScoreRefusedException"/>
+    /// with nothing but the nonce written.
     /// </summary>
-    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep);
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null);
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);

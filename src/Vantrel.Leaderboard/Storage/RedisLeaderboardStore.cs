@@ -1,5 +1,7 @@
 using System.Globalization;
 using StackExchange.Redis;
+using Vantrel.Leaderboard.Security;
+using Vantrel.Shared;
 
 namespace Vantrel.Leaderboard.Storage;
 
@@ -23,10 +25,48 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     private const string SubmitScript = SubmitBody;
 
-    // The same after marking the nonce used; a nonce already marked ends it with nothing written.
+    // The same after marking the nonce used (a nonce already marked ends it with nothing written) and,
+    // when the post claims its races, checking them against the previous post (ScoreLimit does the same
+    // for the embedded store): the rise from its balance, and the races that fit the time since it.
     private const string SubmitOnceScript = """
         if not redis.call('SET', KEYS[3], '1', 'NX', 'EX', ARGV[4]) then return false end
+        if ARGV[5] ~= '' then
+          local races = tonumber(ARGV[5])
+          local now = tonumber(ARGV[6])
+          local base, since
+          local last = redis.call('HGET', KEYS[4], ARGV[1])
+          if last then
+            local sep = string.find(last, ':', 1, true)
+            base = tonumber(string.sub(last, 1, sep - 1))
+            since = tonumber(string.sub(last, sep + 1))
+          else
+            base = tonumber(redis.call('ZSCORE', KEYS[1], ARGV[1]) or '0')
+            since = tonumber(ARGV[7])
+            if since < 0 then since = nil end
+          end
+          local rise = tonumber(ARGV[2]) - base
+          if rise > 0 and rise > races * tonumber(ARGV[8]) then return {'rise', tostring(rise)} end
+          if since then
+            local elapsed = now - since
+            if elapsed < 0 then elapsed = 0 end
+            local allowed = math.floor(elapsed * tonumber(ARGV[9]) / 1000) + tonumber(ARGV[10])
+            if races > allowed then return {'races', tostring(allowed)} end
+          end
+          redis.call('HSET', KEYS[4], ARGV[1], ARGV[2] .. ':' .. ARGV[6])
+        end
         """ + "\n" + SubmitBody;
+
+    // Gives a name back, if this player still holds it.
+    private const string ReleaseScript = """
+        if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
+        return 1
+        """;
+
+    // The player's new name on a board they are on.
+    private const string RenameOnBoardScript = """
+        if redis.call('ZSCORE', KEYS[1], ARGV[1]) then redis.call('HSET', KEYS[2], ARGV[1], ARGV[2]) end
+        return 1
+        """;
 
     // The best entries with their names.
     private const string TopScript = """
@@ -62,6 +102,8 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.AbortOnConnectFail = false;
+        // While Redis is down a call fails at once (the service answers 503) instead of waiting in a backlog.
+        options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = ConnectionMultiplexer.Connect(options);
         _db = _redis.GetDatabase();
         _prefix = prefix;
@@ -71,29 +113,96 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
 
+    private RedisKey BoardLast(string board) => _prefix + "lb:board:{" + board + "}:last";
+
+    private RedisKey Player(string playerId) => _prefix + "lb:player:{" + playerId + "}";
+
+    private RedisKey NameKey(string key) => _prefix + "lb:name:{" + key + "}";
+
     private RedisKey Names => _prefix + "lb:names";
 
     private RedisKey Secrets => _prefix + "lb:secrets";
 
     /// <inheritdoc />
-    public async Task AddPlayerAsync(string playerId, string name, byte[] secret)
+    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
     {
-        var batch = _db.CreateBatch();
-        var a = batch.HashSetAsync(Names, playerId, name);
-        var b = batch.HashSetAsync(Secrets, playerId, secret);
-        batch.Execute();
-        await Task.WhenAll(a, b).ConfigureAwait(false);
+        // The name is claimed first: a look-alike taken by another player stops here with nothing written.
+        var keys = NameSkeleton.KeysOf(name);
+        if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
+        // Each player is a hash of its own, so players spread over a cluster's slots.
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)), new("secret", secret) };
+        if (registeredMs is long at) fields.Add(new HashEntry("registered", at));
+        await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public async Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards)
+    {
+        var keys = NameSkeleton.KeysOf(name);
+        if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
+        var had = await FindPlayerAsync(playerId).ConfigureAwait(false);
+        string? oldKeys = await _db.HashGetAsync(Player(playerId), "namekey").ConfigureAwait(false);
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
+        // A player from the shared hashes moves into a hash of its own.
+        if (had != null) fields.Add(new HashEntry("secret", had.Secret));
+        await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
+        foreach (string old in (oldKeys ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries).Except(keys))
+            await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(old) }, new RedisValue[] { playerId }).ConfigureAwait(false);
+        foreach (string board in boards)
+            await _db.ScriptEvaluateAsync(RenameOnBoardScript, new[] { Board(board), BoardNames(board) }, new RedisValue[] { playerId, name }).ConfigureAwait(false);
+        return true;
+    }
+
+    // Claims every key of a name (one slot each, so one at a time); a key another player holds gives back those just taken.
+    private async Task<bool> ClaimAsync(string playerId, IReadOnlyList<string> keys)
+    {
+        var taken = new List<string>();
+        foreach (string key in keys)
+        {
+            if (await _db.StringSetAsync(NameKey(key), playerId, when: When.NotExists).ConfigureAwait(false)
+                || (string?)await _db.StringGetAsync(NameKey(key)).ConfigureAwait(false) == playerId)
+            {
+                taken.Add(key);
+                continue;
+            }
+            foreach (string t in taken)
+                await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(t) }, new RedisValue[] { playerId }).ConfigureAwait(false);
+            return false;
+        }
+        return true;
     }
 
     /// <inheritdoc />
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
-        var batch = _db.CreateBatch();
-        var name = batch.HashGetAsync(Names, playerId);
-        var secret = batch.HashGetAsync(Secrets, playerId);
-        batch.Execute();
-        await Task.WhenAll(name, secret).ConfigureAwait(false);
-        return secret.Result.IsNull ? null : new PlayerRecord(name.Result.IsNull ? string.Empty : (string)name.Result!, (byte[])secret.Result!);
+        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey" }).ConfigureAwait(false);
+        string name;
+        byte[] secret;
+        long? registered = null;
+        if (!own[1].IsNull)
+        {
+            name = own[0].IsNull ? string.Empty : (string)own[0]!;
+            secret = (byte[])own[1]!;
+            registered = own[2].IsNull ? null : (long)own[2];
+        }
+        else
+        {
+            // Players registered before each had a hash of its own are in the two shared hashes.
+            var batch = _db.CreateBatch();
+            var n = batch.HashGetAsync(Names, playerId);
+            var s = batch.HashGetAsync(Secrets, playerId);
+            batch.Execute();
+            await Task.WhenAll(n, s).ConfigureAwait(false);
+            if (s.Result.IsNull) return null;
+            name = n.Result.IsNull ? string.Empty : (string)n.Result!;
+            secret = (byte[])s.Result!;
+        }
+        // A name nobody holds yet (a player from before names were kept apart) is claimed by the first seen.
+        RedisKey key = NameKey(own[3].IsNull ? NameSkeleton.KeyOf(name) : ((string)own[3]!).Split(',')[0]);
+        await _db.StringSetAsync(key, playerId, when: When.NotExists).ConfigureAwait(false);
+        string? holder = await _db.StringGetAsync(key).ConfigureAwait(false);
+        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered);
     }
 
     /// <inheritdoc />
@@ -105,13 +214,24 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     /// <inheritdoc />
-    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
+    public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep,
+        RaceCheck? check = null)
     {
         RedisKey nonceKey = _prefix + "lb:nonce:{" + board + "}:" + playerId + ":" + nonce;
-        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey },
-            new RedisValue[] { playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds) }).ConfigureAwait(false);
+        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey, BoardLast(board) },
+            new RedisValue[]
+            {
+                playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
+                check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
+                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack,
+            }).ConfigureAwait(false);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
+        if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
+        {
+            long figure = long.Parse((string)r[1]!, CultureInfo.InvariantCulture);
+            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(figure, check!.Races) : ScoreLimit.TooMany(check!.Races, figure);
+        }
         return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
     }
 

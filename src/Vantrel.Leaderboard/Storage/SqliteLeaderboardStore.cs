@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using Vantrel.Leaderboard.Security;
 
 namespace Vantrel.Leaderboard.Storage;
 
@@ -43,34 +44,134 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
             CREATE TABLE IF NOT EXISTS score_buckets (board TEXT NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL,
                 PRIMARY KEY (board, bucket));
             """);
+        // Columns added since the first version: files written before get them empty.
+        AddColumn("players", "registered", "INTEGER");
+        AddColumn("scores", "last_balance", "INTEGER");
+        AddColumn("scores", "last_at", "INTEGER");
+        AddColumn("players", "name_key", "TEXT");
+        Exec(_c, "CREATE TABLE IF NOT EXISTS name_keys (key TEXT PRIMARY KEY, player_id TEXT NOT NULL)");
+        ClaimStoredNames();
+    }
+
+    // Players stored before names were kept apart get their keys here; where two look alike, the
+    // one registered first keeps the plain name and the others are shown with a suffix.
+    private void ClaimStoredNames()
+    {
+        var pending = new List<(string Id, string Name)>();
+        using (var q = Command("SELECT id, name FROM players WHERE name_key IS NULL ORDER BY rowid"))
+        using (var r = q.ExecuteReader())
+            while (r.Read()) pending.Add((r.GetString(0), r.GetString(1)));
+        if (pending.Count == 0) return;
+        Exec(_c, "BEGIN IMMEDIATE");
+        foreach (var (id, name) in pending)
+        {
+            var keys = NameSkeleton.KeysOf(name);
+            using var set = Command("UPDATE players SET name_key = $k WHERE id = $id", ("$k", keys[0]), ("$id", id));
+            set.ExecuteNonQuery();
+            foreach (string key in keys)
+            {
+                using var claim = Command("INSERT OR IGNORE INTO name_keys (key, player_id) VALUES ($k, $id)", ("$k", key), ("$id", id));
+                claim.ExecuteNonQuery();
+            }
+        }
+        Exec(_c, "COMMIT");
+    }
+
+    private void AddColumn(string table, string column, string type)
+    {
+        using var cols = Command("SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c", ("$t", table), ("$c", column));
+        if (Convert.ToInt64(cols.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            Exec(_c, "ALTER TABLE " + table + " ADD COLUMN " + column + " " + type);
     }
 
     /// <inheritdoc />
-    public Task AddPlayerAsync(string playerId, string name, byte[] secret) => Locked(() =>
+    public Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null) => Locked(() =>
     {
-        using var cmd = Command("INSERT INTO players (id, name, secret) VALUES ($id, $name, $secret)",
-            ("$id", playerId), ("$name", name), ("$secret", secret));
-        cmd.ExecuteNonQuery();
-        return 0;
+        var keys = NameSkeleton.KeysOf(name);
+        Exec(_c, "BEGIN IMMEDIATE");
+        try
+        {
+            if (!ClaimName(playerId, keys))
+            {
+                Exec(_c, "ROLLBACK");
+                return false;
+            }
+            using var cmd = Command("INSERT INTO players (id, name, secret, registered, name_key) VALUES ($id, $name, $secret, $at, $k)",
+                ("$id", playerId), ("$name", name), ("$secret", secret), ("$at", (object?)registeredMs ?? DBNull.Value), ("$k", keys[0]));
+            cmd.ExecuteNonQuery();
+            Exec(_c, "COMMIT");
+            return true;
+        }
+        catch
+        {
+            Exec(_c, "ROLLBACK");
+            throw;
+        }
+    });
+
+    // Claims every key of a name inside the caller's transaction; false when another player holds one.
+    private bool ClaimName(string playerId, IReadOnlyList<string> keys)
+    {
+        foreach (string key in keys)
+        {
+            using var claim = Command("INSERT OR IGNORE INTO name_keys (key, player_id) VALUES ($k, $id)", ("$k", key), ("$id", playerId));
+            if (claim.ExecuteNonQuery() == 0) return false;
+        }
+        return true;
+    }
+
+    /// <inheritdoc />
+    public Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards) => Locked(() =>
+    {
+        var keys = NameSkeleton.KeysOf(name);
+        Exec(_c, "BEGIN IMMEDIATE");
+        try
+        {
+            foreach (string key in keys)
+            {
+                using var owner = Command("SELECT player_id FROM name_keys WHERE key = $k", ("$k", key));
+                if (owner.ExecuteScalar() is string other && other != playerId)
+                {
+                    Exec(_c, "ROLLBACK");
+                    return false;
+                }
+            }
+            using (var free = Command("DELETE FROM name_keys WHERE player_id = $id", ("$id", playerId)))
+                free.ExecuteNonQuery();
+            ClaimName(playerId, keys);
+            using (var set = Command("UPDATE players SET name = $n, name_key = $k WHERE id = $id", ("$n", name), ("$k", keys[0]), ("$id", playerId)))
+                set.ExecuteNonQuery();
+            Exec(_c, "COMMIT");
+            return true;
+        }
+        catch
+        {
+            Exec(_c, "ROLLBACK");
+            throw;
+        }
     });
 
     /// <inheritdoc />
     public Task<PlayerRecord?> FindPlayerAsync(string playerId) => Reading(c =>
     {
-        using var cmd = Command(c, "SELECT name, secret FROM players WHERE id = $id", ("$id", playerId));
+        using var cmd = Command(c, """
+            SELECT p.name, p.secret, p.registered, nk.player_id FROM players p LEFT JOIN name_keys nk ON nk.key = p.name_key WHERE p.id = $id
+            """, ("$id", playerId));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? new PlayerRecord(r.GetString(0), (byte[])r.GetValue(1)) : null;
+        return r.Read()
+            ? new PlayerRecord(ShownName.Of(r.GetString(0), playerId, r.IsDBNull(3) ? null : r.GetString(3)), (byte[])r.GetValue(1), r.IsDBNull(2) ? null : r.GetInt64(2))
+            : null;
     });
 
     /// <inheritdoc />
     public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
-        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero).ConfigureAwait(false))!;
+        => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero, null).ConfigureAwait(false))!;
 
     /// <inheritdoc />
-    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep)
-        => SubmitCore(board, playerId, score, nonce, keep);
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null)
+        => SubmitCore(board, playerId, score, nonce, keep, check);
 
-    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep)
+    private async Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep, RaceCheck? check)
     {
         long? best = await Locked<long?>(() =>
         {
@@ -83,20 +184,49 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
                     Exec(_c, "COMMIT");
                     return null;
                 }
-                using var find = Command("SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId));
-                long? old = find.ExecuteScalar() is long o ? o : null;
+                long? old = null, lastBalance = null, lastAt = null;
+                using (var find = Command("SELECT score, last_balance, last_at FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId)))
+                using (var row = find.ExecuteReader())
+                {
+                    if (row.Read())
+                    {
+                        old = row.GetInt64(0);
+                        lastBalance = row.IsDBNull(1) ? null : row.GetInt64(1);
+                        lastAt = row.IsDBNull(2) ? null : row.GetInt64(2);
+                    }
+                }
+                if (check != null)
+                {
+                    try
+                    {
+                        ScoreLimit.Check(score, check, lastBalance ?? old ?? 0, lastBalance != null ? lastAt : check.RegisteredMs);
+                    }
+                    catch (ScoreRefusedException)
+                    {
+                        Exec(_c, "COMMIT");
+                        throw;
+                    }
+                }
                 if (old == null || score > old)
                 {
-                    using (var up = Command("INSERT OR REPLACE INTO scores (board, player_id, score) VALUES ($b, $p, $s)",
-                        ("$b", board), ("$p", playerId), ("$s", score)))
+                    using (var up = Command("""
+                        INSERT INTO scores (board, player_id, score) VALUES ($b, $p, $s)
+                        ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score
+                        """, ("$b", board), ("$p", playerId), ("$s", score)))
                         up.ExecuteNonQuery();
                     if (old is long was) Bump(board, ScoreBuckets.Of(was), -1);
                     Bump(board, ScoreBuckets.Of(score), 1);
                 }
+                if (check != null)
+                {
+                    using var last = Command("UPDATE scores SET last_balance = $s, last_at = $t WHERE board = $b AND player_id = $p",
+                        ("$b", board), ("$p", playerId), ("$s", score), ("$t", check.NowMs));
+                    last.ExecuteNonQuery();
+                }
                 Exec(_c, "COMMIT");
                 return old is long prev && prev >= score ? prev : score;
             }
-            catch
+            catch (Exception e) when (e is not ScoreRefusedException)
             {
                 Exec(_c, "ROLLBACK");
                 throw;
@@ -144,7 +274,8 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => Reading(c =>
     {
         var rows = Rows(c, """
-            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            SELECT s.player_id, s.score, CASE WHEN nk.player_id = p.id THEN p.name ELSE p.name || ' #' || substr(p.id, 1, 4) END
+            FROM scores s LEFT JOIN players p ON p.id = s.player_id LEFT JOIN name_keys nk ON nk.key = p.name_key
             WHERE s.board = $b ORDER BY s.score DESC, s.player_id DESC LIMIT $n
             """, out var names, ("$b", board), ("$n", Math.Max(0, count)));
         return (IReadOnlyList<BoardEntry>)BoardRanks.Rank(rows, 0, 0, id => names[id]);
@@ -158,13 +289,15 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         radius = Math.Max(0, radius);
         // Entries ahead of the player in board order, nearest first, then the player and those after.
         var before = Rows(c, """
-            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            SELECT s.player_id, s.score, CASE WHEN nk.player_id = p.id THEN p.name ELSE p.name || ' #' || substr(p.id, 1, 4) END
+            FROM scores s LEFT JOIN players p ON p.id = s.player_id LEFT JOIN name_keys nk ON nk.key = p.name_key
             WHERE s.board = $b AND (s.score > $s OR (s.score = $s AND s.player_id > $p))
             ORDER BY s.score ASC, s.player_id ASC LIMIT $r
             """, out var names, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius));
         before.Reverse();
         var after = Rows(c, """
-            SELECT s.player_id, s.score, p.name FROM scores s LEFT JOIN players p ON p.id = s.player_id
+            SELECT s.player_id, s.score, CASE WHEN nk.player_id = p.id THEN p.name ELSE p.name || ' #' || substr(p.id, 1, 4) END
+            FROM scores s LEFT JOIN players p ON p.id = s.player_id LEFT JOIN name_keys nk ON nk.key = p.name_key
             WHERE s.board = $b AND (s.score < $s OR (s.score = $s AND s.player_id <= $p))
             ORDER BY s.score DESC, s.player_id DESC LIMIT $r
             """, out var names2, ("$b", board), ("$s", score), ("$p", playerId), ("$r", radius + 1));

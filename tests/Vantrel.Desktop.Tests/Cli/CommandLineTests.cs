@@ -5,9 +5,10 @@ namespace Vantrel.Desktop.Tests.Cli;
 
 public class CommandLineTests
 {
-    private sealed class Recorder : ICommandHandlers
+    private sealed class Recorder : ICommandHandlers, IWatchCommandHandlers
     {
         public object? Last;
+        public int Watch(WatchOptions o) { Last = o; return 0; }
         public int Window(WindowOptions o) { Last = o; return 0; }
         public int Simulate(SimulateOptions o) { Last = o; return 0; }
         public int Play(PlayOptions o) { Last = o; return 0; }
@@ -37,6 +38,8 @@ public class CommandLineTests
         // Common options are accepted before and after the command.
         { "--data-dir d simulate --settings s.json", new SimulateOptions(new CommonOptions("d", "s.json", false), 12, null) },
         { "play --headless --data-dir d --no-ads", new PlayOptions(new CommonOptions("d", null, true), true, 1, null, new HorsePick(HorsePickKind.Random)) },
+        { "simulate --code 3974-KG86", new SimulateOptions(new CommonOptions(null, null, false), 12, null, "3974-KG86") },
+        { "watch --code 3974-KG86 --data-dir d", new WatchOptions(new CommonOptions("d", null, false), "3974-KG86") },
     };
 
     [Theory]
@@ -59,6 +62,9 @@ public class CommandLineTests
     [InlineData("screenshot --at 1", "--out")]
     [InlineData("screenshot --out a.png --at -1", "--at")]
     [InlineData("fly", "fly")]
+    [InlineData("simulate --code X --seed 3", "--code")]
+    [InlineData("simulate --horses 4 --code X", "--code")]
+    [InlineData("watch", "--code")]
     public void Rejects_bad_options_without_running_the_command(string line, string mentioned)
     {
         var (code, options, errors) = Parse(line.Split(' '));
@@ -218,6 +224,39 @@ public class CommandLineTests
                 var warning = Assert.Single(Lines(err));
                 Assert.Contains(Path.Combine(dir, "settings.json"), warning);
             }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string, string> StartupMistakes => new()
+    {
+        // arguments ({file} is a file standing where a folder is asked for), what the one line says
+        { "play --headless --seed 1 --data-dir {file}", "is a file, not a folder" },
+        { "simulate --seed 1 --data-dir {file}", "is a file, not a folder" },
+        { "history --data-dir {file}", "is a file, not a folder" },
+        { "stats --data-dir {file}", "is a file, not a folder" },
+        { "play --headless --seed 1 --data-dir {file}/sub", "the data folder cannot be made" },
+        { "play --headless --seed 1 --data-dir {dir} --settings /dev/zero", "Settings file /dev/zero could not be read" },
+        { "simulate --seed 1 --settings /dev/zero", "Settings file /dev/zero could not be read" },
+    };
+
+    // Start-up mistakes the player can make: one line, exit 1, no trace and nothing run.
+    [Theory]
+    [MemberData(nameof(StartupMistakes))]
+    public void A_start_up_mistake_is_one_line_and_exit_1(string line, string says)
+    {
+        if (line.Contains("/dev/zero", StringComparison.Ordinal) && !File.Exists("/dev/zero")) return;
+        var dir = TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "not-a-folder");
+            File.WriteAllText(file, "x");
+            var args = line.Replace("{file}", file, StringComparison.Ordinal).Replace("{dir}", dir, StringComparison.Ordinal).Split(' ');
+            var (code, output, err) = Run(args);
+            Assert.True(code == 1, line + ": " + err);
+            Assert.Empty(output);
+            Assert.Contains(says, Assert.Single(Lines(err)));
+            Assert.Equal("x", File.ReadAllText(file));
         }
         finally { Directory.Delete(dir, true); }
     }

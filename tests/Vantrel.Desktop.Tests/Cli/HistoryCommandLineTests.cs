@@ -92,6 +92,10 @@ public class HistoryCommandLineTests
             {
                 Assert.Equal((receipts.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), reader.GetString("race_index"));
                 receipts.Add(reader.GetString("receipt"));
+                // Each race's code draws the same race again: the same order.
+                var card = Run("simulate", "--code", reader.GetString("code"));
+                Assert.True(card.Code == 0, card.Out + card.Err);
+                Assert.EndsWith("finishing order: " + reader.GetString("order").Replace("-", ", "), card.Out.TrimEnd());
             }
             Assert.Equal(6, receipts.Count);
             foreach (var r in receipts)

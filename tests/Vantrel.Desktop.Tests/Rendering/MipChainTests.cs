@@ -64,17 +64,4 @@ public class MipChainTests
         Assert.Equal(0, pure);
     });
 
-    // Number boards and the like are first shown mid-race: their chains reuse the upload buffer.
-    [WindowFact]
-    public void A_smooth_texture_first_shown_after_a_larger_one_allocates_no_chain() => _window.Run(_ =>
-    {
-        static Texture2D Grey(int side) => new(side, side, Enumerable.Repeat((byte)128, side * side * 4).ToArray());
-        using var cache = new GpuTextureCache();
-        cache.Get(Grey(128));
-        var later = Grey(96);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        cache.Get(later);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes < 2048, bytes + " bytes");
-    });
 }

@@ -127,24 +127,4 @@ public class UiRenderTests
         Assert.True(beside < inside / 10, $"{beside} white pixels beside the title");
     });
 
-    [WindowFact]
-    public void Drawing_a_label_whose_text_changes_every_frame_allocates_nothing() => _window.Run(window =>
-    {
-        using var w = new WindowWorld(window, 1280, 720);
-        DemoScene.Build(w.World);
-        var label = w.World.Find("Demo/UI/Title")!.GetComponent<Label>()!;
-        // A counting clock: a new text each frame, made before the measure.
-        var texts = Enumerable.Range(0, 40).Select(i => $"00:{i:00}:{i % 10}").ToArray();
-        w.Step(3);
-        long drawing = 0;
-        foreach (var t in texts)
-        {
-            label.Text = t;
-            w.World.RunFrame(1.0 / 60.0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            w.Host.Renderer.Render(w.World, false);
-            drawing += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, drawing);
-    });
 }

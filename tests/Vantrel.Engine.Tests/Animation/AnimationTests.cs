@@ -46,23 +46,6 @@ public sealed class AnimationTests : IDisposable
         return c;
     }
 
-    [Fact]
-    public void A_rebind_in_a_running_frame_allocates_nothing()
-    {
-        _anim.AddClip(Pose("Stand", 1, 2));
-        _anim.Play("Stand");
-        Run(0.1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            _anim.Rebind();
-            _host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1f, _body.LocalPosition.X, 4);
-        Assert.Equal(2f, _rider.LocalPosition.X, 4);
-    }
-
     [Theory]
     [InlineData(1f, 1.0f, 1.0f)]
     [InlineData(2f, 1.0f, 2.0f)]

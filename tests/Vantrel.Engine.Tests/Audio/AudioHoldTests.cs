@@ -73,6 +73,18 @@ public sealed class AudioHoldTests : IDisposable
         Step(3);
         Assert.Equal(0.5f, _block[^2], 3);
         click.Stop();
+        // A held sound its owner stops leaves the hold: started again, it is heard.
+        var reused = Source("reused");
+        reused.Play();
+        _audio.Hold("dialog");
+        reused.Stop();
+        Step();
+        reused.Play();
+        Step(3);
+        Assert.False(reused.IsHeld);
+        Assert.Equal(0.5f, _block[^2], 3);
+        reused.Stop();
+        _audio.Release("dialog");
 
         // Holds nest; a source its owner paused stays paused after them.
         _audio.Hold("focus");

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vantrel.Tests.Shared;
 using Vantrel.Engine.Imaging;
 using Vantrel.Engine.Rendering;
 
@@ -22,6 +23,55 @@ public class ImageDecodeTests
         return png;
     }
 
+    private static byte[] Chunk(string type, byte[] body)
+    {
+        var c = new byte[12 + body.Length];
+        BinaryPrimitives.WriteUInt32BigEndian(c, (uint)body.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, c.AsSpan(4));
+        body.CopyTo(c, 8);
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in c.AsSpan(4, 4 + body.Length))
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc >> 1) ^ (0xEDB88320 & (uint)-(int)(crc & 1));
+        }
+        BinaryPrimitives.WriteUInt32BigEndian(c.AsSpan(8 + body.Length), ~crc);
+        return c;
+    }
+
+    // A PNG of the given size (8-bit RGBA) whose picture data unpacks to that many zero bytes.
+    private static byte[] PngUnpackingTo(int width, int height, bool interlaced, long unpacked)
+    {
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(ihdr.AsSpan(4), (uint)height);
+        (ihdr[8], ihdr[9], ihdr[12]) = (8, 6, (byte)(interlaced ? 1 : 0));
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[64 * 1024];
+            for (long left = unpacked; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
+        }
+        return [.. Images.EncodePng(Picture(1, 1))[..8], .. Chunk("IHDR", ihdr), .. Chunk("IDAT", packed.ToArray()), .. Chunk("IEND", [])];
+    }
+
+    // A baseline JPEG with empty scans repeated after its one real scan: each costs the decoder the whole picture.
+    private static byte[] JpegWithEmptyScans(int scans)
+    {
+        var jpeg = Images.EncodeJpeg(Picture(64, 64));
+        int sos = jpeg.AsSpan().IndexOf(new byte[] { 0xFF, 0xDA });
+        var header = jpeg.AsSpan(sos, 2 + BinaryPrimitives.ReadUInt16BigEndian(jpeg.AsSpan(sos + 2))).ToArray();
+        return [.. jpeg[..^2], .. Enumerable.Repeat(header, scans).SelectMany(h => h), 0xFF, 0xD9];
+    }
+
+    // Inputs built to cost far more than their length, beside the random ones below.
+    public static TheoryData<string, byte[]> Crafted => new()
+    {
+        { "PNG of 1x1 pixels whose data unpacks to 16 MB", PngUnpackingTo(1, 1, false, 16 << 20) },
+        { "interlaced PNG of 1x1 pixels whose data unpacks to 1 MB", PngUnpackingTo(1, 1, true, 1 << 20) },
+        { "baseline JPEG of 200 empty scans", JpegWithEmptyScans(200) },
+    };
+
     public static TheoryData<string, byte[]> NoPictures => new()
     {
         { "empty", Array.Empty<byte>() },
@@ -38,6 +88,7 @@ public class ImageDecodeTests
 
     [Theory]
     [MemberData(nameof(NoPictures))]
+    [MemberData(nameof(Crafted))]
     public void Damaged_truncated_and_oversized_input_is_no_picture_with_a_reason(string what, byte[] data)
     {
         Assert.Null(Images.TryDecode(data, what, null, out var reason));
@@ -59,6 +110,38 @@ public class ImageDecodeTests
         Assert.Contains("bytes", reason);
     }
 
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(8, 8, true)]
+    [InlineData(13, 7, true)]
+    [InlineData(13, 7, false)]
+    public void A_PNG_whose_data_unpacks_to_what_its_size_needs_decodes_and_one_byte_more_is_refused(int width, int height, bool interlaced)
+    {
+        long need = PngDataCheck.NeededBytes((uint)width, (uint)height, 8, 6, interlaced);
+        var exact = Images.TryDecode(PngUnpackingTo(width, height, interlaced, need), "exact", null, out var reason);
+        Assert.True(exact != null, reason);
+        Assert.Equal((width, height), (exact.Width, exact.Height));
+        Assert.Null(Images.TryDecode(PngUnpackingTo(width, height, interlaced, need + 1), "more", null, out reason));
+        Assert.Contains("unpacks past", reason);
+    }
+
+    [Theory]
+    [InlineData(1u, 1u, 8, 6, false, 5L)]
+    [InlineData(3u, 2u, 1, 0, false, 4L)]
+    [InlineData(8u, 8u, 8, 6, true, 271L)]
+    [InlineData(1u, 1u, 16, 2, true, 7L)]
+    [InlineData(2u, 1u, 4, 3, true, 4L)]
+    public void The_bytes_a_PNG_needs_follow_its_rows_and_passes(uint width, uint height, int depth, int colour, bool interlaced, long bytes)
+        => Assert.Equal(bytes, PngDataCheck.NeededBytes(width, height, depth, colour, interlaced));
+
+    [Fact]
+    public void A_JPEG_may_have_a_scan_per_component_and_a_progressive_one_a_few_dozen()
+    {
+        Assert.NotNull(Images.TryDecode(JpegWithEmptyScans(2), "three components", null, out _));
+        Assert.Null(Images.TryDecode(JpegWithEmptyScans(3), "four scans", null, out var reason));
+        Assert.Contains("more than 3 scans", reason);
+    }
+
     // Inputs made from real pictures by seeded damage (flipped and overwritten bytes, cuts, repeats,
     // holes), and random bytes behind a signature: none may throw, and none may cost more memory than
     // the limits allow. The decoder's work is bounded by the input's length, so no timer is needed.
@@ -69,9 +152,11 @@ public class ImageDecodeTests
         var seeds = new[] { Images.EncodePng(Picture(48, 32)), Images.EncodeJpeg(Picture(48, 32)), Images.EncodeJpeg(Picture(17, 9), 30) };
         var rng = new Random(20261225);
         int decoded = 0;
-        for (int i = 0; i < 3000; i++)
+        var crafted = Crafted.Select(row => (byte[])row[1]).ToArray();
+        int count = FuzzInputs.Count(3000);
+        for (int i = 0; i < crafted.Length + count; i++)
         {
-            var input = Damage(rng, seeds);
+            var input = i < crafted.Length ? crafted[i] : Damage(rng, seeds);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var tex = Images.TryDecode(input, "f", limits, out _);
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -81,7 +166,7 @@ public class ImageDecodeTests
             Assert.True(tex.Width <= limits.MaxSide && tex.Height <= limits.MaxSide);
         }
         // The damage leaves some pictures readable, so the decoder itself is exercised too.
-        Assert.InRange(decoded, 100, 2900);
+        Assert.InRange(decoded, count / 30, count - count / 30);
     }
 
     private static byte[] Damage(Random r, byte[][] seeds)

@@ -17,7 +17,7 @@ public class LobbyPreloadTests
     [Fact]
     public void The_lobby_preload_paints_registered_textures_and_readies_the_tables_within_the_splash_fade_in()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         RaceSceneContent.RegisterResources(host.World);
         var paths = LobbyScene.TexturePaths().ToList();
         Assert.Equal(paths.Count, paths.Distinct().Count());

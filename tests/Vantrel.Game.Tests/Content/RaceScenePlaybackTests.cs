@@ -13,7 +13,7 @@ public class RaceScenePlaybackTests
     [Fact]
     public void A_whole_race_runs_on_the_built_scene_from_gate_to_the_second_place_announcement()
     {
-        using var host = new HeadlessHost(7);
+        using var host = TestWorld.NewHost(7);
         var world = host.World;
         World.Current = world;
         Assert.True(RaceTables.Load());

@@ -13,7 +13,7 @@ public class RaceSceneTests
     [Fact]
     public void The_director_offers_every_object_the_race_looks_up()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         for (int i = 0; i < 12; i++) Assert.NotNull(director.FindChild("HorseMan" + i));
         Assert.False(director.FindChild("RacingCamera")!.GetComponent<Camera>()!.Orthographic);
@@ -43,7 +43,7 @@ public class RaceSceneTests
     [InlineData(1800f)]
     public void A_distance_pole_stands_inside_the_inner_rail_every_200_m_back_from_the_finish(float metresOut)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var pieces = director.FindDeep("DistancePoles")!.GetComponentsInChildren<MeshRenderer>(true);
         float s = RaceTrackLayout.FinishArc - metresOut;
@@ -59,7 +59,7 @@ public class RaceSceneTests
     [InlineData("Infield")]
     public void Minimap_sheets_face_the_minimap_camera(string name)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var mesh = director.Find("Minimap/" + name)!.GetComponent<MeshRenderer>()!.Mesh!;
         var v = mesh.Vertices;
@@ -72,7 +72,7 @@ public class RaceSceneTests
     [Fact]
     public void Runner_parts_are_drawn_in_a_few_groups_with_far_stand_ins()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var runner = director.FindChild("HorseMan0")!;
         var parts = runner.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name != "CapImg").ToList();
@@ -87,7 +87,7 @@ public class RaceSceneTests
     [Fact]
     public void The_crowd_is_one_draw_whose_sections_bob_apart_on_the_clock()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var crowd = director.FindDeep("Crowd")!;
         var sections = crowd.GetComponentsInChildren<MeshRenderer>(true);
@@ -108,7 +108,7 @@ public class RaceSceneTests
     [Fact]
     public void The_gate_doors_swing_open_and_the_minimap_marker_moves()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var gate = director.FindChild("Gate")!;
         var door = gate.Find("Doors/Door0L")!.Transform;
@@ -132,7 +132,7 @@ public class RaceSceneTests
     [Fact]
     public void Runners_share_meshes_wear_their_own_materials_and_gallop()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var director = RaceSceneContent.BuildRaceScene(host.World);
         var a = director.FindChild("HorseMan0")!;
         var b = director.FindChild("HorseMan1")!;
@@ -172,7 +172,7 @@ public class RaceSceneTests
     [Fact]
     public void Every_texture_path_loads_and_the_silks_differ()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         RaceSceneContent.RegisterResources(host.World);
         var res = host.World.Resources;
         for (int i = 1; i <= 12; i++)

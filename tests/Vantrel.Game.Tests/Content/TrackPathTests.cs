@@ -44,7 +44,7 @@ public class TrackPathTests
     [MemberData(nameof(AllDistances))]
     public void Gate_placement_and_follow_aim_agree_and_the_gate_stalls_hold_the_lanes(int distance)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var path = Load(host.World, distance);
         var marker = path.At(0);
         bool reversed = distance >= 1700;
@@ -74,7 +74,7 @@ public class TrackPathTests
     [MemberData(nameof(AllDistances))]
     public void The_marker_runs_the_distance_at_an_even_pace_to_one_finish_line(int distance)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var path = Load(host.World, distance);
         float length = path.State.Length;
         Assert.Equal(distance / 20f, length, 3);
@@ -104,7 +104,7 @@ public class TrackPathTests
     [InlineData(2000)]
     public void The_camera_anchor_rides_behind_above_and_beside_the_marker(int distance)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var path = Load(host.World, distance);
         var marker = path.At(path.State.Length * 0.5f);
         var anchor = marker.Object.FindChild("Box02")!.Transform.Position;

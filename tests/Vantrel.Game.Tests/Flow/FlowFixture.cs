@@ -94,5 +94,17 @@ public sealed class FlowFixture : IDisposable
         return Screen;
     }
 
+    /// <summary>A pointer click at the centre of the object's widget, as the player makes it (what covers it takes the click).</summary>
+    public void ClickOn(SceneObject target)
+    {
+        Host.Step();
+        var w = target.GetComponent<Vantrel.Engine.UI.Widget>()!;
+        var at = Vantrel.Engine.UI.UiRoot.UiToScreen(World.Screen, w.UiCorners.Center);
+        World.Input.SetPointer(at, true);
+        Host.Step();
+        World.Input.SetPointer(at, false);
+        Host.Step();
+    }
+
     public void Dispose() => Test.Dispose();
 }

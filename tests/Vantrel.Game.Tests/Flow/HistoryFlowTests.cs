@@ -70,7 +70,7 @@ public class HistoryFlowTests
 
     private static (uint Next, string Salt) AfterSeals(ulong seed, int seals)
     {
-        using var host = new HeadlessHost(seed);
+        using var host = TestWorld.NewHost(seed);
         Assert.True(RaceTables.Load());
         Assert.True(RootData.instance.CreateSimulData(12));
         var hub = HistoryHub.For(host.World);

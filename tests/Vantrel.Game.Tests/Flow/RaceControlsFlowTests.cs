@@ -26,7 +26,7 @@ public class RaceControlsFlowTests
 
     private static Run Play(ulong seed, int races, string pick, Mode mode, Action<World>? extra = null)
     {
-        using var host = new HeadlessHost(seed, frameSeconds: PlayCommand.FrameSeconds);
+        using var host = TestWorld.NewHost(seed, frameSeconds: PlayCommand.FrameSeconds);
         var world = host.World;
         GameSetup.Install(world, GameSettings.FromValues(new Dictionary<string, string?>()));
         var auto = AutoPlay.Attach(world, races, AutoPick.Parse(pick)!.Value);
@@ -174,6 +174,29 @@ public class RaceControlsFlowTests
         Assert.Equal(RootData.instance.CUR_RANK_LIST, strip);
     }
 
+    [Theory]
+    [InlineData(9UL)]
+    [InlineData(4UL)]
+    public void The_distance_board_shows_on_the_setup_screen_before_every_race(ulong seed)
+    {
+        using var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        for (int race = 1; race <= 4; race++)
+        {
+            fx.Host.RunFor(3);
+            var board = fx.Screen.m_panelStart!;
+            var sprite = fx.Screen.Find("PanelStart/sprite_distance")!.GetComponent<Vantrel.Engine.UI.Sprite>()!;
+            Assert.True(board.Owner.ActiveInHierarchy && board.Alpha > 0.99f && sprite.IsActiveAndEnabled, $"race {race}: no distance board (alpha {board.Alpha})");
+            Assert.EndsWith("-" + RootData.instance.CUR_RACE_DISTANCE + "m", sprite.SpriteName, StringComparison.Ordinal);
+            Assert.NotNull(sprite.Data);
+            StartNextRace(fx);
+            // Skipped at different moments: at the gate, in the race.
+            if (race % 2 == 0) Tap(fx, Key.S);
+            Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200), $"race {race} did not end");
+        }
+    }
+
     [Fact]
     public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
     {
@@ -215,22 +238,28 @@ public class RaceControlsFlowTests
         var director = RacingMain.Instance!;
         var gallop = director.m_listRacingHorse[0].Owner.GetComponentInChildren<Vantrel.Engine.Audio.AudioSource>(true)!;
         Assert.True(gallop.IsPlaying);
+        var bed = director.GetComponent<Vantrel.Game.Sound.RaceAmbience>()!.Bed!;
         Tap(fx, Key.P);
+        float bedTime = bed.Time;
         Assert.True(controls.Frozen, $"active {controls.RaceActive} enabled {controls.IsActiveAndEnabled} paused {controls.Paused} state {director.m_RacingState} modal {fx.Root!.GetMostTopModal()}");
         Assert.Equal(0f, fx.World.Clock.TimeScale);
-        Assert.True(gallop.IsPaused);
+        // Held where they were: still playing for their owners, so the crowd bed is not started again under the pause.
+        Assert.True(gallop.IsHeld && gallop.IsPlaying);
+        Assert.True(bed.IsHeld && bed.IsPlaying);
         var before = director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray();
         double time = fx.World.Clock.TimeAsDouble;
         Tap(fx, Key.F);
         fx.Host.Step(30);
         Assert.Equal(time, fx.World.Clock.TimeAsDouble);
+        Assert.Equal(bedTime, bed.Time);
         Assert.Equal(before, director.m_listRacingHorse.Select(h => h.Transform.Position).ToArray());
         Assert.Equal(2f, controls.Speed);
         Tap(fx, Key.P);
         Assert.False(controls.Frozen);
         Assert.Equal(2f, fx.World.Clock.TimeScale);
-        Assert.True(gallop.IsPlaying);
+        Assert.True(gallop.IsPlaying && !gallop.IsHeld);
         fx.Host.Step();
+        Assert.True(bed.Time > bedTime);
         Assert.True(fx.World.Clock.TimeAsDouble > time);
     }
 

@@ -132,6 +132,53 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public async Task A_name_typed_on_the_panel_is_kept_posted_under_and_Escape_while_typing_drops_it()
+    {
+        using var fx = new FlowFixture(dataDir: _dir);
+        fx.OpenLobby();
+        var games = (Vantrel.Game.Services.StandIns.StandInGameService)fx.World.GetService<Vantrel.Engine.Sdk.IGameServiceSdk>()!;
+        Assert.Equal("Player", games.PlayerName);
+        fx.Screen.OnSettings();
+        var panel = SettingsPanel.Find(fx.World)!;
+        var field = panel.Owner.FindChild("name_value")!;
+        string Shown() => field.FindChild("label")!.GetComponent<Label>()!.Text;
+        Assert.Equal("Player", Shown());
+
+        void Type(params Key[] keys)
+        {
+            foreach (var k in keys)
+            {
+                fx.World.Input.TapKey(k);
+                fx.Host.Step(2);
+            }
+        }
+        fx.ClickOn(field);
+        Assert.True(panel.EditingName);
+        Type(Enumerable.Repeat(Key.Backspace, 6).ToArray());
+        fx.World.Input.PressKey(Key.LeftShift);
+        Type(Key.A);
+        fx.World.Input.ReleaseKey(Key.LeftShift);
+        // O would close the panel, digits would pick horses: here they are letters of the name.
+        Type(Key.D, Key.O, Key.Space, Key.Digit7);
+        Assert.Equal("Ado 7_", Shown());
+        Type(Key.Enter);
+        Assert.False(panel.EditingName);
+        Assert.Equal("Ado 7", Shown());
+        Assert.Equal("Ado 7", games.PlayerName);
+        Assert.Equal("Ado 7", GameSettings.Load(dataDir: _dir).Get(Vantrel.Game.Services.ServiceSettings.PLAYER_NAME));
+        Assert.Null(Vantrel.Game.Race.RootData.instance.CUR_SELECT_HORSE is 7 ? "picked" : null);
+
+        fx.ClickOn(field);
+        Type(Key.X, Key.Escape);
+        Assert.False(panel.EditingName);
+        Assert.False(panel.IsClosed);
+        Assert.Equal("Ado 7", Shown());
+        Type(Key.Escape);
+        Assert.True(panel.IsClosed);
+        await games.WhenWritesDone().WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
     public void The_panel_takes_the_keyboard_and_escape_closes_it()
     {
         using var fx = new FlowFixture(dataDir: _dir);

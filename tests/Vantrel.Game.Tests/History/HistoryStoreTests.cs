@@ -33,6 +33,7 @@ public sealed class HistoryStoreTests : IDisposable
         Paid = 3225,
         BalanceAfter = balance,
         Receipt = "v1|1100|2|2,1|...#abcd",
+        Code = "3974-KG86-VQX4-3DQH-VVGW-5X6P-DN88-TVH0",
         Runners = new[]
         {
             new RunnerRecord(1, "Ulstow \"Mistral\", the 1st", "선", new[] { 1.0 / 3, 12.345669746398926, 0.1 }, 2),
@@ -68,6 +69,39 @@ public sealed class HistoryStoreTests : IDisposable
         Assert.Equal(new[] { 2 }, again.Read(last: 1).Select(r => r.RaceIndex));
         Assert.Empty(again.Read(last: 1)[0].Runners);
         Assert.Equal(HistoryStore.SchemaVersion, again.FileVersion());
+    }
+
+    // Values another program (or a damaged disk) left in the file: past 32 bits, a time that is no number.
+    internal static void SpoilRows(string dbPath)
+    {
+        using var c = new SqliteConnection("Data Source=" + dbPath + ";Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE races SET distance = 1099511627776 WHERE race_index = 2; "
+            + "UPDATE runners SET place = 4294967296 WHERE number = 1 AND race_id = (SELECT id FROM races WHERE race_index = 3); "
+            + "UPDATE runners SET sections = '1.5,x' WHERE number = 2 AND race_id = (SELECT id FROM races WHERE race_index = 1);";
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void A_row_that_cannot_be_read_is_left_out_with_one_warning_and_the_rest_read()
+    {
+        new HistoryStore(DbPath, _log).Add(new[] { Sample(1), Sample(2), Sample(3), Sample(4) });
+        SpoilRows(DbPath);
+        var all = new HistoryStore(DbPath, _log, readOnly: true).Read(withRunners: true);
+        Assert.Equal(new[] { 1, 3, 4 }, all.Select(r => r.RaceIndex));
+        Assert.Equal(new[] { 1, 1, 2 }, all.Select(r => r.Runners.Count));
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read and is left out", StringComparison.Ordinal)));
+
+        // The commands print the rest, with one line for the row left out beside them.
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, HistoryCommand.History(_dir, false, 0, output, error));
+        Assert.Equal(4, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.StartsWith("history: History race ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        (output, error) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, HistoryCommand.Stats(_dir, output, error));
+        Assert.Contains("Races: 3", output.ToString());
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -108,7 +142,7 @@ public sealed class HistoryStoreTests : IDisposable
         store.Add(new[] { Sample(4) });
         var all = store.Read(withRunners: true);
         Assert.Equal(HistoryStore.SchemaVersion, store.FileVersion());
-        Assert.Equal((7UL, 3, 1200, 2, 445L, ""), (all[0].Seed, all[0].RaceIndex, all[0].Distance, all[0].PickPlace, all[0].Paid, all[0].Receipt));
+        Assert.Equal((7UL, 3, 1200, 2, 445L, "", ""), (all[0].Seed, all[0].RaceIndex, all[0].Distance, all[0].PickPlace, all[0].Paid, all[0].Receipt, all[0].Code));
         Assert.Equal(new[] { 12.5, 13.0 }, all[0].Runners[0].Sections);
         AssertSame(Sample(4), all[1]);
         Assert.True(_log.Contains("from schema version 1 to " + HistoryStore.SchemaVersion));
@@ -137,7 +171,7 @@ public sealed class HistoryStoreTests : IDisposable
     [Fact]
     public void A_full_disk_is_a_warning_and_the_races_wait_for_room()
     {
-        using var host = new HeadlessHost(1, _dir);
+        using var host = TestWorld.NewHost(1, _dir);
         var full = new HistoryStore(DbPath, host.World.Log) { MaxPageCount = 1 };
         using var hub = new HistoryHub(host.World, full);
         hub.Record(Sample(1));

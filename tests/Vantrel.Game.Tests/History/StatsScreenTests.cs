@@ -2,6 +2,7 @@ using Vantrel.Engine.Hosting;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Content.Ui;
+using Vantrel.Game.History;
 using Vantrel.Game.Screens;
 
 namespace Vantrel.Game.Tests.History;
@@ -11,7 +12,7 @@ public class StatsScreenTests
     [Fact]
     public void The_list_starts_at_the_top_the_recent_races_span_their_axis_and_a_new_fill_replaces_the_old()
     {
-        using var host = new HeadlessHost(1);
+        using var host = TestWorld.NewHost(1);
         GameSetup.InstallEngine(host.World);
         UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
         var screen = StatsScreen.Open(host.World);
@@ -40,5 +41,34 @@ public class StatsScreenTests
         Assert.Equal(19, line.Length);
         var axis = screen.Owner.FindChild("body")!.FindChild("recent_x")!.GetComponent<Widget>()!.UiBounds;
         Assert.True(line.Max(l => l.GetComponent<Widget>()!.UiBounds.XMax) > axis.XMax - 20, "the last race is not at the end of its axis");
+    }
+
+    private static string Status(StatsScreen screen) => screen.Owner.FindChild("status")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void A_history_with_a_row_that_cannot_be_read_shows_the_rest_and_one_that_cannot_be_read_at_all_says_so()
+    {
+        using var host = new HeadlessHost(1);
+        GameSetup.InstallEngine(host.World);
+        UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
+        var store = HistoryHub.For(host.World).Store;
+        store.Add(Enumerable.Range(1, 4).Select(i => HistoryStoreTests.Sample(i)).ToArray());
+        HistoryStoreTests.SpoilRows(store.Path);
+        var screen = StatsScreen.Open(host.World);
+        Assert.True(SpinWait.SpinUntil(() => screen.Reading!.IsCompleted, 10_000));
+        host.Step();
+        Assert.Equal(3, screen.Statistics!.Races);
+        Assert.Equal(string.Empty, Status(screen));
+
+        // A folder where the file should be: no read at all, and the screen says so instead of loading for good.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        File.Delete(store.Path);
+        Directory.CreateDirectory(store.Path);
+        screen = StatsScreen.Open(host.World);
+        Assert.True(SpinWait.SpinUntil(() => screen.Reading!.IsCompleted, 10_000));
+        host.Step();
+        Assert.Equal(StatsScreen.ReadFailedText, Status(screen));
+        Assert.Null(screen.Statistics);
+        Directory.Delete(store.Path);
     }
 }

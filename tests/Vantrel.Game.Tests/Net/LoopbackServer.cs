@@ -15,7 +15,7 @@ internal sealed class LoopbackServer : IDisposable
     /// <param name="peerReceiveBuffer">A small kernel receive buffer for the peer (bytes), so that a peer that stops reading pushes back soon.</param>
     public LoopbackServer(int? peerReceiveBuffer = null)
     {
-        Host = new HeadlessHost();
+        Host = TestWorld.NewHost();
         // Set before listening: the accepted socket inherits it, and the window is agreed at the handshake.
         if (peerReceiveBuffer is int bytes) _listener.Server.ReceiveBufferSize = bytes;
         _listener.Start();

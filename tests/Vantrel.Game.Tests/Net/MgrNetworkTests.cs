@@ -176,7 +176,7 @@ public class MgrNetworkTests
     [Fact]
     public async Task ConnectToANonListeningPortFailsWithoutBlockingTheFrame()
     {
-        using var host = new Vantrel.Engine.Hosting.HeadlessHost();
+        using var host = TestWorld.NewHost();
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         probe.Start();
         int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
@@ -202,7 +202,7 @@ public class MgrNetworkTests
     [InlineData("", "not a port", "127.0.0.1", 57021)]
     public void AddressAndPortComeFromTheSettings(string? ip, string? port, string expectedIp, int expectedPort)
     {
-        using var host = new Vantrel.Engine.Hosting.HeadlessHost();
+        using var host = TestWorld.NewHost();
         var values = new Dictionary<string, string?>();
         if (ip != null) values["Network:Ip"] = ip;
         if (port != null) values["Network:Port"] = port;

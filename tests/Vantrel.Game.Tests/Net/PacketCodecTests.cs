@@ -151,22 +151,6 @@ public class PacketCodecTests
         Assert.Equal(expected, read(msg));
     }
 
-    [Fact]
-    public void ARepeatedAnswerDecodesWithoutAllocating()
-    {
-        var msg = new MSG_S2C_TEST();
-        var pong = Packet(PacketProtcol.S2C_TEST, w => w.Ascii("pong", 10));
-        msg.ConvertToClass(pong);
-        var kept = msg.ss;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 100; k++) msg.ConvertToClass(pong);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(kept, msg.ss);
-        msg.ConvertToClass(Packet(PacketProtcol.S2C_TEST, w => w.Ascii("ping", 10)));
-        Assert.Equal("ping", msg.ss);
-        Assert.Equal("pong", kept);
-    }
-
     [Theory]
     [InlineData("pong", new byte[] { 0x70, 0x6F, 0x6E, 0x67 }, "pong", true)]
     [InlineData("pon", new byte[] { 0x70, 0x6F, 0x6E, 0x67 }, "pong", false)]

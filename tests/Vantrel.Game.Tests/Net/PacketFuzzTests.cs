@@ -31,7 +31,7 @@ public class PacketFuzzTests
     [Fact]
     public void DispatchOfArbitraryPacketsNeverThrows()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var net = MgrNetwork.instance;
         net.LogPackets = true;
         var r = new Random(8101);

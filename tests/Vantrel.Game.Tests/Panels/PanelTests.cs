@@ -12,7 +12,7 @@ public class PanelTests
 {
     private static (HeadlessHost host, SceneObject ui) Ui()
     {
-        var host = new HeadlessHost(frameSeconds: 0.05);
+        var host = TestWorld.NewHost(frameSeconds: 0.05);
         var ui = new SceneObject("UI Root");
         ui.AddComponent<UiRoot>();
         return (host, ui);
@@ -148,7 +148,7 @@ public class PanelTests
     [Fact]
     public void Rank_row_shows_every_field_and_rejects_other_data_after_storing_it()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var o = PanelWidgets.BuildRankItem(host.World);
         var item = o.GetComponent<HorseRankObject>()!;
         item.SetData(new HorseRankData { tsk = 3, wk = "토", hno = 5, hname = "Star", rats = 0.5f, rate = 12f, rat = 77 }, 2);
@@ -167,7 +167,7 @@ public class PanelTests
     [Fact]
     public void Panels_scene_shows_the_sample_card()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var parts = PanelsScene.Build(host.World);
         host.Step(3);
         Assert.Equal(12, parts.Race.listHorseData.Count);

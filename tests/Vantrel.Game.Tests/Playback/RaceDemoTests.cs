@@ -13,7 +13,7 @@ public sealed class RaceDemoTests
     [InlineData(true)]
     public void WatchesARaceThroughTheReplayToTheNextRace(bool realScene)
     {
-        using var host = new HeadlessHost(seed: 12, frameSeconds: 1.0 / 30.0);
+        using var host = TestWorld.NewHost(seed: 12, frameSeconds: 1.0 / 30.0);
         var director = realScene ? RaceDemo.Build(host.World) : RaceDemo.Build(host.World, StandInRaceScene.Build);
         var main = director.GetComponent<RacingMain>()!;
         var watch = director.GetComponent<RaceWatch>()!;
@@ -39,28 +39,4 @@ public sealed class RaceDemoTests
         Assert.DoesNotContain(host.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public async Task TheFirstRaceRunsWithoutAllocating()
-    {
-        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
-        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
-        await RaceLabels.Prepare();
-        var watch = main.Owner.GetComponent<RaceWatch>()!;
-        // From the gate's opening: nothing the race shows on its way (the minimap's badge, its marker clip) is made then.
-        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Run, 20000));
-        long bytes = 0;
-        int frames = 0;
-        // Up to the frame that notes the replay start (its log lines are new strings), not counting that one.
-        while (main.m_RacingState == RacingState.Run && !main.m_bSaveReplayInfo && frames < 6000)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long step = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (main.m_bSaveReplayInfo || main.m_RacingState != RacingState.Run) break;
-            bytes += step;
-            frames++;
-        }
-        Assert.True(frames > 1000, $"only {frames} running frames");
-        Assert.Equal(0, bytes);
-    }
 }

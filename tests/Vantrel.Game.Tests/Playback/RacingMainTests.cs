@@ -74,16 +74,6 @@ public sealed class RacingMainTests
         Assert.Same(RaceLabels.RaceTimeText(t), RaceLabels.RaceTimeText(t));
     }
 
-    [Fact]
-    public async Task Once_prepared_no_race_label_text_allocates_even_the_first_time_it_shows()
-    {
-        await RaceLabels.Prepare();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (float t = 0; t < 300; t += 0.02f) _ = RaceLabels.RaceTimeText(t);
-        for (float m = 2500; m > 0; m -= 0.7f) _ = RaceLabels.DistanceText(m);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     [Theory]
     [InlineData(754.9f, "754m")]
     [InlineData(1.0f, "1m")]

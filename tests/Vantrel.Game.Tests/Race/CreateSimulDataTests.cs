@@ -8,7 +8,7 @@ public class CreateSimulDataTests
 {
     private static HeadlessHost ShippedHost(ulong seed = 1)
     {
-        var host = new HeadlessHost(seed);
+        var host = TestWorld.NewHost(seed);
         Assert.True(RaceTables.Load());
         return host;
     }
@@ -82,7 +82,7 @@ public class CreateSimulDataTests
     [InlineData(1400, 0.368f)]
     public void Ja_and_Mu_get_identical_times_in_single_precision(int distance, float s1)
     {
-        using var host = new HeadlessHost(11);
+        using var host = TestWorld.NewHost(11);
         // Both rows sit in band 0, so whatever band is drawn the generator must fall back to it.
         MgrTable.AddTable<HorseRunTableData>("uid\th_k\tt_c\tt_g\trec2\tr_i\n1\t자\t37.3\t36.9\t-4.2\t10\n2\t무\t37.3\t36.9\t-4.2\t20");
         MgrTable.AddTable<HorseNameTableData>("name\ttexture\nA\tcoat_bay\nB\tcoat_dun");
@@ -106,7 +106,7 @@ public class CreateSimulDataTests
     [Fact]
     public void An_unknown_style_gets_only_the_derived_middle_section()
     {
-        using var host = new HeadlessHost(3);
+        using var host = TestWorld.NewHost(3);
         MgrTable.AddTable<HorseRunTableData>("uid\th_k\tt_c\tt_g\trec2\tr_i\n1\tX\t37\t37\t-4\t80\n2\tX\t37\t37\t-4\t90");
         MgrTable.AddTable<HorseNameTableData>("name\ttexture\nA\tcoat_bay\nB\tcoat_dun");
         var r = RaceOver(1400, 2).CUR_SIMUL_LIST[0];
@@ -150,7 +150,7 @@ public class CreateSimulDataTests
     [MemberData(nameof(Unfieldable))]
     public void Tables_that_cannot_field_the_race_give_an_error_and_no_race(string records, string names, string error)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         if (records.Length > 0) MgrTable.AddTable<HorseRunTableData>(records);
         MgrTable.AddTable<HorseNameTableData>(names);
         var root = RootData.instance;
@@ -164,7 +164,7 @@ public class CreateSimulDataTests
     [Fact]
     public void A_small_band_is_redrawn_among_bands_that_can_field_the_race()
     {
-        using var host = new HeadlessHost(2);
+        using var host = TestWorld.NewHost(2);
         var rows = string.Join("\n", Enumerable.Range(0, 6).Select(i => $"{i}\t선\t37\t37\t-4\t{(i < 3 ? 10 : 60 + i)}"));
         MgrTable.AddTable<HorseRunTableData>("uid\th_k\tt_c\tt_g\trec2\tr_i\n" + rows + "\n9\t선\t37\t37\t-4\t30");
         MgrTable.AddTable<HorseNameTableData>("name\na\nb\nc");

@@ -30,7 +30,7 @@ public class MgrTableTests
     [MemberData(nameof(SameTable))]
     public void Equivalent_texts_load_the_same_rows(string text, string plain)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var a = MgrTable.ConvertDataToList<SampleRow>(text, "\t");
         var b = MgrTable.ConvertDataToList<SampleRow>(plain, "\t");
         Assert.Equal(b.Select(r => (r.name, r.count, r.weight)), a.Select(r => (r.name, r.count, r.weight)));
@@ -44,7 +44,7 @@ public class MgrTableTests
     [InlineData("2147483648\tx\tNaN", "x", 0, 0f)] // out of range and non-finite are 0
     public void Cells_convert_by_field_type(string row, string name, int count, float weight)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var r = Assert.Single(MgrTable.ConvertDataToList<SampleRow>("count\tname\tweight\n" + row, "\t"));
         Assert.Equal((name, count, weight), (r.name, r.count, r.weight));
     }
@@ -52,7 +52,7 @@ public class MgrTableTests
     [Fact]
     public void Another_separator_splits_at_each_of_its_characters()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var rows = MgrTable.ConvertDataToList<SampleRow>("name,count;weight\na,1;2", ",;");
         Assert.Equal(("a", 1, 2f), (rows[0].name, rows[0].count, rows[0].weight));
     }
@@ -63,7 +63,7 @@ public class MgrTableTests
     [InlineData("", 1, "")]
     public void A_bad_table_is_refused_with_row_and_column(string text, int row, string column)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var ex = Assert.Throws<TableFormatException>(() => MgrTable.ConvertDataToList<SampleRow>(text, "\t"));
         Assert.Equal((row, column), (ex.Row, ex.Column));
 
@@ -78,7 +78,7 @@ public class MgrTableTests
     [Fact]
     public void A_missing_asset_is_reported_and_registers_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.False(MgrTable.AddAssetTable<SampleRow>("Tables/none"));
         Assert.True(host.World.Log.Contains("Tables/none", LogLevel.Error));
         Assert.Empty(MgrTable.GetList<SampleRow>());
@@ -87,7 +87,7 @@ public class MgrTableTests
     [Fact]
     public void The_first_load_wins_and_rows_are_shared()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         host.World.Resources.RegisterText("Tables/sample", "name\tcount\na\t1");
         Assert.True(MgrTable.AddAssetTable<SampleRow>("Tables/sample"));
         var first = MgrTable.GetList<SampleRow>();
@@ -104,7 +104,7 @@ public class MgrTableTests
     [Fact]
     public void Rows_of_an_unloaded_type_are_not_registered_until_AddRow()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var loose = MgrTable.GetList<SampleRow>();
         loose.Add(new SampleRow());
         Assert.Empty(MgrTable.GetList<SampleRow>());
@@ -123,7 +123,7 @@ public class MgrTableTests
     [Fact]
     public void Queries_match_field_text()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         MgrTable.AddTable<SampleRow>("name\tcount\tweight\na\t1\t1.5\nb\t2\t0.1\nc\t1\t3");
         Assert.Equal(new[] { "a", "c" }, MgrTable.GetList<SampleRow>("count", "1").Select(r => r.name));
         Assert.Equal("b", MgrTable.GetValue<SampleRow>("weight", "0.1")!.name);
@@ -145,7 +145,7 @@ public class MgrTableTests
     [Fact]
     public void Writing_a_table_gives_the_header_and_rows_that_read_back()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Equal("name\tcount\tweight\tcalls\n", MgrTable.ConvertListToData(new List<SampleRow>()));
         var rows = new List<SampleRow> { new() { name = "a", count = -3, weight = 0.1f }, null!, new() { name = null!, count = 2, weight = 1e-7f } };
         var text = MgrTable.ConvertListToData(rows);
@@ -157,9 +157,9 @@ public class MgrTableTests
     [Fact]
     public void Tables_belong_to_their_world()
     {
-        using (var first = new HeadlessHost())
+        using (var first = TestWorld.NewHost())
             MgrTable.AddTable<SampleRow>("name\na");
-        using var second = new HeadlessHost();
+        using var second = TestWorld.NewHost();
         Assert.Empty(MgrTable.GetList<SampleRow>());
     }
 }

@@ -12,7 +12,7 @@ public class RootDataTests
     [Fact]
     public void Instance_is_single_and_survives_scene_changes_with_defaults()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var root = RootData.instance;
         Assert.Same(root, RootData.instance);
         Assert.Equal("RootData", root.Name);
@@ -23,7 +23,7 @@ public class RootDataTests
     [Fact]
     public void Server_time_runs_on_the_real_time_clock_from_the_last_sync()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.5);
+        using var host = TestWorld.NewHost(frameSeconds: 0.5);
         var root = RootData.instance;
         host.Step(3);
         Assert.Equal(1.5, root.ServerTime);
@@ -46,7 +46,7 @@ public class RootDataTests
     [InlineData("not a date", 0)]
     public void Date_texts_parse_to_whole_seconds(string text, double seconds)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Equal(seconds, RootData.ParseTimeByString(text));
     }
 
@@ -86,7 +86,7 @@ public class RootDataTests
     public void Downloads_write_the_cache_and_errors_call_back_with_nothing()
     {
         using var server = Serve(new() { ["data.bin"] = new byte[] { 1, 2, 3 }, ["pic.png"] = Png(8, 4), ["text.txt"] = "hello"u8.ToArray() });
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var root = RootData.instance;
         var results = new List<string?>();
         bool Finished(int n) => results.Count >= n;
@@ -145,7 +145,7 @@ public class RootDataTests
     public void A_hostile_picture_downloaded_or_cached_is_no_picture_with_one_warning(string what, byte[] bytes)
     {
         using var server = Serve(new() { ["bad"] = bytes });
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var root = RootData.instance;
         var results = new List<string?>();
         root.StartRoutine(root.loadImage(server.BaseUrl + "bad", "bad.jpg", "bad.jpg", results.Add));
@@ -166,7 +166,7 @@ public class RootDataTests
     [InlineData("")]
     public void A_file_name_that_leaves_the_cache_folder_is_refused(string name)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var root = RootData.instance;
         string? result = "unset";
         root.StartRoutine(root.loadFile("http://127.0.0.1:9/x", name, r => result = r));
@@ -180,7 +180,7 @@ public class RootDataTests
     [Fact]
     public void DeleteCache_removes_only_what_the_cache_wrote()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var root = RootData.instance;
         Assert.Null(root.GetCacheTexture("nothing"));
         Assert.Empty(root.m_dicTextureCache);

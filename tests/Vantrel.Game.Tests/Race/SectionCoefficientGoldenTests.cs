@@ -44,7 +44,7 @@ public class SectionCoefficientGoldenTests
     [MemberData(nameof(Golden))]
     public void Section_times_of_a_unit_record_are_the_coefficients(int distance, string style, float[] expected)
     {
-        using var host = new HeadlessHost(19);
+        using var host = TestWorld.NewHost(19);
         // Two rows, both of the style, in band 0; the field of two always takes both.
         MgrTable.AddTable<HorseRunTableData>($"uid\th_k\tt_c\tt_g\trec2\tr_i\n1\t{style}\t1\t1\t0\t10\n2\t{style}\t1\t1\t0\t20");
         MgrTable.AddTable<HorseNameTableData>("name\ttexture\nA\tcoat_bay\nB\tcoat_dun");

@@ -10,7 +10,7 @@ public class ShippedTablesTests
     [Fact]
     public void Running_records_fill_every_band_with_every_style_and_real_looking_times()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.True(RaceTables.Load());
         var rows = MgrTable.GetList<HorseRunTableData>();
         Assert.True(rows.Count >= 400);
@@ -40,7 +40,7 @@ public class ShippedTablesTests
     [Fact]
     public void Names_are_distinct_and_name_a_coat_texture()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.True(RaceTables.Load());
         var names = MgrTable.GetList<HorseNameTableData>();
         Assert.True(names.Count >= 300);

@@ -10,7 +10,7 @@ public class StoreLinkTests
     [Fact]
     public void Store_links_open_through_the_host_bridge()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         RootData.instance.GoVantrelMarket();
         Assert.True(host.World.Log.Contains("No host bridge installed"));
         var bridge = new RecordingBridge();

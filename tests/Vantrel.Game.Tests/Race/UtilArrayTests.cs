@@ -18,7 +18,7 @@ public class UtilArrayTests
     {
         List<int> Run(ulong seed)
         {
-            using var host = new HeadlessHost(seed);
+            using var host = TestWorld.NewHost(seed);
             var original = Enumerable.Range(0, 50).ToList();
             var list = original;
             UtilArray.Shuffle(ref list);

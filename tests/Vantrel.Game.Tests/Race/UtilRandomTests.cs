@@ -15,7 +15,7 @@ public class UtilRandomTests
     [Fact]
     public void Matches_the_published_sequence_for_a_known_state()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         UtilRandom.SetState(PublishedState.Select(x => unchecked((uint)x)).ToArray());
         for (int i = 0; i < 10; i++) UtilRandom.Next();
         Assert.Equal(108509171, unchecked((int)UtilRandom.Next()));
@@ -47,7 +47,7 @@ public class UtilRandomTests
     [InlineData(99UL, 7u)]
     public void Agrees_with_the_paper_form_and_the_range_operations_follow_it(ulong seed, uint index)
     {
-        using var host = new HeadlessHost(seed);
+        using var host = TestWorld.NewHost(seed);
         var state = Enumerable.Range(0, 16).Select(_ => host.World.Random.NextUInt()).ToArray();
         var reference = new PaperForm(state, index);
         UtilRandom.SetState(state, index);
@@ -67,12 +67,12 @@ public class UtilRandomTests
     {
         uint[] Draw(ulong seed)
         {
-            using var host = new HeadlessHost(seed);
+            using var host = TestWorld.NewHost(seed);
             return Enumerable.Range(0, 8).Select(_ => UtilRandom.Next()).ToArray();
         }
         Assert.Equal(Draw(3), Draw(3));
         Assert.NotEqual(Draw(3), Draw(4));
-        using var h = new HeadlessHost();
+        using var h = TestWorld.NewHost();
         Assert.Throws<ArgumentOutOfRangeException>(() => UtilRandom.Next(0u));
         Assert.Throws<ArgumentOutOfRangeException>(() => UtilRandom.Next(5, 5));
         Assert.InRange(UtilRandom.Next(int.MinValue, int.MaxValue), int.MinValue, int.MaxValue - 1);

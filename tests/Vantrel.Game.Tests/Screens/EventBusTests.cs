@@ -23,7 +23,7 @@ public class EventBusTests
     [Fact]
     public void Every_listener_gets_every_event_once_in_registration_order()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var order = new List<string>();
         var a = new Recorder { OnEvent = _ => order.Add("a") };
         var b = new Recorder { OnEvent = _ => order.Add("b") };
@@ -42,7 +42,7 @@ public class EventBusTests
     [Fact]
     public void Zero_budget_delivers_one_event_per_frame_and_clear_drops_the_rest()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var bus = MgrEvent.instance;
         bus.LimitQueueProcessing = true;
         bus.QueueProcessTime = 0;
@@ -61,7 +61,7 @@ public class EventBusTests
     [Fact]
     public void Budget_allows_floor_of_budget_over_frame_plus_one()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.25);
+        using var host = TestWorld.NewHost(frameSeconds: 0.25);
         var bus = MgrEvent.instance;
         bus.LimitQueueProcessing = true;
         bus.QueueProcessTime = 0.5f;
@@ -75,7 +75,7 @@ public class EventBusTests
     [Fact]
     public void Without_limit_all_are_delivered_including_those_queued_during_delivery()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var bus = MgrEvent.instance;
         var r = new Recorder();
         r.OnEvent = e => { if (e?.m_String == "a") bus.QueueEvent(Ev("late")); };
@@ -90,7 +90,7 @@ public class EventBusTests
     [Fact]
     public void Changing_listeners_inside_delivery_fails_clearly_and_leaves_the_list_intact()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var bus = MgrEvent.instance;
         var other = new Recorder();
         var r = new Recorder();
@@ -107,7 +107,7 @@ public class EventBusTests
     [Fact]
     public void Bus_ends_with_its_scene()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         host.World.Scenes.Register("A", _ => { });
         host.World.Scenes.LoadSceneNow("A");
         var first = MgrEvent.instance;
@@ -127,7 +127,7 @@ public class EventBusTests
     [Fact]
     public void Delayed_message_and_activation_run_after_the_delay_and_skip_destroyed_objects()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.1);
+        using var host = TestWorld.NewHost(frameSeconds: 0.1);
         var go = new SceneObject("target");
         var t = go.AddComponent<Target>();
         var gone = new SceneObject("gone");

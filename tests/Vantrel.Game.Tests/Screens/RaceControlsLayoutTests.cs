@@ -24,7 +24,7 @@ public class RaceControlsLayoutTests
     [Fact]
     public void The_race_controls_overlap_no_other_panel_of_the_race_screen()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var screen = RaceScreenTemplates.BuildSubRacing(host.World);
         var controls = screen.FindChild(RaceControlsTemplate.PanelName)!;
         var others = RaceHud.SelectMany(n => screen.FindChild(n)!.GetComponentsInChildren<Sprite>(true)).Select(w => (w.Owner.Path, Rect(w, screen))).ToList();

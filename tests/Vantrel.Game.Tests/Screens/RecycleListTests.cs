@@ -27,7 +27,7 @@ public class RecycleListTests
 
     private static (HeadlessHost host, RecycleScrollView list) Setup(int rows, ScrollMovement movement = ScrollMovement.Vertical)
     {
-        var host = new HeadlessHost();
+        var host = TestWorld.NewHost();
         var ui = new SceneObject("UI Root");
         ui.AddComponent<UiRoot>();
         var list = PanelWidgets.BuildRecycleList(ui, "List", 0, 0, new Vector2(700, 700), 100, Row, 1);
@@ -159,7 +159,7 @@ public class GallerySceneTests
     [Fact]
     public void Gallery_builds_every_sample_and_keeps_the_list_at_its_pool_size()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var parts = UiGalleryScene.Build(host.World);
         host.RunFor(10);
         Assert.True(parts.AlertOk.IsActive() && parts.AlertOkCancel.IsActive() && parts.Ads.IsActive());

@@ -167,7 +167,7 @@ public class ScreenStackTests
     [Fact]
     public void Root_lookup_logs_when_the_scene_has_none()
     {
-        using var host = new Vantrel.Engine.Hosting.HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Null(RootBase.GetRoot);
         Assert.True(host.World.Log.Contains("하나 이상의 RootBase  객체가 있어야 합니다. ", LogLevel.Error));
         var root = new SceneObject("Root").AddComponent<TestRoot>();

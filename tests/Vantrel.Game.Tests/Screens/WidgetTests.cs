@@ -10,7 +10,7 @@ public class WidgetTests
 {
     private static (HeadlessHost host, DynamicLabel dyn, Label sub) Counter(double frameSeconds)
     {
-        var host = new HeadlessHost(frameSeconds: frameSeconds);
+        var host = TestWorld.NewHost(frameSeconds: frameSeconds);
         var o = new SceneObject("prize");
         o.AddComponent<Label>();
         var dyn = o.AddComponent<DynamicLabel>();
@@ -88,7 +88,7 @@ public class WidgetTests
     [Fact]
     public void Spinner_cycles_ten_frames_and_stopping_resets_it_below_the_screens()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05);
+        using var host = TestWorld.NewHost(frameSeconds: 0.05);
         var o = new SceneObject("loading");
         var sprite = o.AddComponent<Sprite>();
         var loading = o.AddComponent<LoadingObject>();
@@ -123,7 +123,7 @@ public class WidgetTests
     [Fact]
     public void Rotation_tween_turns_a_full_circle()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.1);
+        using var host = TestWorld.NewHost(frameSeconds: 0.1);
         var o = new SceneObject("needle");
         var tw = o.AddComponent<MyTweenRotation>();
         tw.from = Vector3.Zero;
@@ -139,7 +139,7 @@ public class WidgetTests
     [Fact]
     public void Dragged_widget_rises_while_dragged_and_reports_the_drop()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var ui = new SceneObject("UI Root");
         ui.AddComponent<UiRoot>();
         var o = ui.CreateChild("chip");

@@ -69,16 +69,18 @@ public class GameServiceTests
                 fx.Host.RunFor(1);
                 gs.PostToLeaderboard(0, 665);
                 gs.PostToLeaderboard(0, 3990);
+                gs.PostToLeaderboard(0, 2000);
                 await fx.Games.WhenWritesDone().WaitAsync(TimeSpan.FromSeconds(30));
                 fx.Host.Step(1);
                 Assert.Equal(0, fx.Games.PendingWrites);
-                Assert.Equal(2, fx.World.Log.Count("##### success report leaderboard"));
+                Assert.Equal(3, fx.World.Log.Count("##### success report leaderboard"));
             }
             Assert.True(File.Exists(Path.Combine(dir, LeaderboardStore.FileName)));
             using (var fx = new ServicesFixture(dataDir: dir))
             {
+                // One row per player: the best balance it reached.
                 var best = fx.Games.Store.Best(ServiceSettings.DEFAULT_LEADERBOARD_ID, 10);
-                Assert.Equal(new long[] { 3990, 665 }, best.Select(e => e.Score));
+                Assert.Equal(new long[] { 3990 }, best.Select(e => e.Score));
                 Assert.All(best, e => Assert.Equal("Ada", e.PlayerName));
                 Assert.Equal(new DateTime(2026, 1, 1), best[0].ReportedUtc.Date);
 
@@ -89,7 +91,7 @@ public class GameServiceTests
                 var dialog = fx.World.FindFirstOfType<LeaderboardDialog>()!;
                 await dialog.Reading!.WaitAsync(TimeSpan.FromSeconds(30));
                 fx.Host.Step(1);
-                Assert.Equal(2, dialog.Entries!.Count);
+                Assert.Single(dialog.Entries!);
                 Assert.Equal("3,990", dialog.Owner.Find("row0_score")!.GetComponent<Vantrel.Engine.UI.Label>()!.Text);
                 fx.World.Input.TapKey(Key.Escape);
                 fx.Host.Step(2);
@@ -101,6 +103,38 @@ public class GameServiceTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void The_local_board_keeps_one_row_per_player_with_their_best_and_last_name_also_in_an_older_file()
+    {
+        using var fx = new ServicesFixture();
+        Directory.CreateDirectory(fx.DataDir);
+        string path = Path.Combine(fx.DataDir, LeaderboardStore.FileName);
+        // A file of the kind written before: every report a row of its own.
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, player_id TEXT NOT NULL, "
+                + "player_name TEXT NOT NULL, score INTEGER NOT NULL, reported_utc TEXT NOT NULL); "
+                + "INSERT INTO scores (board, player_id, player_name, score, reported_utc) VALUES "
+                + "('b', 'me', 'root', 665, '2026-01-01T00:00:00Z'), ('b', 'me', 'root', 9190, '2026-01-02T00:00:00Z'), "
+                + "('b', 'me', 'root', 3990, '2026-01-03T00:00:00Z'), ('b', 'ann', 'Ann', 5000, '2026-01-01T00:00:00Z'), "
+                + "('other', 'me', 'root', 10, '2026-01-01T00:00:00Z')";
+            cmd.ExecuteNonQuery();
+        }
+        var store = new LeaderboardStore(path, fx.World.Log);
+        Assert.Equal(new[] { ("me", 9190L), ("ann", 5000L) }, store.Best("b", 10).Select(e => (e.PlayerId, e.Score)));
+        // A lower score keeps the best; a new name shows at once; a higher score replaces the best.
+        store.Add("b", "me", "Player", 100, new DateTime(2026, 2, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(("Player", 9190L, 2), (store.Best("b", 1)[0].PlayerName, store.Best("b", 1)[0].Score, store.Best("b", 1)[0].ReportedUtc.Day));
+        store.Add("b", "me", "Player", 12000, new DateTime(2026, 2, 3, 0, 0, 0, DateTimeKind.Utc));
+        var top = store.Best("b", 10);
+        Assert.Equal(new[] { 12000L, 5000L }, top.Select(e => e.Score));
+        Assert.Equal(new DateTime(2026, 2, 3), top[0].ReportedUtc.Date);
+        Assert.Equal(2, store.Count("b"));
+        Assert.Equal(1, store.Count("other"));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class StandInPreviewTests
     [Fact]
     public void The_preview_runs_from_the_interstitial_to_the_leaderboard_without_failing()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         GameSetup.InstallEngine(host.World);
         StandInPreview.Build(host.World);
         // As in a window: the interstitial stays up until the preview closes it.

@@ -64,4 +64,19 @@ public sealed class CaptionStripTests : IDisposable
         mgr.BrocastSound(Ment + "출발");
         Assert.Equal("출발했습니다!", Caption());
     }
+
+    [Fact]
+    public void A_muted_clip_shows_no_caption()
+    {
+        // Above 1x the race controls mute the commentary: what is not heard is not captioned.
+        var mgr = Commentary(true, ("출발", 0f));
+        mgr.m_dicSoundSource[Ment + "출발"].Mute = true;
+        mgr.BrocastSound(Ment + "출발");
+        Assert.Equal(string.Empty, Caption());
+        Assert.False(mgr.Speaking);
+        mgr.m_dicSoundSource[Ment + "출발"].Mute = false;
+        mgr.BrocastSound(Ment + "출발");
+        Assert.Equal("They're off!", Caption());
+        Assert.True(mgr.Speaking);
+    }
 }

@@ -8,7 +8,7 @@ public class CommentaryCaptionsTests
     [Fact]
     public void Every_shipped_voice_clip_has_a_caption_in_both_languages()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var captions = CommentaryCaptions.Load(host.World);
         var root = Path.Combine(host.World.Resources.ContentRoot, "Sound", "new");
         var clips = Directory.GetFiles(root, "*.ogg", SearchOption.AllDirectories)
@@ -29,7 +29,7 @@ public class CommentaryCaptionsTests
     [InlineData("중계/경주거리/1400미터/공통사운드/x마신_초반/1", "one length")]
     public void Clip_paths_are_found_in_any_of_their_spellings(string path, string english)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Equal(english, CommentaryCaptions.Load(host.World).For(path, english: true));
     }
 

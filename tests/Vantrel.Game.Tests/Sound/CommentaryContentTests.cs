@@ -16,7 +16,7 @@ public sealed class CommentaryContentTests
     [Fact]
     public void ShippedScriptFindsEveryClipAndCallsTheFinishOneSecondBeforeTheWinner()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05);
+        using var host = TestWorld.NewHost(frameSeconds: 0.05);
         var runners = Enumerable.Range(0, 12).Select(i => new Runner { LaneIndex = 11 - i }).ToList();
         var records = new List<SimulatorRecodedData> { new() { SPT = 64.0 }, new() { SPT = 60.0 }, new() { SPT = 62.0 } };
         var mgr = MgrBroadcast.instance;

@@ -62,6 +62,46 @@ public sealed class SoundContentTests
     }
 
     [Fact]
+    public void TheCrowdIsWideAndItsLoopsAreOfDifferentLengths()
+    {
+        using var w = new SoundTestWorld();
+        _ = MgrSound.Instance;
+        var lengths = new List<float>();
+        foreach (var name in SoundSynth.CrowdBedLayers.Append(SoundSynth.APPLAUSE))
+        {
+            var clip = w.World.Resources.Load<AudioClip>("Sound/" + name)!;
+            Assert.Equal(2, clip.Channels);
+            lengths.Add(clip.Length);
+            // The two sides are different murmurs: they hardly correlate.
+            double lr = 0, ll = 0, rr = 0;
+            for (int i = 0; i < clip.Frames; i++)
+            {
+                double l = clip.Samples[2 * i], r = clip.Samples[2 * i + 1];
+                lr += l * r;
+                ll += l * l;
+                rr += r * r;
+            }
+            Assert.InRange(lr / Math.Sqrt(ll * rr), -0.2, 0.2);
+        }
+        Assert.Equal(lengths.Count, lengths.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheGatesClangAsTheClipStartsAndCarry()
+    {
+        var s = SoundSynth.Render(CommonSound.DERBY_RACE_1)!;
+        float peak = s.Max(MathF.Abs);
+        int onset = Array.FindIndex(s, x => MathF.Abs(x) > 0.3f * peak);
+        Assert.InRange(onset, 0, SoundSynth.SampleRate * 5 / 1000);
+        // A crash with a body, not a tick under the crowd: its first half second near full scale.
+        double rms = Math.Sqrt(s.Take(SoundSynth.SampleRate / 2).Average(x => (double)x * x));
+        Assert.True(20 * Math.Log10(rms) > -GateBodyDb, $"the clang's first half second is at {20 * Math.Log10(rms):0.0} dBFS");
+    }
+
+    // About 10 dB over a clang that came 40 to 110 ms late under the crowd (-13.7 dBFS).
+    private const double GateBodyDb = 6;
+
+    [Fact]
     public void GallopLoopJoinsWithoutAStep()
     {
         var s = SoundSynth.Render(SoundSynth.HORSE_GALLOP)!;

@@ -72,7 +72,7 @@ public class GameSettingsTests : IDisposable
     [Fact]
     public void A_broken_settings_file_falls_back_to_defaults_with_a_warning()
     {
-        using var host = new HeadlessHost(dataDir: Path.Combine(_dir, "broken"));
+        using var host = TestWorld.NewHost(dataDir: Path.Combine(_dir, "broken"));
         Directory.CreateDirectory(host.World.Paths.Root);
         File.WriteAllText(Path.Combine(host.World.Paths.Root, "settings.json"), "{ not json");
         var s = GameSettings.For(host.World);
@@ -84,7 +84,7 @@ public class GameSettingsTests : IDisposable
     [Fact]
     public void Store_links_of_the_game_read_the_world_settings()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         GameSettings.Install(host.World, GameSettings.FromValues(new Dictionary<string, string?> { ["Game:GamePackageId"] = "test.pkg" }));
         Assert.Equal("market://details?id=test.pkg", GameDebug.VANTREL_GOOGLEPLAY_URL);
         Assert.Equal(GameDebug.GOOGLEPLAY_URL, GameDebug.VANTREL_GOOGLEPLAY_URL);

@@ -84,7 +84,7 @@ public sealed class SettingsWriterTests : IDisposable
     [Fact]
     public void Saving_for_a_world_writes_its_data_folder_and_changes_its_settings_for_the_run()
     {
-        using var host = new Vantrel.Engine.Hosting.HeadlessHost(dataDir: _dir);
+        using var host = TestWorld.NewHost(dataDir: _dir);
         var settings = GameSettings.For(host.World);
         Assert.False(settings.ShowGlimmoor);
         Assert.True(SettingsWriter.Set(host.World, "Game:ShowGlimmoor", "true"));

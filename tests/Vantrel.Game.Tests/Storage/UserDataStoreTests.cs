@@ -17,7 +17,7 @@ public class UserDataStoreTests : IDisposable
 
     private HeadlessHost Launch()
     {
-        var host = new HeadlessHost(dataDir: _dir);
+        var host = TestWorld.NewHost(dataDir: _dir);
         host.World.SetService<IPreferences>(new EncryptedPreferences(Path.Combine(_dir, "prefs"), host.World.Log));
         return host;
     }

@@ -10,7 +10,7 @@ public class UserDataTests
 {
     private static HeadlessHost HostWithStore(out MemoryPreferences store)
     {
-        var host = new HeadlessHost();
+        var host = TestWorld.NewHost();
         store = new MemoryPreferences();
         host.World.SetService<IPreferences>(store);
         return host;
@@ -83,7 +83,7 @@ public class UserDataTests
     [Fact]
     public void Without_a_store_an_in_memory_one_is_installed_with_a_warning()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         UserData.instance.MONEY = 10;
         Assert.Equal(10L, UserData.instance.MONEY);
         Assert.IsType<MemoryPreferences>(host.World.GetService<IPreferences>());

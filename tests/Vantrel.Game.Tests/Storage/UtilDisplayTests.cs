@@ -24,7 +24,7 @@ public class UtilDisplayTests
     [InlineData(1024, 768, 1.3333334f)]
     public void Camera_fit_keeps_the_design_width_on_narrower_screens(int w, int h, float size)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         host.World.Screen.Width = w;
         host.World.Screen.Height = h;
         var o = new Vantrel.Engine.Core.SceneObject("UI");

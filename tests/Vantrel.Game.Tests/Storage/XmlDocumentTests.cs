@@ -27,7 +27,7 @@ public class XmlDocumentTests
     [Fact]
     public void A_list_reads_in_document_order_skipping_unknown_elements()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var list = Assert.IsType<List<CueRecord>>(UtilXML.DeserializeObjectFromString("", ThreeRecords, typeof(List<CueRecord>)));
         Assert.Equal(new[] { 1, 2, 3 }, list.Select(r => r.id));
         Assert.Equal(("start & go", 0.5f, true), (list[0].clip, list[0].delay, list[0].loop));
@@ -38,7 +38,7 @@ public class XmlDocumentTests
     [Fact]
     public void A_saved_list_round_trips_as_utf8_with_bom_and_no_namespaces()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var path = UtilXML.GetDocumentsFilePath("cues.xml");
         Assert.StartsWith(host.World.Paths.Documents, path);
         var list = new List<CueRecord> { new() { id = 7, delay = 1.5f, loop = true, clip = "<a>" }, new() { id = 8, clip = "b" } };
@@ -67,7 +67,7 @@ public class XmlDocumentTests
     [MemberData(nameof(BadDocuments))]
     public void A_failed_parse_gives_no_object_and_ends_the_error_text_with_the_source(string text)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Null(UtilXML.DeserializeObjectFromString("script", text, typeof(List<CueRecord>)));
         var error = UtilXML.GetErrorMassage();
         Assert.EndsWith("::script", error);
@@ -85,7 +85,7 @@ public class XmlDocumentTests
     [InlineData(true)]
     public void Each_failed_parse_logs_and_keeps_only_its_own_message(bool xmlIo)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Func<string, string, object?> parse = xmlIo
             ? (source, text) => XML_IO.DeserializeObjectFromString(source, text, typeof(CueRecord))
             : (source, text) => UtilXML.DeserializeObjectFromString(source, text, typeof(CueRecord));
@@ -102,7 +102,7 @@ public class XmlDocumentTests
     [Fact]
     public void Missing_file_and_resource_set_the_error_texts()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var missing = Path.Combine(host.World.Paths.Documents, "none.xml");
         Assert.Equal(string.Empty, UtilXML.LoadXmlFile(missing));
         Assert.Equal($"File : ({missing}) does not exists ", UtilXML.GetErrorMassage());
@@ -117,7 +117,7 @@ public class XmlDocumentTests
     [Fact]
     public void A_failed_save_keeps_the_previous_document()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var path = XML_IO.GetDocumentsFilePath("keep.xml");
         File.WriteAllText(path, "<old/>", Encoding.UTF8);
         // A type the serialiser cannot write (no parameterless constructor) fails inside the serialiser.

@@ -49,7 +49,9 @@ public sealed class ValidationTests
 
     [Theory]
     [InlineData("{\"score\":0}", HttpStatusCode.OK)]
-    [InlineData("{\"score\":1000000000000000}", HttpStatusCode.OK)]
+    [InlineData("{\"score\":4125,\"races\":1}", HttpStatusCode.OK)]
+    [InlineData("{\"score\":1000000000000000}", HttpStatusCode.Conflict)]
+    [InlineData("{\"score\":5,\"races\":-1}", HttpStatusCode.BadRequest)]
     [InlineData("{\"score\":1000000000000001}", HttpStatusCode.BadRequest)]
     [InlineData("{\"score\":-1}", HttpStatusCode.BadRequest)]
     [InlineData("{\"score\":1.5}", HttpStatusCode.BadRequest)]

@@ -1,6 +1,7 @@
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Sdk;
 using Vantrel.Engine.UI;
+using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
 
@@ -16,6 +17,7 @@ public sealed class OnlineDialogTests : IDisposable
     private HeadlessHost Game()
     {
         var host = new HeadlessHost(dataDir: Path.Combine(_dir, "game"));
+        GameServices.Install(host.World);
         GameSettings.Install(host.World, GameSettings.FromValues(new Dictionary<string, string?>
         {
             ["Services:LeaderboardUrl"] = "http://127.0.0.1:" + _port,

@@ -18,7 +18,7 @@ public sealed class ScoreQueueTests : IDisposable
     {
         client = new OnlineBoardClient(Url, timeout: TimeSpan.FromMilliseconds(400));
         return new ScoreQueue(_dir, client, _prefs, "Ada Lovelace!", w => { lock (_warnings) _warnings.Add(w); },
-            TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(200));
+            TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(200), racesPlayed: () => _prefs.GetInt("play_count", 0));
     }
 
     private static async Task Until(Func<bool> condition, string what)
@@ -72,6 +72,20 @@ public sealed class ScoreQueueTests : IDisposable
     }
 
     [Fact]
+    public async Task A_service_that_asks_for_time_is_given_it()
+    {
+        using var busy = new StandInServer(_port, "busy");
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            queue.Enqueue("b", 100);
+            await Until(() => queue.Failures >= 1, "an attempt failed");
+            Assert.Equal(TimeSpan.FromSeconds(3600), queue.LastBackOff);
+            Assert.Equal(1, queue.Pending);
+        }
+    }
+
+    [Fact]
     public async Task Waiting_posts_survive_a_restart_and_the_player_registers_once()
     {
         using (var first = NewQueue(out var c1))
@@ -119,6 +133,29 @@ public sealed class ScoreQueueTests : IDisposable
             await Until(() => queue.Pending == 0, "the post arrived after registering again");
             Assert.NotEqual(oldId, queue.Credentials!.PlayerId);
             Assert.Equal(6L, (long)(await Top("b")).Single()["score"]);
+        }
+    }
+
+    [Fact]
+    public async Task A_post_the_service_refuses_as_beyond_its_races_is_dropped_with_one_warning()
+    {
+        await using var service = new LoopbackService(_port, Path.Combine(_dir, "service.db"));
+        await service.StartAsync();
+        _prefs.SetInt("play_count", 4);
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            queue.Enqueue("b", 1_000_000_000_000);
+            await Until(() => queue.Pending == 0, "the refused post was dropped");
+            Assert.Single(_warnings, w => w.Contains("refused", StringComparison.Ordinal));
+            Assert.Empty(await Top("b"));
+            // Five races so far (the one being paid is not counted yet), then two more.
+            Assert.Equal("4", _prefs.GetString(ScoreQueue.RacesKey));
+            _prefs.SetInt("play_count", 6);
+            queue.Enqueue("b", 2 * Vantrel.Shared.ScoreBounds.MaxRisePerRace);
+            await Until(() => queue.Pending == 0, "the next post arrived");
+            Assert.Equal(2 * Vantrel.Shared.ScoreBounds.MaxRisePerRace, (long)(await Top("b")).Single()["score"]);
+            Assert.Single(_warnings, w => w.Contains("refused", StringComparison.Ordinal));
         }
     }
 

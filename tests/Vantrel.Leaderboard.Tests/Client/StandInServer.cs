@@ -34,6 +34,7 @@ public sealed class StandInServer : IDisposable
                     "garbage" => "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 11\r\n\r\n{\"best\":[[[",
                     "not http" => "\u0001\u0002 this is not http at all \r\n\r\n",
                     "error" => "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\n\r\n",
+                    "busy" => "HTTP/1.1 503 Service Unavailable\r\nRetry-After: 3600\r\nContent-Length: 0\r\n\r\n",
                     "not found" => "HTTP/1.1 404 Not Found\r\nContent-Type: text/html\r\nContent-Length: 9\r\n\r\nNot here.",
                     _ => null, // silent: hold the connection open and never answer
                 };

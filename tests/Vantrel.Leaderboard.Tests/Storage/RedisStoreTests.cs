@@ -37,6 +37,9 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
     public Task Concurrent_posts_keep_the_highest() => StoreContract.Concurrent_posts_keep_the_highest(Store());
 
     [SkippableFact]
+    public Task Bounds_rises_by_races() => StoreContract.Rises_and_races_are_bounded_by_the_previous_post(Store());
+
+    [SkippableFact]
     public async Task The_service_runs_on_redis_when_configured()
     {
         Store();

@@ -25,6 +25,9 @@ public sealed class SqliteStoreTests : IDisposable
     public Task Concurrent_posts_keep_the_highest() => StoreContract.Concurrent_posts_keep_the_highest(_store);
 
     [Fact]
+    public Task Bounds_rises_by_races() => StoreContract.Rises_and_races_are_bounded_by_the_previous_post(_store);
+
+    [Fact]
     public async Task The_file_keeps_the_boards_across_a_restart()
     {
         await _store.AddPlayerAsync(new string('a', 32), "Ada", new byte[] { 1 });

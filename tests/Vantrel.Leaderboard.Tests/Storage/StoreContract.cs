@@ -100,6 +100,43 @@ public static class StoreContract
         await s.PingAsync();
     }
 
+    public static async Task Rises_and_races_are_bounded_by_the_previous_post(ILeaderboardStore s)
+    {
+        const long T0 = 1_000_000_000;
+        long most = Vantrel.Shared.ScoreBounds.MaxRisePerRace;
+        await s.AddPlayerAsync(Id(1), "P1", new byte[] { 1 }, T0);
+        var keep = TimeSpan.FromMinutes(1);
+        int n = 0;
+        Task<SubmitResult?> Post(long score, long races, long atMs, int player = 1)
+            => s.SubmitOnceAsync("b", Id(player), Name(player), score, "nonce-" + (++n).ToString("d12"), keep, new RaceCheck(races, T0 + atMs, T0));
+
+        Assert.Equal(most, (await Post(most, 1, 1000))!.Best);
+        // (score, races, ms after registration, accepted)
+        var cases = new (long Score, long Races, long At, bool Ok)[]
+        {
+            (most + 2 * most + 1, 2, 2000, false), // one more than two races pay
+            (3 * most, 2, 2000, true),
+            (3 * most + 1, 5000, 3000, false),     // 5000 races in a second
+            (10, 1, 4000, true),                   // the balance fell: the best stays, the next rise counts from 10
+            (10 + most + 1, 1, 5000, false),
+            (10 + most, 1, 5000, true),
+        };
+        foreach (var (score, races, at, ok) in cases)
+        {
+            if (ok) Assert.NotNull(await Post(score, races, at));
+            else await Assert.ThrowsAsync<ScoreRefusedException>(() => Post(score, races, at));
+        }
+        Assert.Equal(3 * most, (await s.TopAsync("b", 1))[0].Score);
+
+        // A player from before registration times were kept starts from their best, with no time to check.
+        await s.AddPlayerAsync(Id(2), "P2", new byte[] { 2 });
+        await s.SubmitAsync("b", Id(2), Name(2), 5 * most);
+        Assert.NotNull(await s.SubmitOnceAsync("b", Id(2), Name(2), 6 * most, "nonce-legacy-000001", keep, new RaceCheck(1, T0, null)));
+        // A refused post still uses its nonce.
+        await Assert.ThrowsAsync<ScoreRefusedException>(() => s.SubmitOnceAsync("b", Id(2), Name(2), 100 * most, "nonce-legacy-000002", keep, new RaceCheck(1, T0, null)));
+        Assert.Null(await s.SubmitOnceAsync("b", Id(2), Name(2), 6 * most, "nonce-legacy-000002", keep, new RaceCheck(1, T0, null)));
+    }
+
     public static async Task Concurrent_posts_keep_the_highest(ILeaderboardStore s)
     {
         await Players(s, 1);

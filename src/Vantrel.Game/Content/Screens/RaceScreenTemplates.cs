@@ -64,6 +64,7 @@ public static class RaceScreenTemplates
         BuildGuide(root);
         BuildResult(root);
         HistoryWidgets.Build(root);
+        RaceCodeWidgets.Build(root);
         RaceControlsTemplate.Build(root);
 
         root.AddComponent<FrameSubRacing>();

@@ -14,7 +14,22 @@ public static class SoundContent
         {
             string path = "Sound/" + name;
             if (world.Resources.Has<AudioClip>(path)) continue;
-            world.Resources.Register<AudioClip>(path, () => new AudioClip(name, SoundSynth.Render(name)!, 1, SoundSynth.SampleRate));
+            world.Resources.Register<AudioClip>(path, () => SoundSynth.WideLoops.Contains(name)
+                ? new AudioClip(name, Wide(SoundSynth.Render(name)!), 2, SoundSynth.SampleRate)
+                : new AudioClip(name, SoundSynth.Render(name)!, 1, SoundSynth.SampleRate));
         }
+    }
+
+    /// <summary>A mono loop as a stereo one: the right side runs half the loop behind the left (both join themselves).</summary>
+    public static float[] Wide(float[] loop)
+    {
+        int n = loop.Length;
+        var lr = new float[2 * n];
+        for (int i = 0; i < n; i++)
+        {
+            lr[2 * i] = loop[i];
+            lr[2 * i + 1] = loop[(i + n / 2) % n];
+        }
+        return lr;
     }
 }

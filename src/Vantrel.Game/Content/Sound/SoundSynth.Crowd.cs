@@ -11,7 +11,11 @@ public static partial class SoundSynth
         new[] { 520f, 900f, 2450f }, new[] { 650f, 1050f, 2500f },
     };
 
-    /// <summary>The gates crash open: a rattle of twelve sprung doors, then the crowd goes up.</summary>
+    /// <summary>
+    /// The gates crash open: twelve sprung doors hitting their stops within the first 25 ms (the
+    /// clip starts as the gates move), the frame slamming back, a metal ring that carries, and the
+    /// crowd going up under it.
+    /// </summary>
     private static float[] GatesOpen()
     {
         var r = new RandomSource(0x6A7E5);
@@ -19,17 +23,20 @@ public static partial class SoundSynth
         float[] ratios = { 1f, 2.76f, 5.40f, 8.93f }, gains = { 1f, 0.7f, 0.45f, 0.3f };
         for (int g = 0; g < 12; g++)
         {
-            float at = 0.04f + r.Value * 0.07f;
-            float k = r.Range(0.7f, 1.3f);
-            float[] decays = { 0.35f * k, 0.2f * k, 0.12f * k, 0.06f * k };
-            Strike(buf, at, r.Range(260f, 470f), r.Range(0.25f, 0.4f), ratios, gains, decays);
-            NoiseBurst(buf, r, at, r.Range(0.6f, 0.9f), Biquad.BandPass(r.Range(2200f, 3800f), 1.2f, SampleRate), 0.012f);
+            float at = r.Value * 0.025f;
+            float k = r.Range(0.9f, 1.5f);
+            float[] decays = { 0.55f * k, 0.3f * k, 0.16f * k, 0.08f * k };
+            Strike(buf, at, r.Range(260f, 470f), r.Range(0.5f, 0.8f), ratios, gains, decays);
+            NoiseBurst(buf, r, at, r.Range(0.9f, 1.3f), Biquad.BandPass(r.Range(2200f, 3800f), 1.2f, SampleRate), 0.02f);
         }
         // The doors' frame slamming back.
-        Strike(buf, 0.05f, 58f, 1.2f, new[] { 1f, 1.6f }, new[] { 1f, 0.4f }, new[] { 0.09f, 0.05f });
+        Strike(buf, 0.004f, 58f, 2.4f, new[] { 1f, 1.6f }, new[] { 1f, 0.4f }, new[] { 0.14f, 0.08f });
+        // A loud crash, not a tick: the strikes are driven into a soft clip, which keeps their
+        // attack and lifts their body by about 10 dB under the same peak.
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * 1.6f);
         var crowd = new float[buf.Length];
         Crowd(crowd, 0xC401, 34, t => 0.85f * Smooth((t - 0.12f) / 0.75f), _ => 0.6f);
-        for (int i = 0; i < buf.Length; i++) buf[i] += crowd[i] * 0.55f;
+        for (int i = 0; i < buf.Length; i++) buf[i] += crowd[i] * 0.35f;
         Fade(buf, 0f, 1.2f);
         return Normalise(buf);
     }
@@ -38,12 +45,25 @@ public static partial class SoundSynth
     /// The stands' murmur under a whole race day: a 6-second loop whose end runs into its start
     /// (the last second is cross-faded over the first, at equal power), so it can repeat for ever.
     /// </summary>
-    private static float[] CrowdBed()
+    private static float[] CrowdBed() => BedLoop(0xC404, 20, 6f);
+
+    /// <summary>A second, longer murmur loop of other voices, layered with the first so the bed never repeats.</summary>
+    private static float[] CrowdBedB() => BedLoop(0xC405, 18, 7.7f);
+
+    /// <summary>A third murmur loop, longer again.</summary>
+    private static float[] CrowdBedC() => BedLoop(0xC406, 16, 9.4f);
+
+    private static float[] BedLoop(int seed, int voices, float loop)
     {
-        const float loop = 6f, tail = 1f;
+        const float tail = 1f;
         var buf = new float[Samples(loop + tail)];
-        Crowd(buf, 0xC404, 20, _ => 0.7f, t => 0.3f + 0.1f * MathF.Sin(t * 0.9f));
-        int n = Samples(loop), m = Samples(tail);
+        Crowd(buf, seed, voices, _ => 0.7f, t => 0.3f + 0.1f * MathF.Sin(t * 0.9f));
+        return Normalise(LoopJoin(buf, Samples(loop), Samples(tail)));
+    }
+
+    /// <summary>The first <paramref name="n"/> samples, with the <paramref name="m"/> after them cross-faded over their start at equal power.</summary>
+    private static float[] LoopJoin(float[] buf, int n, int m)
+    {
         var bed = new float[n];
         Array.Copy(buf, bed, n);
         for (int i = 0; i < m; i++)
@@ -51,7 +71,24 @@ public static partial class SoundSynth
             float a = (float)i / m;
             bed[i] = buf[i] * MathF.Sqrt(a) + buf[n + i] * MathF.Sqrt(1f - a);
         }
-        return Normalise(bed);
+        return bed;
+    }
+
+    /// <summary>
+    /// Applause: a loop of hundreds of hand claps a second, each a short burst of band-passed noise
+    /// at its own brightness, with a little whooping under it.
+    /// </summary>
+    private static float[] Applause()
+    {
+        const float loop = 5f, tail = 0.5f;
+        var r = new RandomSource(0xA991);
+        var buf = new float[Samples(loop + tail)];
+        for (float t = 0f; t < loop + tail - 0.1f; t += 1f / 260f * r.Range(0.3f, 1.7f))
+            NoiseBurst(buf, r, t, r.Range(0.4f, 1f), Biquad.BandPass(r.Range(800f, 2600f), 1.3f, SampleRate), r.Range(0.006f, 0.012f));
+        var crowd = new float[buf.Length];
+        Crowd(crowd, 0xC407, 12, _ => 0.5f, _ => 0.7f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = buf[i] * 0.35f + crowd[i] * 0.5f;
+        return Normalise(LoopJoin(buf, Samples(loop), Samples(tail)));
     }
 
     /// <summary>The stands rising as the leaders turn into the final stretch.</summary>

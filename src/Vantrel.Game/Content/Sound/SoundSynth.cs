@@ -19,6 +19,21 @@ public static partial class SoundSynth
     /// <summary>The stands' looping murmur under the whole race (resource "Sound/fx_crowd_bed").</summary>
     public const string CROWD_BED = "fx_crowd_bed";
 
+    /// <summary>The bed's second and third loops, of other lengths, played over the first.</summary>
+    public const string CROWD_BED_B = "fx_crowd_bed_b", CROWD_BED_C = "fx_crowd_bed_c";
+
+    /// <summary>Looping applause after the finish.</summary>
+    public const string APPLAUSE = "fx_applause";
+
+    /// <summary>The crowd bed's loops, in the order they are layered.</summary>
+    public static readonly string[] CrowdBedLayers = { CROWD_BED, CROWD_BED_B, CROWD_BED_C };
+
+    /// <summary>
+    /// Loops registered in stereo: the right side is the same loop half its length later, so the two
+    /// sides are different murmurs of the same stands and the crowd sounds wide.
+    /// </summary>
+    public static readonly IReadOnlySet<string> WideLoops = new HashSet<string>(StringComparer.Ordinal) { CROWD_BED, CROWD_BED_B, CROWD_BED_C, APPLAUSE };
+
     // Lazy: a clip asked for while the worker renders it waits for that render instead of making it twice.
     private static readonly ConcurrentDictionary<string, Lazy<float[]>> Rendered = new(StringComparer.Ordinal);
 
@@ -33,6 +48,9 @@ public static partial class SoundSynth
         ["fx_common_game_win_3"] = Coins,
         [HORSE_GALLOP] = HorseGallop,
         [CROWD_BED] = CrowdBed,
+        [CROWD_BED_B] = CrowdBedB,
+        [CROWD_BED_C] = CrowdBedC,
+        [APPLAUSE] = Applause,
     };
 
     /// <summary>Names of every clip this synthesiser makes.</summary>
@@ -53,8 +71,8 @@ public static partial class SoundSynth
         if (Interlocked.Exchange(ref s_prewarmed, 1) != 0) return;
         _ = Task.Run(() =>
         {
-            // The crowd bed first: it takes the longest and the lobby plays it at once.
-            Render(CROWD_BED);
+            // The crowd bed first: it takes the longest and the race scene plays it at once.
+            foreach (var name in CrowdBedLayers) Render(name);
             foreach (var name in Makers.Keys) Render(name);
         });
     }

@@ -60,7 +60,7 @@ public class AutoExpector
         if (entries < MIN_ENTRIES || entries > MAX_ENTRIES)
             return ordered.Take(PICK_COUNT).Select(p => p.Key).ToList();
 
-        var random = m_Random ?? World.Current.Random;
+        var random = m_Random ?? AmbientWorld.Get().Random;
         var picked = new List<int>(PICK_COUNT);
         while (picked.Count < PICK_COUNT)
         {

@@ -26,7 +26,7 @@ public static class PredictionJson
         try { return JsonSerializer.Deserialize<T>(json, Options); }
         catch (JsonException ex)
         {
-            World.CurrentOrNull?.Log.Error("PredictionJson: invalid " + typeof(T).Name + ": " + ex.Message);
+            AmbientWorld.GetOrNull()?.Log.Error("PredictionJson: invalid " + typeof(T).Name + ": " + ex.Message);
             return null;
         }
     }
@@ -37,10 +37,10 @@ public static class PredictionJson
     /// <summary>A race card from a text resource (path without extension), or none.</summary>
     public static RaceData? LoadRaceData(string resourcePath)
     {
-        var text = World.Current.Resources.LoadText(resourcePath);
+        var text = AmbientWorld.Get().Resources.LoadText(resourcePath);
         if (text == null)
         {
-            World.Current.Log.Error("PredictionJson: no race card at " + resourcePath);
+            AmbientWorld.Get().Log.Error("PredictionJson: no race card at " + resourcePath);
             return null;
         }
         return Parse<RaceData>(text);

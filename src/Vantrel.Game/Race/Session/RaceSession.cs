@@ -22,6 +22,7 @@ public sealed class RaceSession
     private int _raceIndex;
     private long _paid;
     private bool _recorded;
+    private bool _rerun;
 
     /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
     public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
@@ -80,6 +81,23 @@ public sealed class RaceSession
         _raceIndex = HistoryHub.For(_world).StartRace();
     }
 
+    /// <summary>True while a race is watched again: it pays, posts and records nothing.</summary>
+    public bool Rerunning => _rerun;
+
+    /// <summary>A race is watched again: nothing of it is settled, counted or recorded, and no ticket is touched.</summary>
+    public void BeginRerun()
+    {
+        NewRace();
+        _rerun = true;
+    }
+
+    /// <summary>The rerun is over; the race that waited is on show again.</summary>
+    public void EndRerun()
+    {
+        NewRace();
+        _rerun = false;
+    }
+
     /// <summary>
     /// Settles the announced place <paramref name="rank"/> (0 or 1) from the race as it stands:
     /// pays the pick's prize (all of it for first, a fifth for second) with what tickets settle,
@@ -102,6 +120,7 @@ public sealed class RaceSession
             Pick = data.CUR_SELECT_HORSE,
             BalanceBefore = before,
         };
+        if (_rerun) return place with { Pick = -1, BalanceAfter = before };
         long prize = !place.Won ? 0 : rank == 0 ? data.CUR_WIN_REWARD : (long)(data.CUR_WIN_REWARD * GameDefine.RANK2_REWARD);
         place = place with { Prize = prize };
         var tickets = Tickets;
@@ -199,7 +218,7 @@ public sealed class RaceSession
         return id;
     }
 
-    private IPreferences Store => UserData.Store;
+    private IPreferences Store => UserData.instance.Store;
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -16,16 +16,22 @@ public sealed class OnlineBoardClient : IDisposable
     /// <summary>Seconds a call may take before it is given up.</summary>
     public const double TimeoutSeconds = 5;
 
+    /// <summary>The service's title for a score beyond what its races allow: final, never sent again.</summary>
+    public const string ScoreRefusedTitle = "Score refused";
+
+    /// <summary>The service's title for a name another player has (or one that looks like it).</summary>
+    public const string NameTakenTitle = "Name taken";
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private readonly HttpClient _http;
     private readonly TimeProvider _time;
 
     /// <summary>A client of the service at <paramref name="serviceUrl"/> (the base address, e.g. http://127.0.0.1:5080/).</summary>
-    public OnlineBoardClient(string serviceUrl, TimeProvider? time = null, TimeSpan? timeout = null)
+    public OnlineBoardClient(string serviceUrl, TimeProvider? time = null, TimeSpan? timeout = null, HttpMessageHandler? httpHandler = null)
     {
         ServiceUrl = serviceUrl.TrimEnd('/') + "/";
         _time = time ?? TimeProvider.System;
-        var handler = new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3), AllowAutoRedirect = false };
+        var handler = httpHandler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3), AllowAutoRedirect = false };
         _http = new HttpClient(handler)
         {
             BaseAddress = new Uri(ServiceUrl),
@@ -37,31 +43,74 @@ public sealed class OnlineBoardClient : IDisposable
     /// <summary>The service's base address.</summary>
     public string ServiceUrl { get; }
 
-    /// <summary>Registers a player under <paramref name="name"/>.</summary>
+    /// <summary>
+    /// Registers a player under <paramref name="name"/>, or under a numbered variant of it ("Ada 2",
+    /// "Ada 3", ...) while the service answers that the name is taken.
+    /// </summary>
     public async Task<OnlineCredentials> RegisterAsync(string name, CancellationToken cancel = default)
     {
-        using var answer = await _http.PostAsJsonAsync("v1/players", new { name }, Json, cancel).ConfigureAwait(false);
-        var reg = await Read<RegisterAnswer>(answer, cancel).ConfigureAwait(false);
-        if (string.IsNullOrEmpty(reg.PlayerId) || string.IsNullOrEmpty(reg.Secret)) throw Garbage("registration without id or secret");
-        return new OnlineCredentials(ServiceUrl, reg.PlayerId, Convert.FromBase64String(reg.Secret));
+        for (int n = 1; ; n++)
+        {
+            string tried = NumberedName(name, n);
+            try
+            {
+                using var answer = await _http.PostAsJsonAsync("v1/players", new { name = tried }, Json, cancel).ConfigureAwait(false);
+                var reg = await Read<RegisterAnswer>(answer, cancel).ConfigureAwait(false);
+                if (string.IsNullOrEmpty(reg.PlayerId) || string.IsNullOrEmpty(reg.Secret)) throw Garbage("registration without id or secret");
+                return new OnlineCredentials(ServiceUrl, reg.PlayerId, Convert.FromBase64String(reg.Secret)) { Name = reg.Name };
+            }
+            catch (OnlineBoardException ex) when (ex.NameTaken && n < MaxNameTries)
+            {
+            }
+        }
     }
 
-    /// <summary>Posts a score signed under the player's secret; returns the player's best on the board.</summary>
-    public async Task<long> PostScoreAsync(OnlineCredentials who, string board, long score, CancellationToken cancel = default)
+    /// <summary>Variants tried for a taken name before registration gives up.</summary>
+    public const int MaxNameTries = 50;
+
+    /// <summary>The <paramref name="n"/>th name to try: the name itself, then with " 2", " 3"... (shortened to fit 24 characters).</summary>
+    public static string NumberedName(string name, int n)
+    {
+        if (n <= 1) return name;
+        string suffix = " " + n.ToString(CultureInfo.InvariantCulture);
+        return (name.Length + suffix.Length > 24 ? name[..(24 - suffix.Length)].TrimEnd() : name) + suffix;
+    }
+
+    /// <summary>Changes the player's name on the service (signed); throws with <see cref="OnlineBoardException.NameTaken"/> when another player has it.</summary>
+    public async Task<string> RenameAsync(OnlineCredentials who, string name, CancellationToken cancel = default)
+    {
+        string path = "/v1/players/" + Uri.EscapeDataString(who.PlayerId) + "/name";
+        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { name }, Json);
+        using var request = Signed(who, path, body);
+        using var answer = await _http.SendAsync(request, cancel).ConfigureAwait(false);
+        return (await Read<RenameAnswer>(answer, cancel).ConfigureAwait(false)).Name ?? name;
+    }
+
+    /// <summary>
+    /// Posts a score (the balance after <paramref name="races"/> races since the previous post) signed under
+    /// the player's secret; returns the player's best on the board.
+    /// </summary>
+    public async Task<long> PostScoreAsync(OnlineCredentials who, string board, long score, long races, CancellationToken cancel = default)
     {
         string path = "/v1/boards/" + Uri.EscapeDataString(board) + "/scores";
-        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { score }, Json);
+        byte[] body = JsonSerializer.SerializeToUtf8Bytes(new { score, races }, Json);
+        using var request = Signed(who, path, body);
+        using var answer = await _http.SendAsync(request, cancel).ConfigureAwait(false);
+        var result = await Read<PostAnswer>(answer, cancel).ConfigureAwait(false);
+        return result.Best;
+    }
+
+    private HttpRequestMessage Signed(OnlineCredentials who, string path, byte[] body)
+    {
         long stamp = _time.GetUtcNow().ToUnixTimeSeconds();
         string nonce = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
+        var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
         request.Headers.Add("X-Player-Id", who.PlayerId);
         request.Headers.Add("X-Timestamp", stamp.ToString(CultureInfo.InvariantCulture));
         request.Headers.Add("X-Nonce", nonce);
         request.Headers.Add("X-Signature", Sign(who.Secret, stamp, nonce, "POST", path, body));
-        using var answer = await _http.SendAsync(request, cancel).ConfigureAwait(false);
-        var result = await Read<PostAnswer>(answer, cancel).ConfigureAwait(false);
-        return result.Best;
+        return request;
     }
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
@@ -106,13 +155,14 @@ public sealed class OnlineBoardClient : IDisposable
         int status = (int)answer.StatusCode;
         if (!answer.IsSuccessStatusCode)
         {
-            string detail = string.Empty;
+            string detail = string.Empty, title = string.Empty;
             if (IsProblem(answer))
             {
                 try
                 {
                     var p = await answer.Content.ReadFromJsonAsync<ProblemAnswer>(Json, cancel).ConfigureAwait(false);
                     detail = p?.Detail ?? p?.Title ?? string.Empty;
+                    title = p?.Title ?? string.Empty;
                 }
                 catch (JsonException)
                 {
@@ -120,9 +170,14 @@ public sealed class OnlineBoardClient : IDisposable
             }
             // Only the service's own refusal of the request itself is final; anything else (a wrong
             // address answering 404, a proxy, overload, conflicts, server faults) may pass, so it is retried.
-            bool permanent = status is 400 or 413 or 422 && IsProblem(answer);
+            bool permanent = (status is 400 or 413 or 422 || status == 409 && title == ScoreRefusedTitle) && IsProblem(answer);
+            var retry = answer.Headers.RetryAfter;
+            TimeSpan? wait = retry?.Delta ?? (retry?.Date is DateTimeOffset at ? at - DateTimeOffset.UtcNow : null);
             throw new OnlineBoardException(status, "service answered " + status.ToString(CultureInfo.InvariantCulture)
-                + (detail.Length > 0 ? ": " + detail : string.Empty), permanent);
+                + (detail.Length > 0 ? ": " + detail : string.Empty), permanent, wait)
+            {
+                NameTaken = status == 409 && title == NameTakenTitle && IsProblem(answer),
+            };
         }
         try
         {
@@ -137,6 +192,8 @@ public sealed class OnlineBoardClient : IDisposable
     private static OnlineBoardException Garbage(string what) => new(0, "unreadable answer: " + what, permanent: false);
 
     private sealed record RegisterAnswer(string PlayerId, string Name, string Secret);
+
+    private sealed record RenameAnswer(string PlayerId, string? Name);
 
     private sealed record PostAnswer(string Board, long Best, long Rank);
 

@@ -6,10 +6,11 @@ namespace Vantrel.Game.Services.Online;
 /// </summary>
 public sealed class OnlineBoardException : Exception
 {
-    public OnlineBoardException(int status, string message, bool permanent) : base(message)
+    public OnlineBoardException(int status, string message, bool permanent, TimeSpan? retryAfter = null) : base(message)
     {
         Status = status;
         Permanent = permanent;
+        RetryAfter = retryAfter;
     }
 
     public OnlineBoardException()
@@ -26,6 +27,12 @@ public sealed class OnlineBoardException : Exception
 
     /// <summary>HTTP status of the answer (0 when the answer was unreadable).</summary>
     public int Status { get; }
+
+    /// <summary>How long the service asked to be left alone (its Retry-After), when it said.</summary>
+    public TimeSpan? RetryAfter { get; }
+
+    /// <summary>True when the service refused a name as another player's.</summary>
+    public bool NameTaken { get; init; }
 
     /// <summary>True when sending the same request again cannot succeed.</summary>
     public bool Permanent { get; }

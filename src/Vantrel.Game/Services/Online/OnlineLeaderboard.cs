@@ -11,12 +11,17 @@ public sealed class OnlineLeaderboard : IDisposable
     /// <summary>Neighbours listed on each side of the player.</summary>
     public const int AroundRadius = 2;
 
+    /// <summary>The preference the player's play count is kept under (races run, raised after each race).</summary>
+    public const string PlayCountKey = "play_count";
+
     /// <summary>Connects to the service at <paramref name="serviceUrl"/>; posts wait in <paramref name="dataDir"/>.</summary>
     public OnlineLeaderboard(string serviceUrl, string dataDir, IPreferences prefs, string playerName, Action<string> warn,
-        TimeSpan? firstRetry = null, TimeProvider? time = null)
+        TimeSpan? firstRetry = null, TimeProvider? time = null, Func<long>? racesPlayed = null)
     {
         Client = new OnlineBoardClient(serviceUrl, time);
-        Queue = new ScoreQueue(dataDir, Client, prefs, playerName, warn, firstRetry, time: time);
+        // The races counter is the play count the between-race step keeps in the preferences.
+        Queue = new ScoreQueue(dataDir, Client, prefs, playerName, warn, firstRetry, time: time,
+            racesPlayed: racesPlayed ?? (() => prefs.GetInt(PlayCountKey, 0)));
     }
 
     public OnlineBoardClient Client { get; }

@@ -21,6 +21,9 @@ public sealed class ScoreQueue : IDisposable
     public const string IdKey = "Leaderboard.Online.PlayerId";
     public const string SecretKey = "Leaderboard.Online.Secret";
 
+    /// <summary>Preference key of the races counter's value at the latest post (the service checks the races between posts).</summary>
+    public const string RacesKey = "Leaderboard.Online.RacesAtPost";
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private readonly object _gate = new();
@@ -34,14 +37,16 @@ public sealed class ScoreQueue : IDisposable
     private readonly TimeProvider _time;
     private readonly TimeSpan _firstRetry;
     private readonly TimeSpan _maxRetry;
+    private readonly Func<long>? _racesPlayed;
     private readonly Task _worker;
     private int _delivered;
     private int _failures;
 
     /// <summary>Loads the waiting posts from <paramref name="dataDir"/> and starts sending them.</summary>
     public ScoreQueue(string dataDir, OnlineBoardClient client, IPreferences prefs, string playerName, Action<string> warn,
-        TimeSpan? firstRetry = null, TimeSpan? maxRetry = null, TimeProvider? time = null)
+        TimeSpan? firstRetry = null, TimeSpan? maxRetry = null, TimeProvider? time = null, Func<long>? racesPlayed = null)
     {
+        _racesPlayed = racesPlayed;
         FilePath = Path.Combine(Path.GetFullPath(dataDir), FileName);
         _client = client;
         _prefs = prefs;
@@ -69,6 +74,9 @@ public sealed class ScoreQueue : IDisposable
     /// <summary>Failed attempts in a row (0 once a post gets through).</summary>
     public int Failures => Volatile.Read(ref _failures);
 
+    /// <summary>The wait before the latest retry.</summary>
+    public TimeSpan LastBackOff { get; private set; }
+
     /// <summary>The credentials for this queue's service, or null before registration.</summary>
     public OnlineCredentials? Credentials
     {
@@ -88,18 +96,34 @@ public sealed class ScoreQueue : IDisposable
         }
     }
 
-    /// <summary>Queues a score (durably, before returning) and wakes the worker. Does disk work: call it off the main thread.</summary>
+    /// <summary>
+    /// Queues a score (durably, before returning) and wakes the worker. The races since the previous post
+    /// come from the races counter (one a post without one). Does disk work: call it off the main thread.
+    /// </summary>
     public void Enqueue(string board, long score)
     {
         lock (_gate)
         {
+            long races = RacesSincePost();
             int i = _posts.FindIndex(p => p.Board == board);
-            if (i < 0) _posts.Add(new PendingPost(board, score));
-            else if (score > _posts[i].Score) _posts[i] = new PendingPost(board, score);
-            else return;
+            // Waiting posts fold into the highest, carrying the races of all of them.
+            if (i < 0) _posts.Add(new PendingPost(board, score, races));
+            else _posts[i] = new PendingPost(board, Math.Max(score, _posts[i].Score), _posts[i].Races + races);
             Save();
         }
         _signal.Release();
+    }
+
+    // The counter is read before the race being paid is counted, at every post alike, so the
+    // difference is the races since the previous post; the first post counts every race so far.
+    private long RacesSincePost()
+    {
+        if (_racesPlayed == null) return 1;
+        long now = _racesPlayed();
+        string before = _prefs.GetString(RacesKey);
+        _prefs.SetString(RacesKey, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return long.TryParse(before, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long b) && b <= now
+            ? Math.Max(1, now - b) : now + 1;
     }
 
     /// <summary>Stops the worker; waiting posts stay in the file for the next start.</summary>
@@ -141,7 +165,7 @@ public sealed class ScoreQueue : IDisposable
                     continue;
                 }
                 var who = Credentials ?? await RegisterAsync(cancel).ConfigureAwait(false);
-                await _client.PostScoreAsync(who, next.Board, next.Score, cancel).ConfigureAwait(false);
+                await _client.PostScoreAsync(who, next.Board, next.Score, next.Races, cancel).ConfigureAwait(false);
                 Remove(next);
                 Interlocked.Increment(ref _delivered);
                 if (Interlocked.Exchange(ref _failures, 0) > 0) _warn("Leaderboard service reachable again; posts resumed");
@@ -167,15 +191,19 @@ public sealed class ScoreQueue : IDisposable
                 or SocketException or IOException or FormatException or InvalidOperationException)
             {
                 if (Volatile.Read(ref _failures) == 0) _warn("Leaderboard service unreachable, will retry: " + ex.Message);
-                await BackOffAsync(cancel).ConfigureAwait(false);
+                await BackOffAsync(cancel, (ex as OnlineBoardException)?.RetryAfter).ConfigureAwait(false);
             }
         }
     }
 
-    private async Task BackOffAsync(CancellationToken cancel)
+    private async Task BackOffAsync(CancellationToken cancel, TimeSpan? asked = null)
     {
-        int n = Interlocked.Increment(ref _failures);
+        int n = Volatile.Read(ref _failures) + 1;
         double ms = Math.Min(_maxRetry.TotalMilliseconds, _firstRetry.TotalMilliseconds * Math.Pow(2, Math.Min(n - 1, 20)));
+        // A service that says how long it needs (Retry-After, up to an hour) is given at least that.
+        if (asked is TimeSpan a && a > TimeSpan.Zero) ms = Math.Max(ms, Math.Min(a.TotalMilliseconds, TimeSpan.FromHours(1).TotalMilliseconds));
+        LastBackOff = TimeSpan.FromMilliseconds(ms);
+        Interlocked.Increment(ref _failures);
         try
         {
             await Task.Delay(TimeSpan.FromMilliseconds(ms), _time, cancel).ConfigureAwait(false);
@@ -209,7 +237,8 @@ public sealed class ScoreQueue : IDisposable
         try
         {
             var posts = JsonSerializer.Deserialize<List<PendingPost>>(File.ReadAllBytes(FilePath), Json) ?? new();
-            foreach (var p in posts.Where(p => p != null && !string.IsNullOrEmpty(p.Board))) _posts.Add(p);
+            // Files from before races were counted hold none: one each.
+            foreach (var p in posts.Where(p => p != null && !string.IsNullOrEmpty(p.Board))) _posts.Add(p.Races > 0 ? p : p with { Races = 1 });
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {

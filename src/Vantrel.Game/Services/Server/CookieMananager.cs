@@ -37,19 +37,17 @@ public sealed class CookieMananager
     {
         get
         {
-            var world = World.Current;
-            lock (InstanceLock)
-            {
-                var jar = world.GetService<CookieMananager>();
-                if (jar == null)
-                {
-                    jar = new CookieMananager(() => world.Clock.Now, world.Log);
-                    world.SetService(jar);
-                    CookieJarFile.Keep(world, jar);
-                }
-                return jar;
-            }
+            var world = AmbientWorld.Get();
+            lock (InstanceLock) return world.Require<CookieMananager>();
         }
+    }
+
+    /// <summary>The factory installing the game registers: an empty jar on the world's clock, kept in the data folder.</summary>
+    public static CookieMananager Create(World world)
+    {
+        var jar = new CookieMananager(() => world.Clock.Now, world.Log);
+        CookieJarFile.Keep(world, jar);
+        return jar;
     }
 
     /// <summary>Makes <paramref name="client"/> send and store this jar's cookies on requests that opt in.</summary>

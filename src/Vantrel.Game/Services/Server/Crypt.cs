@@ -15,7 +15,7 @@ public sealed class Crypt
 
     /// <summary>A cipher for <paramref name="key"/> with the IV from the settings.</summary>
     public Crypt(string key) : this(Encoding.UTF8.GetBytes(key ?? throw new ArgumentNullException(nameof(key))),
-        Encoding.UTF8.GetBytes(ServerSettings.CipherIv(World.CurrentOrNull)))
+        Encoding.UTF8.GetBytes(ServerSettings.CipherIv(AmbientWorld.GetOrNull())))
     {
     }
 

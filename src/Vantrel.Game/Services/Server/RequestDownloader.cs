@@ -16,18 +16,11 @@ public sealed class RequestDownloader : Component
     public string mCachePath = string.Empty;
 
     /// <summary>The current world's cache, created on first use on an object named "DiskCache".</summary>
-    public static RequestDownloader Instance
-    {
-        get
-        {
-            var registry = SingletonRegistry.For(World.Current);
-            if (registry.Get(typeof(RequestDownloader)) is RequestDownloader d && !d.IsDestroyed) return d;
-            var o = new SceneObject("DiskCache") { SurviveSceneChange = true };
-            d = o.AddComponent<RequestDownloader>();
-            registry.Set(typeof(RequestDownloader), d);
-            return d;
-        }
-    }
+    public static RequestDownloader Instance => AmbientWorld.Get().Require<RequestDownloader>();
+
+    /// <summary>The factory installing the game registers: the cache on a new object named "DiskCache" that survives scene changes.</summary>
+    public static RequestDownloader Create(World world) =>
+        new SceneObject(world, "DiskCache") { SurviveSceneChange = true }.AddComponent<RequestDownloader>();
 
     protected override void Awake()
     {

@@ -13,15 +13,7 @@ public sealed class ResponseCallback : Component
     public readonly ConcurrentQueue<ReauestStatus> requests = new();
 
     /// <summary>The current world's component, or none.</summary>
-    public static ResponseCallback? Singleton
-    {
-        get
-        {
-            var w = World.CurrentOrNull;
-            if (w == null) return null;
-            return SingletonRegistry.For(w).Get(typeof(ResponseCallback)) is ResponseCallback r && !r.IsDestroyed ? r : null;
-        }
-    }
+    public static ResponseCallback? Singleton => AmbientWorld.GetOrNull()?.GetService<ResponseCallback>();
 
     /// <summary>The scene object carrying the component.</summary>
     public static SceneObject? singleton => Singleton?.Owner;
@@ -30,14 +22,13 @@ public sealed class ResponseCallback : Component
     public static void Init()
     {
         if (Singleton != null) return;
-        lock (singletonLock)
-        {
-            if (Singleton != null) return;
-            var o = new SceneObject("HTTPResponseCallback") { SurviveSceneChange = true };
-            var c = o.AddComponent<ResponseCallback>();
-            SingletonRegistry.For(World.Current).Set(typeof(ResponseCallback), c);
-        }
+        var world = AmbientWorld.Get();
+        lock (singletonLock) world.Require<ResponseCallback>();
     }
+
+    /// <summary>The factory installing the game registers: the component on a new object that survives scene changes.</summary>
+    public static ResponseCallback Create(World world) =>
+        new SceneObject(world, "HTTPResponseCallback") { SurviveSceneChange = true }.AddComponent<ResponseCallback>();
 
     /// <summary>Queues a finished request for its completion on the main thread. Safe from any thread.</summary>
     public void Enqueue(ReauestStatus status) => requests.Enqueue(status);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Net;
 using Vantrel.Game.Storage;
@@ -19,10 +20,10 @@ public sealed class ServerProcess : BaseSingleton<ServerProcess>
     public static ServerProcess instance => Instance;
 
     /// <summary>Base address of the app server in use (a setting).</summary>
-    public static string SERVER_URL_LIVE => ServerSettings.UrlLive(Engine.Core.World.CurrentOrNull);
+    public static string SERVER_URL_LIVE => ServerSettings.UrlLive(AmbientWorld.GetOrNull());
 
     /// <summary>Base address of the test server (a setting; never selected).</summary>
-    public static string SERVER_URL_TEST => ServerSettings.UrlTest(Engine.Core.World.CurrentOrNull);
+    public static string SERVER_URL_TEST => ServerSettings.UrlTest(AmbientWorld.GetOrNull());
 
     /// <summary>Result-code override for testing: any value but "0" and "100" replaces every full exchange's code.</summary>
     public string testCode = "100";

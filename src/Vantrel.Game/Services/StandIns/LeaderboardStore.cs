@@ -5,9 +5,10 @@ using Vantrel.Engine.Logging;
 namespace Vantrel.Game.Services.StandIns;
 
 /// <summary>
-/// The stand-in's leaderboards in an SQLite file: every reported score with its time. Calls are
-/// serialised and may run on any thread; a file that is not a readable database is moved aside
-/// and a fresh one created.
+/// The stand-in's leaderboards in an SQLite file: one row per player and board, holding the
+/// player's best score (with the time it was reached) and the name last posted, as the online board
+/// keeps it. Calls are serialised and may run on any thread; a file that is not a readable database
+/// is moved aside and a fresh one created.
 /// </summary>
 public sealed class LeaderboardStore
 {
@@ -28,13 +29,16 @@ public sealed class LeaderboardStore
     /// <summary>The database file.</summary>
     public string Path { get; }
 
-    /// <summary>Adds one score.</summary>
+    /// <summary>Reports one score: the player's row keeps the higher of it and the best so far, and takes the name.</summary>
     public void Add(string board, string playerId, string playerName, long score, DateTime reportedUtc)
     {
         Run(c =>
         {
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO scores (board, player_id, player_name, score, reported_utc) VALUES ($board, $id, $name, $score, $time)";
+            cmd.CommandText = "INSERT INTO scores (board, player_id, player_name, score, reported_utc) VALUES ($board, $id, $name, $score, $time) "
+                + "ON CONFLICT (board, player_id) DO UPDATE SET player_name = excluded.player_name, "
+                + "reported_utc = CASE WHEN excluded.score > scores.score THEN excluded.reported_utc ELSE scores.reported_utc END, "
+                + "score = MAX(scores.score, excluded.score)";
             cmd.Parameters.AddWithValue("$board", board);
             cmd.Parameters.AddWithValue("$id", playerId);
             cmd.Parameters.AddWithValue("$name", playerName);
@@ -65,7 +69,32 @@ public sealed class LeaderboardStore
         });
     }
 
-    /// <summary>Number of scores on a board.</summary>
+    /// <summary>Gives one player's rows on every board a new name.</summary>
+    public void RenamePlayer(string playerId, string playerName)
+    {
+        Run(c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE scores SET player_name = $name WHERE player_id = $id";
+            cmd.Parameters.AddWithValue("$id", playerId);
+            cmd.Parameters.AddWithValue("$name", playerName);
+            return cmd.ExecuteNonQuery();
+        });
+    }
+
+    /// <summary>Deletes every score of one player on every board and returns how many went.</summary>
+    public int RemovePlayer(string playerId)
+    {
+        return Run(c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "DELETE FROM scores WHERE player_id = $id";
+            cmd.Parameters.AddWithValue("$id", playerId);
+            return cmd.ExecuteNonQuery();
+        });
+    }
+
+    /// <summary>Number of players on a board.</summary>
     public int Count(string board)
     {
         return Run(c =>
@@ -114,7 +143,11 @@ public sealed class LeaderboardStore
             using var create = c.CreateCommand();
             create.CommandText = "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, "
                 + "player_id TEXT NOT NULL, player_name TEXT NOT NULL, score INTEGER NOT NULL, reported_utc TEXT NOT NULL); "
-                + "CREATE INDEX IF NOT EXISTS scores_by_board ON scores (board, score DESC)";
+                + "CREATE INDEX IF NOT EXISTS scores_by_board ON scores (board, score DESC); "
+                // A file from before one row per player keeps each player's best row (the earliest on a tie).
+                + "DELETE FROM scores WHERE id NOT IN (SELECT id FROM (SELECT id, ROW_NUMBER() OVER "
+                + "(PARTITION BY board, player_id ORDER BY score DESC, id ASC) AS n FROM scores) WHERE n = 1); "
+                + "CREATE UNIQUE INDEX IF NOT EXISTS scores_by_player ON scores (board, player_id)";
             create.ExecuteNonQuery();
             _ready = true;
         }

@@ -22,7 +22,7 @@ public sealed class StandInGameService : IGameServiceSdk, IDisposable
     {
         World = world;
         Store = store;
-        PlayerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
+        PlayerName = ServiceSettings.PlayerNameOr(playerName);
         SignInFails = signInFails;
         SignInSeconds = Math.Max(0f, signInSeconds);
     }
@@ -35,7 +35,24 @@ public sealed class StandInGameService : IGameServiceSdk, IDisposable
     public OnlineLeaderboard? Online { get; init; }
 
     /// <summary>Name the local player signs in with.</summary>
-    public string PlayerName { get; }
+    public string PlayerName { get; private set; }
+
+    /// <summary>The name the next scores go under; the local board's rows of this player take it now, on a worker.</summary>
+    public void Rename(string name)
+    {
+        PlayerName = ServiceSettings.PlayerNameOr(name);
+        string now = PlayerName;
+        var write = Task.Run(() =>
+        {
+            string? error = Try(() => Store.RenamePlayer(LocalPlayerId, now));
+            if (error != null) World.MainThread.Post(() => World.Log.Warning("Leaderboard rename failed: " + error));
+        });
+        lock (_writes)
+        {
+            _writes.RemoveAll(t => t.IsCompleted);
+            _writes.Add(write);
+        }
+    }
 
     /// <summary>When set, every sign-in fails.</summary>
     public bool SignInFails { get; set; }

@@ -25,8 +25,8 @@ public static class StandInServices
             s.GetBool(ServiceSettings.AD_LOAD_FAILS)));
 
         var store = new LeaderboardStore(Path.Combine(world.Paths.Root, LeaderboardStore.FileName), world.Log);
-        string player = s.Get(ServiceSettings.PLAYER_NAME);
-        if (string.IsNullOrWhiteSpace(player)) player = Environment.UserName;
+        // No name set: "Player", as the settings list says (never the computer's account name).
+        string player = ServiceSettings.PlayerNameOr(s.Get(ServiceSettings.PLAYER_NAME));
         // With a service address, scores also go to the online board; without one the local file is the only board.
         string url = s.Get(ServiceSettings.LEADERBOARD_URL).Trim();
         OnlineLeaderboard? online = null;
@@ -40,7 +40,11 @@ public static class StandInServices
         world.SetService<IGameServiceSdk>(new StandInGameService(world, store, player, s.GetBool(ServiceSettings.SIGN_IN_FAILS)) { Online = online });
 
         IBrowserLauncher browser = world.IsHeadless ? new RecordingBrowserLauncher() : new SystemBrowserLauncher();
-        world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId }));
+        world.SetService<IHostBridge>(new StandInHostBridge(world, browser, s.StorePageUrl, new[] { s.GamePackageId })
+        {
+            // The window host installs the clipboard; read when a share happens, not now.
+            Clipboard = text => world.GetService<Vantrel.Engine.Input.IClipboard>()?.SetText(text) == true,
+        });
 
         world.SetService<IAnalyticsSdk>(new StandInAnalytics(world));
     }

@@ -53,7 +53,7 @@ public class AutoExpectorTests
     [InlineData(new[] { float.NaN, 1f, float.NaN, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 12f, 13f }, new[] { 15, 14, 13, 12 })]
     public void Unrated_horses_rank_last(float[] ratings, int[] expected)
     {
-        using var host = new HeadlessHost(seed: 3);
+        using var host = TestWorld.NewHost(seed: 3);
         var race = new RaceData();
         for (int i = 0; i < ratings.Length; i++) race.listHorseData.Add(new HorseDBData { hno = i + 1, p_r = ratings[i] });
         Assert.Equal(expected, new AutoExpector().PickExpectNumber(race));
@@ -62,7 +62,7 @@ public class AutoExpectorTests
     [Fact]
     public void Picks_four_distinct_numbers_of_the_card_and_never_the_thirteenth_or_fourteenth()
     {
-        using var host = new HeadlessHost(seed: 7);
+        using var host = TestWorld.NewHost(seed: 7);
         var race = Card(14);
         var expector = new AutoExpector();
         for (int n = 0; n < 400; n++)
@@ -77,7 +77,7 @@ public class AutoExpectorTests
     [Fact]
     public void Four_entries_give_a_permutation()
     {
-        using var host = new HeadlessHost(seed: 3);
+        using var host = TestWorld.NewHost(seed: 3);
         var pick = new AutoExpector().PickExpectNumber(Card(4))!;
         Assert.Equal(new[] { 101, 102, 103, 104 }, pick.OrderBy(x => x));
     }
@@ -85,7 +85,7 @@ public class AutoExpectorTests
     [Fact]
     public void Best_rated_horse_is_picked_far_more_often_than_the_seventh()
     {
-        using var host = new HeadlessHost(seed: 11);
+        using var host = TestWorld.NewHost(seed: 11);
         var race = Card(12);
         var expector = new AutoExpector();
         int best = 0, seventh = 0;
@@ -101,7 +101,7 @@ public class AutoExpectorTests
     [Fact]
     public void Same_seed_gives_the_same_pick()
     {
-        List<int> Run() { using var h = new HeadlessHost(seed: 99); return new AutoExpector().PickExpectNumber(Card(12))!; }
+        List<int> Run() { using var h = TestWorld.NewHost(seed: 99); return new AutoExpector().PickExpectNumber(Card(12))!; }
         Assert.Equal(Run(), Run());
     }
 
@@ -111,14 +111,14 @@ public class AutoExpectorTests
     [InlineData(15, new[] { 101, 102, 103, 104 })]
     public void Fields_outside_four_to_fourteen_return_rating_order(int entries, int[] expected)
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Equal(expected, new AutoExpector().PickExpectNumber(Card(entries)));
     }
 
     [Fact]
     public void Missing_race_gives_none_and_duplicate_numbers_fail_clearly()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var expector = new AutoExpector();
         Assert.Null(expector.PickExpectNumber(null));
         var race = Card(5);

@@ -84,7 +84,7 @@ public class RaceRecordTests
     [Fact]
     public void Sample_race_card_loads_from_json_with_every_field()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         var race = PredictionJson.LoadRaceData("Samples/race_card_12");
         Assert.NotNull(race);
         Assert.Equal(12, race!.listHorseData.Count);
@@ -101,7 +101,7 @@ public class RaceRecordTests
     [Fact]
     public void Invalid_json_reads_as_none_with_an_error_line()
     {
-        using var host = new HeadlessHost();
+        using var host = TestWorld.NewHost();
         Assert.Null(PredictionJson.Parse<RaceData>("{ \"raceNum\": [ }"));
         Assert.True(host.World.Log.Contains("PredictionJson: invalid RaceData"));
     }

@@ -7,7 +7,7 @@ namespace Vantrel.Game.Tests.Services.Server;
 
 public sealed class CookieClientTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestWorld.NewHost();
     private readonly TestHttpServer _server;
 
     public CookieClientTests()

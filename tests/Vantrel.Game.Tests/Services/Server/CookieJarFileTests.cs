@@ -16,7 +16,7 @@ public sealed class CookieJarFileTests : IDisposable
     [Fact]
     public void TheJarIsSavedInTheDataFolderAndRestoredByTheNextRun()
     {
-        using (var host = new HeadlessHost(dataDir: _dir))
+        using (var host = TestWorld.NewHost(dataDir: _dir))
         {
             var jar = CookieMananager.Instance;
             jar.SetCookie(new Cookie { name = "sid", value = "42", path = "/", expirationDate = DateTime.Now.AddDays(30) });
@@ -25,7 +25,7 @@ public sealed class CookieJarFileTests : IDisposable
             Assert.True(File.Exists(Path.Combine(host.World.Paths.Documents, "cookiejar.xml")));
             Assert.Empty(Directory.GetFiles(host.World.Paths.Documents, "*.tmp"));
         }
-        using (var host = new HeadlessHost(dataDir: _dir))
+        using (var host = TestWorld.NewHost(dataDir: _dir))
         {
             var jar = CookieMananager.Instance;
             Assert.Equal(new[] { "sid", "lang" }, jar.Names);
@@ -33,14 +33,14 @@ public sealed class CookieJarFileTests : IDisposable
             jar.Clear();
             host.Step();
         }
-        using (var host = new HeadlessHost(dataDir: _dir))
+        using (var host = TestWorld.NewHost(dataDir: _dir))
             Assert.Empty(CookieMananager.Instance.Names);
     }
 
     [Fact]
     public void ADamagedJarFileStartsEmptyWithAWarning()
     {
-        using var host = new HeadlessHost(dataDir: _dir);
+        using var host = TestWorld.NewHost(dataDir: _dir);
         File.WriteAllText(Path.Combine(host.World.Paths.Documents, "cookiejar.xml"), "<CookieJarDocument><jar>");
         Assert.Empty(CookieMananager.Instance.Names);
         Assert.True(host.World.Log.Contains("Cookie jar: cookiejar.xml is unreadable", Vantrel.Engine.Logging.LogLevel.Warning));

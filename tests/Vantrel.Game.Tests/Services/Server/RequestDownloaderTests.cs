@@ -8,7 +8,7 @@ namespace Vantrel.Game.Tests.Services.Server;
 
 public sealed class RequestDownloaderTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestWorld.NewHost();
     private Func<TestHttpServer.Received, TestHttpServer.Reply> _reply = _ => TestHttpServer.Reply.Text("");
     private readonly TestHttpServer _server;
     private readonly RequestDownloader _cache;

@@ -9,7 +9,7 @@ namespace Vantrel.Game.Tests.Services.Server;
 
 public sealed class ServerProcessTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = TestWorld.NewHost();
     private readonly RecordingServerHost _game = new();
     private Func<TestHttpServer.Received, TestHttpServer.Reply> _reply = _ => TestHttpServer.Reply.Text("{}");
     private readonly TestHttpServer _server;

@@ -1,0 +1,45 @@
+using Vantrel.Engine.Hosting;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+
+namespace Vantrel.Allocation.Tests.Game.Playback;
+
+public sealed class RaceAllocationTests
+{
+    [Fact]
+    public async Task Once_prepared_no_race_label_text_allocates_even_the_first_time_it_shows()
+    {
+        await RaceLabels.Prepare();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float t = 0; t < 300; t += 0.02f) _ = RaceLabels.RaceTimeText(t);
+        for (float m = 2500; m > 0; m -= 0.7f) _ = RaceLabels.DistanceText(m);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public async Task TheFirstRaceRunsWithoutAllocating()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        GameServices.Install(host.World);
+        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        await RaceLabels.Prepare();
+        var watch = main.Owner.GetComponent<RaceWatch>()!;
+        // From the gate's opening: nothing the race shows on its way (the minimap's badge, its marker clip) is made then.
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Run, 20000));
+        long bytes = 0;
+        int frames = 0;
+        // Up to the frame that notes the replay start (its log lines are new strings), not counting that one.
+        while (main.m_RacingState == RacingState.Run && !main.m_bSaveReplayInfo && frames < 6000)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long step = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (main.m_bSaveReplayInfo || main.m_RacingState != RacingState.Run) break;
+            bytes += step;
+            frames++;
+        }
+        Assert.True(frames > 1000, $"only {frames} running frames");
+        Assert.Equal(0, bytes);
+    }
+}
