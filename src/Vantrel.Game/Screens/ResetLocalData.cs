@@ -56,6 +56,8 @@ public static class ResetLocalData
         {
             if (root.IsDestroyed) return;
             int scores = 0;
+            // The money ledger stays; its reset row starts it again at the balance, which stays too.
+            if (races >= 0) Race.Session.RaceSession.For(world).WriteResetRow();
             if (races >= 0 && store != null)
             {
                 try { scores = store.RemovePlayer(StandInGameService.LocalPlayerId); }

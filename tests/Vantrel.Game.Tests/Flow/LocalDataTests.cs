@@ -98,6 +98,10 @@ public sealed class LocalDataTests
             Assert.Null(hub.Last);
             Assert.Equal(new[] { "someone-else" }, store.Best(board, 10).Select(e => e.PlayerId));
             Assert.Equal(9190, UserData.instance.MONEY);
+            // The money ledger writes its reset row at the balance kept.
+            var last = hub.Store.ReadSettlements()[^1];
+            Assert.Equal((SettlementRecord.KindErase, 9190L), (last.Kind, last.BalanceAfter));
+            Assert.Equal(last.Id, Vantrel.Game.Race.Session.RaceSession.For(fx.World).SettledId);
         }
         finally
         {
