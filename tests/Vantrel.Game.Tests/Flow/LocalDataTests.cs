@@ -91,6 +91,8 @@ public sealed class LocalDataTests
                 Assert.Contains(word, alert.label_message!.Text, StringComparison.Ordinal);
             AssertCancelIsTheDefault(fx, alert);
             fx.ClickOn(alert.button_confirm!);
+            // The erase runs on the history's writer: wait for it, not for a number of frames that a loaded machine outruns.
+            Assert.True(hub.Flush(TimeSpan.FromSeconds(30)));
             Assert.True(fx.Host.RunUntil(() => alert.IsActive(), 5), "no word that the history went");
             Assert.Equal("Race history erased: 3 race(s) and 1 leaderboard row(s) deleted.", alert.label_message!.Text);
 
