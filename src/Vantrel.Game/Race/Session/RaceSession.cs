@@ -17,19 +17,18 @@ namespace Vantrel.Game.Race.Session;
 /// </summary>
 public sealed class RaceSession
 {
-    private readonly World _world;
-    private readonly bool[] _settled = new bool[2];
-    private int _raceIndex;
-    private long _paid;
-    private bool _recorded;
-    private bool _rerun;
-
     /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
     public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
 
     /// <summary>Preference key of the id of the last settlement the saved balance includes.</summary>
     public const string SETTLEMENT_KEY = "settlement";
 
+    private readonly World _world;
+    private readonly bool[] _settled = new bool[2];
+    private int _raceIndex;
+    private long _paid;
+    private bool _recorded;
+    private bool _rerun;
     private bool _otherKeyNoticeTaken;
 
     private RaceSession(World world) => _world = world;
