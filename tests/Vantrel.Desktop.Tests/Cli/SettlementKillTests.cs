@@ -39,7 +39,12 @@ public sealed class SettlementKillTests : IDisposable
                 // Kill after a varying number of races, at a varying moment inside the next one.
                 int races = random.Next(1, 4);
                 for (int i = 0; i < races; i++)
-                    if (child.StandardOutput.ReadLine() == null) Fail(child, "the game ended early");
+                {
+                    // Bounded: a game that stalls without a line fails the test instead of hanging it.
+                    var line = child.StandardOutput.ReadLineAsync();
+                    if (!line.Wait(StallLimit)) Fail(child, "no race line in " + StallLimit.TotalSeconds + " s");
+                    if (line.Result == null) Fail(child, "the game ended early");
+                }
                 Thread.SpinWait(random.Next(0, 1_500_000));
                 int signal = OperatingSystem.IsLinux() ? Signals[round % Signals.Length] : SigKill;
                 if (signal == SigKill || NativeMethods.kill(child.Id, signal) != 0) child.Kill(entireProcessTree: true);
@@ -57,6 +62,8 @@ public sealed class SettlementKillTests : IDisposable
         // Printed for the longer runs: how often a kill fell between a row and its balance.
         Console.WriteLine($"kills: {rounds}, balance one row behind the ledger: {behind}");
     }
+
+    private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(120);
 
     private const int SigKill = 9;
     private static readonly int[] Signals = { SigKill, 15, 2 }; // SIGKILL, SIGTERM, SIGINT
