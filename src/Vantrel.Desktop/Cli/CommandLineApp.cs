@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Desktop.Cli;
 
@@ -84,9 +85,25 @@ public static class CommandLineApp
         };
         var playSeed = SeedOption();
         var skip = new Option<bool>("--skip") { Description = "Skip every race to its finish and every replay (the same results, sooner)" };
-        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip };
+        var bet = new Option<string[]>("--bet")
+        {
+            Description = "A ticket in every race, TYPE:RUNNERS:STAKE (win, place, show, exacta, quinella, trifecta; runners: numbers, pick or fav); repeatable",
+            DefaultValueFactory = _ => Array.Empty<string>(),
+            CustomParser = r =>
+            {
+                var values = r.Tokens.Select(t => t.Value).ToArray();
+                foreach (var v in values)
+                    if (BetOrder.Parse(v, out var why) == null)
+                    {
+                        r.AddError(why + ".");
+                        break;
+                    }
+                return values;
+            },
+        };
+        var play = new Command("play", "Auto-play races from start-up") { headless, races, playSeed, pick, skip, bet };
         play.SetAction(r => handlers.Play(new PlayOptions(Common(r), r.GetValue(headless), r.GetValue(races), r.GetValue(playSeed), r.GetValue(pick),
-            r.GetValue(skip))));
+            r.GetValue(skip), r.GetValue(bet) is { Length: > 0 } bets ? bets : null)));
         root.Subcommands.Add(play);
 
         var outFile = new Option<string>("--out") { Description = "PNG file to write", Required = true };
@@ -105,8 +122,38 @@ public static class CommandLineApp
         };
         var shotSeed = SeedOption();
         var shotScene = new Option<string?>("--scene") { Description = "Scene to show (for example demo)" };
-        var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene };
-        screenshot.SetAction(r => handlers.Screenshot(new ScreenshotOptions(Common(r), r.GetValue(outFile)!, r.GetValue(at), r.GetValue(shotSeed), r.GetValue(shotScene))));
+        var shotSize = new Option<(int Width, int Height)?>("--size")
+        {
+            Description = "Window size, WIDTHxHEIGHT (for example 800x600)",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                var parts = text.Split('x', 'X');
+                if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 8192 && h is >= 240 and <= 8192)
+                    return (w, h);
+                r.AddError($"--size must be WIDTHxHEIGHT from 320x240 to 8192x8192, not '{text}'.");
+                return null;
+            },
+        };
+        var shotKeys = new Option<IReadOnlyList<Vantrel.Engine.Input.Key>?>("--keys")
+        {
+            Description = "Keys tapped half a second before the picture, comma-separated (for example O or G,Tab)",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                var keys = new List<Vantrel.Engine.Input.Key>();
+                foreach (var name in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    if (Enum.TryParse<Vantrel.Engine.Input.Key>(name, ignoreCase: true, out var k) && Enum.IsDefined(k) && k != Vantrel.Engine.Input.Key.None) keys.Add(k);
+                    else { r.AddError($"--keys: '{name}' is not a key name."); return null; }
+                }
+                return keys;
+            },
+        };
+        var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene, shotSize, shotKeys };
+        screenshot.SetAction(r => handlers.Screenshot(new ScreenshotOptions(Common(r), r.GetValue(outFile)!, r.GetValue(at), r.GetValue(shotSeed), r.GetValue(shotScene),
+            r.GetValue(shotSize), r.GetValue(shotKeys))));
         root.Subcommands.Add(screenshot);
 
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);

@@ -1,4 +1,8 @@
 namespace Vantrel.Desktop.Cli;
 
-/// <summary>`screenshot`: run the window for some game seconds and write a PNG.</summary>
-public sealed record ScreenshotOptions(CommonOptions Common, string OutFile, double AtSeconds, ulong? Seed, string? Scene);
+/// <summary>
+/// `screenshot`: run the window for some game seconds and write a PNG; optionally at another window
+/// size, and with keys tapped half a second before the picture (to open a panel).
+/// </summary>
+public sealed record ScreenshotOptions(CommonOptions Common, string OutFile, double AtSeconds, ulong? Seed, string? Scene,
+    (int Width, int Height)? Size = null, IReadOnlyList<Vantrel.Engine.Input.Key>? Keys = null);

@@ -21,7 +21,10 @@ public static class SceneCatalog
         ["race"] = Vantrel.Game.Content.Race.RacePreview.BuildScene,
         ["history"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStats,
         ["story"] = Vantrel.Game.Content.Ui.HistoryPreview.BuildStory,
+        ["tote-slip"] = Vantrel.Game.Content.Ui.TotePreview.BuildSlip,
+        ["tote-board"] = Vantrel.Game.Content.Ui.TotePreview.BuildBoard,
         ["settings"] = SettingsPreview.Build,
+        ["controls"] = SettingsPreview.BuildControls,
     };
 
     /// <summary>Adds or replaces a scene builder.</summary>

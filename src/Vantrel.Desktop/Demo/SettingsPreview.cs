@@ -4,9 +4,18 @@ using Vantrel.Game.Screens;
 
 namespace Vantrel.Desktop.Demo;
 
-/// <summary>The lobby with the settings panel open, for `screenshot --scene settings`.</summary>
+/// <summary>The lobby with the settings panel open, for `screenshot --scene settings` (and its controls page, `--scene controls`).</summary>
 public sealed class SettingsPreview : Component
 {
+    private bool _controls;
+
+    /// <summary>The settings with the controls page over them.</summary>
+    public static void BuildControls(World world)
+    {
+        Build(world);
+        world.FindFirstOfType<SettingsPreview>()!._controls = true;
+    }
+
     public static void Build(World world)
     {
         GameSetup.Install(world, adsEnabled: false);
@@ -19,6 +28,7 @@ public sealed class SettingsPreview : Component
         var root = RootBase.GetRoot;
         if (root?.GetFrame(FRAME_NAME.SubRacing)?.IsActive() != true) return;
         SettingsPanel.Open(World, root);
+        if (_controls) ControlsPanel.Open(World);
         Owner.Destroy();
     }
 }

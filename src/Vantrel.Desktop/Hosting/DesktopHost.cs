@@ -5,6 +5,7 @@ using Vantrel.Desktop.Input;
 using Vantrel.Desktop.Rendering;
 using Vantrel.Engine.Audio;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Input;
 using Vantrel.Engine.UI;
 
 namespace Vantrel.Desktop.Hosting;
@@ -20,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private bool _captureNext;
     private Image? _captured;
     private bool _captureThisFrame;
+    private bool _shotForPlayer;
     private readonly Action _render;
     private readonly IAudioBackend _audio;
 
@@ -66,26 +68,26 @@ public sealed class DesktopHost : IDisposable
         if (Window.CloseRequested || World.QuitRequested) return false;
         World.Current = World;
         double dt = NextDelta();
-        if (FullscreenKeyPressed())
+        if (RaylibInput.TakeFullscreenRequest())
         {
             if (FullscreenRequested != null) FullscreenRequested();
             else Window.ToggleFullscreen();
         }
         RaylibInput.Read(World.Input, PointerSource?.Invoke());
+        RaylibPads.Read(World.Input, World.GetSystem<InputMapSystem>());
+        World.Screen.SetFocus(Raylib.IsWindowFocused());
         UpdateScreen();
-        _captureThisFrame = _captureNext;
+        // F12 keeps this frame as a picture for the player (in their pictures folder).
+        if (World.Input.GetKeyDown(Key.F12)) { _captureThisFrame = true; _shotForPlayer = true; }
+        _captureThisFrame |= _captureNext;
         _captureNext = false;
         World.RunFrame(dt, _render);
+        if (_shotForPlayer) SaveShotForPlayer();
         return !World.QuitRequested;
     }
 
     /// <summary>Called when the player presses F11 or Alt+Enter (the window toggles itself when unset).</summary>
     public Action? FullscreenRequested { get; set; }
-
-    private static bool FullscreenKeyPressed()
-        => Raylib.IsKeyPressed(KeyboardKey.F11)
-        || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
 
     private void RenderFrame()
     {
@@ -94,6 +96,34 @@ public sealed class DesktopHost : IDisposable
         RaylibInput.PollBetween();
         var shot = Renderer.Render(World, _captureThisFrame);
         if (shot != null) StoreCapture(shot.Value);
+    }
+
+    // The frame F12 asked for, written to the pictures folder, with a line on screen saying where.
+    private void SaveShotForPlayer()
+    {
+        _shotForPlayer = false;
+        if (_captured == null) return;
+        var img = _captured.Value;
+        _captured = null;
+        try
+        {
+            string folder = PicturesFolder.For(World.Paths);
+            Directory.CreateDirectory(folder);
+            string stem = "vantrel-" + World.Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, stem + ".png");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            bool ok = Raylib.ExportImage(img, path);
+            string line = ok ? "Screenshot saved to " + path : "Could not save the screenshot to " + folder;
+            if (ok) World.Log.Info(line);
+            else World.Log.Warning(line);
+            Game.Services.StandIns.StandInNotice.Show(World, line, 4f);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning("Could not save the screenshot: " + ex.Message);
+            Game.Services.StandIns.StandInNotice.Show(World, "Could not save the screenshot: " + ex.Message, 4f);
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>Runs frames until the window closes or the game quits.</summary>

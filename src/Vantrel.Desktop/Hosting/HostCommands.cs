@@ -1,6 +1,7 @@
 using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Engine.Resources;
 using Vantrel.Game.Bootstrap;
@@ -56,20 +57,34 @@ public sealed partial class HostCommands : ICommandHandlers
         if (context == null) return 1;
         try
         {
+            using var signals = new StopSignals();
             using var hold = Hold(context);
             if (hold == null) return 1;
-            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip);
+            return PlayCommand.Run(options.Races, seed, options.Pick.ToString(), context.Paths.Root, _out, context.SettingsFile, _err, !context.NoAds, options.Skip,
+                signals: signals, wallClock: !context.IsTemporary, bets: options.Bets);
         }
         finally { context.DeleteIfTemporary(); }
     }
 
     // The exclusive hold on the data folder that every command writing to it takes; none (and the
     // message printed) when another copy has it.
-    private DataFolderLock? Hold(HostContext context)
+    private DataFolderLock? Hold(HostContext context) => Hold(context, out _);
+
+    private DataFolderLock? Hold(HostContext context, out string? problem)
     {
-        var hold = DataFolderLock.TryAcquire(context.Paths.Root);
-        if (hold == null) _err.WriteLine(DataFolderLock.BusyMessage(context.Paths.Root));
-        return hold;
+        DataFolderLock? hold = null;
+        try
+        {
+            hold = DataFolderLock.TryAcquire(context.Paths.Root);
+            problem = hold == null ? DataFolderLock.BusyMessage(context.Paths.Root) : null;
+        }
+        catch (DataFolderUnusableException ex)
+        {
+            problem = ex.Message;
+        }
+        if (problem == null) return hold;
+        _err.WriteLine(problem);
+        return null;
     }
 
     /// <inheritdoc />
@@ -88,6 +103,16 @@ public sealed partial class HostCommands : ICommandHandlers
         var world = new World(seed, context.Paths, ResourceStore.DefaultContentRoot()) { IsHeadless = false };
         HostSetup.Install(world);
         return world;
+    }
+
+    // The end of a window run: what waits is written and what could not be saved is said.
+    private int Finish(World world, StopSignals signals)
+    {
+        var end = GameShutdown.Finish(world);
+        if (end.DroppedRaces > 0) _err.WriteLine(end.DroppedLine);
+        if (!end.Saved) _err.WriteLine(end.UnsavedLine);
+        if (!end.Saved) return 1;
+        return signals.ExitCode;
     }
 
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
@@ -118,29 +143,40 @@ public sealed partial class HostCommands : ICommandHandlers
         if (context == null) return 1;
         try
         {
-            using var hold = Hold(context);
-            if (hold == null) return 1;
-            return RunWindow(context, build, seed, shot, auto);
+            // Held from the start: a stop signal at any point ends the run in order.
+            using var signals = new StopSignals();
+            using var hold = Hold(context, out var problem);
+            if (hold == null)
+            {
+                // The game itself may have been started without a console: the line is shown in a window too.
+                if (auto == null && shot == null) StartupProblemWindow.Show(problem!, signals);
+                return 1;
+            }
+            return RunWindow(context, build, seed, shot, auto, signals);
         }
         finally { context.DeleteIfTemporary(); }
     }
 
-    private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(HostContext context, Action<World> build, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto, StopSignals signals)
     {
         WindowStartup.Prepare();
         var making = WindowStartup.MakeWorld(context, seed ?? HostContext.FreshSeed(), _err);
         if (making.IsCompleted && making.Result == null) return 1;
-        try { return RunWindow(making, build, shot, auto); }
+        try { return RunWindow(making, build, shot, auto, signals); }
         finally { WindowStartup.Dispose(making); }
     }
 
     // The window opens while the world is being made.
-    private int RunWindow(Task<World?> making, Action<World> build, ScreenshotOptions? shot, AutoPlayRequest? auto)
+    private int RunWindow(Task<World?> making, Action<World> build, ScreenshotOptions? shot, AutoPlayRequest? auto, StopSignals signals)
     {
         using var window = RaylibWindow.Open(new WindowSettings { VSync = shot == null, TargetFps = shot == null ? 60 : 0 });
         var world = WindowStartup.Join(making);
         if (world == null) return 1;
         using var host = new DesktopHost(world, window);
+        // A stop signal closes the window as its close button does, on the main thread between frames
+        // (at once for one that came while the window opened).
+        signals.Requested = _ => world.MainThread.Post(world.Quit);
+        if (signals.Stopping) world.MainThread.Post(world.Quit);
         build(world);
         if (auto != null)
         {
@@ -153,6 +189,9 @@ public sealed partial class HostCommands : ICommandHandlers
             // The game window opens as the player left it and remembers how it was closed.
             var settingsFile = Path.Combine(world.Paths.Root, GameSettings.UserFileName);
             window.Apply(WindowPlacement.Read(GameSettings.For(world)));
+            // A cap the player chose holds beside the display's vsync (0: the usual 60).
+            int cap = GameSettings.For(world).GetInt(Game.Controls.FocusRules.FRAME_RATE_CAP, 0);
+            if (cap > 0) window.SetTargetFps(cap);
             // F11 and the settings screen both go through the player's options, which switch the window.
             var options = PlayerOptions.For(world);
             host.FullscreenRequested = () => options.SetFlag(PlayerOptions.FULLSCREEN, !window.IsFullscreen);
@@ -162,17 +201,35 @@ public sealed partial class HostCommands : ICommandHandlers
             };
             host.Run();
             window.Placement().Save(settingsFile, world.Log);
-            return 0;
+            return Finish(world, signals);
         }
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
+        if (shot.Size is var (width, height)) window.Resize(width, height);
         // Frames long before the picture are stepped without drawing (the same frames, so the same
         // state); only the last seconds are drawn.
         const double drawnSeconds = 2.0;
         host.Frame();
         double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
         while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
-        host.RunFor(Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds)));
+        double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
+        var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
+        if (keys.Count == 0) host.RunFor(drawn);
+        else
+        {
+            // The keys go in half a second before the picture, a few frames apart: what they open has
+            // settled, and the auto-play (which answers a dialog after 0.8 s) has not yet closed it.
+            // Counted in frames: a panel over a race holds the game clock still.
+            int frames = (int)Math.Round(drawn * 60), before = Math.Max(0, frames - 30);
+            for (int i = 0; i < before && host.Frame(); i++) { }
+            foreach (var k in keys)
+            {
+                world.Input.TapKey(k);
+                for (int i = 0; i < 6 && host.Frame(); i++) { }
+            }
+            for (int i = before + 6 * keys.Count; i < frames && host.Frame(); i++) { }
+        }
+        if (signals.Stopping) return Finish(world, signals);
         if (!host.SaveScreenshot(shot.OutFile))
         {
             _err.WriteLine($"screenshot: could not write {shot.OutFile}");

@@ -11,7 +11,7 @@ public sealed record HostContext(DataPaths Paths, string? SettingsFile, bool NoA
     /// Resolves the data folder: --data-dir, then VANTREL_DATA_DIR, then the per-user folder; with
     /// <paramref name="temporaryByDefault"/> (auto-play), a fresh temporary folder in place of the per-user one.
     /// </summary>
-    /// <remarks>Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder cannot be made; <see cref="TryFrom"/> reports instead.</remarks>
+    /// <remarks>Throws <see cref="IOException"/>, its message one line naming the folder, when the folder cannot be made; <see cref="TryFrom"/> reports instead.</remarks>
     public static HostContext From(CommonOptions common, bool temporaryByDefault = false)
     {
         bool temporary = false;
@@ -24,28 +24,28 @@ public sealed record HostContext(DataPaths Paths, string? SettingsFile, bool NoA
         }
         else dir = DataPaths.DefaultRoot();
         if (FolderProblem(dir) is { } problem) throw new IOException(problem);
-        Directory.CreateDirectory(dir);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"the data folder {dir} cannot be made: {ex.Message.ReplaceLineEndings(" ")}", ex);
+        }
         return new HostContext(new DataPaths(dir), common.SettingsFile, common.NoAds, temporary);
     }
 
-    /// <summary>As <see cref="From"/>, or none with one line on <paramref name="error"/> when the folder cannot be made.</summary>
+    /// <summary>As <see cref="From"/>, or none with its one line on <paramref name="error"/> when the folder cannot be made.</summary>
     public static HostContext? TryFrom(CommonOptions common, bool temporaryByDefault, TextWriter error)
     {
         try { return From(common, temporaryByDefault); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException ex)
         {
-            error.WriteLine(ex is IOException && ex.Message.StartsWith(NotAFolder, StringComparison.Ordinal)
-                ? ex.Message
-                : $"the data folder cannot be made: {ex.Message.ReplaceLineEndings(" ")}");
+            error.WriteLine(ex.Message);
             return null;
         }
     }
 
-    private const string NotAFolder = "the data folder ";
-
     /// <summary>Why <paramref name="dir"/> cannot be a data folder (a file stands there), or none.</summary>
     public static string? FolderProblem(string dir)
-        => File.Exists(dir) ? NotAFolder + Path.GetFullPath(dir) + " is a file, not a folder" : null;
+        => File.Exists(dir) ? "the data folder " + Path.GetFullPath(dir) + " is a file, not a folder" : null;
 
     /// <summary>Deletes the folder when it is a temporary one.</summary>
     public void DeleteIfTemporary()

@@ -59,7 +59,8 @@ public sealed class RaylibWindow : IDisposable
         if (_open != null) throw new InvalidOperationException("The window is already open.");
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY or run under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        // High DPI: the window gets the display's pixels (a scaled desktop opens it larger), not a blurred upscale.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa && !LikelySoftwareGl) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -94,6 +95,14 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Width of the drawing surface in pixels.</summary>
     public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>The text raster size for the largest window this monitor allows (see <see cref="DisplayScale"/>).</summary>
+    public static int FontPixelsForMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var (fx, _) = DisplayScale.FramebufferPerWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return DisplayScale.FontPixels(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), fx);
+    }
 
     /// <summary>Height of the drawing surface in pixels.</summary>
     public int Height => Raylib.GetScreenHeight();

@@ -25,7 +25,7 @@ public static class RaylibInput
         (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O),
         (KeyboardKey.P, Key.P), (KeyboardKey.Q, Key.Q), (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.T, Key.T),
         (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y),
-        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
     };
 
@@ -46,12 +46,31 @@ public static class RaylibInput
         Latch();
     }
 
+    // F11 or Alt+Enter seen at any poll since the last frame: a press that comes and goes between two
+    // polls is only in raylib's queue, which the latch empties, and "pressed" lasts a single poll, so
+    // the host asks here rather than asking raylib at the start of its frame.
+    private static bool s_fullscreen;
+
+    /// <summary>True once since the last call when F11 or Alt+Enter was pressed (latched at every poll).</summary>
+    public static bool TakeFullscreenRequest()
+    {
+        Latch();
+        bool asked = s_fullscreen;
+        s_fullscreen = false;
+        return asked;
+    }
+
     private static void Latch()
     {
         int k;
         while ((k = Raylib.GetKeyPressed()) != 0)
+        {
+            if (IsFullscreenKey(k)) s_fullscreen = true;
             foreach (var (rk, ek) in Keys)
                 if ((int)rk == k) s_pressed.Add(ek);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            s_fullscreen = true;
         foreach (var (rk, ek) in Keys)
             if (Raylib.IsKeyPressed(rk)) s_pressed.Add(ek);
         int c;
@@ -80,6 +99,9 @@ public static class RaylibInput
         s_mouseWentDown = false;
         s_wheel = 0;
     }
+
+    private static bool IsFullscreenKey(int key)
+        => key == (int)KeyboardKey.F11 || (AltHeld && (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter));
 
     private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 

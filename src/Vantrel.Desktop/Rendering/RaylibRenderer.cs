@@ -18,7 +18,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
     {
-        Fonts = new FontSet(Path.Combine(contentRoot, "Fonts"));
+        Fonts = new FontSet(Path.Combine(contentRoot, "Fonts"), Hosting.RaylibWindow.FontPixelsForMonitor());
         Lit = new LitShader();
         _scene = new SceneRenderer(_textures, Lit);
         _ui = new UiRenderer(_textures, Fonts, _scene.WhiteTexture);

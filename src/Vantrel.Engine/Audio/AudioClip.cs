@@ -1,4 +1,5 @@
 using NVorbis;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.Resources;
 
 namespace Vantrel.Engine.Audio;
@@ -52,37 +53,70 @@ public sealed class AudioClip
     /// <summary>A clip from WAV bytes (PCM 8/16/24/32-bit or 32-bit float), or none when they are not a WAV file.</summary>
     public static AudioClip? FromWav(byte[] data, string name = "") => Wav.Decode(data, name);
 
-    /// <summary>A clip from OGG Vorbis bytes, or none when they cannot be decoded.</summary>
-    public static AudioClip? FromOgg(byte[] data, string name = "")
+    /// <summary>
+    /// A clip from OGG Vorbis bytes, or none when they cannot be decoded. The pages are walked first
+    /// (<see cref="OggLayout"/>) and their packets handed to the decoder without the pages' sample
+    /// positions, which it can be made to chase for good; the samples are capped at the position the
+    /// last page claims (the last packet's samples past it are cut, as the format means) and at what
+    /// the packets can hold, and every read must move the decoder on. A clip past any of these is
+    /// refused with one warning on <paramref name="log"/>.
+    /// </summary>
+    public static AudioClip? FromOgg(byte[] data, string name = "", Log? log = null)
     {
+        var layout = OggLayout.Read(data, out var reason);
+        if (layout == null) return Refused(log, name, reason);
         try
         {
-            using var ms = new MemoryStream(data, writable: false);
-            using var reader = new VorbisReader(ms, false);
+            using var reader = new StreamDecoder(new OggPacketSource(layout));
             int channels = reader.Channels, rate = reader.SampleRate;
             if (channels <= 0 || rate <= 0) return null;
-            long total = reader.TotalSamples;
-            var samples = new List<float>(total > 0 && total < int.MaxValue / channels ? (int)total * channels : 1 << 16);
-            var buffer = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-                samples.AddRange(new ArraySegment<float>(buffer, 0, read - read % channels));
-            return new AudioClip(name, samples.ToArray(), channels, rate);
+            long cap = layout.FrameCap * channels;
+            if (cap > Array.MaxLength) return Refused(log, name, "longer than a clip can be");
+            var samples = new float[(int)Math.Min(cap, 1 << 16)];
+            int filled = 0;
+            long position = reader.SamplePosition;
+            while (filled < cap)
+            {
+                int want = (int)Math.Min(4096L * channels, cap - filled);
+                if (filled + want > samples.Length) Array.Resize(ref samples, (int)Math.Min(cap, Math.Max((long)samples.Length * 2, filled + want)));
+                int read = reader.Read(samples, filled, want);
+                if (read <= 0) break;
+                filled += read - read % channels;
+                long now = reader.SamplePosition;
+                if (now <= position) return Refused(log, name, "the decoder's position does not advance");
+                position = now;
+            }
+            if (filled == cap)
+            {
+                // Past the claimed end, only the rest of the last packet may follow.
+                var rest = new float[(layout.PacketFrames + 1) * channels];
+                int over = 0, read;
+                while (over < rest.Length && (read = reader.Read(rest, over, rest.Length - over)) > 0) over += read;
+                if (over > layout.PacketFrames * channels) return Refused(log, name, "more samples than its pages claim");
+            }
+            return new AudioClip(name, filled == samples.Length ? samples : samples[..filled], channels, rate);
         }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or InvalidOperationException or EndOfStreamException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException and not StackOverflowException)
         {
-            // Damaged or foreign data: callers get none.
+            // The decoder reports damaged or foreign data by throwing (of many kinds, a null reference
+            // among them for damaged packets in well-formed pages): callers get none.
             return null;
         }
     }
 
-    /// <summary>A clip from a .wav or .ogg file, or none when it is missing or unreadable.</summary>
-    public static AudioClip? Load(string file, string? name = null)
+    private static AudioClip? Refused(Log? log, string name, string reason)
+    {
+        log?.Warning($"Ogg clip {name} refused: {reason}");
+        return null;
+    }
+
+    /// <summary>A clip from a .wav or .ogg file, or none when it is missing or unreadable (a refused Ogg clip's reason goes to <paramref name="log"/>).</summary>
+    public static AudioClip? Load(string file, string? name = null, Log? log = null)
     {
         var bytes = FileBytes.ReadOrNull(file);
         if (bytes == null) return null;
         name ??= Path.GetFileNameWithoutExtension(file);
-        return Path.GetExtension(file).Equals(".ogg", StringComparison.OrdinalIgnoreCase) ? FromOgg(bytes, name) : FromWav(bytes, name);
+        return Path.GetExtension(file).Equals(".ogg", StringComparison.OrdinalIgnoreCase) ? FromOgg(bytes, name, log) : FromWav(bytes, name);
     }
 
     /// <summary>The clip as a 16-bit PCM WAV file.</summary>

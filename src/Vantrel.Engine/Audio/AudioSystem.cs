@@ -55,7 +55,7 @@ public sealed class AudioSystem : IFrameSystem
             var file = world.Resources.FindFile(path, ClipExtensions);
             if (file == null) return null;
             int slash = path.LastIndexOf('/');
-            var clip = AudioClip.Load(file, slash < 0 ? path : path[(slash + 1)..]);
+            var clip = AudioClip.Load(file, slash < 0 ? path : path[(slash + 1)..], world.Log);
             if (clip == null) world.Log.Error("Audio decode failed: " + path);
             return clip;
         });

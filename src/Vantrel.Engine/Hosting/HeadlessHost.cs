@@ -16,8 +16,17 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         World = new World(seed, new DataPaths(dataDir), contentRoot ?? Resources.ResourceStore.DefaultContentRoot());
         World.IsHeadless = true;
-        World.Clock.SetWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        World.Clock.SetWallClock(FixedWallClock);
     }
+
+    /// <summary>The wall time a headless world starts at, so a seed's run is the same on every day.</summary>
+    public static readonly DateTime FixedWallClock = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// Starts the world's wall clock at the machine's time instead of the fixed one (a run on a player's
+    /// own data folder dates what it keeps as it happened). Only hosts read the machine's clock.
+    /// </summary>
+    public void StartClockAtWallTime() => World.Clock.SetWallClock(DateTime.UtcNow);
 
     /// <summary>The world this host runs.</summary>
     public World World { get; }

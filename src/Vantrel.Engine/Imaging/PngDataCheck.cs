@@ -40,8 +40,9 @@ public static class PngDataCheck
                 }
             }
         }
-        catch (InvalidDataException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
+            // Damaged data, or data asking for what the format does not allow (a preset dictionary).
             reason = "PNG whose data does not unpack";
             return false;
         }

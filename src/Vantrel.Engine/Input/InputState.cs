@@ -12,6 +12,9 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _up = new();
     private readonly Queue<Key> _scripted = new();
+    private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly Queue<PadButton> _scriptedPad = new();
     private readonly char[] _typed = new char[MaxTypedPerFrame];
     private int _typedCount;
     private readonly Queue<char> _scriptedText = new();
@@ -46,6 +49,12 @@ public sealed class InputState
     /// <summary>True when the key was released this frame.</summary>
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>
+    /// A Shift key is held, or went down this frame: a quick Shift+Tab can begin and end between two
+    /// frames, and then Shift is no longer held when the frame reads it.
+    /// </summary>
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift) || GetKeyDown(Key.LeftShift) || GetKeyDown(Key.RightShift);
+
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
 
@@ -73,7 +82,54 @@ public sealed class InputState
     /// <summary>Host: a key went down.</summary>
     public void PressKey(Key key)
     {
-        if (_held.Add(key)) _down.Add(key);
+        if (_held.Add(key))
+        {
+            _down.Add(key);
+            LastInputFromPad = false;
+        }
+    }
+
+    /// <summary>True when the gamepad button went down this frame.</summary>
+    public bool GetPadDown(PadButton button) => _padDown.Contains(button);
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetPad(PadButton button) => _padHeld.Contains(button);
+
+    /// <summary>Pad buttons that went down this frame.</summary>
+    public IReadOnlyCollection<PadButton> PadButtonsDown => _padDown;
+
+    /// <summary>True while a gamepad is plugged in (the host says so each frame).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>True when the last button or key pressed was a gamepad's: hints show pad buttons then, keys otherwise.</summary>
+    public bool LastInputFromPad { get; private set; }
+
+    /// <summary>Host: a gamepad button went down.</summary>
+    public void PressPad(PadButton button)
+    {
+        if (button == PadButton.None) return;
+        if (_padHeld.Add(button)) _padDown.Add(button);
+        LastInputFromPad = true;
+    }
+
+    /// <summary>Host: the pad was used in a way that presses no button (the stick).</summary>
+    public void NotePadInput() => LastInputFromPad = true;
+
+    /// <summary>Host: a gamepad button went up.</summary>
+    public void ReleasePad(PadButton button) => _padHeld.Remove(button);
+
+    /// <summary>Test or script: a press of the pad button on the next frame (down one frame, up the next).</summary>
+    public void TapPad(PadButton button) => _scriptedPad.Enqueue(button);
+
+    /// <summary>
+    /// A press of <paramref name="key"/> this frame that no keyboard made (a pad button or an extra key
+    /// standing for it): down and up within the frame, as a tap. Keeps the hint source as it is.
+    /// </summary>
+    public void PressStandIn(Key key)
+    {
+        if (key == Key.None) return;
+        _down.Add(key);
+        _up.Add(key);
     }
 
     /// <summary>Host: a key went up.</summary>
@@ -90,6 +146,7 @@ public sealed class InputState
     {
         _down.Clear();
         _up.Clear();
+        _padDown.Clear();
         _typedCount = 0;
     }
 
@@ -108,6 +165,7 @@ public sealed class InputState
         PointerPresent = present;
         Wheel = wheel;
         var was = Pointer is PointerButtonState.Pressed or PointerButtonState.Held;
+        if (buttonDown || wentDown) LastInputFromPad = false;
         Pointer = buttonDown
             ? (was && !wentDown ? PointerButtonState.Held : PointerButtonState.Pressed)
             : (was ? PointerButtonState.Released : wentDown ? PointerButtonState.Clicked : PointerButtonState.Up);
@@ -120,14 +178,22 @@ public sealed class InputState
             var k = _scripted.Dequeue();
             _down.Add(k);
             _up.Add(k);
+            LastInputFromPad = false;
         }
         while (_scriptedText.Count > 0) TypeChar(_scriptedText.Dequeue());
+        while (_scriptedPad.Count > 0)
+        {
+            var b = _scriptedPad.Dequeue();
+            _padDown.Add(b);
+            LastInputFromPad = true;
+        }
     }
 
     internal void EndFrame()
     {
         _down.Clear();
         _up.Clear();
+        _padDown.Clear();
         _typedCount = 0;
         BeginScripted();
     }

@@ -13,6 +13,10 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private string? _path;
     private long _fileBytes;
+    private int _linesSinceFailure;
+
+    // After a failed write the file is tried again once this many lines later.
+    private const int ReopenEveryLines = 64;
 
     /// <summary>Size at which the log file is set aside as name.1 (name.1 becoming name.2, and so on).</summary>
     public long MaxFileBytes { get; set; } = 8L * 1024 * 1024;
@@ -37,7 +41,7 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            DisposeFile();
             _path = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             OpenCurrent();
@@ -57,8 +61,7 @@ public sealed class Log : IDisposable
     private void Rotate()
     {
         var path = _path!;
-        _file?.Dispose();
-        _file = null;
+        DisposeFile();
         try
         {
             for (int k = KeptFiles; k >= 1; k--)
@@ -127,18 +130,62 @@ public sealed class Log : IDisposable
         Span<char> stamp = stackalloc char[16];
         DateTime.UtcNow.TryFormat(stamp, out int stampLength, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         var time = stamp[..stampLength];
+        if (_file == null && _path != null && ++_linesSinceFailure >= ReopenEveryLines) Reopen();
         if (_file != null)
         {
-            if (_fileBytes >= MaxFileBytes) Rotate();
-            if (_file != null)
+            try
             {
-                WriteLine(_file, time, tag, shown);
-                _file.Flush();
+                if (_fileBytes >= MaxFileBytes) Rotate();
+                if (_file != null)
+                {
+                    WriteLine(_file, time, tag, shown);
+                    _file.Flush();
+                }
+                _fileBytes += stampLength + 1 + tag.Length + 1 + System.Text.Encoding.UTF8.GetByteCount(shown) + 1;
             }
-            _fileBytes += stampLength + 1 + tag.Length + 1 + System.Text.Encoding.UTF8.GetByteCount(shown) + 1;
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                FileFailed(ex);
+            }
         }
-        if (ToConsole) WriteLine(Console.Error, time, tag, shown);
+        if (ToConsole)
+        {
+            try { WriteLine(Console.Error, time, tag, shown); }
+            catch (IOException) { }
+        }
     }
+
+    // Under the lock. A log line is never worth the caller's work: a full disk (or a file gone) drops the
+    // file and keeps the lines for the console and the capture, and the file is tried again now and then.
+    private void FileFailed(Exception ex)
+    {
+        DisposeFile();
+        _linesSinceFailure = 0;
+        FileFailures++;
+        if (FileFailures == 1)
+        {
+            try { Console.Error.WriteLine("log file not written: " + ex.Message); }
+            catch (IOException) { }
+        }
+    }
+
+    // Under the lock. Lines the disk had no room for are dropped with the writer.
+    private void DisposeFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _file = null;
+    }
+
+    private void Reopen()
+    {
+        _linesSinceFailure = 0;
+        try { OpenCurrent(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _file = null; }
+    }
+
+    /// <summary>Times a write to the log file failed (the lines went on to the console and the capture).</summary>
+    public int FileFailures { get; private set; }
 
     private static void WriteLine(TextWriter writer, ReadOnlySpan<char> time, string tag, ReadOnlySpan<char> text)
     {
@@ -179,8 +226,8 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DisposeFile();
+            _path = null;
         }
     }
 }

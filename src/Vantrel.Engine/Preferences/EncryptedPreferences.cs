@@ -66,6 +66,8 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     // The slot file holding the newest generation (-1: none yet), which a save never replaces.
     private int _newestFile = -1;
     private bool _disposed;
+    // Why the values in memory are newer than the saved ones; none when they agree.
+    private string? _saveError;
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
     public EncryptedPreferences(string folder, Log log) : this(folder, log, AesGcm.IsSupported) { }
@@ -199,6 +201,29 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     }
 
     /// <inheritdoc />
+    public bool Unsaved
+    {
+        get { lock (_gate) return _saveError != null; }
+    }
+
+    /// <inheritdoc />
+    public string SaveError
+    {
+        get { lock (_gate) return _saveError ?? string.Empty; }
+    }
+
+    /// <inheritdoc />
+    public bool SaveAgain()
+    {
+        lock (_gate)
+        {
+            if (_saveError == null || _disposed) return _saveError == null;
+            Save(retry: true);
+            return _saveError == null;
+        }
+    }
+
+    /// <inheritdoc />
     public void Dispose()
     {
         lock (_gate)
@@ -235,7 +260,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             }
         }
         var key = RandomNumberGenerator.GetBytes(KeySize);
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var tmp = TempFiles.NameFor(path);
         WriteDurably(tmp, key);
         try
         {
@@ -479,7 +504,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     }
 
     /// <summary>Writes the values as the next generation; false when nothing was written.</summary>
-    private bool Save()
+    private bool Save(bool retry = false)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_aes == null) return false;
@@ -508,13 +533,18 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             File.Move(tmp, target, true);
             SyncFolder(_folder);
             _generation = next;
+            if (_saveError != null) _log.Info("Preferences: saved again after a failed write");
+            _saveError = null;
             _newestFile = file;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The value stays readable for this run; the previous generation stays on disk.
-            _log.Error($"Preferences: saving failed: {ex.Message}");
+            // The value stays readable for this run and is written with the next save (or SaveAgain);
+            // the previous generation stays on disk.
+            // A retry that fails as the last write did says nothing new.
+            if (!retry || _saveError != ex.Message) _log.Error($"Preferences: saving failed: {ex.Message}");
+            _saveError = ex.Message;
             try { File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
@@ -634,14 +664,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
     }
 
     /// <summary>Makes a rename in <paramref name="folder"/> durable (Linux; elsewhere a no-op).</summary>
-    internal static void SyncFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        int fd = NativeMethods.open(folder, 0);
-        if (fd < 0) return;
-        try { NativeMethods.fsync(fd); }
-        finally { NativeMethods.close(fd); }
-    }
+    internal static void SyncFolder(string folder) => TempFiles.SyncFolder(folder);
 
     /// <summary>Where each sealed value sits in a slot file (for the store's own format tests).</summary>
     internal static IReadOnlyList<(string Key, int NonceAt, int CipherAt, int CipherLength, int TagAt)>? DescribeSlot(byte[] data) =>
@@ -651,15 +674,4 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
 
     private sealed record Slot(byte Format, long Generation, List<Entry> Entries, byte[] SealNonce, byte[] SealTag);
 
-    private static class NativeMethods
-    {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int fsync(int fd);
-
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int close(int fd);
-    }
 }

@@ -39,4 +39,16 @@ public interface IPreferences
             else SetString(key, value);
         }
     }
+
+    /// <summary>
+    /// True while the last write could not be saved (a full disk, a folder gone read-only): the values
+    /// stay readable for this run, the saved copy is an older one.
+    /// </summary>
+    bool Unsaved => false;
+
+    /// <summary>Why the last write could not be saved (empty when nothing is waiting).</summary>
+    string SaveError => string.Empty;
+
+    /// <summary>Tries the waiting write again; true when nothing is left unsaved.</summary>
+    bool SaveAgain() => true;
 }

@@ -33,8 +33,11 @@ public sealed class GameClock
     /// <summary>Host seconds since start, independent of the time scale.</summary>
     public double RealTime { get; private set; }
 
-    /// <summary>Wall-clock moment the host reports (UTC); game code uses this instead of DateTime.Now.</summary>
-    public DateTime UtcNow => _utcStart.AddSeconds(RealTime);
+    /// <summary>
+    /// Wall-clock moment the host reports (UTC); game code uses this instead of DateTime.Now. It stops at
+    /// the calendar's ends rather than failing: a machine clock set to the last day of year 9999 still plays.
+    /// </summary>
+    public DateTime UtcNow => Offset(_utcStart, RealTime);
 
     /// <summary>Local wall-clock moment.</summary>
     public DateTime Now => UtcNow.ToLocalTime();
@@ -56,7 +59,15 @@ public sealed class GameClock
     public GameClock(DateTime utcStart) => _utcStart = utcStart;
 
     /// <summary>Resets the wall-clock origin (hosts and tests).</summary>
-    public void SetWallClock(DateTime utcNow) => _utcStart = utcNow.AddSeconds(-RealTime);
+    public void SetWallClock(DateTime utcNow) => _utcStart = Offset(utcNow, -RealTime);
+
+    private static DateTime Offset(DateTime from, double seconds)
+    {
+        double ticks = from.Ticks + seconds * TimeSpan.TicksPerSecond;
+        if (!(ticks < DateTime.MaxValue.Ticks)) return new DateTime(DateTime.MaxValue.Ticks, DateTimeKind.Utc);
+        if (ticks <= 0) return new DateTime(0, DateTimeKind.Utc);
+        return new DateTime((long)ticks, DateTimeKind.Utc);
+    }
 
     /// <summary>Starts a frame of <paramref name="rawDeltaSeconds"/> and returns how many fixed steps it owes.</summary>
     internal int BeginFrame(double rawDeltaSeconds)

@@ -155,6 +155,8 @@ public sealed class Label : Widget
     private bool Fits(IFontMetrics m, float size)
     {
         float lineHeight = m.LineHeight(size) + _lineSpacing;
+        // A shrinking label with a line limit shrinks until its text fits in those lines.
+        if (_maxLines > 0 && _lines.Count > _maxLines) return false;
         if (_lines.Count * lineHeight - _lineSpacing > Height + 0.001f) return false;
         foreach (var l in _lines) if (l.Width > Width + 0.001f) return false;
         return true;

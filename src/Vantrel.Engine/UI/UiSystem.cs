@@ -394,11 +394,13 @@ public sealed partial class UiSystem : IFrameSystem
 
     private void HandleKeys(InputState input)
     {
+        // The arrows move a focus that is there; on a pad, which has no Tab, the first press brings one.
+        bool arrowsMove = FocusedButton != null || input.LastInputFromPad;
         if (input.GetKeyDown(Key.Tab))
-            MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
-        else if (FocusedButton != null && (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)))
+            MoveFocus(input.ShiftHeld ? -1 : 1);
+        else if (arrowsMove && (input.GetKeyDown(Key.RightArrow) || input.GetKeyDown(Key.DownArrow)))
             MoveFocus(1);
-        else if (FocusedButton != null && (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow)))
+        else if (arrowsMove && (input.GetKeyDown(Key.LeftArrow) || input.GetKeyDown(Key.UpArrow)))
             MoveFocus(-1);
 
         if (input.GetKeyDown(Key.Enter))

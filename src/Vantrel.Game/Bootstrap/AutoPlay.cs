@@ -7,6 +7,7 @@ using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Bootstrap;
 
@@ -17,6 +18,10 @@ namespace Vantrel.Game.Bootstrap;
 /// </summary>
 public sealed class AutoPlay : Component
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+    private UserData User => World.Require<UserData>();
+
     /// <summary>Game seconds between the selection screen appearing and the pick (the player's glance).</summary>
     public float PickDelaySeconds = 1.0f;
 
@@ -139,10 +144,10 @@ public sealed class AutoPlay : Component
         if (m_pickedAt < 0) m_pickedAt = now;
         if (now - m_pickedAt < StartDelaySeconds) return;
         m_pickedAt = -1;
-        var data = RootData.instance;
+        var data = Data;
         m_running = new Pending(data.CUR_RACE_DISTANCE, data.CUR_SIMUL_LIST.Count, data.CUR_SELECT_HORSE,
             data.CUR_RANK_LIST.Count > 0 ? data.CUR_RANK_LIST[0] : 0, data.CUR_RANK_LIST.Count > 1 ? data.CUR_RANK_LIST[1] : 0,
-            data.CUR_WIN_REWARD, UserData.instance.MONEY);
+            data.CUR_WIN_REWARD, User.MONEY);
         Press(play);
     }
 
@@ -172,7 +177,7 @@ public sealed class AutoPlay : Component
 
     private int ChooseHorse()
     {
-        var data = RootData.instance;
+        var data = Data;
         int n = Math.Max(1, data.CUR_SIMUL_LIST.Count);
         return Pick.Kind switch
         {
@@ -192,8 +197,14 @@ public sealed class AutoPlay : Component
     {
         var r = m_running!;
         m_running = null;
-        long money = UserData.instance.MONEY;
-        var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore, money);
+        long money = User.MONEY;
+        var desk = ToteDesk.For(World);
+        var tote = desk.Orders.Count > 0 ? desk.Last : null;
+        long toteNet = tote == null ? 0 : tote.Returned - tote.Staked;
+        var line = new RaceLine(Lines.Count + 1, r.Distance, r.Horses, r.Picked, r.First, r.Second, r.Prize, money - r.MoneyBefore - toteNet, money)
+        {
+            Tote = tote ?? (desk.Orders.Count > 0 ? new ToteSettlement() : null),
+        };
         Lines.Add(line);
         RaceFinished?.Invoke(line);
         if (Races > 0 && Lines.Count >= Races)

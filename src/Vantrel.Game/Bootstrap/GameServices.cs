@@ -1,9 +1,15 @@
 using Vantrel.Engine.Core;
+using Vantrel.Game.Content.Screens;
+using Vantrel.Game.Content.Ui;
+using Vantrel.Game.History;
 using Vantrel.Game.Net;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Prediction;
+using Vantrel.Game.Race.Session;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services;
 using Vantrel.Game.Services.Server;
+using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Sound;
 using Vantrel.Game.Storage;
 
@@ -38,6 +44,16 @@ public static class GameServices
         world.SetFactory(ResponseCallback.Create);
         world.SetFactory(RequestDownloader.Create);
         world.SetFactory(CookieMananager.Create);
+        world.SetFactory(GameSettings.LoadFor);
+        world.SetFactory(PlayerOptions.Create);
+        world.SetFactory(HistoryHub.Create);
+        world.SetFactory(RaceSession.Create);
+        world.SetFactory(FormPredictor.Create);
+        world.SetFactory(StandInTimers.Create);
+        world.SetFactory(ScreensAtlas.Create);
+        world.SetFactory(UiAtlas.Create);
+        world.SetFactory(_ => new XmlDocuments.ErrorTexts());
+        UtilRandom.RegisterGenerator(world);
         world.SetFactory(Race.Codes.RaceRerun.Create);
     }
 

@@ -52,7 +52,11 @@ public static class GameSetup
         Screens.ColourBlindMode.Install(world);
         Screens.UiText.Install(world);
         StandInServices.Install(world, adsEnabled);
+        UnsavedWatch.Install(world);
         Race.Session.RaceSession.Install(world);
+        Tote.ToteDesk.For(world);
+        Controls.ControlBindings.Install(world);
+        Controls.FocusRules.Install(world);
         SoundContent.Register(world);
         PrepareContent();
         RaceSceneContent.RegisterResources(world);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Bootstrap;
 
@@ -29,9 +30,21 @@ public static class PlayCommand
     /// lines are the same as without.
     /// </summary>
     public static int Run(int races, ulong seed, string pick, string dataDir, TextWriter output, string? settingsFile = null,
-        TextWriter? error = null, bool adsEnabled = true, bool skip = false, Action<AutoPlay>? configure = null)
+        TextWriter? error = null, bool adsEnabled = true, bool skip = false, Action<AutoPlay>? configure = null, StopSignals? signals = null,
+        bool wallClock = false, IReadOnlyList<string>? bets = null)
     {
         error ??= output;
+        var orders = new List<BetOrder>();
+        foreach (var bet in bets ?? Array.Empty<string>())
+        {
+            var order = BetOrder.Parse(bet, out var why);
+            if (order == null)
+            {
+                error.WriteLine("play: " + why);
+                return 1;
+            }
+            orders.Add(order);
+        }
         if (races < 1)
         {
             error.WriteLine("play: --races must be at least 1");
@@ -47,6 +60,8 @@ public static class PlayCommand
         Directory.CreateDirectory(dataDir);
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;
+        // A player's own folder gets rows dated as they were played; a temporary one keeps the fixed date.
+        if (wallClock) host.StartClockAtWallTime();
         GameSettings settings;
         // The settings' warnings go to the log and to the error output, where whoever ran the command sees them.
         void Echo(LogLine line)
@@ -62,6 +77,7 @@ public static class PlayCommand
         }
         finally { world.Log.LineWritten -= Echo; }
         GameSetup.Install(world, settings, adsEnabled);
+        ToteDesk.For(world).Orders.AddRange(orders);
         var auto = AutoPlay.Attach(world, races, autoPick.Value);
         auto.SkipRaces = skip;
         auto.RaceFinished = line => output.WriteLine(line.ToString());
@@ -69,8 +85,17 @@ public static class PlayCommand
         world.Scenes.LoadSceneNow(GameSetup.FirstScene);
         var wall = Stopwatch.StartNew();
         double budget = races * MaxWallSecondsPerRace + StartupWallSeconds;
-        while (!auto.Done && !world.QuitRequested && wall.Elapsed.TotalSeconds < budget) host.Step();
-        if (auto.Done) return 0;
+        bool Stopping() => signals?.Stopping == true;
+        while (!auto.Done && !world.QuitRequested && !Stopping() && wall.Elapsed.TotalSeconds < budget) host.Step();
+        var end = GameShutdown.Finish(world);
+        if (end.DroppedRaces > 0) error.WriteLine("play: " + end.DroppedLine);
+        if (!end.Saved) error.WriteLine("play: " + end.UnsavedLine);
+        if (Stopping())
+        {
+            error.WriteLine("play: stopped by " + signals!.Signal + " after " + auto.Lines.Count + " race(s)");
+            return end.Saved ? signals.ExitCode : 1;
+        }
+        if (auto.Done) return end.Saved ? 0 : 1;
         error.WriteLine(world.QuitRequested ? "play: the game quit before the races were played" : "play: the races did not finish");
         foreach (var line in world.Log.Lines)
             if (line.Level == LogLevel.Error) error.WriteLine("play: " + line.Text);

@@ -15,6 +15,7 @@ public static class HistoryCommand
     public static readonly string[] CsvColumns =
     {
         "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after", "order", "receipt", "code",
+        "staked", "returned", "tickets", "dividends", "pools",
     };
 
     /// <summary>Prints the races (all, or the last <paramref name="last"/>), as text or CSV; 0 on success.</summary>
@@ -34,6 +35,7 @@ public static class HistoryCommand
                     r.TimeUtc.ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss", inv), r.Seed.ToString(inv), r.RaceIndex.ToString(inv),
                     r.Distance.ToString(inv), r.FieldSize.ToString(inv), r.Pick.ToString(inv), r.PickPlace.ToString(inv), r.Prize.ToString(inv),
                     r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), OrderOf(r), r.Receipt, r.Code,
+                    r.Staked.ToString(inv), r.Returned.ToString(inv), TicketsText(r), r.Dividends, r.Pools,
                 });
             }
             writer.Flush();
@@ -54,6 +56,10 @@ public static class HistoryCommand
         }
         return 0;
     }
+
+    /// <summary>A race's tickets for the CSV: "win 3 10 @5.60 =28;exacta 3-5 10 @0.00 =0".</summary>
+    public static string TicketsText(RaceRecord r) => string.Join(";", r.Tickets.Select(t =>
+        string.Create(CultureInfo.InvariantCulture, $"{t.Type} {t.Runners} {t.Stake} @{HistoryStore.PriceText(t.PriceTenths)} ={t.Returned}")));
 
     /// <summary>Prints the statistics; 0 on success.</summary>
     public static int Stats(string dataDir, TextWriter output, TextWriter error)

@@ -1,3 +1,4 @@
+using Vantrel.Game.Tote;
 using Microsoft.Data.Sqlite;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Timing;
@@ -21,6 +22,8 @@ public sealed class HistoryHub : IDisposable
     private readonly List<RaceRecord> _unwritten = new();
     private Task _tail = Task.CompletedTask;
     private bool _warnedFull;
+    private bool _closed;
+    private int _dropped;
 
     /// <summary>The history of <paramref name="world"/> over <paramref name="store"/>.</summary>
     public HistoryHub(World world, HistoryStore store)
@@ -32,14 +35,11 @@ public sealed class HistoryHub : IDisposable
     }
 
     /// <summary>The world's history, made on first use over "history.db" in its data folder.</summary>
-    public static HistoryHub For(World world)
-    {
-        var hub = world.GetService<HistoryHub>();
-        if (hub != null) return hub;
-        hub = new HistoryHub(world, new HistoryStore(Path.Combine(world.Paths.Root, HistoryStore.FileName), world.Log));
-        world.SetService(hub);
-        return hub;
-    }
+    public static HistoryHub For(World world) => world.Require<HistoryHub>();
+
+    /// <summary>The factory installing the game registers: the history over "history.db" in the world's data folder.</summary>
+    internal static HistoryHub Create(World world) =>
+        new(world, new HistoryStore(Path.Combine(world.Paths.Root, HistoryStore.FileName), world.Log));
 
     /// <summary>The store.</summary>
     public HistoryStore Store { get; }
@@ -116,7 +116,7 @@ public sealed class HistoryHub : IDisposable
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
             Code = data.CurrentRaceCode?.Format() ?? string.Empty,
-        };
+        }.WithTote(_world.GetService<ToteDesk>());
     }
 
     /// <summary>Keeps <paramref name="race"/> as the last race and stores it off the main thread.</summary>
@@ -223,9 +223,28 @@ public sealed class HistoryHub : IDisposable
         }
     }
 
-    /// <summary>Finishes the writes asked for (waiting a few seconds at most).</summary>
-    public void Dispose()
+    /// <summary>
+    /// Finishes the writes asked for, with one more try for races a full disk kept waiting, and
+    /// returns how many races could not be written (warned about: they are lost when the process ends).
+    /// </summary>
+    public int Close(TimeSpan timeout)
     {
-        if (!Flush(TimeSpan.FromSeconds(10))) _world.Log.Warning("History: writes still running at shutdown");
+        lock (_gate)
+        {
+            if (_closed) return _dropped;
+            if (_unwritten.Count > 0)
+                _tail = _tail.ContinueWith(_ => WriteUnwritten(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        if (!Flush(timeout)) _world.Log.Warning("History: writes still running at shutdown");
+        lock (_gate)
+        {
+            _closed = true;
+            _dropped = _unwritten.Count;
+        }
+        if (_dropped > 0) _world.Log.Warning("History: " + _dropped + " race(s) waiting to be written were dropped at exit");
+        return _dropped;
     }
+
+    /// <summary>Finishes the writes asked for (waiting a few seconds at most).</summary>
+    public void Dispose() => Close(TimeSpan.FromSeconds(10));
 }

@@ -1,14 +1,17 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Logging;
 
 namespace Vantrel.Game.History;
 
 /// <summary>
 /// The race history in an SQLite file: one row per race and one per runner. The file carries its
-/// schema version and is brought up to date on first use. Calls are serialised and may run on any
-/// thread; a file that is not a readable database is moved aside with a warning and a fresh one
-/// started. A read-only store never changes the file (and finds no races when there is none).
+/// schema version and this game's application id, and is brought up to date on first use. Calls are
+/// serialised and may run on any thread; a file that is not a readable database, or is another
+/// program's (or a folder), is moved aside with a warning and a fresh one started. A read-only store
+/// never changes the file (and finds no races when there is none); a write cut short by a kill, whose
+/// journal a read-only connection cannot roll back, is read through a recovered or copied file.
 /// </summary>
 public sealed partial class HistoryStore
 {
@@ -16,10 +19,16 @@ public sealed partial class HistoryStore
     public const string FileName = "history.db";
 
     /// <summary>The schema version this code writes.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // The first version with the race_codes table.
     private const int CodesVersion = 4;
+
+    /// <summary>
+    /// The application id in the file's header ("VRHT"): marks the file as this game's history. Files
+    /// from before it carry only their schema version and are recognised by their tables, then stamped.
+    /// </summary>
+    public const int ApplicationId = 0x56524854;
 
     // Each step takes the file from the version before it to its own number (1-based).
     private static readonly string[] Migrations =
@@ -35,6 +44,8 @@ public sealed partial class HistoryStore
         SettlementsTable,
         // A race's code, kept once the race is finished (it gives the order away).
         "CREATE TABLE race_codes (race_id INTEGER PRIMARY KEY REFERENCES races(id), code TEXT NOT NULL);",
+        // The tote: a race's tickets and its board.
+        ToteTables,
     };
 
     private const string SummaryColumns = "races.id, time_utc, seed, race_index, distance, field_size, pick, pick_place, prize, paid, balance_after, ";
@@ -61,10 +72,13 @@ public sealed partial class HistoryStore
     /// <summary>A cap on the file's size in database pages (0: none); a full file fails writes as a full disk does.</summary>
     public int MaxPageCount { get; set; }
 
+    // Nothing at the path at all (a folder there is not "nothing": reading it is an error).
+    private bool Missing => !File.Exists(Path) && !Directory.Exists(Path);
+
     /// <summary>The schema version of the file (0 when there is none).</summary>
     public int FileVersion()
     {
-        if (ReadOnly && !File.Exists(Path)) return 0;
+        if (ReadOnly && Missing) return 0;
         return Run(c => UserVersion(c), migrate: false);
     }
 
@@ -113,6 +127,7 @@ public sealed partial class HistoryStore
                     code.Parameters[1].Value = r.Code;
                     code.ExecuteNonQuery();
                 }
+                AddTote(c, tx, id, r);
                 foreach (var h in r.Runners)
                 {
                     var q = runner.Parameters;
@@ -142,7 +157,7 @@ public sealed partial class HistoryStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT COUNT(*) FROM races";
             int count = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-            cmd.CommandText = "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
+            cmd.CommandText = ToteClear + "DELETE FROM race_codes; DELETE FROM receipts; DELETE FROM runners; DELETE FROM races";
             cmd.ExecuteNonQuery();
             tx.Commit();
             return count;
@@ -152,7 +167,7 @@ public sealed partial class HistoryStore
     /// <summary>Number of races stored.</summary>
     public int Count()
     {
-        if (ReadOnly && !File.Exists(Path)) return 0;
+        if (ReadOnly && Missing) return 0;
         return Run(c =>
         {
             if (_fileVersion == 0) return 0;
@@ -169,7 +184,7 @@ public sealed partial class HistoryStore
     /// </summary>
     public IReadOnlyList<RaceRecord> Read(int last = 0, bool withRunners = false, bool withReceipts = true)
     {
-        if (ReadOnly && !File.Exists(Path)) return Array.Empty<RaceRecord>();
+        if (ReadOnly && Missing) return Array.Empty<RaceRecord>();
         return Run(c =>
         {
             var list = new List<RaceRecord>();
@@ -189,6 +204,7 @@ public sealed partial class HistoryStore
                     if (Readable(r, "History race ", ReadSummary) is { } race) list.Add(race);
             }
             if (last > 0) list.Reverse();
+            ReadTote(c, list);
             if (!withRunners || list.Count == 0) return (IReadOnlyList<RaceRecord>)list;
 
             var runners = new Dictionary<long, List<RunnerRecord>>();
@@ -261,31 +277,93 @@ public sealed partial class HistoryStore
         {
             try
             {
-                using var c = Open(migrate);
+                if (Directory.Exists(Path)) throw new NotOurHistoryException("history.db is a folder, not a database");
+                using var c = Open(migrate, Path);
                 return work(c);
             }
             catch (SqliteException ex) when (IsCorrupt(ex) && !ReadOnly)
             {
-                MoveAside(ex);
-                using var c = Open(migrate);
+                MoveAside(ex.Message, "damaged", ".corrupt");
+                using var c = Open(migrate, Path);
                 return work(c);
+            }
+            catch (NotOurHistoryException ex) when (!ReadOnly)
+            {
+                MoveAside(ex.Message, "not this game's", ".foreign");
+                using var c = Open(migrate, Path);
+                return work(c);
+            }
+            catch (SqliteException ex) when (ReadOnly && IsHotJournal(ex))
+            {
+                return RunRecovered(work, migrate);
             }
         }
     }
 
-    private SqliteConnection Open(bool migrate)
+    /// <summary>True when a read-only connection met the journal of a write cut short, which only a writer can roll back.</summary>
+    private static bool IsHotJournal(SqliteException ex) => ex.SqliteExtendedErrorCode == 776; // SQLITE_READONLY_ROLLBACK
+
+    // Under the gate, read-only. With no game holding the folder, a read-write connection rolls the journal
+    // back (what the game's next start would do) and the file is read as usual. With the game running, or a
+    // folder that cannot be written, the file and its journal are copied and the copy is recovered and read.
+    private T RunRecovered<T>(Func<SqliteConnection, T> work, bool migrate)
     {
-        if (!ReadOnly) Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        // No pooling: a connection left open would keep a damaged file locked while it is moved.
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Pooling = false,
-            Mode = ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
-        }.ToString());
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        _ready = false;
         try
         {
-            c.Open();
+            using var hold = DataFolderLock.TryAcquire(folder);
+            if (hold != null)
+            {
+                using (var writer = OpenConnection(Path, SqliteOpenMode.ReadWrite)) Exec(writer, "SELECT COUNT(*) FROM sqlite_master");
+                _log?.Info("History database: a write cut short was rolled back");
+                using var c = Open(migrate, Path);
+                return work(c);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            // Read the copy instead.
+        }
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vantrel-history-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            var db = System.IO.Path.Combine(copy, FileName);
+            File.Copy(Path, db);
+            if (File.Exists(Path + "-journal")) File.Copy(Path + "-journal", db + "-journal");
+            using (var writer = OpenConnection(db, SqliteOpenMode.ReadWrite)) Exec(writer, "SELECT COUNT(*) FROM sqlite_master");
+            _ready = false;
+            using var c = Open(migrate, db);
+            return work(c);
+        }
+        finally
+        {
+            _ready = false;
+            try { Directory.Delete(copy, true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static SqliteConnection OpenConnection(string path, SqliteOpenMode mode)
+    {
+        // No pooling: a connection left open would keep a damaged file locked while it is moved.
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = mode }.ToString());
+        try { c.Open(); }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+        return c;
+    }
+
+    private SqliteConnection Open(bool migrate, string path)
+    {
+        if (!ReadOnly) Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var c = OpenConnection(path, ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate);
+        try
+        {
             if (MaxPageCount > 0) Exec(c, "PRAGMA max_page_count = " + MaxPageCount.ToString(CultureInfo.InvariantCulture));
             if (!_ready)
             {
@@ -296,7 +374,9 @@ public sealed partial class HistoryStore
                     if (!string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase))
                         throw new SqliteException("History database failed its check: " + answer, 11);
                 }
+                CheckOwner(c);
                 if (migrate) Migrate(c);
+                if (migrate && !ReadOnly) Stamp(c);
                 _ready = true;
             }
         }
@@ -329,6 +409,51 @@ public sealed partial class HistoryStore
             + " to " + SchemaVersion.ToString(CultureInfo.InvariantCulture));
     }
 
+    // A file of ours carries our application id, or (written before it) none and our tables; an empty
+    // file is a new one. Anything else is another program's database.
+    private static void CheckOwner(SqliteConnection c)
+    {
+        int id = Pragma(c, "application_id");
+        if (id == ApplicationId) return;
+        if (id != 0) throw new NotOurHistoryException("history.db belongs to another program (application id " + id.ToString(CultureInfo.InvariantCulture) + ")");
+        int version = UserVersion(c);
+        var tables = new HashSet<string>(StringComparer.Ordinal);
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) tables.Add(r.GetString(0));
+        }
+        if (version == 0 && tables.Count == 0) return;
+        if (version >= 1 && version <= SchemaVersion && tables.Contains("runners") && HasRaceColumns(c)) return;
+        if (version > SchemaVersion && tables.Contains("races") && tables.Contains("runners")) return; // a newer game's: Migrate says so
+        throw new NotOurHistoryException("history.db is another program's database");
+    }
+
+    private static bool HasRaceColumns(SqliteConnection c)
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name FROM pragma_table_info('races')";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) columns.Add(r.GetString(0));
+        return columns.IsSupersetOf(new[] { "id", "time_utc", "seed", "race_index", "distance", "field_size", "pick", "pick_place", "prize", "paid", "balance_after" });
+    }
+
+    // The first write into a file from before the application id marks it as ours.
+    private static void Stamp(SqliteConnection c)
+    {
+        if (Pragma(c, "application_id") != ApplicationId)
+            Exec(c, "PRAGMA application_id = " + ApplicationId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static int Pragma(SqliteConnection c, string name)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA " + name;
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
     private static int UserVersion(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
@@ -349,22 +474,27 @@ public sealed partial class HistoryStore
     /// <summary>True for the errors of a full disk (or a full file).</summary>
     public static bool IsFull(SqliteException ex) => ex.SqliteErrorCode is 13 || ex.SqliteExtendedErrorCode == 13; // SQLITE_FULL
 
-    private void MoveAside(SqliteException ex)
+    private void MoveAside(string why, string what, string suffix)
     {
         _ready = false;
-        string aside = Path + ".corrupt";
-        for (int i = 1; File.Exists(aside); i++) aside = Path + ".corrupt" + i.ToString(CultureInfo.InvariantCulture);
+        string aside = Path + suffix;
+        for (int i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = Path + suffix + i.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (File.Exists(Path)) File.Move(Path, aside);
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else if (File.Exists(Path)) File.Move(Path, aside);
             foreach (var extra in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(Path + extra)) File.Delete(Path + extra);
-            _log?.Warning("History database was damaged (" + ex.Message + "); moved to " + System.IO.Path.GetFileName(aside) + " and started afresh");
+                if (File.Exists(Path + extra)) File.Move(Path + extra, aside + extra, true);
+            _log?.Warning("History database was " + what + " (" + why + "); moved to " + System.IO.Path.GetFileName(aside) + " and started afresh");
         }
         catch (IOException io)
         {
-            _log?.Warning("History database was damaged and could not be moved aside: " + io.Message);
+            _log?.Warning("History database was " + what + " and could not be moved aside: " + io.Message);
+            if (Directory.Exists(Path)) throw;
             File.Delete(Path);
         }
     }
+
+    // Thrown while opening a file that is not this game's history.
+    private sealed class NotOurHistoryException(string message) : InvalidOperationException(message);
 }

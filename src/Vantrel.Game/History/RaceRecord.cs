@@ -49,6 +49,21 @@ public sealed record RaceRecord
     /// <summary>The race's code (empty for races recorded before codes were kept); known only once the race is finished.</summary>
     public string Code { get; init; } = string.Empty;
 
+    /// <summary>The player's tickets in the race, in the order placed (none without tickets).</summary>
+    public IReadOnlyList<TicketRecord> Tickets { get; init; } = Array.Empty<TicketRecord>();
+
+    /// <summary>The pools' totals at the off ("win=1234.5,place=..."; empty when the race had no board).</summary>
+    public string Pools { get; init; } = string.Empty;
+
+    /// <summary>The official dividends per 2 ("win 3 5.60;place 3 3.30;place 1 2.40;..."; empty when the race had no board).</summary>
+    public string Dividends { get; init; } = string.Empty;
+
+    /// <summary>What the tickets staked.</summary>
+    public long Staked => Tickets.Sum(t => t.Stake);
+
+    /// <summary>What the tickets returned.</summary>
+    public long Returned => Tickets.Sum(t => t.Returned);
+
     /// <summary>Runner numbers in finishing order, when the runners are loaded.</summary>
     public IReadOnlyList<int> Order => Runners.OrderBy(r => r.Place).Select(r => r.Number).ToArray();
 }

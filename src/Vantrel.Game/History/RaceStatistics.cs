@@ -45,6 +45,17 @@ public sealed class RaceStatistics
     /// <summary>The win rate over the recent races up to and including each one, oldest first.</summary>
     public IReadOnlyList<double> RecentWinRate { get; private init; } = Array.Empty<double>();
 
+    /// <summary>The tickets by bet type, in board order (only the types played).</summary>
+    public IReadOnlyList<BetTypeRow> ByBetType { get; private init; } = Array.Empty<BetTypeRow>();
+
+    /// <summary>Tickets that returned something, per ticket (0 without tickets).</summary>
+    public double TicketHitRate { get; private init; }
+
+    /// <summary>The biggest dividend per 2 a ticket of the player's was paid at, in tenths (0 for none).</summary>
+    public long BiggestDividend { get; private init; }
+
+    private static readonly string[] BetTypeOrder = { "win", "place", "show", "exacta", "quinella", "trifecta" };
+
     /// <summary>Statistics of <paramref name="races"/>, oldest first.</summary>
     public static RaceStatistics From(IReadOnlyList<RaceRecord> races)
     {
@@ -77,8 +88,16 @@ public sealed class RaceStatistics
             if (places[i] == 1) recentWins++;
             rate[i] = (double)recentWins / (i + 1);
         }
+        var tickets = races.SelectMany(r => r.Tickets).ToList();
+        var byType = tickets.GroupBy(t => t.Type)
+            .OrderBy(g => Array.IndexOf(BetTypeOrder, g.Key) is var k && k >= 0 ? k : BetTypeOrder.Length)
+            .Select(g => new BetTypeRow(g.Key, g.Count(), g.Count(t => t.Returned > 0), g.Sum(t => t.Stake), g.Sum(t => t.Returned)))
+            .ToArray();
         return new RaceStatistics
         {
+            ByBetType = byType,
+            TicketHitRate = tickets.Count == 0 ? 0 : (double)tickets.Count(t => t.Returned > 0) / tickets.Count,
+            BiggestDividend = tickets.Where(t => t.Returned > 0).Select(t => t.PriceTenths).DefaultIfEmpty(0).Max(),
             Races = races.Count,
             Wins = wins,
             Seconds = seconds,
@@ -123,6 +142,15 @@ public sealed class RaceStatistics
         foreach (var row in ByDistance)
             sb.Append("Win rate, ").Append(row.Key.ToString(inv)).Append(" m: ").Append(Percent(row.WinRate))
                 .Append(" (").Append(row.Wins.ToString(inv)).Append(" of ").Append(row.Races.ToString(inv)).AppendLine(")");
+        foreach (var row in ByBetType)
+            sb.Append("Return on stakes, ").Append(row.Type).Append(": ").Append(row.Return.ToString("0.00", inv))
+                .Append(" (staked ").Append(row.Staked.ToString("N0", inv)).Append(", returned ").Append(row.Returned.ToString("N0", inv))
+                .Append(", ").Append(row.Hits.ToString(inv)).Append(" of ").Append(row.Tickets.ToString(inv)).AppendLine(" tickets hit)");
+        if (ByBetType.Count > 0)
+        {
+            sb.Append("Ticket hit rate: ").Append(Percent(TicketHitRate)).AppendLine();
+            sb.Append("Biggest dividend: ").Append(HistoryStore.PriceText(BiggestDividend)).AppendLine();
+        }
         return sb.ToString();
     }
 }

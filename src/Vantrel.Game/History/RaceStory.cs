@@ -45,6 +45,18 @@ public sealed class RaceStory
     public static string Ordinal(int place) =>
         place >= 1 && place <= Ordinals.Length ? Ordinals[place - 1] : place.ToString(CultureInfo.InvariantCulture) + "th";
 
+    /// <summary>What the race's tickets did, as a sentence after the race's ("" without tickets).</summary>
+    public static string TicketsText(RaceRecord race)
+    {
+        if (race.Tickets.Count == 0) return string.Empty;
+        var inv = CultureInfo.InvariantCulture;
+        var won = race.Tickets.Where(t => t.Returned > 0).ToList();
+        string what = won.Count == 0
+            ? "none of them came in"
+            : string.Join(", ", won.Select(t => string.Create(inv, $"the {t.Type} on {t.Runners} paid {HistoryStore.PriceText(t.PriceTenths)} for {t.Returned}")));
+        return string.Create(inv, $". Tickets: {race.Tickets.Count}, staked {race.Staked}, returned {race.Returned}; {what}");
+    }
+
     /// <summary>The story of a recorded race with its runners; none when it has fewer than two or no sections.</summary>
     public static RaceStory? Tell(RaceRecord race)
     {
@@ -106,7 +118,7 @@ public sealed class RaceStory
 
         var ends = RaceSections.Ends(race.Distance, sections);
         double margin = at[second, last] - at[winner, last];
-        string text = Compose(runners, places, ends, winner, pick, margin, sections);
+        string text = Compose(runners, places, ends, winner, pick, margin, sections) + TicketsText(race);
         return new RaceStory(race.Distance, n, ends, lines, text);
     }
 

@@ -35,7 +35,7 @@ public sealed record SettlementRecord
     /// <summary>Race of the run (0 for a race announced without a start, and for the other kinds).</summary>
     public int RaceIndex { get; init; }
 
-    /// <summary>Place announced: 1 or 2 (0 for the other kinds).</summary>
+    /// <summary>Place announced: 1 or 2 (0 for the other kinds, and for the stakes a race's tickets took at its start).</summary>
     public int Place { get; init; }
 
     /// <summary>Horse number picked.</summary>

@@ -12,13 +12,14 @@ public class DarkHorseInfoObject : Component
         var h = _horseDBData;
         Set("Labels/hno", Num(h.hno));
         Set("Labels/hname", h.hname);
-        Set("Labels/r_i", Num(h.r_i));
+        // A card of a generated race carries no rating (0): shown as a dash, not as a rating of 0.
+        Set("Labels/r_i", h.r_i == 0 ? "-" : Num(h.r_i));
         Set("Labels/m_l", Num(h.m_l));
         Set("Labels/r_e", Num(h.r_e));
         Set("Labels/r_h", Num(h.r_h));
         Set("Labels/r_j", Num(h.r_j));
         Set("Labels/r_w", Num(h.r_w));
-        Set("Labels/ck", h.ck);
+        Set("Labels/ck", Screens.FormText.ClassWithReading(h.ck, Screens.UiText.LanguageOf(World) == Screens.UiText.ENGLISH));
         Set("Labels/note", NoteText(h));
     }
 

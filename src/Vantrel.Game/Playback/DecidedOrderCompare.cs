@@ -17,7 +17,7 @@ public sealed class DecidedOrderCompare : IComparer<RacingHorse>
     private static int Place(RacingHorse? h)
     {
         int hno = h?.m_SimulRecordData?.hno ?? -1;
-        int at = hno < 0 ? -1 : RootData.instance.CUR_RANK_LIST.IndexOf(hno);
+        int at = hno < 0 ? -1 : h!.World.Require<RootData>().CUR_RANK_LIST.IndexOf(hno);
         return at < 0 ? int.MaxValue : at;
     }
 }

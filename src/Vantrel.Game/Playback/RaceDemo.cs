@@ -21,13 +21,13 @@ public static class RaceDemo
         if (!MgrTable.HasTable<HorseRunTableData>() || !MgrTable.HasTable<HorseNameTableData>()) RaceTables.Load();
         // The label texts are made on a worker as the game's start-up makes them, so races allocate none.
         RaceLabels.Prepare();
-        var sound = MgrSound.Instance;
+        var sound = world.Require<MgrSound>();
         foreach (var name in new[] { CommonSound.DERBY_RACE_0, CommonSound.DERBY_RACE_1, CommonSound.DERBY_RACE_2, CommonSound.DERBY_RACE_3 })
             if (!sound.m_volumes.ContainsKey(name)) sound.createClip(name, 1f);
 
         var director = buildScene(world);
         var main = RaceSceneSetup.Attach(director);
-        var data = RootData.instance;
+        var data = world.Require<RootData>();
         data.CUR_SELECT_HORSE = -1;
         if (data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM)) main.Show();
         director.GetOrAddComponent<RaceWatch>();

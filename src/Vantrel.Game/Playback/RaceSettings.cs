@@ -14,4 +14,13 @@ public static class RaceSettings
 
     /// <summary>The speed races start at: 1, 2 or 4 (the nearest of them for anything else).</summary>
     public const string SPEED = "Race:Speed";
+
+    /// <summary>Off by default (each race then starts with twelve runners): the next race keeps the last race's field size.</summary>
+    public const string KEEP_FIELD_SIZE = "Race:KeepFieldSize";
+
+    /// <summary>How many runners the next race has: twelve, or the last race's number when the player keeps it.</summary>
+    public static int NextFieldSize(Vantrel.Engine.Core.World world, int lastFieldSize)
+        => Storage.PlayerOptions.For(world).Flag(KEEP_FIELD_SIZE) && lastFieldSize >= 2
+            ? Math.Min(lastFieldSize, Race.GameDefine.MAX_RUN_HORSE_NUM)
+            : Race.GameDefine.MAX_RUN_HORSE_NUM;
 }

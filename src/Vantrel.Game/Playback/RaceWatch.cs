@@ -38,7 +38,7 @@ public sealed class RaceWatch : Component
         yield return new WaitSeconds(m_fStartDelay);
         m_bStarting = false;
         if (main.m_RacingState != RacingState.Wait) yield break;
-        RootData.instance.CUR_SELECT_HORSE = -1;
+        World.Require<RootData>().CUR_SELECT_HORSE = -1;
         main.UpdateSelectHorse();
         m_iRaceCount++;
         main.Play();

@@ -60,7 +60,7 @@ public sealed partial class RacingCamera
         m_lastState = state;
         var ranking = main.m_listRankHorse;
         var leader = ranking.Count > 0 ? ranking[0] : null;
-        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(RootData.instance.CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
+        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(Data.CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
         bool live = state is RacingState.Run or RacingState.Goal;
         SetLens(live && m_View == RaceCameraView.Finish && main.PhotoFinishGap == null);
         if (state == RacingState.Wait) return false;
@@ -165,7 +165,7 @@ public sealed partial class RacingCamera
     /// </summary>
     private void FinishWatch(RacingMain main, RacingHorse target)
     {
-        float toGo = RootData.instance.CUR_RACE_DISTANCE - target.m_fMoveDistance;
+        float toGo = Data.CUR_RACE_DISTANCE - target.m_fMoveDistance;
         if (toGo > FINISH_VIEW_FROM)
         {
             if (m_Lens != null) m_Lens.FieldOfView = m_fSceneFieldOfView;

@@ -12,6 +12,9 @@ namespace Vantrel.Game.Playback;
 /// </summary>
 public sealed partial class RacingCamera : Component
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+
     public RacingHorse? m_TargetHorse;
     public Vector3 m_OldTargetPos;
     public Vector3 m_OldCameraPos;

@@ -215,7 +215,7 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
     /// <summary>Race-clock seconds since the gate opened: the live race runs 1.2 times the simulated one.</summary>
     public float RaceClock => (Now - Root.m_fSimulStartTime) * GameDefine.NORMAL_TRACK_SPEED;
 
-    private RootData Root => m_rootData != null && !m_rootData.IsDestroyed ? m_rootData : m_rootData = RootData.instance;
+    private RootData Root => m_rootData != null && !m_rootData.IsDestroyed ? m_rootData : m_rootData = World.Require<RootData>();
 
     public void SetOthers(List<RacingHorse> list)
     {

@@ -45,7 +45,7 @@ public sealed partial class RacingMain
     {
         get
         {
-            var list = RootData.instance.CUR_SIMUL_LIST;
+            var list = Data.CUR_SIMUL_LIST;
             if (list.Count < 2) return double.PositiveInfinity;
             double a = double.PositiveInfinity, b = double.PositiveInfinity;
             foreach (var r in list)
@@ -63,7 +63,7 @@ public sealed partial class RacingMain
     private float ReplayPointClock()
     {
         float clock = float.MaxValue;
-        float metres = RootData.instance.CUR_RACE_DISTANCE - REPLAY_POINT_METRES;
+        float metres = Data.CUR_RACE_DISTANCE - REPLAY_POINT_METRES;
         foreach (var h in m_listRacingHorse) clock = MathF.Min(clock, h.ClockAt(metres));
         return clock == float.MaxValue ? 0 : clock;
     }
@@ -103,7 +103,7 @@ public sealed partial class RacingMain
         if (m_RacingState is not (RacingState.Run or RacingState.Goal) || m_bAllGoal || m_listRacingHorse.Count == 0) return false;
         if (!m_listRacingHorse.Exists(h => h.m_RacingHorseState == RacingHorseState.Run)) return false;
         m_bSkipped = true;
-        var data = RootData.instance;
+        var data = Data;
         int distance = data.CUR_RACE_DISTANCE;
         float finish = float.MaxValue;
         foreach (var h in m_listRacingHorse) finish = MathF.Min(finish, h.FinishClock);

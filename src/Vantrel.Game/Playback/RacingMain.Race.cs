@@ -47,7 +47,7 @@ public sealed partial class RacingMain
         m_listRacingHorse.Clear();
         m_listRankHorse = new List<RacingHorse>();
 
-        var data = RootData.instance;
+        var data = Data;
         var list = data.CUR_SIMUL_LIST;
         int distance = data.CUR_RACE_DISTANCE;
         string template = TRACK_TEMPLATE_PREFIX + distance;
@@ -125,7 +125,7 @@ public sealed partial class RacingMain
         if (m_Minimap != null)
         {
             m_Minimap.Owner.SetActive(true);
-            m_Minimap.InitMinimap(RootData.instance.CUR_RACE_DISTANCE);
+            m_Minimap.InitMinimap(Data.CUR_RACE_DISTANCE);
         }
         var start = m_frameSubRacing?.m_panelStart;
         if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
@@ -139,7 +139,7 @@ public sealed partial class RacingMain
         m_bStarting = false;
         m_frameSubRacing?.m_panelStart?.Owner.SetActive(false);
         m_Gate?.Play("Open");
-        RootData.instance.m_fSimulStartTime = World.Clock.Time;
+        Data.m_fSimulStartTime = World.Clock.Time;
         foreach (var h in m_listRacingHorse) h.RunHorse();
         m_RacingState = RacingState.Run;
         PlayRaceSound(CommonSound.DERBY_RACE_1);
@@ -152,7 +152,7 @@ public sealed partial class RacingMain
             && GameSettings.For(World).GetBool(RaceSettings.DEV_CLOCK_SHORTCUT, false))
         {
             m_lastShortcutFrame = World.Clock.FrameCount;
-            RootData.instance.m_fSimulStartTime -= 10f;
+            Data.m_fSimulStartTime -= 10f;
         }
         switch (m_RacingState)
         {
@@ -167,7 +167,7 @@ public sealed partial class RacingMain
         if (m_listRankHorse.Count == 0) return;
         SortRanking(m_listRankHorse);
         var first = m_listRankHorse[0];
-        int distance = RootData.instance.CUR_RACE_DISTANCE;
+        int distance = Data.CUR_RACE_DISTANCE;
         if (first.m_RacingHorseState == RacingHorseState.Goal)
         {
             m_RacingState = RacingState.Goal;
@@ -307,8 +307,8 @@ public sealed partial class RacingMain
             RaceRerun.For(World).Finish();
             yield break;
         }
-        RootData.instance.ShowAdsModal();
-        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        Data.ShowAdsModal();
+        Data.CreateSimulData(RaceSettings.NextFieldSize(World, Data.CUR_SIMUL_LIST.Count));
         Show();
         m_frameSubRacing?.Reset();
         PlayRaceSound(CommonSound.DERBY_RACE_0);

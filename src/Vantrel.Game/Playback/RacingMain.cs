@@ -16,6 +16,10 @@ namespace Vantrel.Game.Playback;
 /// </summary>
 public sealed partial class RacingMain : Component, IRaceDirector
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+    private MgrSound Mixer => World.Require<MgrSound>();
+
     public const string TRACK_TEMPLATE_PREFIX = "ObjectPrefabs/Spline";
     public const string CAP_TEXTURE_PREFIX = "Texture/horse_num_";
     public const float RANK_CAP_INTERVAL = 50f;
@@ -108,7 +112,7 @@ public sealed partial class RacingMain : Component, IRaceDirector
     }
 
     /// <summary>Plays one of the race sounds (no layer, no tag, once, pitch 1).</summary>
-    private void PlayRaceSound(string name) => MgrSound.Instance.PlaySound(name, SoundLayer.None, SoundTag.None, false, 1.0f);
+    private void PlayRaceSound(string name) => Mixer.PlaySound(name, SoundLayer.None, SoundTag.None, false, 1.0f);
 
     /// <summary>The runner whose lane number (<c>m_iIndex</c> + 1) is <paramref name="number"/>, or none.</summary>
     public RacingHorse? getHorseByNumber(int number)
@@ -120,7 +124,7 @@ public sealed partial class RacingMain : Component, IRaceDirector
 
     public void UpdateSelectHorse()
     {
-        int pick = RootData.instance.CUR_SELECT_HORSE;
+        int pick = Data.CUR_SELECT_HORSE;
         foreach (var h in m_listRacingHorse)
         {
             if (pick == h.m_iIndex + 1)

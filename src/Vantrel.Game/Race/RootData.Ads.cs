@@ -21,7 +21,7 @@ public sealed partial class RootData
     {
         var world = World;
         if (world.Random.Range(0, 100) >= GameDefine.ADS_PERSENT) return;
-        var user = UserData.instance;
+        var user = World.Require<UserData>();
         int count = user.PLAYCOUNT + 1;
         user.PLAYCOUNT = count;
         if (count % REWARD_PROMPT_EVERY != 0)
@@ -33,7 +33,7 @@ public sealed partial class RootData
             // The prompt asks for an ad, so with ads off it does not show (the race still counts).
             m_adsConfirm ??= () => FlowCalls.ShowRewardVideo(World);
             m_adsCancel ??= () => World.Quit();
-            RootBase.GetRoot?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);
+            RootBase.Of(World)?.ShowAlert("NOTICE", "Please watch the ad to continue ", AlertButtonType.OK_CANCEL, m_adsConfirm, m_adsCancel);
         }
         world.Log.Info("****  playcount: " + count.ToString(CultureInfo.InvariantCulture));
     }

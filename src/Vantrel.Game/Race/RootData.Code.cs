@@ -49,7 +49,7 @@ public sealed partial class RootData
     public bool CreateSimulDataFromCode(RaceCode code, out string error)
     {
         if (!CanDrawFromCode(code, out error)) return false;
-        var random = World.Current.Random;
+        var random = World.Random;
         var saved = random.State;
         random.Restore(code.State);
         bool ok;

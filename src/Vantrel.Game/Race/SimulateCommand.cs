@@ -21,13 +21,13 @@ public static class SimulateCommand
         using var host = new HeadlessHost(seed);
         var world = host.World;
         GameServices.Install(world);
-        if (!RaceTables.Load() || !RootData.instance.CreateSimulData(horses))
+        if (!RaceTables.Load() || !world.Require<RootData>().CreateSimulData(horses))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
             return 1;
         }
-        output.Write(FormatCard(RootData.instance));
+        output.Write(FormatCard(world.Require<RootData>()));
         return 0;
     }
 
@@ -42,14 +42,14 @@ public static class SimulateCommand
         using var host = new HeadlessHost(0);
         var world = host.World;
         GameServices.Install(world);
-        if (!RaceTables.Load() || !RootData.instance.CreateSimulDataFromCode(parsed, out why))
+        if (!RaceTables.Load() || !world.Require<RootData>().CreateSimulDataFromCode(parsed, out why))
         {
             foreach (var line in world.Log.Lines)
                 if (line.Level == LogLevel.Error) output.WriteLine("simulate: " + line.Text);
             if (why.Length > 0) output.WriteLine("simulate: " + why);
             return 1;
         }
-        output.Write(FormatCard(RootData.instance));
+        output.Write(FormatCard(world.Require<RootData>()));
         return 0;
     }
 
@@ -67,14 +67,15 @@ public static class SimulateCommand
         sb.Append("distance: ").Append(data.CUR_RACE_DISTANCE.ToString(c)).Append("m\n");
         sb.Append("prize: ").Append(data.CUR_WIN_REWARD.ToString(c)).Append('\n');
         sb.Append("runners: ").Append(data.CUR_SIMUL_LIST.Count.ToString(c)).Append('\n');
-        sb.Append(" no  name                style");
+        sb.Append(" no  name                style          ");
         for (int n = 1; n <= sections; n++) sb.Append("   S").Append(n.ToString(c)).Append("T ");
         sb.Append("   G1T    total\n");
         foreach (var r in data.CUR_SIMUL_LIST)
         {
             sb.Append(r.hno.ToString(c).PadLeft(3)).Append("  ");
             sb.Append((r.nameData?.name ?? "").PadRight(20));
-            sb.Append((r.runData?.h_k ?? "?").PadRight(5));
+            // The style's code stays first; its English reading follows (the code is the table's own word).
+            sb.Append(Screens.FormText.StyleWithReading(r.runData?.h_k ?? "?").PadRight(15));
             for (int n = 1; n <= sections; n++) sb.Append(r.GetSection(n).ToString("0.00", c).PadLeft(7));
             sb.Append(r.G1T.ToString("0.00", c).PadLeft(7));
             sb.Append(r.SPT.ToString("0.00", c).PadLeft(9)).Append('\n');

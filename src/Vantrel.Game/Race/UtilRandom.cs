@@ -37,21 +37,16 @@ public static class UtilRandom
         }
     }
 
-    private static Well512 Generator
+    private static Well512 Generator => AmbientWorld.Get().Require<Well512>();
+
+    /// <summary>Registers how a world's generator is made: seeded from the world's random source when first used.</summary>
+    internal static void RegisterGenerator(World world) => world.SetFactory(NewGenerator);
+
+    private static Well512 NewGenerator(World world)
     {
-        get
-        {
-            var w = AmbientWorld.Get();
-            var g = w.GetService<Well512>();
-            if (g == null)
-            {
-                Span<uint> seed = stackalloc uint[16];
-                for (int i = 0; i < 16; i++) seed[i] = w.Random.NextUInt();
-                g = new Well512(seed);
-                w.SetService(g);
-            }
-            return g;
-        }
+        Span<uint> seed = stackalloc uint[16];
+        for (int i = 0; i < 16; i++) seed[i] = world.Random.NextUInt();
+        return new Well512(seed);
     }
 
     /// <summary>Restarts the current world's generator from a known state (tests, replays).</summary>

@@ -10,8 +10,8 @@ namespace Vantrel.Game.Screens;
 
 /// <summary>
 /// The commentary as text at the bottom of the screen, when the player turned captions on. Clips that
-/// follow each other closely (a phrase and the horse it names) read as one line; the line goes a
-/// moment after the last clip ends.
+/// follow each other closely (a phrase and the horse it names) read as one line, joined with the
+/// punctuation a reader expects (<see cref="Join"/>); the line goes a moment after the last clip ends.
 /// </summary>
 public sealed class CaptionStrip : Component
 {
@@ -55,11 +55,29 @@ public sealed class CaptionStrip : Component
         var text = _captions?.For(clipPath, UiText.LanguageOf(World) == UiText.ENGLISH);
         if (string.IsNullOrEmpty(text) || _label == null || _box == null) return;
         double now = World.Clock.TimeAsDouble;
-        bool join = _box.Owner.ActiveSelf && now <= _lineEnds - HoldSeconds + JoinSeconds;
-        _label.Text = join ? _label.Text + " " + text : text;
+        bool join = _box.Owner.ActiveSelf && now <= _lineEnds - HoldSeconds + JoinSeconds && _label.Text.Length + text.Length < MaxLineChars;
+        _label.Text = join ? Join(_label.Text, text) : text;
         _lineEnds = now + Math.Max(0, clipSeconds) + HoldSeconds;
         _box.Owner.SetActive(true);
         _label.Owner.SetActive(true);
+    }
+
+    /// <summary>A line never grows past this many characters: the next clip starts a line of its own.</summary>
+    public const int MaxLineChars = 60;
+
+    /// <summary>
+    /// Two clips' captions as one line: a clip that starts a sentence (a capital letter) after one that
+    /// ended none gets a full stop between them, as does a Korean clip after a sentence ending in 다;
+    /// a clip that goes on with the sentence ("In the lead," then "horse 4") is joined with a space.
+    /// </summary>
+    public static string Join(string line, string next)
+    {
+        if (line.Length == 0) return next;
+        if (next.Length == 0) return line;
+        char last = line[^1];
+        bool ended = last is '.' or '!' or '?' or '…';
+        bool startsSentence = char.IsUpper(next[0]) || (last == '다' && !char.IsAsciiLetter(next[0]));
+        return !ended && startsSentence && char.IsLetterOrDigit(last) ? line + ". " + next : line + " " + next;
     }
 
     protected override void Update()

@@ -36,7 +36,10 @@ public abstract class ClosableOverlay : Component, IScreenOverlay
 
     int IScreenOverlay.OverlayDepth => Owner.GetComponent<Panel>()?.Depth ?? 0;
     bool IScreenOverlay.OverlayShowing => !IsClosed;
-    bool IScreenOverlay.CanClose => true;
+    bool IScreenOverlay.CanClose => CanCloseNow;
+
+    /// <summary>False while the back key means something else to the overlay (it is waiting for a key).</summary>
+    protected virtual bool CanCloseNow => true;
     void IScreenOverlay.CloseOverlay() => Back();
 
     /// <summary>The back key: closes the overlay, unless it has something of its own to undo first.</summary>

@@ -23,7 +23,7 @@ internal static class FlowCalls
     /// </summary>
     public static void AdsStartup(World world, string bannerTag = "")
     {
-        var ads = AdManager.instance;
+        var ads = world.Require<AdManager>();
         ads.Init();
         ads.requestRewardBasedVideo();
         ads.requestInterstitialView();
@@ -31,17 +31,17 @@ internal static class FlowCalls
         ads.showBanner(bannerTag);
     }
 
-    public static void ShowBanner(World world, string tag) => AdManager.instance.showBanner(tag);
+    public static void ShowBanner(World world, string tag) => world.Require<AdManager>().showBanner(tag);
 
-    public static void ShowInterstitial(World world, float rate) => AdManager.instance.ShowInterstitial(rate);
+    public static void ShowInterstitial(World world, float rate) => world.Require<AdManager>().ShowInterstitial(rate);
 
-    public static void ShowRewardVideo(World world) => AdManager.instance.ShowRewardVideo();
+    public static void ShowRewardVideo(World world) => world.Require<AdManager>().ShowRewardVideo();
 
     /// <summary>False when ads are turned off: then no ad of any kind, nor the prompt to watch one, shows.</summary>
-    public static bool AdsShown(World world) => AdManager.instance.AdsShown;
+    public static bool AdsShown(World world) => world.Require<AdManager>().AdsShown;
 
-    public static void Authenticate(World world, Action<bool> result) => MgrGPG.instance.gameService.Authenticate(result);
+    public static void Authenticate(World world, Action<bool> result) => world.Require<MgrGPG>().gameService.Authenticate(result);
 
-    public static void ShowLeaderboard(World world) => MgrGPG.instance.gameService.ShowLeaderboardUI();
+    public static void ShowLeaderboard(World world) => world.Require<MgrGPG>().gameService.ShowLeaderboardUI();
 
 }

@@ -56,7 +56,7 @@ public class FrameModalAds : FrameBase
     {
         World.Log.Info("GoMarget!!!");
         ScreenAnalytics.Send(World, "ClickGlimmoor");
-        RootData.instance.GoGlimmoorMarket();
+        World.Require<RootData>().GoGlimmoorMarket();
         OnClose();
     }
 

@@ -8,8 +8,8 @@ using Vantrel.Game.Race.Prediction;
 namespace Vantrel.Game.Screens;
 
 /// <summary>
-/// One horse's information panel over the race setup screen: number, name, rating, class, the opening
-/// 600 m time and how it closes, its running-style chart and whether the predictor picked it. Opened with the card's
+/// One horse's information panel over the race setup screen: number, name, rating, class, how it
+/// closes, its running-style chart and whether the predictor picked it. Opened with the card's
 /// info button or I; closes with its button, Escape or I.
 /// </summary>
 public class FrameModalDetailView : FrameBase
@@ -38,19 +38,19 @@ public class FrameModalDetailView : FrameBase
     {
         if (data is not int hno) return;
         m_hno = hno;
-        var race = RootData.instance;
+        var race = World.Require<RootData>();
         var form = FormPredictor.For(World).Read(race.CUR_SIMUL_LIST, race.CUR_RACE_DISTANCE);
         var h = form.Card.GetHorseData(hno);
         if (h == null) return;
         m_info?.SetDarkHorseInfoData(h);
         // The card's own note follows the player's language; a note from elsewhere shows as it came.
-        if (h.note == FormCard.Note(h.t_c, h.h_t, null) && m_info?.Find("Labels/note")?.GetComponent<Label>() is { } note)
-            UiText.Bind(note, FormCard.NoteTemplate(h.h_t), h.t_c.ToString("0.0", CultureInfo.InvariantCulture));
+        if (h.note == FormCard.NoteTemplate(h.h_t) && m_info?.Find("Labels/note")?.GetComponent<Label>() is { } note)
+            UiText.Bind(note, h.note);
         m_chart?.SetChartData(h);
-        if (m_style != null) m_style.Text = FormText.StyleName(h.h_k);
+        if (m_style != null) m_style.Text = UiText.Of(World, FormText.StyleName(h.h_k));
         int pick = FrameModalTotalRaceInfo.IndexOf(form.Picks, hno);
         if (m_pick != null)
-            m_pick.Text = pick < 0 ? "Not among the predictor's picks" : "Predictor's pick " + (pick + 1).ToString(CultureInfo.InvariantCulture) + " of " + form.Picks.Count.ToString(CultureInfo.InvariantCulture);
+            m_pick.Text = pick < 0 ? UiText.Of(World, "Not among the predictor's picks") : UiText.Format(World, "Predictor's pick {0} of {1}", pick + 1, form.Picks.Count);
     }
 
     /// <summary>The close button.</summary>

@@ -41,11 +41,11 @@ public class FrameModalTotalRaceInfo : FrameBase
     /// <summary>Fills the panel with the current field's form and marks the picks on the cards.</summary>
     public void Fill()
     {
-        var data = RootData.instance;
+        var data = World.Require<RootData>();
         var form = FormPredictor.For(World).Read(data.CUR_SIMUL_LIST, data.CUR_RACE_DISTANCE);
         var horses = form.Card.listHorseData;
         if (m_title != null)
-            m_title.Text = string.Create(CultureInfo.InvariantCulture, $"FORM  ·  {data.CUR_RACE_DISTANCE} m  ·  {horses.Count} runners");
+            m_title.Text = UiText.Format(World, "FORM  ·  {0} m  ·  {1} runners", data.CUR_RACE_DISTANCE, horses.Count);
         for (int i = 0; i < GameDefine.MAX_HORSE_NUM; i++)
         {
             var row = m_rows?.FindChild("row" + (i + 1).ToString(CultureInfo.InvariantCulture));
@@ -54,7 +54,7 @@ public class FrameModalTotalRaceInfo : FrameBase
             if (i >= horses.Count) continue;
             var h = horses[i];
             SetText(row, "name", string.Create(CultureInfo.InvariantCulture, $"{h.hno}  {h.hname}"));
-            SetText(row, "style", FormText.StyleName(h.h_k));
+            SetText(row, "style", UiText.Of(World, FormText.StyleName(h.h_k)));
             int pick = IndexOf(form.Picks, h.hno);
             SetText(row, "pick", pick < 0 ? string.Empty : "P" + (pick + 1).ToString(CultureInfo.InvariantCulture));
             row.FindChild("chart")?.GetComponent<HorseBongChart>()?.SetChartData(h);

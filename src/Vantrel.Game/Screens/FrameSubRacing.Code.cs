@@ -51,7 +51,7 @@ public partial class FrameSubRacing
     // Both places are announced: the race is finished, so its code can be shown.
     private void ShowCode()
     {
-        var code = RootData.instance.CurrentRaceCode;
+        var code = Data.CurrentRaceCode;
         if (code == null) return;
         m_shownCode = code.Value.Format();
         if (m_codeLabel != null) m_codeLabel.Text = "RACE CODE  " + m_shownCode;

@@ -16,13 +16,13 @@ public partial class FrameSubRacing
     // The race commentary (a setting): prepared at the start, started with the gate, left when the race is over.
     private void StartCommentary()
     {
-        if (!MgrBroadcast.IsEnabled) return;
+        if (!MgrBroadcast.IsEnabledIn(World)) return;
         var director = RacingMain.Instance;
-        var data = RootData.instance;
+        var data = Data;
         // Place calls name the live ranking (the director keeps that list sorted), and the finish call is
         // fitted to the live race, which runs 1.2 times the simulated one. The commentary sorts the
         // records it is given; the hub's list must keep its horse-number order.
-        MgrBroadcast.instance.InitData(data.CUR_RACE_DISTANCE, director?.m_listRankHorse, new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST),
+        Broadcaster.InitData(data.CUR_RACE_DISTANCE, director?.m_listRankHorse, new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST),
             GameDefine.NORMAL_TRACK_SPEED);
         m_bBroadcasting = true;
         StartRoutine(OpenGateCommentary(), nameof(OpenGateCommentary));
@@ -31,7 +31,7 @@ public partial class FrameSubRacing
     private IEnumerator OpenGateCommentary()
     {
         yield return new WaitSeconds(GATE_DELAY);
-        if (m_bBroadcasting) MgrBroadcast.instance.StartBroadcast();
+        if (m_bBroadcasting) Broadcaster.StartBroadcast();
     }
 
     private void EndCommentary()
@@ -39,6 +39,6 @@ public partial class FrameSubRacing
         if (!m_bBroadcasting) return;
         m_bBroadcasting = false;
         StopRoutine(nameof(OpenGateCommentary));
-        MgrBroadcast.instance.LeaveRacing();
+        Broadcaster.LeaveRacing();
     }
 }

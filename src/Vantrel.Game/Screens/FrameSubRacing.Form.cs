@@ -45,6 +45,6 @@ public partial class FrameSubRacing
         if (focus != null && focus.Name == INFO_BUTTON) focus = focus.Parent;
         if (focus != null && focus.Parent == m_panelSelect && Race.Session.RacePick.TryNumberOf(focus, out int hno))
             return hno;
-        return m_checkSelect != null && m_checkSelect.ActiveSelf ? Race.RootData.instance.CUR_SELECT_HORSE : 0;
+        return m_checkSelect != null && m_checkSelect.ActiveSelf ? Data.CUR_SELECT_HORSE : 0;
     }
 }

@@ -37,14 +37,14 @@ public partial class FrameSubRacing
     /// <summary>Seals the race on show and shows its fingerprint before the start.</summary>
     private void SealRace()
     {
-        ShowSeal(HistoryHub.For(World).Seal(RootData.instance));
+        ShowSeal(HistoryHub.For(World).Seal(Data));
     }
 
     // The seal of the race on show, made now or put back after a rerun.
     private void ShowSeal(SealedRace seal)
     {
         var hub = HistoryHub.For(World);
-        if (m_sealLabel != null) m_sealLabel.Text = "SEALED RESULT  " + seal.Fingerprint;
+        if (m_sealLabel != null) m_sealLabel.Text = UiText.Of(World, "SEALED RESULT") + "  " + seal.Fingerprint;
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
         m_storySetupBtn?.SetActive(hub.Last != null);
@@ -66,10 +66,11 @@ public partial class FrameSubRacing
         if (rank == 0 && hub.Sealed != null)
         {
             var seal = hub.Sealed;
-            var order = string.Join("-", RootData.instance.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
+            var order = string.Join("-", Data.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
             var check = RaceReceipt.Verify(seal.Receipt);
             if (m_revealLabel != null)
-                m_revealLabel.Text = "ORDER " + order + "   SALT " + seal.Salt + "\n" + seal.Fingerprint + (check.Matches ? "  matches the seal" : "  DOES NOT MATCH");
+                m_revealLabel.Text = UiText.Of(World, "ORDER") + " " + order + "   " + UiText.Of(World, "SALT") + " " + seal.Salt + "\n" + seal.Fingerprint + "  "
+                    + UiText.Of(World, check.Matches ? "matches the seal" : "DOES NOT MATCH");
             m_revealPanel?.SetActive(true);
         }
         if (RaceRerun.IsActive(World))

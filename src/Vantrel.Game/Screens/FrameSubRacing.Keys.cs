@@ -12,7 +12,8 @@ public partial class FrameSubRacing
         Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equals,
     };
 
-    // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, G opens
+    // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, [ and ]
+    // take a runner off and put one on (- and = pick horses 11 and 12), G opens
     // the form panel and I the focused (or picked) horse's information; T and H open the history's panels.
     // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
@@ -28,10 +29,13 @@ public partial class FrameSubRacing
             return;
         }
         if (input.GetKeyDown(Key.Space) && m_PlayBtn != null && m_PlayBtn.ActiveInHierarchy) OnPlay();
+        else if (input.GetKeyDown(Key.LeftBracket)) OnDeleteHorse();
+        else if (input.GetKeyDown(Key.RightBracket)) OnAddHorse();
         else if (input.GetKeyDown(Key.G)) OnForm();
         else if (input.GetKeyDown(Key.I) && FocusedHorse() is int hno and > 0) OpenInfo(hno);
         else if (input.GetKeyDown(Key.O)) OnSettings();
         else if (input.GetKeyDown(Key.E)) OnEnterCode();
+        else if (input.GetKeyDown(Key.B)) OnBet();
     }
 
     /// <summary>Opens the settings (the gear button, key O).</summary>

@@ -28,6 +28,8 @@ public partial class FrameSubRacing
             banner.SetActive(true);
         }
         ShowRaceHud();
+        // The tote board is the waiting race's: no bets on a rerun.
+        Find(TOTE_BOARD)?.SetActive(false);
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
@@ -39,11 +41,12 @@ public partial class FrameSubRacing
         ResetLayout();
         ResetCode();
         RerunBanner?.SetActive(false);
+        Find(TOTE_BOARD)?.SetActive(true);
         var seal = HistoryHub.For(World).Sealed;
         if (seal != null) ShowSeal(seal);
         else SealRace();
         if (pick > 0 && m_panelSelect?.FindChild(pick.ToString(CultureInfo.InvariantCulture)) is { ActiveSelf: true } card) OnSelect(card);
-        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
+        Mixer.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
     }
 
     /// <summary>Opens "Enter a code" (the setup screen's CODE button).</summary>

@@ -17,6 +17,12 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public partial class FrameSubRacing : FrameBase, IRaceScreen
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+    private UserData User => World.Require<UserData>();
+    private MgrSound Mixer => World.Require<MgrSound>();
+    private MgrBroadcast Broadcaster => World.Require<MgrBroadcast>();
+
     public Label? m_Distance;
     public Label? m_RaceTime;
     public SceneObject? m_FadeOut;
@@ -85,8 +91,8 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     {
         base.OnEnter();
         UpdateMoney();
-        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
-        RootData.instance.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
+        Mixer.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
+        Data.CreateSimulData(GameDefine.MAX_RUN_HORSE_NUM);
         FlowCalls.RaceShow(World);
         Reset();
     }
@@ -96,7 +102,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     public void UpdateMoney()
     {
         var label = Find("Money/Label");
-        long money = UserData.instance.MONEY;
+        long money = User.MONEY;
         var counter = label?.GetComponent<DynamicLabel>();
         if (counter != null) counter.SetUpdateAnimationValue(money);
         else if (label?.GetComponent<Label>() is { } text) text.Text = UtilString.CommaFormat(money.ToString(CultureInfo.InvariantCulture));
@@ -117,13 +123,14 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ResetCode();
         RaceSession.For(World).NewRace();
         SealRace();
+        ShowTote();
     }
 
     // The setup screen laid out for the race on show, without its seal.
     private void ResetLayout()
     {
         EndCommentary();
-        var data = RootData.instance;
+        var data = Data;
         int n = data.CUR_SIMUL_LIST.Count;
         m_FadeOut?.SetActive(false);
         if (m_panelStart != null)
@@ -193,7 +200,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void OnSelect(object go)
     {
-        var data = RootData.instance;
+        var data = Data;
         for (int k = 1; k <= GameDefine.MAX_HORSE_NUM; k++)
         {
             var button = m_panelSelect?.FindChild(k.ToString(CultureInfo.InvariantCulture));
@@ -217,6 +224,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ScreenAnalytics.Send(World, "PlayRacing");
         ShowRaceHud();
         StartRecordedRace();
+        StartTote();
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
@@ -233,7 +241,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         var pick = m_panelRaceInfo?.FindChild(PICK_SIGN)?.GetComponent<Sprite>();
         if (pick != null)
         {
-            int horse = RootData.instance.CUR_SELECT_HORSE;
+            int horse = Data.CUR_SELECT_HORSE;
             pick.Owner.SetActive(horse > 0);
             if (horse > 0) pick.SpriteName = ColourBlindMode.BadgeSprite(World, horse);
         }
@@ -243,21 +251,21 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
 
     public void OnAddHorse()
     {
-        int n = RootData.instance.CUR_SIMUL_LIST.Count;
+        int n = Data.CUR_SIMUL_LIST.Count;
         if (n == GameDefine.MAX_RUN_HORSE_NUM) return;
         NewRace(n + 1);
     }
 
     public void OnDeleteHorse()
     {
-        int n = RootData.instance.CUR_SIMUL_LIST.Count;
+        int n = Data.CUR_SIMUL_LIST.Count;
         if (n == 2) return;
         NewRace(n - 1);
     }
 
     private void NewRace(int horses)
     {
-        RootData.instance.CreateSimulData(horses);
+        Data.CreateSimulData(horses);
         FlowCalls.RaceShow(World);
         Reset();
     }
@@ -271,7 +279,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     // Shows the place the session settles: the item slides in with what the pick won, the coins and the balance count up.
     private void AnnounceRank(int rank)
     {
-        MgrSound.Instance.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
+        Mixer.PlaySound(CommonSound.DERBY_RACE_RESUT, SoundLayer.None, SoundTag.None, false, 1.0f);
         if (rank != 0 && rank != 1) return;
         EndCommentary();
         var settlement = RaceSession.For(World).Settle(rank);
@@ -293,7 +301,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         long prize = settlement.Prize;
         amount?.GetComponent<DynamicLabel>()?.SetValue(0, prize, 1.0f);
         m_WinFX?.Emit((int)(prize / 20));
-        MgrSound.Instance.PlaySound(CommonSound.COMMON_GAME_WIN_3, SoundLayer.None, SoundTag.None, false, 1.0f);
+        Mixer.PlaySound(CommonSound.COMMON_GAME_WIN_3, SoundLayer.None, SoundTag.None, false, 1.0f);
         CountMoneyUp(settlement.BalanceBefore, settlement.BalanceAfter);
         ScreenAnalytics.Send(World, rank == 0 ? "WinFirst" : "WinSecond");
     }

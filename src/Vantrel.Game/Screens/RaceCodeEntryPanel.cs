@@ -69,7 +69,7 @@ public sealed class RaceCodeEntryPanel : ClosableOverlay
     public void OnWatch()
     {
         if (!RaceCode.TryParse(Entry.Text, out var code, out var why)) { Say("Not a race code: " + why); return; }
-        if (!RootData.instance.CanDrawFromCode(code, out why)) { Say(why); return; }
+        if (!World.Require<RootData>().CanDrawFromCode(code, out why)) { Say(why); return; }
         Close();
         _watch?.Invoke(code);
     }

@@ -56,7 +56,7 @@ public static class ResetLocalData
         {
             if (root.IsDestroyed) return;
             int scores = 0;
-            // The money ledger stays; its reset row starts it again at the balance, which stays too.
+            // The ledger keeps its rows: an erase row starts it again at the balance as it stands.
             if (races >= 0) Race.Session.RaceSession.For(world).WriteResetRow();
             if (races >= 0 && store != null)
             {

@@ -15,6 +15,9 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public class RootBase : Component
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => World.Require<RootData>();
+
     public Dictionary<FRAME_NAME, FrameBase> m_listFrame = new();
     public FrameBase? m_ActiveMainFrame;
     public TextureWidget? m_BackgroundTexture;
@@ -26,14 +29,14 @@ public class RootBase : Component
     public const int MODAL_DEPTH_STEP = 10;
 
     /// <summary>The root component of the current scene, or none (logged).</summary>
-    public static RootBase? GetRoot
+    public static RootBase? GetRoot => Of(AmbientWorld.Get());
+
+    /// <summary>The root component of <paramref name="world"/>'s scene, or none (logged).</summary>
+    public static RootBase? Of(World world)
     {
-        get
-        {
-            var root = AmbientWorld.Get().FindFirstOfType<RootBase>();
-            if (root == null) AmbientWorld.Get().Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
-            return root;
-        }
+        var root = world.FindFirstOfType<RootBase>();
+        if (root == null) world.Log.Error("하나 이상의 RootBase  객체가 있어야 합니다. ");
+        return root;
     }
 
     public FrameBase? AttachFrame(FRAME_NAME frameName)
@@ -199,7 +202,7 @@ public class RootBase : Component
     {
         var op = World.Scenes.LoadSceneAsync(scene);
         op.AllowSceneActivation = false;
-        RootData.instance.m_AsyncOperation = op;
+        Data.m_AsyncOperation = op;
         while (true)
         {
             if (op.IsDone) yield break;
@@ -215,8 +218,8 @@ public class RootBase : Component
 
     public void AsyncLoadSceneComplete()
     {
-        var op = RootData.instance.m_AsyncOperation;
+        var op = Data.m_AsyncOperation;
         if (op != null) op.AllowSceneActivation = true;
-        RootData.instance.m_AsyncOperation = null;
+        Data.m_AsyncOperation = null;
     }
 }

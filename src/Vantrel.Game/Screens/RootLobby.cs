@@ -29,7 +29,7 @@ public class RootLobby : RootBase
         foreach (var child in Owner.Children.ToArray()) child.SetActive(false);
         m_Loading = Owner.FindChild("Loading");
         m_Loading?.SetActive(false);
-        var sound = MgrSound.Instance;
+        var sound = World.Require<MgrSound>();
         foreach (var (name, volume) in LobbyClips) sound.createClip(name, volume);
     }
 

@@ -16,6 +16,10 @@ namespace Vantrel.Game.Screens;
 /// </summary>
 public class RootSplash : RootBase
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private UserData User => World.Require<UserData>();
+    private RootData Data => World.Require<RootData>();
+
     public TextureWidget? texture_ci_quenby;
     public SceneLoadOperation? asyncOperation;
 
@@ -35,7 +39,7 @@ public class RootSplash : RootBase
 
     protected override void Start()
     {
-        if (!UserData.instance.mShowGlimmoor) ScreenAnalytics.Send(World, "InstallGlimmoor");
+        if (!User.mShowGlimmoor) ScreenAnalytics.Send(World, "InstallGlimmoor");
         var fade = CameraFade.Add(World, Color.Black, 0f);
         fade.Owner.SurviveSceneChange = true;
         texture_ci_quenby?.Owner.SetActive(false);
@@ -81,7 +85,7 @@ public class RootSplash : RootBase
         World.Log.Info("vercheck " + body);
         if (ReadReply(body, out var newer) && newer)
         {
-            ShowAlert("NOTICE", "New version available. Go to upgrade now.", AlertButtonType.OK, RootData.instance.GoVantrelMarket, null);
+            ShowAlert("NOTICE", "New version available. Go to upgrade now.", AlertButtonType.OK, Data.GoVantrelMarket, null);
             yield break;
         }
         LoadStart();
@@ -96,7 +100,7 @@ public class RootSplash : RootBase
             using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
             if (root.GetProperty("statusCode").ToString() != "200") return false;
-            RootData.instance.SHOW_ADMOB = int.Parse(root.GetProperty("admob").ToString(), System.Globalization.NumberStyles.Integer,
+            Data.SHOW_ADMOB = int.Parse(root.GetProperty("admob").ToString(), System.Globalization.NumberStyles.Integer,
                 System.Globalization.CultureInfo.InvariantCulture);
             var published = ParseVersion(root.GetProperty("version").ToString());
             var client = ParseVersion(GameDebug.CLIENT_VERSION);

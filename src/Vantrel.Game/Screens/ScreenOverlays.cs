@@ -44,7 +44,7 @@ public sealed class ScreenOverlays : IFrameSystem
     public void RunFrame(World world)
     {
         var input = world.Input;
-        if (!input.AnyKeyDown && input.KeysUp.Count == 0 && input.TypedText.Length == 0) return;
+        if (!input.AnyKeyDown && input.KeysUp.Count == 0 && input.TypedText.Length == 0 && input.PadButtonsDown.Count == 0) return;
         var top = Top(world);
         if (top == null) return;
         try

@@ -27,7 +27,7 @@ public sealed class SettingsPanel : ClosableOverlay
 
     private const float RowHeight = 54f;
     private const float BarWidth = 150f;
-    private static readonly Vector2 PanelSize = new(1120, 620);
+    private static readonly Vector2 PanelSize = new(1120, 700);
 
     private readonly List<Action> _refreshers = new();
     private RootBase? _root;
@@ -106,27 +106,13 @@ public sealed class SettingsPanel : ClosableOverlay
         ShowName();
     }
 
+    // The characters come as typed text (the keyboard's own layout, any script); the keys only edit.
     private void TypeName(InputState input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        foreach (var key in input.KeysDown)
-        {
-            if (key == Key.Enter || key == Key.Tab) { CommitName(); return; }
-            if (key == Key.Backspace || key == Key.Delete)
-            {
-                if (_typedName.Length > 0) _typedName = _typedName[..^1];
-                continue;
-            }
-            char? c = key switch
-            {
-                >= Key.A and <= Key.Z => (char)((shift ? 'A' : 'a') + (key - Key.A)),
-                >= Key.Digit0 and <= Key.Digit9 => (char)('0' + (key - Key.Digit0)),
-                Key.Space => ' ',
-                Key.Minus => shift ? '_' : '-',
-                _ => null,
-            };
-            if (c != null && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c.Value;
-        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Tab)) { CommitName(); return; }
+        if ((input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.Delete)) && _typedName.Length > 0) _typedName = _typedName[..^1];
+        foreach (char c in input.TypedText)
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && _typedName.Length < ServiceSettings.MAX_PLAYER_NAME) _typedName += c;
         ShowName();
     }
 
@@ -169,6 +155,7 @@ public sealed class SettingsPanel : ClosableOverlay
             w => UiText.LanguageOf(w), (w, v) => PlayerOptions.For(w).SetLanguage(v),
             v => v == UiText.KOREAN ? "Korean" : "English", left, top - RowHeight * ++row);
         NameField(left, top - RowHeight * ++row);
+        ToteRows(left, top - RowHeight * ++row);
 
         row = 0;
         Heading("head_race", "Race", right, top);
@@ -179,23 +166,54 @@ public sealed class SettingsPanel : ClosableOverlay
         Cycle("speed", "Race speed", speeds,
             w => speeds[RaceControls.NearestSpeed(PlayerOptions.For(w).Number(RaceSettings.SPEED))],
             (w, v) => PlayerOptions.For(w).Set(RaceSettings.SPEED, v), v => v + "×", right, top - RowHeight * ++row);
+        Toggle("keep_field", "Keep field size", RaceSettings.KEEP_FIELD_SIZE, right, top - RowHeight * ++row);
         Heading("head_access", "Accessibility", right, top - RowHeight * ++row);
         Toggle("colour_blind", "Colour-blind mode", PlayerOptions.COLOUR_BLIND, right, top - RowHeight * ++row);
         Toggle("reduced_motion", "Reduced motion", PlayerOptions.REDUCED_MOTION, right, top - RowHeight * ++row);
         Toggle("fullscreen", "Fullscreen", PlayerOptions.FULLSCREEN, right, top - RowHeight * ++row);
 
         float bottom = -PanelSize.Y / 2 + 50;
-        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-350, bottom), new Vector2(300, 58),
+        var reset = StandInUi.MakeButton(Owner, "button_reset", "", new Vector2(-390, bottom), new Vector2(260, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskReset, 24);
         Bind(reset.Owner.FindChild("label")!.GetComponent<Label>()!, "Reset local data");
-        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-20, bottom), new Vector2(300, 58),
+        var erase = StandInUi.MakeButton(Owner, "button_erase", "", new Vector2(-110, bottom), new Vector2(260, 58),
             new Color(0.72f, 0.2f, 0.2f, 1f), Color.White, 5, AskErase, 24);
         Bind(erase.Owner.FindChild("label")!.GetComponent<Label>()!, "Erase race history");
-        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(350, bottom), new Vector2(220, 58),
+        var controls = StandInUi.MakeButton(Owner, "button_controls", "", new Vector2(150, bottom), new Vector2(220, 58),
+            new Color(0.22f, 0.3f, 0.42f, 1f), Color.White, 5, () => ControlsPanel.Open(World), 24);
+        Bind(controls.Owner.FindChild("label")!.GetComponent<Label>()!, "Controls");
+        var close = StandInUi.MakeButton(Owner, "button_close", "", new Vector2(390, bottom), new Vector2(180, 58),
             new Color(0.2f, 0.55f, 0.95f, 1f), Color.White, 5, Close, 26);
         Bind(close.Owner.FindChild("label")!.GetComponent<Label>()!, "Close");
         _ = options;
     }
+
+    // The tote's crowd and takeouts, from the next race shown (its calibration figures are kept in the settings file only).
+    private void ToteRows(float x, float y)
+    {
+        var options = PlayerOptions.For(World);
+        var crowds = new[] { "1000", "3000", "6000", "10000" };
+        Cycle("tote_crowd", "Tote crowd", crowds, _ => Nearest(crowds, options.Number(Tote.ToteSettings.BETTORS)),
+            (_, v) => options.Set(Tote.ToteSettings.BETTORS, v), v => v + " bettors", x, y);
+        var takeouts = new[] { "0.15", "0.1", "0.2" };
+        Cycle("tote_takeout", "Tote takeout", takeouts, _ => Nearest(takeouts, options.Number(Tote.ToteSettings.WIN_TAKEOUT)),
+            (_, v) =>
+            {
+                options.Set(Tote.ToteSettings.WIN_TAKEOUT, v);
+                double exotic = double.Parse(v, CultureInfo.InvariantCulture) + 0.05;
+                options.Set(Tote.ToteSettings.EXOTIC_TAKEOUT, exotic.ToString("0.##", CultureInfo.InvariantCulture));
+            },
+            v => TakeoutCaption(v), x + 580, y);
+    }
+
+    private static string TakeoutCaption(string win)
+    {
+        double w = double.Parse(win, CultureInfo.InvariantCulture);
+        return (w * 100).ToString("0", CultureInfo.InvariantCulture) + "% / " + ((w + 0.05) * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static string Nearest(string[] values, double value)
+        => values.OrderBy(v => Math.Abs(double.Parse(v, CultureInfo.InvariantCulture) - value)).First();
 
     private static string CameraCaption(string view) => view switch
     {
@@ -208,7 +226,7 @@ public sealed class SettingsPanel : ClosableOverlay
 
     private void AskReset()
     {
-        var root = _root ?? RootBase.GetRoot;
+        var root = _root ?? RootBase.Of(World);
         if (root != null) ResetLocalData.Ask(root, () => UiText.Refresh(World));
     }
 

@@ -18,7 +18,7 @@ public sealed class StatsRaceItem : RecycleListItem
     public static readonly (string Field, float X, string Caption)[] Columns =
     {
         ("date", -395, "Date"), ("distance", -215, "Distance"), ("field", -105, "Field"), ("pick", -10, "Pick"),
-        ("place", 80, "Place"), ("paid", 195, "Paid"), ("balance", 300, "Balance"),
+        ("place", 80, "Place"), ("paid", 195, "Paid"), ("balance", 280, "Balance"),
     };
 
     private const float CellWidth = 170;
@@ -40,8 +40,9 @@ public sealed class StatsRaceItem : RecycleListItem
             item._cells[i] = UiBuild.Label(o, Columns[i].Field, string.Empty, Columns[i].X + CellWidth / 2, 0, CellWidth, RowHeight - 6, 18, Color.White, 1,
                 LabelAlignment.Left);
         // Watches the row's race again (shown for races with a code, from the setup screen).
-        item._watch = OverlayLook.Button(o, "button_watch", "Watch", new System.Numerics.Vector2(420, 0), new System.Numerics.Vector2(84, RowHeight - 6),
+        item._watch = OverlayLook.Button(o, "button_watch", "Watch", new System.Numerics.Vector2(368, 0), new System.Numerics.Vector2(60, RowHeight - 8),
             new Color(0.16f, 0.6f, 0.3f, 1f), item.OnWatch, 2);
+        if (item._watch.Owner.FindChild("label")?.GetComponent<Label>() is { } caption) caption.FontSize = 15;
         return o;
     }
 

@@ -118,8 +118,19 @@ public sealed class StatsScreen : ClosableOverlay
             ("Best payout", s.BestPayout.ToString("N0", inv)),
             ("Longest streak", s.LongestWinStreak.ToString(inv) + (s.LongestWinStreak == 1 ? " win" : " wins")),
         };
-        float y = 262;
-        for (int i = 0; i < rows.Length; i++, y -= 29)
+        // With tickets, three more rows: the return on all stakes, the hit rate and the biggest dividend (by bet type in `stats`).
+        if (s.ByBetType.Count > 0)
+        {
+            long staked = s.ByBetType.Sum(r => r.Staked), returned = s.ByBetType.Sum(r => r.Returned);
+            rows = rows.Concat(new[]
+            {
+                ("Return on stakes", (staked == 0 ? 0 : (double)returned / staked).ToString("0.00", inv)),
+                ("Ticket hit rate", RaceStatistics.Percent(s.TicketHitRate)),
+                ("Biggest dividend", History.HistoryStore.PriceText(s.BiggestDividend)),
+            }).ToArray();
+        }
+        float y = 264, step = rows.Length > 7 ? 20 : 29;
+        for (int i = 0; i < rows.Length; i++, y -= step)
         {
             ChartPaint.Text(body, "fig_name" + i, rows[i].Item1, new Vector2(-600, y), 20, OverlayLook.Caption, 4, Pivot.Left);
             ChartPaint.Text(body, "fig_value" + i, rows[i].Item2, new Vector2(-300, y), 22, Color.White, 4, Pivot.Right);
@@ -172,7 +183,7 @@ public sealed class StatsScreen : ClosableOverlay
     {
         var inv = CultureInfo.InvariantCulture;
         int n = s.RecentPlaces.Count;
-        ChartPaint.Text(body, "recent_title", "Win rate, last " + n.ToString(inv) + " races", origin + new Vector2(-60, size.Y + 30), 19, Color.White, 4,
+        ChartPaint.Text(body, "recent_title", UiText.Format(body.World, "Win rate, last {0} races", n.ToString(inv)), origin + new Vector2(-60, size.Y + 30), 19, Color.White, 4,
             Pivot.Left);
         var yTicks = new List<(float, string)> { (0f, "0%"), (0.5f, "50%"), (1f, "100%") };
         var xTicks = new List<(float, string)> { (0f, (s.Races - n + 1).ToString("N0", inv)), (1f, s.Races.ToString("N0", inv)) };

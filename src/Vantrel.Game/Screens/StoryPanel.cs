@@ -74,6 +74,12 @@ public sealed class StoryPanel : ClosableOverlay
         if (OverlayLook.OwnBackKey(World)) Close();
     }
 
+    public override void OnOverlayKeys(Vantrel.Engine.Input.InputState input)
+    {
+        if (Race is { Code.Length: > 0 } race && input.GetKeyDown(Vantrel.Engine.Input.Key.C) && input.ControlHeld)
+            World.GetService<Vantrel.Engine.Input.IClipboard>()?.SetText(race.Code);
+    }
+
     private void Build()
     {
         var o = Owner;
@@ -81,8 +87,7 @@ public sealed class StoryPanel : ClosableOverlay
         var race = Race!;
         float top = PanelSize.Y / 2;
         ChartPaint.Text(o, "title", "Race story", new Vector2(-PanelSize.X / 2 + 28, top - 32), 34, Color.White, 4, Pivot.Left);
-        ChartPaint.Text(o, "subtitle", race.Distance.ToString(inv) + " m, " + race.FieldSize.ToString(inv) + " runners, race "
-            + race.RaceIndex.ToString(inv) + " of the run", new Vector2(PanelSize.X / 2 - 28, top - 32), 22, Color.FromHex("#DDEFE3"), 4, Pivot.Right);
+        ChartPaint.Text(o, "subtitle", UiText.Format(World, "{0} m, {1} runners, race {2} of the run", race.Distance, race.FieldSize, race.RaceIndex), new Vector2(PanelSize.X / 2 - 28, top - 32), 22, Color.FromHex("#DDEFE3"), 4, Pivot.Right);
 
         var story = Story;
         if (story == null)
@@ -96,6 +101,9 @@ public sealed class StoryPanel : ClosableOverlay
             ChartPaint.Text(o, "story", story.Text, new Vector2(-460, -172), 24, Color.White, 4, Pivot.TopLeft, 920);
         }
         _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, -252), 17, OverlayLook.Caption, 4, Pivot.Left);
+        // The race is finished, so its code may show; Ctrl+C copies it.
+        if (race.Code.Length > 0)
+            ChartPaint.Text(o, "code", "Race code " + race.Code + "  (Ctrl+C copies)", new Vector2(-460, -226), 17, OverlayLook.Caption, 4, Pivot.Left);
         OverlayLook.Button(o, "button_verify", "Check receipt", new Vector2(-330, -PanelSize.Y / 2 + 36), new Vector2(220, 48),
             new Color(0.3f, 0.36f, 0.46f, 1f), OnVerify);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(330, -PanelSize.Y / 2 + 36), new Vector2(200, 48),
@@ -152,8 +160,13 @@ public sealed class StoryPanel : ClosableOverlay
             OverlayLook.Badge(o, "legend_" + line.Number.ToString(inv), line.Number, new Vector2(x, -148), 24, 4);
             int place = line.Places[^1];
             double gap = line.Gaps[^1];
-            string role = line.Role switch { "Winner" => "won", "Second" => "second", _ => "your pick, " + RaceStory.Ordinal(place) };
-            if (line.Role != "Pick" && line.Number == Race!.Pick) role += " (your pick)";
+            string role = line.Role switch
+            {
+                "Winner" => UiText.Of(World, "won"),
+                "Second" => UiText.Of(World, "second"),
+                _ => UiText.LanguageOf(World) == UiText.KOREAN ? UiText.Format(World, "your pick, {0}", place) : "your pick, " + RaceStory.Ordinal(place),
+            };
+            if (line.Role != "Pick" && line.Number == Race!.Pick) role += UiText.Of(World, " (your pick)");
             string text = role + (place == 1 ? string.Empty : ", +" + gap.ToString("0.00", inv) + " s");
             ChartPaint.Text(o, "legend_text_" + line.Number.ToString(inv), text, new Vector2(x + 22, -148), 20, Color.White, 4, Pivot.Left);
             x += 300;

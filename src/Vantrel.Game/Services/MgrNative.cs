@@ -10,6 +10,10 @@ namespace Vantrel.Game.Services;
 /// </summary>
 public sealed class MgrNative : BaseSingleton<MgrNative>
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private UserData User => World.Require<UserData>();
+    private RootData Data => World.Require<RootData>();
+
     public IHostBridge? activity;
 
     public static MgrNative instance => Instance;
@@ -32,19 +36,19 @@ public sealed class MgrNative : BaseSingleton<MgrNative>
     public void SetLanguage()
     {
         var h = Host;
-        if (h != null) UserData.instance.mLanguage = h.GetLanguage() ?? string.Empty;
+        if (h != null) User.mLanguage = h.GetLanguage() ?? string.Empty;
     }
 
     public void SetLocale()
     {
         var h = Host;
-        if (h != null) UserData.instance.mLocale = h.GetLocale() ?? string.Empty;
+        if (h != null) User.mLocale = h.GetLocale() ?? string.Empty;
     }
 
     public void SetUUID()
     {
         var h = Host;
-        if (h != null) UserData.instance.UUID = h.GetDeviceUuid() ?? string.Empty;
+        if (h != null) User.UUID = h.GetDeviceUuid() ?? string.Empty;
     }
 
     /// <summary>Whether the host can launch the app; an answer other than true or false throws <see cref="FormatException"/>.</summary>
@@ -75,7 +79,7 @@ public sealed class MgrNative : BaseSingleton<MgrNative>
 
     public void RegisterAndroidDevice(string deviceToken)
     {
-        RootData.instance.m_deviceToken = deviceToken ?? string.Empty;
+        Data.m_deviceToken = deviceToken ?? string.Empty;
         if (GameDebug.LOG) World.Log.Info("########## Android push device token: " + Engine.Logging.LogText.Secret(deviceToken));
     }
 

@@ -58,7 +58,10 @@ public partial class MgrBroadcast : BaseSingleton<MgrBroadcast>
     public static MgrBroadcast? s_Instance => HasInstance ? Instance : null;
 
     /// <summary>True when the settings of the current world switch the commentary on.</summary>
-    public static bool IsEnabled => GameSettings.For(AmbientWorld.Get()).GetBool(SETTING_KEY, false);
+    public static bool IsEnabled => IsEnabledIn(AmbientWorld.Get());
+
+    /// <summary>True when <paramref name="world"/>'s settings turn the commentary on.</summary>
+    public static bool IsEnabledIn(World world) => GameSettings.For(world).GetBool(SETTING_KEY, false);
 
     // Clips are loaded before any source exists: audio and its clip loader come first.
     protected override void Awake() => AudioSystem.Install(World);

@@ -18,6 +18,10 @@ namespace Vantrel.Game.Sound;
 /// </summary>
 public sealed class RaceAmbience : Component
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private MgrSound Mixer => World.Require<MgrSound>();
+    private RootData Data => World.Require<RootData>();
+
     /// <summary>Bed level while runners wait at the gate.</summary>
     public const float WAIT_LEVEL = 0.14f;
 
@@ -143,7 +147,7 @@ public sealed class RaceAmbience : Component
         m_level += (target - m_level) * (1f - MathF.Exp(-dt / glide));
         float duckTarget = DuckFactor(scale);
         m_duck += (duckTarget - m_duck) * (1f - MathF.Exp(-dt / DuckGlide));
-        float layerFactor = MgrSound.Instance.m_currentVolumes.GetValueOrDefault(nameof(SoundLayer.None), 1f);
+        float layerFactor = Mixer.m_currentVolumes.GetValueOrDefault(nameof(SoundLayer.None), 1f);
 
         // Three loops at full gain would add up to about 5 dB over one: each plays at a third of the power.
         const float share = 0.577f;
@@ -207,7 +211,7 @@ public sealed class RaceAmbience : Component
         if (MgrBroadcast.s_Instance is { Speaking: true }) f *= MathF.Pow(10f, -DUCK_DB / 20f);
         if (scale > 1f)
         {
-            var sound = MgrSound.Instance;
+            var sound = Mixer;
             if (sound.IsPlaying(CommonSound.DERBY_RACE_2, SoundLayer.None) || sound.IsPlaying(CommonSound.DERBY_RACE_3, SoundLayer.None))
                 f *= MathF.Pow(10f, -THIN_DB / 20f);
         }
@@ -257,7 +261,7 @@ public sealed class RaceAmbience : Component
     private float MetresToGo()
     {
         var list = m_director!.m_listRankHorse;
-        int distance = RootData.instance.CUR_RACE_DISTANCE;
+        int distance = Data.CUR_RACE_DISTANCE;
         if (list.Count == 0 || distance <= 0) return float.MaxValue;
         return distance - list[0].m_fMoveDistance;
     }

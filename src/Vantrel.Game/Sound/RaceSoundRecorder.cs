@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Engine.Audio;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Hosting;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Bootstrap;
@@ -105,7 +106,7 @@ public static class RaceSoundRecorder
         while (mixedSeconds < MAX_SECONDS)
         {
             host.Step();
-            if (!fieldChosen) fieldChosen = ChooseField(options.Horses);
+            if (!fieldChosen) fieldChosen = ChooseField(world, options.Horses);
             double dt = world.Clock.UnscaledDeltaTime;
             mixedSeconds += dt;
             if (director == null || director.IsDestroyed) director = RacingMain.Instance;
@@ -116,7 +117,7 @@ public static class RaceSoundRecorder
             var controls = world.FindFirstOfType<RaceControls>();
             if (options.PauseAt is double pauseAt && controls != null && director != null && director.m_RacingState == RacingState.Run)
             {
-                double raceTime = world.Clock.Time - RootData.instance.m_fSimulStartTime;
+                double raceTime = world.Clock.Time - world.Require<RootData>().m_fSimulStartTime;
                 if (double.IsNaN(recording.PauseAt) && raceTime >= pauseAt)
                 {
                     controls.SetPaused(true);
@@ -175,12 +176,12 @@ public static class RaceSoundRecorder
     }
 
     /// <summary>Takes runners off the race screen's first race, as the player's minus button does, once the screen shows it.</summary>
-    private static bool ChooseField(int horses)
+    private static bool ChooseField(World world, int horses)
     {
-        if (RootBase.GetRoot?.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return false;
+        if (RootBase.Of(world)?.GetFrame(FRAME_NAME.SubRacing) is not FrameSubRacing sub || !sub.IsActive()) return false;
         if (sub.m_panelSelect == null || !sub.m_panelSelect.ActiveInHierarchy) return false;
         int wanted = Math.Clamp(horses, 2, GameDefine.MAX_RUN_HORSE_NUM);
-        while (RootData.instance.CUR_SIMUL_LIST.Count > wanted) sub.OnDeleteHorse();
+        while (world.Require<RootData>().CUR_SIMUL_LIST.Count > wanted) sub.OnDeleteHorse();
         return true;
     }
 
@@ -192,10 +193,10 @@ public static class RaceSoundRecorder
         {
             case RacingState.Run:
                 raceRun = true;
-                double t = world.Clock.Time - RootData.instance.m_fSimulStartTime;
+                double t = world.Clock.Time - world.Require<RootData>().m_fSimulStartTime;
                 if (t < GateSeconds) return "gate";
                 var list = director.m_listRankHorse;
-                if (list.Count > 0 && RootData.instance.CUR_RACE_DISTANCE - list[0].m_fMoveDistance <= RaceAmbience.BUILD_METRES) return "final 200 m";
+                if (list.Count > 0 && world.Require<RootData>().CUR_RACE_DISTANCE - list[0].m_fMoveDistance <= RaceAmbience.BUILD_METRES) return "final 200 m";
                 return t < StartSeconds ? "start" : "mid-race";
             case RacingState.Goal: return "finish";
             case RacingState.Replay: return "replay";
@@ -211,7 +212,7 @@ public static class RaceSoundRecorder
         if (state == RacingState.Run && double.IsNaN(r.GateOpenAt)) r.GateOpenAt = now;
         var list = director.m_listRankHorse;
         if (state == RacingState.Run && double.IsNaN(r.BuildAt) && list.Count > 0
-            && RootData.instance.CUR_RACE_DISTANCE - list[0].m_fMoveDistance <= RaceAmbience.BUILD_METRES) r.BuildAt = now;
+            && director.World.Require<RootData>().CUR_RACE_DISTANCE - list[0].m_fMoveDistance <= RaceAmbience.BUILD_METRES) r.BuildAt = now;
         if (state == RacingState.Goal && double.IsNaN(r.LineAt)) r.LineAt = now;
         if (state == RacingState.Replay && double.IsNaN(r.ReplayAt)) r.ReplayAt = now;
     }

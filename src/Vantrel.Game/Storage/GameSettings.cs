@@ -143,17 +143,13 @@ public sealed class GameSettings
     public static void Install(World world, GameSettings settings) => world.SetService(settings);
 
     /// <summary>
-    /// The settings of a world; when the host installed none, loads them from the program folder and
-    /// the world's data folder and installs them.
+    /// The settings of a world; when the host installed none, the factory installing the game
+    /// registers loads them from the program folder and the world's data folder.
     /// </summary>
-    public static GameSettings For(World world)
-    {
-        var s = world.GetService<GameSettings>();
-        if (s != null) return s;
-        s = Load(dataDir: world.Paths.Root, log: world.Log);
-        world.SetService(s);
-        return s;
-    }
+    public static GameSettings For(World world) => world.Require<GameSettings>();
+
+    /// <summary>The factory installing the game registers: the settings of the program folder and the world's data folder.</summary>
+    internal static GameSettings LoadFor(World world) => Load(dataDir: world.Paths.Root, log: world.Log);
 
     /// <summary>The settings of the current world.</summary>
     public static GameSettings Current => For(AmbientWorld.Get());

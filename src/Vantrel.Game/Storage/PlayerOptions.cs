@@ -30,14 +30,10 @@ public sealed class PlayerOptions
     public event Action<string>? Changed;
 
     /// <summary>The options of <paramref name="world"/>.</summary>
-    public static PlayerOptions For(World world)
-    {
-        var o = world.GetService<PlayerOptions>();
-        if (o != null) return o;
-        o = new PlayerOptions(world);
-        world.SetService(o);
-        return o;
-    }
+    public static PlayerOptions For(World world) => world.Require<PlayerOptions>();
+
+    /// <summary>The factory installing the game registers.</summary>
+    internal static PlayerOptions Create(World world) => new(world);
 
     /// <summary>The options of the current world.</summary>
     public static PlayerOptions Current => For(AmbientWorld.Get());

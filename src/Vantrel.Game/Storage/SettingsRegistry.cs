@@ -64,6 +64,7 @@ public static class SettingsRegistry
         SettingKey.Text(Playback.RaceSettings.CAMERA, "follow"),
         SettingKey.Number(Playback.RaceSettings.SPEED, 1, 1, 4),
         SettingKey.Flag(Playback.RaceSettings.DEV_CLOCK_SHORTCUT, false),
+        SettingKey.Flag(Playback.RaceSettings.KEEP_FIELD_SIZE, false),
         SettingKey.Number(PlayerOptions.MASTER_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.EFFECTS_VOLUME, 1, 0, 1),
         SettingKey.Number(PlayerOptions.MUSIC_VOLUME, 1, 0, 1),
@@ -75,6 +76,19 @@ public static class SettingsRegistry
         SettingKey.Whole("Window:X", 0, -65536, 65536),
         SettingKey.Whole("Window:Y", 0, -65536, 65536),
         SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
+        SettingKey.Flag(Controls.FocusRules.PAUSE_ON_FOCUS_LOSS, true),
+        SettingKey.Flag(Controls.FocusRules.MUTE_ON_FOCUS_LOSS, false),
+        SettingKey.Whole(Controls.FocusRules.FRAME_RATE_CAP, 0, 0, 1000),
+        // The controls page's bindings: each action's added keys and its pad button (empty: the defaults).
+        .. Controls.GameActions.All.SelectMany(a => new[] { SettingKey.Text(a.KeysSetting, ""), SettingKey.Text(a.PadSetting, "") }),
+
+        SettingKey.Whole(Tote.ToteSettings.BETTORS, Tote.ToteSettings.DEFAULT_BETTORS, 0, Tote.ToteSettings.MAX_BETTORS),
+        SettingKey.Number(Tote.ToteSettings.WIN_TAKEOUT, Tote.ToteSettings.DEFAULT_WIN_TAKEOUT, 0, 0.5),
+        SettingKey.Number(Tote.ToteSettings.EXOTIC_TAKEOUT, Tote.ToteSettings.DEFAULT_EXOTIC_TAKEOUT, 0, 0.5),
+        SettingKey.Number(Tote.ToteSettings.SHARPNESS, Tote.ToteSettings.DEFAULT_SHARPNESS, 0, 2),
+        SettingKey.Number(Tote.ToteSettings.NOISE, Tote.ToteSettings.DEFAULT_NOISE, 0, 100),
+        SettingKey.Number(Tote.ToteSettings.MOOD, Tote.ToteSettings.DEFAULT_MOOD, 0, 100),
+        SettingKey.Number(Tote.ToteSettings.CLOSE_WEIGHT, Tote.ToteSettings.DEFAULT_CLOSE_WEIGHT, -100, 100),
 
         SettingKey.Text("Network:Ip", NetworkSettings.DefaultIp),
         SettingKey.Whole("Network:Port", NetworkSettings.DefaultPort, 1, 65535),

@@ -38,16 +38,7 @@ internal static class XmlDocuments
     internal static Log Log => AmbientWorld.Get().Log;
 
     /// <summary>The error texts of the current world (kept per world so hosts and tests never share them).</summary>
-    internal static ErrorTexts Errors
-    {
-        get
-        {
-            var w = AmbientWorld.Get();
-            var e = w.GetService<ErrorTexts>();
-            if (e == null) w.SetService(e = new ErrorTexts());
-            return e;
-        }
-    }
+    internal static ErrorTexts Errors => AmbientWorld.Get().Require<ErrorTexts>();
 
     internal sealed class ErrorTexts
     {
@@ -97,6 +88,7 @@ internal static class XmlDocuments
                 stream.Flush(true);
             }
             File.Move(temp, full, overwrite: true);
+            if (!string.IsNullOrEmpty(dir)) TempFiles.SyncFolder(dir);
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or XmlException or ArgumentException)
         {

@@ -70,17 +70,19 @@ public static class DividendRule
 
     /// <summary>
     /// What <paramref name="ticket"/> would pay per 2 (tenths) if it won with the pools as they stand, its
-    /// own stake in them. For place and show the other placed runners are taken to hold the average of the rest.
+    /// own stake in them (added when <paramref name="addStake"/>: a ticket still on the slip). For place and
+    /// show the other placed runners are taken to hold the average of the rest.
     /// </summary>
-    public static long Estimate(TotePools pools, Ticket ticket, ToteRules rules)
+    public static long Estimate(TotePools pools, Ticket ticket, ToteRules rules, bool addStake = false)
     {
         var type = ticket.Type;
-        double net = pools.Total(type) * (1 - rules.Takeout(type));
-        double w = pools.Money(type, ticket.Runners);
+        double extra = addStake ? ticket.Stake : 0;
+        double net = (pools.Total(type) + extra) * (1 - rules.Takeout(type));
+        double w = pools.Money(type, ticket.Runners) + extra;
         int places = BetTypes.PaidPlaces(type);
         if (places <= 1) return Price(net, w);
         int k = Math.Min(places, pools.Runners);
-        double others = pools.Runners > 1 ? (pools.Total(type) - w) / (pools.Runners - 1) : 0;
+        double others = pools.Runners > 1 ? (pools.Total(type) + extra - w) / (pools.Runners - 1) : 0;
         double share = (net - w - (k - 1) * others) / k;
         return w > NoMoney ? Price(w + share, w) : 0;
     }

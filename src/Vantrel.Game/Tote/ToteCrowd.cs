@@ -31,20 +31,23 @@ public sealed class ToteCrowd
     public ToteCrowd(IReadOnlyList<float> figures, ToteRules rules, RandomSource random)
     {
         _runners = figures.Count;
-        int bettors = Math.Max(0, rules.Bettors);
+        int bettors = Math.Clamp(rules.Bettors, 0, ToteSettings.MAX_BETTORS);
         _beliefs = new float[bettors * _runners];
         if (_runners == 0) return;
 
         // Each runner's weight is e^(sharpness × figure) times the bettor's own noise factor, one of 256
         // quantiles of a logistic spread: one random byte per runner per bettor.
-        float top = figures.Max();
+        // The whole crowd also shares a word on each runner that the card does not give (a rumour, a
+        // look in the paddock): without it, the odds would hand back the figure exactly.
+        var figure = new double[_runners];
+        for (int i = 0; i < _runners; i++) figure[i] = figures[i] + rules.Mood * Logistic(random.NextDouble());
+        double top = figure.Max();
         var weight = new float[_runners];
-        for (int i = 0; i < _runners; i++) weight[i] = (float)Math.Exp(rules.Sharpness * (figures[i] - top));
+        for (int i = 0; i < _runners; i++) weight[i] = (float)Math.Exp(rules.Sharpness * (figure[i] - top));
         var noise = new float[256];
         for (int k = 0; k < 256; k++)
         {
-            double u = (k + 0.5) / 256.0;
-            noise[k] = (float)Math.Exp(rules.Sharpness * rules.Noise * Math.Log(u / (1 - u)));
+            noise[k] = (float)Math.Exp(rules.Sharpness * rules.Noise * Logistic((k + 0.5) / 256.0));
         }
 
         for (int b = 0; b < bettors; b++)
@@ -59,10 +62,12 @@ public sealed class ToteCrowd
             int offset = b * _runners;
             float sum = 0;
             uint bits = 0;
+            // One bettor in ten backs a name or a number, not the form: every runner carries some money.
+            bool byName = r / 10000 % 10 == 0;
             for (int i = 0; i < _runners; i++)
             {
                 if ((i & 3) == 0) bits = random.NextUInt();
-                float q = weight[i] * noise[bits & 0xFF];
+                float q = byName ? 1f : weight[i] * noise[bits & 0xFF];
                 bits >>= 8;
                 _beliefs[offset + i] = q;
                 sum += q;
@@ -70,6 +75,13 @@ public sealed class ToteCrowd
             for (int i = 0; i < _runners; i++) _beliefs[offset + i] /= sum;
             _bettors.Add(new Bettor(moment, type, stake, offset));
         }
+    }
+
+    // The standard logistic spread at quantile u (0 < u < 1).
+    private static double Logistic(double u)
+    {
+        u = Math.Clamp(u, 1e-9, 1 - 1e-9);
+        return Math.Log(u / (1 - u));
     }
 
     private static BetType ChoosePool(int percent)

@@ -69,14 +69,27 @@ public sealed class TotePools
     /// <summary>The money on one runner of a win, place or show pool.</summary>
     public double Money(BetType type, int runner) => _single[(int)type][runner - 1];
 
-    // The bettor's chance of the combination: the first place by belief, each next one among the runners left.
+    // The bettor's chance of the combination: the first place by belief, each next one among the runners
+    // left. What is left is summed from the runners left, not taken as 1 − a: in single precision that
+    // can come out near 0 when a is near 1, and the chance would pass 1.
     private double Share(BetType type, int offset, ReadOnlySpan<int> r)
     {
-        double a = _beliefs[offset + r[0] - 1], b = _beliefs[offset + r[1] - 1];
-        double ab = a * b / Math.Max(1e-12, 1 - a);
-        if (type == BetType.Quinella) return ab + b * a / Math.Max(1e-12, 1 - b);
+        int ia = offset + r[0] - 1, ib = offset + r[1] - 1;
+        double a = _beliefs[ia], b = _beliefs[ib];
+        double all = 0, restA = 0, restB = 0, restAB = 0;
+        for (int i = offset; i < offset + Runners; i++)
+        {
+            double p = _beliefs[i];
+            all += p;
+            if (i != ia) restA += p;
+            if (i != ib) restB += p;
+            if (i != ia && i != ib) restAB += p;
+        }
+        if (all <= 0) return 0;
+        double ab = a / all * (restA > 0 ? b / restA : 0);
+        if (type == BetType.Quinella) return ab + b / all * (restB > 0 ? a / restB : 0);
         if (type == BetType.Exacta) return ab;
         double c = _beliefs[offset + r[2] - 1];
-        return ab * c / Math.Max(1e-12, 1 - a - b);
+        return ab * (restAB > 0 ? c / restAB : 0);
     }
 }

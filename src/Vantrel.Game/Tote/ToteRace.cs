@@ -21,9 +21,12 @@ public sealed class ToteRace
         Card = card;
         Rules = rules;
         Pools = new TotePools(card.listHorseData.Count);
-        var figures = card.listHorseData.Select(h => h.p_r).ToArray();
+        // The crowd reads the card: the predictor's figure, moved by what the close's marker says.
+        var figures = card.listHorseData.Select(h => h.p_r + (float)rules.CloseWeight * CloseSign(h.h_t)).ToArray();
         _crowd = new ToteCrowd(figures, rules, new RandomSource(CrowdSeed(worldSeed, card)));
     }
+
+    private static int CloseSign(string marker) => marker == FormCard.STRONG ? 1 : marker == FormCard.FADES ? -1 : 0;
 
     /// <summary>The seed of the crowd of <paramref name="card"/> in a world seeded <paramref name="worldSeed"/>.</summary>
     public static ulong CrowdSeed(ulong worldSeed, RaceData card) => (worldSeed ^ STREAM_SALT) * 0x9E3779B97F4A7C15UL ^ CardHash.Of(card);
@@ -88,8 +91,8 @@ public sealed class ToteRace
         return best;
     }
 
-    /// <summary>What <paramref name="ticket"/> would pay per 2 (tenths) if it won now.</summary>
-    public long Estimate(Ticket ticket) => DividendRule.Estimate(Pools, ticket, Rules);
+    /// <summary>What <paramref name="ticket"/> would pay per 2 (tenths) if it won now (with its stake in the pools when it is still <paramref name="onSlip"/>).</summary>
+    public long Estimate(Ticket ticket, bool onSlip = false) => DividendRule.Estimate(Pools, ticket, Rules, onSlip);
 
     /// <summary>Settles the pools by the finishing order (the race's rank list: equal times go as it lists them).</summary>
     public ToteResult Settle(IReadOnlyList<int> order)

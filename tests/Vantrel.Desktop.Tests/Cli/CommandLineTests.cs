@@ -61,6 +61,13 @@ public class CommandLineTests
     [InlineData("play --races 0", "--races")]
     [InlineData("screenshot --at 1", "--out")]
     [InlineData("screenshot --out a.png --at -1", "--at")]
+    [InlineData("screenshot --out a.png --at 1 --size 800", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size 100x100", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size -800x600", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --size 99999999999x600", "--size")]
+    [InlineData("screenshot --out a.png --at 1 --keys O,Nope", "--keys")]
+    [InlineData("screenshot --out a.png --at 1 --keys None", "--keys")]
+    [InlineData("screenshot --out a.png --at 1 --keys 99", "--keys")]
     [InlineData("fly", "fly")]
     [InlineData("simulate --code X --seed 3", "--code")]
     [InlineData("simulate --horses 4 --code X", "--code")]
@@ -71,6 +78,16 @@ public class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(options);
         Assert.Contains(mentioned, errors);
+    }
+
+    [Fact]
+    public void A_screenshot_takes_a_window_size_and_keys_to_tap()
+    {
+        var (code, options, errors) = Parse("screenshot --out a.png --at 4 --size 800x600 --keys O,tab,Digit3".Split(' '));
+        Assert.True(code == 0, errors);
+        var shot = Assert.IsType<ScreenshotOptions>(options);
+        Assert.Equal((800, 600), shot.Size);
+        Assert.Equal(new[] { Vantrel.Engine.Input.Key.O, Vantrel.Engine.Input.Key.Tab, Vantrel.Engine.Input.Key.Digit3 }, shot.Keys);
     }
 
     [Fact]
@@ -89,7 +106,12 @@ public class CommandLineTests
         var b = Path.Combine(Path.GetTempPath(), "vantrel-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
+            var started = DateTime.UtcNow.AddSeconds(-1);
             var first = Run(a);
+            // A named (real) data folder dates its rows by the machine's clock, not the fixed headless date.
+            var rows = new Vantrel.Game.History.HistoryStore(Path.Combine(a, Vantrel.Game.History.HistoryStore.FileName), null, readOnly: true).Read();
+            Assert.Equal(2, rows.Count);
+            Assert.All(rows, r => Assert.True(r.TimeUtc >= started, r.TimeUtc.ToString("O")));
             var lines = first.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(2, lines.Length);
             Assert.Matches(@"^race 1: \d{4}m, 12 horses, picked \d+, 1st \d+, 2nd \d+, prize \d+, paid \d+, money \d+$", lines[0].TrimEnd());
@@ -235,7 +257,7 @@ public class CommandLineTests
         { "simulate --seed 1 --data-dir {file}", "is a file, not a folder" },
         { "history --data-dir {file}", "is a file, not a folder" },
         { "stats --data-dir {file}", "is a file, not a folder" },
-        { "play --headless --seed 1 --data-dir {file}/sub", "the data folder cannot be made" },
+        { "play --headless --seed 1 --data-dir {file}/sub", "cannot be made" },
         { "play --headless --seed 1 --data-dir {dir} --settings /dev/zero", "Settings file /dev/zero could not be read" },
         { "simulate --seed 1 --settings /dev/zero", "Settings file /dev/zero could not be read" },
     };

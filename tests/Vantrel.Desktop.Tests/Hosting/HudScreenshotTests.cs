@@ -18,10 +18,10 @@ public class HudScreenshotTests
 
     public HudScreenshotTests(WindowFixture window) => _window = window;
 
-    private static readonly (int W, int H)[] Sizes = { (1280, 720), (960, 720), (560, 720) };
+    private static readonly (int W, int H)[] Sizes = { (1280, 720), (960, 720), (560, 720), (800, 600), (1280, 800) };
 
     [WindowFact]
-    public void Hud_panels_never_overlap_at_1280_960_and_560_by_720() => _window.Run(window =>
+    public void Hud_panels_never_overlap_at_five_window_shapes() => _window.Run(window =>
     {
         using var w = new WindowWorld(window, 1280, 720, seed: 3);
         GameSetup.Install(w.World, GameSettings.FromValues(Array.Empty<KeyValuePair<string, string?>>()));

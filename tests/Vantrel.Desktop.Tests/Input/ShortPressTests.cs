@@ -33,6 +33,17 @@ public class ShortPressTests
         Thread.Sleep(60); // the X server delivers the events to the window
     }
 
+    // Key events can take a few polls to come through the input method; each poll is latched, as the
+    // render's look between a frame's own polls is.
+    private static void PollBetweenFrames()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            RaylibInput.PollBetween();
+            Thread.Sleep(10);
+        }
+    }
+
     [XdotoolFact]
     public void A_key_tap_between_two_frames_is_down_and_up_in_one_frame() => _window.Run(window =>
     {
@@ -41,12 +52,7 @@ public class ShortPressTests
         Raylib.PollInputEvents();
         RaylibInput.Read(input);
         Xdotool("key space");
-        // Key events can take a few polls to come through the input method; each poll is latched.
-        for (int i = 0; i < 10; i++)
-        {
-            RaylibInput.PollBetween();
-            Thread.Sleep(10);
-        }
+        PollBetweenFrames();
         RaylibInput.Read(input);
         Assert.True(input.GetKeyDown(Key.Space));
         Assert.False(input.GetKey(Key.Space));
@@ -55,6 +61,44 @@ public class ShortPressTests
         RaylibInput.Read(input);
         Assert.False(input.GetKeyDown(Key.Space));
         Assert.False(input.GetKey(Key.Space));
+    });
+
+    [XdotoolFact]
+    public void A_quick_shift_tab_between_two_frames_reads_as_shift_tab() => _window.Run(window =>
+    {
+        var input = new InputState();
+        Xdotool("mousemove 640 360");
+        Raylib.PollInputEvents();
+        RaylibInput.Read(input);
+        Xdotool("keydown shift key Tab keyup shift");
+        PollBetweenFrames();
+        RaylibInput.Read(input);
+        Assert.True(input.GetKeyDown(Key.Tab));
+        Assert.True(input.ShiftHeld, "Shift+Tab read as Tab");
+    });
+
+    [XdotoolFact]
+    public void F11_tapped_between_a_frames_polls_still_asks_for_fullscreen_once() => _window.Run(window =>
+    {
+        Xdotool("mousemove 640 360");
+        Raylib.PollInputEvents();
+        RaylibInput.TakeFullscreenRequest();
+        // F11 tapped, and Enter tapped while Alt is held (a hand lets go of Alt after Enter).
+        foreach (var keys in new[] { "key F11", "keydown alt key Return" })
+        {
+            Xdotool(keys);
+            // The tap lands between the frame's own polls (the render's look and the end of frame), as
+            // in a fullscreen window whose frames take long; the frame asks only after both.
+            PollBetweenFrames();
+            Raylib.PollInputEvents();
+            Assert.True(RaylibInput.TakeFullscreenRequest(), keys + " was lost");
+            Assert.False(RaylibInput.TakeFullscreenRequest(), keys + " counted twice");
+        }
+        Xdotool("keyup alt");
+        Raylib.PollInputEvents();
+        Assert.False(RaylibInput.TakeFullscreenRequest());
+        // The keys latched on the way (the Enter) are read, so none is left for the next test.
+        RaylibInput.Read(new InputState());
     });
 
     [XdotoolFact]

@@ -55,6 +55,13 @@ public class ImageDecodeTests
         return [.. Images.EncodePng(Picture(1, 1))[..8], .. Chunk("IHDR", ihdr), .. Chunk("IDAT", packed.ToArray()), .. Chunk("IEND", [])];
     }
 
+    // A PNG of 1x1 pixels with the given zlib data.
+    private static byte[] PngWithData(byte[] zlib)
+    {
+        var png = PngUnpackingTo(1, 1, false, 5);
+        return [.. png[..33], .. Chunk("IDAT", zlib), .. Chunk("IEND", [])];
+    }
+
     // A baseline JPEG with empty scans repeated after its one real scan: each costs the decoder the whole picture.
     private static byte[] JpegWithEmptyScans(int scans)
     {
@@ -70,6 +77,7 @@ public class ImageDecodeTests
         { "PNG of 1x1 pixels whose data unpacks to 16 MB", PngUnpackingTo(1, 1, false, 16 << 20) },
         { "interlaced PNG of 1x1 pixels whose data unpacks to 1 MB", PngUnpackingTo(1, 1, true, 1 << 20) },
         { "baseline JPEG of 200 empty scans", JpegWithEmptyScans(200) },
+        { "PNG whose data asks for a preset dictionary", PngWithData([0x78, 0xBB, 0, 0, 0, 1, 0x63, 0, 0]) },
     };
 
     public static TheoryData<string, byte[]> NoPictures => new()

@@ -25,15 +25,15 @@ public class FormGuideTests
     {
         var row = new HorseRunTableData { uid = 7, h_k = style, t_c = tc, t_g = tg, rec2 = -4.5f, r_i = ri, h_t = "국5" };
         var e = FormCard.Entry(3, row, new HorseNameTableData { name = "Ulvale Rustle" });
-        Assert.Equal((3, 3, "Ulvale Rustle", style, ri), (e.hno, e.ws, e.hname, e.h_k, e.r_i));
+        // The rating is in the figure but not on the card.
+        Assert.Equal((3, 3, "Ulvale Rustle", style, 0), (e.hno, e.ws, e.hname, e.h_k, e.r_i));
         Assert.Equal((tc, tg, -4.5f), (e.t_c, e.t_g, e.rec2));
         Assert.Equal(pr, e.p_r, 3);
-        Assert.Equal((fry, frx, ri, ht, 2), (e.fry, e.frx, e.frp, e.h_t, e.gn));
+        Assert.Equal((fry, frx, (fry + frx) / 2, ht, 2), (e.fry, e.frx, e.frp, e.h_t, e.gn));
         Assert.Equal("국5", e.ck);
-        // The note gives the opening time and the close only as the marker says it.
-        string close = ht == "상" ? "finishes strongly" : ht == "하" ? "fades" : "even";
-        Assert.Equal("600 m out " + tc.ToString("0.0", CultureInfo.InvariantCulture) + " s, " + close, e.note);
-        Assert.DoesNotContain(tg.ToString("0.0", CultureInfo.InvariantCulture), e.note);
+        // The note gives the close only as the marker says it, and neither time.
+        string close = ht == "상" ? "Finishes strongly" : ht == "하" ? "Fades at the close" : "Even pace";
+        Assert.Equal(close, e.note);
         Assert.True(UiText.HasKorean(FormCard.NoteTemplate(ht)));
         // Left empty: the other ratings and the odds.
         Assert.Equal((0, 0, 0, 0, 0, 0f), (e.m_l, e.r_e, e.r_h, e.r_j, e.r_w, e.o_p));

@@ -1,3 +1,4 @@
+using Vantrel.Tests.Shared;
 using System.Drawing;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
@@ -10,8 +11,8 @@ namespace Vantrel.Game.Tests.Flow;
 [Collection("flow")]
 public class HudLayoutTests
 {
-    private static readonly string[] SelectPanels = { "Money", "BtnRanking", "PanelStart", "HorseCount", "PanelGuide", "PanelSelect" };
-    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot", "PanelRaceControls" };
+    private static readonly string[] SelectPanels = { "Money", "BtnRanking", "PanelStart", "HorseCount", "PanelGuide", "PanelSelect", "HistoryButtons", "PanelSeal", "ToteBoard" };
+    private static readonly string[] RacePanels = { "Money", "BtnRanking", "PanelRaceInfo", "CapRoot", "PanelRaceControls", "ToteBoard" };
 
     /// <summary>The screen-pixel box (top-left origin) of everything a HUD panel draws.</summary>
     private static RectangleF PanelRect(World world, SceneObject panel)
@@ -73,28 +74,28 @@ public class HudLayoutTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(960, 720)]   // 4:3
-    [InlineData(1680, 720)]  // 21:9
-    [InlineData(560, 720)]
-    [InlineData(600, 700)]
+    [MemberData(nameof(ScreenSizes.Theory), MemberType = typeof(ScreenSizes))]
     public void Hud_panels_keep_to_the_edges_and_never_overlap(int width, int height)
     {
-        using var fx = new FlowFixture();
+        // The real race director, so the race controls show as in a race.
+        using var fx = new FlowFixture(quickDirector: false, frameSeconds: 1.0 / 30.0);
         fx.World.Screen.Width = width;
         fx.World.Screen.Height = height;
-        var s = fx.OpenLobby();
-        FlowCalls.AdsStartup(fx.World, "gameplay");
+        var s = fx.StartToLobby();
         Assert.True(fx.Host.RunUntil(() => fx.World.FindFirstOfType<Vantrel.Game.Services.StandIns.BannerPlacement>() != null, 10));
         fx.Host.Step(2);
         AssertApartAndOnScreen(fx.World, HudRects(fx.World, s, race: false));
         s.OnSelect(s.m_panelSelect!.FindChild("3")!);
         s.OnPlay();
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        Assert.True(fx.Host.RunUntil(() => controls.RaceActive, 5));
         fx.Host.Step(3);
         var rects = HudRects(fx.World, s, race: true);
         AssertApartAndOnScreen(fx.World, rects);
         // The top bar sits at the top edge and the strip at the bottom, however tall the window.
         Assert.InRange(rects["Money"].Top, 0, 20 * height / 720f);
         Assert.InRange(height - rects["CapRoot"].Bottom, 0, 40 * height / 720f + 20);
+        // The race buttons sit by the strip at the bottom, not up the screen.
+        Assert.InRange(height - rects["PanelRaceControls"].Bottom, 0, 40 * height / 720f + 20);
     }
 }

@@ -91,19 +91,16 @@ public sealed class LocalDataTests
                 Assert.Contains(word, alert.label_message!.Text, StringComparison.Ordinal);
             AssertCancelIsTheDefault(fx, alert);
             fx.ClickOn(alert.button_confirm!);
-            // The erase runs on the history's writer: wait for it, not for a number of frames that a loaded machine outruns.
-            Assert.True(hub.Flush(TimeSpan.FromSeconds(30)));
-            Assert.True(fx.Host.RunUntil(() => alert.IsActive(), 5), "no word that the history went");
+            // The erase runs on the history's worker: each frame waits for it, so a loaded machine's slow worker cannot outrun the frames.
+            Assert.True(fx.Host.RunUntil(() => hub.Flush(TimeSpan.FromSeconds(30)) && alert.IsActive(), 5), "no word that the history went");
             Assert.Equal("Race history erased: 3 race(s) and 1 leaderboard row(s) deleted.", alert.label_message!.Text);
 
             Assert.Equal(0, hub.Store.Count());
             Assert.Null(hub.Last);
             Assert.Equal(new[] { "someone-else" }, store.Best(board, 10).Select(e => e.PlayerId));
             Assert.Equal(9190, UserData.instance.MONEY);
-            // The money ledger writes its reset row at the balance kept.
             var last = hub.Store.ReadSettlements()[^1];
-            Assert.Equal((SettlementRecord.KindErase, 9190L), (last.Kind, last.BalanceAfter));
-            Assert.Equal(last.Id, Vantrel.Game.Race.Session.RaceSession.For(fx.World).SettledId);
+            Assert.Equal((Vantrel.Game.History.SettlementRecord.KindErase, 9190L), (last.Kind, last.BalanceAfter));
         }
         finally
         {

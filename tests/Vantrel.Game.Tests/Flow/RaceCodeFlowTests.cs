@@ -53,7 +53,7 @@ public sealed class RaceCodeFlowTests
     {
         // Another seed's race of six, shared as a code.
         string shared;
-        using (var other = new Vantrel.Engine.Hosting.HeadlessHost(123))
+        using (var other = TestWorld.NewHost(123))
         {
             Vantrel.Game.Bootstrap.GameServices.Install(other.World);
             Assert.True(RaceTables.Load());
@@ -98,5 +98,44 @@ public sealed class RaceCodeFlowTests
         Assert.Equal(silks, director.Uniforms);
         Assert.True(screen.m_panelSelect!.ActiveInHierarchy);
         Assert.DoesNotContain(LabelTexts(fx), t => t.StartsWith("RERUN", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_recorded_race_is_watched_again_from_its_story_and_from_the_statistics_list()
+    {
+        // No ads: nothing covers the setup screen between the races.
+        using var fx = new FlowFixture(4, quickDirector: false, frameSeconds: 1.0 / 30.0,
+            settings: TestWorld.Settings((Vantrel.Game.Services.ServiceSettings.ADS_ENABLED, "false")));
+        var screen = fx.StartToLobby();
+        screen.m_panelSelect!.FindChild("2")!.GetComponent<Button>()!.Click();
+        screen.m_PlayBtn!.GetComponent<Button>()!.Click();
+        var session = RaceSession.For(fx.World);
+        // Skipped to the finish, through the replay, and on to the next race.
+        Assert.True(fx.Host.RunUntil(() => { fx.World.Input.TapKey(Key.S); return session.Recorded; }, 120));
+        Assert.True(fx.Host.RunUntil(() => { fx.World.Input.TapKey(Key.S); return screen.m_panelSelect.ActiveInHierarchy; }, 120));
+        fx.Host.Step(2);
+        var race = Vantrel.Game.History.HistoryHub.For(fx.World).Last!;
+        Assert.Equal(RaceCode.Length + 7, race.Code.Length);
+
+        Tap(fx, Key.T);
+        var story = fx.World.FindFirstOfType<StoryPanel>()!;
+        Assert.True(LabelTexts(fx).Any(t => t.Contains(race.Code, StringComparison.Ordinal)), string.Join(" | ", LabelTexts(fx)));
+        story.Owner.Find("button_watch")!.GetComponent<Button>()!.Click();
+        fx.Host.Step(2);
+        Assert.True(story.IsClosed);
+        Assert.True(RaceRerun.IsActive(fx.World));
+        Assert.Contains(LabelTexts(fx), t => t.StartsWith("RERUN OF RACE 1 OF", StringComparison.Ordinal));
+        Assert.True(fx.Host.RunUntil(() => { fx.World.Input.TapKey(Key.S); return !RaceRerun.IsActive(fx.World); }, 200));
+        fx.Host.Step(2);
+
+        Tap(fx, Key.H);
+        var stats = fx.World.FindFirstOfType<StatsScreen>()!;
+        Assert.True(SpinWait.SpinUntil(() => stats.Reading!.IsCompleted, 10_000));
+        fx.Host.Step(3);
+        var watch = fx.World.FindAllOfType<StatsRaceItem>().Select(i => i.Owner.FindChild("button_watch")).First(b => b is { ActiveInHierarchy: true })!;
+        watch.GetComponent<Button>()!.Click();
+        fx.Host.Step(2);
+        Assert.True(stats.IsClosed);
+        Assert.True(RaceRerun.IsActive(fx.World));
     }
 }

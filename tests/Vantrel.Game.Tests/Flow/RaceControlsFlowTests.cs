@@ -197,6 +197,40 @@ public class RaceControlsFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bracket_keys_set_the_field_size_and_the_option_keeps_it_for_the_next_race(bool keep)
+    {
+        // Ads off: the interstitial after the race would take the keys.
+        var settings = new Dictionary<string, string?> { [Vantrel.Game.Services.ServiceSettings.ADS_ENABLED] = "false" };
+        if (keep) settings[RaceSettings.KEEP_FIELD_SIZE] = "true";
+        using var fx = new FlowFixture(9, settings: settings, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        int Field() => RootData.instance.CUR_SIMUL_LIST.Count;
+        Assert.Equal(12, Field());
+        for (int i = 0; i < 12; i++) Tap(fx, Key.LeftBracket);
+        Assert.Equal(2, Field());                  // never fewer than two
+        Tap(fx, Key.RightBracket);
+        Assert.Equal(3, Field());
+        // The minus key still picks horse 11 (not on the card now): the field stays.
+        Tap(fx, Key.Minus);
+        Assert.Equal(3, Field());
+        var controls = fx.World.FindFirstOfType<RaceControls>()!;
+        fx.Screen.m_panelSelect!.FindChild("2")!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        fx.Screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        Assert.True(fx.Host.RunUntil(() => controls.RaceActive, 3));
+        // Keys that change the field wait while the race runs.
+        Tap(fx, Key.RightBracket);
+        Assert.Equal(3, Field());
+        Tap(fx, Key.S);
+        Assert.True(fx.Host.RunUntil(() => !controls.RaceActive, 200));
+        fx.Host.Step(2);
+        Assert.Equal(keep ? 3 : 12, Field());
+        for (int i = 0; i < 11; i++) Tap(fx, Key.RightBracket);
+        Assert.Equal(12, Field());                 // never more than twelve
+    }
+
     [Fact]
     public void Each_race_starts_at_the_settings_speed_and_only_the_speed_control_changes_it()
     {

@@ -45,6 +45,7 @@ public sealed class SettingsPanelTests : IDisposable
         { "fullscreen_value", 2, PlayerOptions.FULLSCREEN, "false" },
         { "camera_value", 2, RaceSettings.CAMERA, "side" },
         { "speed_value", 2, RaceSettings.SPEED, "4" },
+        { "keep_field_value", 1, RaceSettings.KEEP_FIELD_SIZE, "true" },
     };
 
     [Theory]
@@ -155,11 +156,13 @@ public sealed class SettingsPanelTests : IDisposable
         fx.ClickOn(field);
         Assert.True(panel.EditingName);
         Type(Enumerable.Repeat(Key.Backspace, 6).ToArray());
-        fx.World.Input.PressKey(Key.LeftShift);
-        Type(Key.A);
-        fx.World.Input.ReleaseKey(Key.LeftShift);
-        // O would close the panel, digits would pick horses: here they are letters of the name.
-        Type(Key.D, Key.O, Key.Space, Key.Digit7);
+        // O would close the panel, digits would pick horses: here they are the name's letters (the keys
+        // come with the typed characters, as from a keyboard).
+        foreach (var (k, c) in new[] { (Key.A, "A"), (Key.D, "d"), (Key.O, "o"), (Key.Space, " "), (Key.Digit7, "7") })
+        {
+            fx.World.Input.TypeText(c);
+            Type(k);
+        }
         Assert.Equal("Ado 7_", Shown());
         Type(Key.Enter);
         Assert.False(panel.EditingName);
@@ -169,6 +172,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Null(Vantrel.Game.Race.RootData.instance.CUR_SELECT_HORSE is 7 ? "picked" : null);
 
         fx.ClickOn(field);
+        fx.World.Input.TypeText("x");
         Type(Key.X, Key.Escape);
         Assert.False(panel.EditingName);
         Assert.False(panel.IsClosed);

@@ -146,6 +146,71 @@ public sealed class HistoryStoreTests : IDisposable
         Assert.Equal(new[] { 12.5, 13.0 }, all[0].Runners[0].Sections);
         AssertSame(Sample(4), all[1]);
         Assert.True(_log.Contains("from schema version 1 to " + HistoryStore.SchemaVersion));
+        // Recognised by its tables, the file from before the application id is stamped as ours.
+        using var check = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        check.Open();
+        using var id = check.CreateCommand();
+        id.CommandText = "PRAGMA application_id";
+        Assert.Equal(HistoryStore.ApplicationId, Convert.ToInt32(id.ExecuteScalar()));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE races (id INTEGER PRIMARY KEY, horse TEXT); INSERT INTO races VALUES (1, 'not ours');")]
+    [InlineData("CREATE TABLE races (id INTEGER PRIMARY KEY AUTOINCREMENT, time_utc TEXT NOT NULL, seed INTEGER NOT NULL, race_index INTEGER NOT NULL, "
+        + "distance INTEGER NOT NULL, field_size INTEGER NOT NULL, pick INTEGER NOT NULL, pick_place INTEGER NOT NULL, prize INTEGER NOT NULL, "
+        + "paid INTEGER NOT NULL, balance_after INTEGER NOT NULL); CREATE TABLE runners (race_id INTEGER); PRAGMA user_version = 1; PRAGMA application_id = 1234;")]
+    [InlineData(null)]
+    public void Another_programs_database_or_a_folder_is_moved_aside_rather_than_dropping_every_race(string? sql)
+    {
+        if (sql == null) Directory.CreateDirectory(DbPath);
+        else
+        {
+            using var c = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        // Read-only, it is an error, not an empty history; nothing is moved.
+        Assert.ThrowsAny<InvalidOperationException>(() => new HistoryStore(DbPath, _log, readOnly: true).Read());
+        Assert.False(File.Exists(DbPath + ".foreign") || Directory.Exists(DbPath + ".foreign"));
+
+        var store = new HistoryStore(DbPath, _log);
+        store.Add(new[] { Sample(1) });
+        Assert.Equal(1, new HistoryStore(DbPath, _log).Count());
+        Assert.True(File.Exists(DbPath + ".foreign") || Directory.Exists(DbPath + ".foreign"));
+        Assert.True(_log.Contains("History database was not this game's", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_cut_short_leaves_a_history_the_read_only_commands_read(bool gameHoldsFolder)
+    {
+        // A write stopped mid-transaction: the file and its journal as a kill leaves them (copied while
+        // the transaction is open, so no process holds the journal's lock).
+        var live = Path.Combine(_dir, "live");
+        var liveDb = Path.Combine(live, HistoryStore.FileName);
+        new HistoryStore(liveDb, _log).Add(new[] { Sample(1), Sample(2) });
+        using (var c = new SqliteConnection("Data Source=" + liveDb + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA cache_size = 1; BEGIN; UPDATE races SET paid = paid + 1; UPDATE receipts SET receipt = receipt || receipt;";
+            cmd.ExecuteNonQuery();
+            Assert.True(File.Exists(liveDb + "-journal"));
+            File.Copy(liveDb, DbPath);
+            File.Copy(liveDb + "-journal", DbPath + "-journal");
+        }
+        using var hold = gameHoldsFolder ? Vantrel.Engine.Core.DataFolderLock.TryAcquire(_dir) : null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, HistoryCommand.History(_dir, true, 0, output, error));
+        Assert.DoesNotContain("could not be read", error.ToString());
+        Assert.Equal(3, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Contains(",3225,1000,", output.ToString());
+        // Recovered in place when no game holds the folder; a running game's file is left to the game.
+        Assert.Equal(gameHoldsFolder, File.Exists(DbPath + "-journal"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Vantrel.Engine.Timing;
 using Vantrel.Game.History;
+using Vantrel.Tests.Shared;
 
 namespace Vantrel.Game.Tests.History;
 
@@ -74,6 +75,31 @@ public class RaceReceiptTests
         var check = RaceReceipt.Verify(RaceReceipt.Seal(text));
         Assert.False(check.Matches);
         Assert.Contains(reason, check.Message);
+    }
+
+    // Seeded damage of a real race's text, sealed again with its own fingerprint so the content check
+    // reads it, and huge counts in every number field: verifying never throws and matches only whole races.
+    [Fact]
+    public void Sealed_damage_and_huge_counts_never_throw()
+    {
+        var fields = Text.Split('|');
+        var crafted = new List<string>();
+        foreach (var huge in new[] { "2147483647", "2147483648", "99999999999999999999", "1" + new string('0', 400) })
+            for (int f = 1; f <= 2; f++)
+                crafted.Add(string.Join('|', fields.Select((v, i) => i == f ? huge : v)));
+        var rng = new Random(4201);
+        int n = FuzzInputs.Count(3000), matched = 0;
+        var sample = System.Text.Encoding.UTF8.GetBytes(Text);
+        for (int i = 0; i < crafted.Count + n; i++)
+        {
+            var text = i < crafted.Count ? crafted[i] : System.Text.Encoding.UTF8.GetString(FuzzInputs.Mutate(rng, sample));
+            var check = RaceReceipt.Verify(RaceReceipt.Seal(text));
+            Assert.DoesNotContain('\n', check.Message);
+            if (!check.Matches) continue;
+            matched++;
+            Assert.NotNull(RaceReceipt.Parse(text));
+        }
+        Assert.InRange(matched, 1, n - 1);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class StatsScreenTests
     [Fact]
     public void A_history_with_a_row_that_cannot_be_read_shows_the_rest_and_one_that_cannot_be_read_at_all_says_so()
     {
-        using var host = new HeadlessHost(1);
+        using var host = TestWorld.NewHost(1);
         GameSetup.InstallEngine(host.World);
         UiBuild.UiScene(host.World, Vantrel.Engine.Rendering.Color.Black);
         var store = HistoryHub.For(host.World).Store;
@@ -60,15 +60,20 @@ public class StatsScreenTests
         Assert.Equal(3, screen.Statistics!.Races);
         Assert.Equal(string.Empty, Status(screen));
 
-        // A folder where the file should be: no read at all, and the screen says so instead of loading for good.
+        // A file the history's tables are gone from: no read at all, and the screen says so instead of loading for good.
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         File.Delete(store.Path);
-        Directory.CreateDirectory(store.Path);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + store.Path + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE other (x INTEGER)";
+            cmd.ExecuteNonQuery();
+        }
         screen = StatsScreen.Open(host.World);
         Assert.True(SpinWait.SpinUntil(() => screen.Reading!.IsCompleted, 10_000));
         host.Step();
         Assert.Equal(StatsScreen.ReadFailedText, Status(screen));
         Assert.Null(screen.Statistics);
-        Directory.Delete(store.Path);
     }
 }

@@ -49,7 +49,23 @@ public sealed class CaptionStripTests : IDisposable
         Assert.Equal(string.Empty, Caption());
         CaptionStrip.Show(_w.World, Ment + "중반", 0.8f);
         Assert.Equal("The race reaches halfway", Caption());
+        _w.Host.RunFor(1.0);
+        CaptionStrip.Show(_w.World, Ment + "선두는", 0.8f);
+        Assert.Equal("The race reaches halfway. In the lead,", Caption());
     }
+
+    [Theory]
+    [InlineData("The race reaches halfway", "In the lead,", "The race reaches halfway. In the lead,")]
+    [InlineData("In the lead,", "horse 4", "In the lead, horse 4")]
+    [InlineData("horse 4", "ahead by", "horse 4 ahead by")]
+    [InlineData("They're off!", "In the lead,", "They're off! In the lead,")]
+    [InlineData("Into the home straight", "Leading!", "Into the home straight. Leading!")]
+    [InlineData("horse 7", "Crossing the finish line!", "horse 7. Crossing the finish line!")]
+    [InlineData("경주는 중반으로 접어듭니다", "선두는", "경주는 중반으로 접어듭니다. 선두는")]
+    [InlineData("선두는", "일번마", "선두는 일번마")]
+    [InlineData("출발했습니다!", "선두는", "출발했습니다! 선두는")]
+    public void Clips_run_together_are_joined_with_punctuation(string line, string next, string joined)
+        => Assert.Equal(joined, CaptionStrip.Join(line, next));
 
     [Fact]
     public void Korean_players_read_the_clip_s_own_words_and_no_captions_means_no_strip()

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Configuration;
 using Vantrel.Engine.Logging;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
+using Vantrel.Tests.Shared;
 
 namespace Vantrel.Game.Tests.Storage;
 
@@ -194,7 +195,8 @@ public sealed class SettingsReaderTests : IDisposable
         var rng = new Random(7);
         int accepted = 0;
         var crafted = BrokenFiles.Select(row => Encoding.UTF8.GetBytes((string)row[1])).ToArray();
-        for (int i = 0; i < crafted.Length + 3000; i++)
+        int count = FuzzInputs.Count(3000);
+        for (int i = 0; i < crafted.Length + count; i++)
         {
             var input = i < crafted.Length ? crafted[i] : SettingsFuzz.Damage(rng, sample);
             IReadOnlyList<KeyValuePair<string, string?>> values;
@@ -208,6 +210,6 @@ public sealed class SettingsReaderTests : IDisposable
             Assert.All(_log.Lines, l => Assert.DoesNotContain('\n', l.Text));
             _log.ClearCapture();
         }
-        Assert.InRange(accepted, 100, 2900);
+        Assert.InRange(accepted, count / 30, count - count / 30);
     }
 }

@@ -73,12 +73,15 @@ public sealed class DividendRuleTests
         Assert.Equal(8, DividendRule.Return(5, 33));
     }
 
-    [Fact]
-    public void The_crowd_s_spread_shares_each_combination_pool_out_whole()
+    [Theory]
+    [InlineData(0.4f, 0.3f, 0.2f, 0.1f)]
+    // A runner believed all but certain: in single precision 1 − 0.99999994 is no bigger than the rest,
+    // and the orders after it must not carry more than the stake.
+    [InlineData(0.99999994f, 3e-8f, 2e-8f, 1e-8f)]
+    public void The_crowd_s_spread_shares_each_combination_pool_out_whole(params float[] belief)
     {
         // One bettor's 100 spread over a field of four: every order together carries all of it.
         var pools = new TotePools(4);
-        float[] belief = { 0.4f, 0.3f, 0.2f, 0.1f };
         foreach (var t in new[] { BetType.Exacta, BetType.Quinella, BetType.Trifecta }) pools.AddSpread(t, 100, belief);
         var runners = Enumerable.Range(1, 4).ToArray();
         double exacta = 0, quinella = 0, trifecta = 0;
@@ -89,8 +92,10 @@ public sealed class DividendRuleTests
                 if (a < b) quinella += pools.Money(BetType.Quinella, new[] { a, b });
                 foreach (var c in runners.Where(c => c != a && c != b)) trifecta += pools.Money(BetType.Trifecta, new[] { a, b, c });
             }
-        Assert.Equal((100.0, 100.0, 100.0), (Math.Round(exacta, 3), Math.Round(quinella, 3), Math.Round(trifecta, 3)));
+        Assert.InRange(exacta, 99.999, 100.001);
+        Assert.InRange(quinella, 99.999, 100.001);
+        Assert.InRange(trifecta, 99.999, 100.001);
         // 1-2: 0.4 × 0.3 / 0.6 of it.
-        Assert.Equal(20, pools.Money(BetType.Exacta, new[] { 1, 2 }), 3);
+        if (belief[0] < 0.5f) Assert.Equal(20, pools.Money(BetType.Exacta, new[] { 1, 2 }), 3);
     }
 }

@@ -16,11 +16,14 @@ public static class HistoryWidgets
     public static void Build(SceneObject root)
     {
         // Setup screen: the buttons between the start banner's top and the money, the seal over the guide box.
+        // Both keep to their edge of the window as the top bar and the guide box do, so a tall window does not float them over the gate.
         var buttons = UiBuild.Child(root, FrameSubRacing.HISTORY_BUTTONS, 55, 322);
+        RaceScreenTemplates.Anchor(buttons, Pivot.Top);
         RaceUi.Button(buttons, "BtnStats", ScreenSpriteArt.GuidePanel, "STATS", 0, 0, 108, 50, root, nameof(FrameSubRacing.OnStats), 1, 22);
         RaceUi.Button(buttons, "BtnStory", ScreenSpriteArt.GuidePanel, "STORY", -118, 0, 108, 50, root, nameof(FrameSubRacing.OnStory), 1, 22);
 
         var seal = UiBuild.Child(root, FrameSubRacing.SEAL_PANEL, 170, -52);
+        RaceScreenTemplates.Anchor(seal, Pivot.Bottom);
         RaceUi.Sprite(seal, "bg", ScreenSpriteArt.GuidePanel, 0, 0, 620, 34, 0);
         RaceUi.Label(seal, "Label", "SEALED RESULT", 0, 0, 600, 26, 18, Color.FromHex("#CFE3F5"), 1);
 

@@ -47,7 +47,7 @@ public static class LobbyScene
         yield return null;
         // The sound manager, not yet its clips: the synthesised ones are still being rendered on a
         // worker this early, and asking for one now would render it here.
-        _ = MgrSound.Instance;
+        _ = world.Require<MgrSound>();
     }
 
     /// <summary>The race scene's painted textures by resource path.</summary>

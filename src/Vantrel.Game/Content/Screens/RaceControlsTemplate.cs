@@ -25,15 +25,31 @@ public static class RaceControlsTemplate
         ("BtnCamera", "FOLLOW", nameof(RaceControls.OnCamera), 576, 98),
     };
 
+    private static Controls.GameAction HintAction(string button) => button switch
+    {
+        "BtnPause" => Controls.GameActions.Pause,
+        "BtnSpeed" => Controls.GameActions.Speed,
+        "BtnSkip" => Controls.GameActions.Skip,
+        _ => Controls.GameActions.Camera,
+    };
+
     public static SceneObject Build(SceneObject screen)
     {
         var panel = UiBuild.Child(screen, PanelName);
+        // The row keeps to the bottom-right corner beside the strip, the caption to the top, whatever the window's shape.
         var row = UiBuild.Child(panel, "Buttons");
+        RaceScreenTemplates.Anchor(row, Vantrel.Engine.UI.Pivot.BottomRight);
         foreach (var (name, caption, handler, x, w) in Buttons)
-            RaceUi.Button(row, name, ScreenSpriteArt.GuidePanel, caption, x, ROW_Y, w, BUTTON_H, panel, handler, 1, 18);
+        {
+            var button = RaceUi.Button(row, name, ScreenSpriteArt.GuidePanel, caption, x, ROW_Y, w, BUTTON_H, panel, handler, 1, 18);
+            // The key (or pad button) over each button.
+            var hint = RaceUi.Label(button.Owner, "hint", string.Empty, 0, BUTTON_H / 2 + 13, w, 22, 18, Color.FromHex("#E8EEF5"), 2);
+            Controls.KeyHintLabel.Attach(hint, HintAction(name));
+        }
         row.SetActive(false);
         // Where the start banner stood: between the race info box and the result title.
         var photo = UiBuild.Child(panel, "PhotoFinish", 0, 228);
+        RaceScreenTemplates.Anchor(photo, Vantrel.Engine.UI.Pivot.Top);
         RaceUi.Sprite(photo, "bg", ScreenSpriteArt.ResultBar, 0, 0, 440, 50, 3);
         RaceUi.Label(photo, "label", "PHOTO FINISH", 0, 0, 420, 40, 28, Color.White, 4);
         photo.SetActive(false);

@@ -64,6 +64,7 @@ public static class RaceScreenTemplates
         BuildGuide(root);
         BuildResult(root);
         HistoryWidgets.Build(root);
+        ToteWidgets.Build(root);
         RaceCodeWidgets.Build(root);
         RaceControlsTemplate.Build(root);
 
@@ -84,7 +85,8 @@ public static class RaceScreenTemplates
         return o;
     }
 
-    private static void Anchor(SceneObject o, Pivot side)
+    /// <summary>Keeps <paramref name="o"/> where it stands on the 1280×720 design, measured from the given side of the window.</summary>
+    internal static void Anchor(SceneObject o, Pivot side)
     {
         var p = o.Transform.LocalPosition;
         var f = Widget.PivotToFraction(side);

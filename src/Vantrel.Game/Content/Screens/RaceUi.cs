@@ -44,7 +44,13 @@ public static class RaceUi
         b.TintWidget = bg;
         b.HoverColor = new Color(1f, 0.93f, 0.75f);
         b.PressedColor = new Color(0.75f, 0.75f, 0.75f);
-        if (caption.Length > 0) Label(bg.Owner, "label", caption, 0, 3, w - 20, h - 14, captionSize, Color.White, depth + 1);
+        if (caption.Length > 0)
+        {
+            // A caption stays on one line in the button, a smaller font for a longer word (the Korean ones).
+            var l = Label(bg.Owner, "label", caption, 0, 3, w - 20, h - 14, captionSize, Color.White, depth + 1);
+            l.Overflow = LabelOverflow.ShrinkContent;
+            l.MaxLines = 1;
+        }
         return b;
     }
 }

@@ -15,16 +15,14 @@ public sealed class ScreensAtlas
     public SpriteAtlas Atlas { get; }
 
     /// <summary>The atlas of <paramref name="world"/>, packed and registered on first use.</summary>
-    public static SpriteAtlas For(World world)
+    public static SpriteAtlas For(World world) => world.Require<ScreensAtlas>().Atlas;
+
+    /// <summary>The factory installing the game registers: the atlas packed and registered under <see cref="ResourcePath"/>.</summary>
+    internal static ScreensAtlas Create(World world)
     {
-        var holder = world.GetService<ScreensAtlas>();
-        if (holder == null)
-        {
-            holder = new ScreensAtlas(Shared.Value);
-            world.SetService(holder);
-            world.Resources.Register(ResourcePath, () => holder.Atlas);
-        }
-        return holder.Atlas;
+        var holder = new ScreensAtlas(Shared.Value);
+        world.Resources.Register(ResourcePath, () => holder.Atlas);
+        return holder;
     }
 
     // The pictures depend on nothing but their names, so one packed atlas serves every world of the process.

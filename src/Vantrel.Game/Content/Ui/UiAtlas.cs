@@ -14,16 +14,14 @@ public sealed class UiAtlas
     public SpriteAtlas Atlas { get; }
 
     /// <summary>The atlas of <paramref name="world"/>, packed and registered on first use.</summary>
-    public static SpriteAtlas For(World world)
+    public static SpriteAtlas For(World world) => world.Require<UiAtlas>().Atlas;
+
+    /// <summary>The factory installing the game registers: the atlas packed and registered under <see cref="ResourcePath"/>.</summary>
+    internal static UiAtlas Create(World world)
     {
-        var holder = world.GetService<UiAtlas>();
-        if (holder == null)
-        {
-            holder = new UiAtlas(TakePrepared() ?? Build());
-            world.SetService(holder);
-            world.Resources.Register(ResourcePath, () => holder.Atlas);
-        }
-        return holder.Atlas;
+        var holder = new UiAtlas(TakePrepared() ?? Build());
+        world.Resources.Register(ResourcePath, () => holder.Atlas);
+        return holder;
     }
 
     private static readonly object PreparedGate = new();

@@ -16,6 +16,9 @@ namespace Vantrel.Game.Race.Codes;
 /// </summary>
 public sealed class RaceRerun
 {
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => _world.Require<RootData>();
+
     private readonly World _world;
     private Snapshot? _waiting;
 
@@ -59,7 +62,7 @@ public sealed class RaceRerun
             error = "a race can be watched again from the setup screen";
             return false;
         }
-        var data = RootData.instance;
+        var data = Data;
         if (!data.CanDrawFromCode(code, out error)) return false;
         var random = _world.Random;
         _waiting = new Snapshot(new List<SimulatorRecodedData>(data.CUR_SIMUL_LIST), new List<int>(data.CUR_RANK_LIST), data.CUR_RACE_DISTANCE,
@@ -98,7 +101,7 @@ public sealed class RaceRerun
     private void PutBack(RacingMain? director, FrameSubRacing? screen)
     {
         var w = _waiting!;
-        var data = RootData.instance;
+        var data = Data;
         data.CUR_SIMUL_LIST.Clear();
         data.CUR_SIMUL_LIST.AddRange(w.Runners);
         data.CUR_RANK_LIST.Clear();

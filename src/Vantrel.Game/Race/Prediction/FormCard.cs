@@ -24,23 +24,27 @@ public static class FormCard
     /// <list type="bullet">
     /// <item><c>hno</c>, <c>ws</c> (the chart's number badge): the runner number.</item>
     /// <item><c>hname</c>: the runner's name row.</item>
-    /// <item><c>h_k</c> (running style), <c>r_i</c> (rating), <c>t_c</c>, <c>t_g</c>, <c>rec2</c>: the record row as they are.</item>
+    /// <item><c>h_k</c> (running style), <c>t_c</c>, <c>t_g</c>, <c>rec2</c>: the record row as they are (the
+    /// panels show only the style).</item>
+    /// <item><c>r_i</c>: 0. The rating is not shown: the tote's odds follow <c>p_r</c>, and with the rating
+    /// a reader takes the opening time back out of them.</item>
     /// <item><c>p_r</c> (what the predictor ranks by): the rating plus an early-speed figure,
-    /// <c>r_i</c> + 10 × (40 − <c>t_c</c>): the opening 600 m is the part of the record a reader sees
+    /// <c>r_i</c> + 10 × (40 − <c>t_c</c>): the opening 600 m is the part of the record the predictor reads
     /// of its pace; the closing time, which weighs as much in the result, is left out of the figure.</item>
     /// <item><c>fry</c>..<c>frx</c> (the chart's bar, 0 = at the rear, 100 = in front): where the style
     /// usually races, moved forward by <see cref="MARKER_SHIFT"/> when the record fades (it ran its race
     /// up front) and back by as much when it finishes strongly. It moves by the marker alone, never by
     /// the closing time: with the style and the opening time, that time would give away the order.</item>
-    /// <item><c>frp</c> (the chart's marker): the rating on the same 0..100 grid.</item>
+    /// <item><c>frp</c> (the chart's marker): the middle of the bar.</item>
     /// <item><c>h_t</c> (the chart's end markers): "상" when the closing 600 m was at least 0.5 s faster
     /// than the opening (finishes strongly), "하" when at least 0.5 s slower (fades), else "보".</item>
     /// <item><c>gn</c>: 2, a plain bar.</item>
     /// <item><c>ck</c>: the record's class code (the row's own <c>h_t</c>, such as 국5).</item>
-    /// <item><c>note</c>: the opening 600 m time and the close as the marker says it, in words
-    /// (<see cref="NoteTemplate"/>); the closing time itself is never shown.</item>
+    /// <item><c>note</c>: the close as the marker says it, in words (<see cref="NoteTemplate"/>). Neither
+    /// 600 m time is shown: with the style they give away the order, and the odds with the rating give
+    /// back the opening time's part of <c>p_r</c> anyway.</item>
     /// </list>
-    /// Every other field stays empty: the other five ratings (<c>m_l</c>, <c>r_e</c>, <c>r_h</c>, <c>r_j</c>,
+    /// Every other field stays empty: the rating and the other five ratings (<c>m_l</c>, <c>r_e</c>, <c>r_h</c>, <c>r_j</c>,
     /// <c>r_w</c>), odds <c>o_p</c>, dates, race and class texts, weights, jockey and trainer fields.
     /// </summary>
     public static HorseDBData Entry(int hno, HorseRunTableData row, HorseNameTableData? name)
@@ -54,18 +58,19 @@ public static class FormCard
             ws = hno,
             hname = name?.name ?? string.Empty,
             h_k = row.h_k,
-            r_i = row.r_i,
+            // The rating stays off the card: with the odds (which follow p_r, made of it) it gives back the opening time.
+            r_i = 0,
             t_c = row.t_c,
             t_g = row.t_g,
             rec2 = row.rec2,
             p_r = row.r_i + EARLY_SPEED_WEIGHT * (EARLY_SPEED_PAR - row.t_c),
             fry = (int)Math.Clamp(MathF.Round(back + shift), 0, 100),
             frx = (int)Math.Clamp(MathF.Round(front + shift), 0, 100),
-            frp = Math.Clamp(row.r_i, 0, 100),
+            frp = (int)Math.Clamp(MathF.Round((front + back) / 2 + shift), 0, 100),
             h_t = marker,
             gn = 2,
             ck = row.h_t,
-            note = Note(row.t_c, marker, null),
+            note = NoteTemplate(marker),
         };
     }
 
@@ -85,21 +90,13 @@ public static class FormCard
     public static string Marker(HorseRunTableData row)
         => row.t_g <= row.t_c - EVEN_PACE ? STRONG : row.t_g >= row.t_c + EVEN_PACE ? FADES : EVEN;
 
-    /// <summary>The note's text, with a hole for the opening time, for an end marker (English; the screens look it up in the player's language).</summary>
+    /// <summary>The note's text for an end marker (English; the screens look it up in the player's language).</summary>
     public static string NoteTemplate(string marker) => marker switch
     {
-        STRONG => "600 m out {0} s, finishes strongly",
-        FADES => "600 m out {0} s, fades",
-        _ => "600 m out {0} s, even",
+        STRONG => "Finishes strongly",
+        FADES => "Fades at the close",
+        _ => "Even pace",
     };
-
-    /// <summary>The note of an entry, in <paramref name="translate"/>'s language (English when none).</summary>
-    public static string Note(float openingSeconds, string marker, Func<string, string>? translate)
-    {
-        string template = NoteTemplate(marker);
-        if (translate != null) template = translate(template);
-        return string.Format(CultureInfo.InvariantCulture, template, openingSeconds.ToString("0.0", CultureInfo.InvariantCulture));
-    }
 
     /// <summary>Where a style usually races on the chart's grid (rear edge, front edge).</summary>
     public static (float Front, float Back) StyleBand(string code) => code switch

@@ -22,16 +22,10 @@ public sealed class FormPredictor
         _expector = new AutoExpector { m_Random = new RandomSource(world.Random.Seed ^ STREAM_SALT) };
 
     /// <summary>The world's predictor, made on first use.</summary>
-    public static FormPredictor For(World world)
-    {
-        var p = world.GetService<FormPredictor>();
-        if (p == null)
-        {
-            p = new FormPredictor(world);
-            world.SetService(p);
-        }
-        return p;
-    }
+    public static FormPredictor For(World world) => world.Require<FormPredictor>();
+
+    /// <summary>The factory installing the game registers.</summary>
+    internal static FormPredictor Create(World world) => new(world);
 
     /// <summary>The card of the field last asked about.</summary>
     public RaceData Card { get; private set; } = new();

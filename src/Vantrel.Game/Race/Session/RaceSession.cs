@@ -23,9 +23,15 @@ public sealed class RaceSession
     /// <summary>Preference key of the id of the last settlement the saved balance includes.</summary>
     public const string SETTLEMENT_KEY = "settlement";
 
+    // The shared state it reaches, one member each, resolved through its world.
+    private RootData Data => _world.Require<RootData>();
+    private UserData User => _world.Require<UserData>();
+    private MgrGPG Games => _world.Require<MgrGPG>();
+
     private readonly World _world;
     private readonly bool[] _settled = new bool[2];
     private int _raceIndex;
+    // What the race on show changed the balance by: prizes, returns, less the stakes taken at its start.
     private long _paid;
     private bool _recorded;
     private bool _rerun;
@@ -34,7 +40,10 @@ public sealed class RaceSession
     private RaceSession(World world) => _world = world;
 
     /// <summary>The session of <paramref name="world"/>, made on first use.</summary>
-    public static RaceSession For(World world) => world.GetService<RaceSession>() ?? Install(world);
+    public static RaceSession For(World world) => world.Require<RaceSession>();
+
+    /// <summary>The factory installing the game registers.</summary>
+    internal static RaceSession Create(World world) => new(world);
 
     /// <summary>Makes the session of <paramref name="world"/> (installing the game does).</summary>
     public static RaceSession Install(World world)
@@ -98,6 +107,30 @@ public sealed class RaceSession
     }
 
     /// <summary>
+    /// The race starts with tickets: their stakes (at most the balance) leave it now, booked as the
+    /// race's settlement at place 0. Nothing happens for no stakes or during a rerun. Returns the balance after.
+    /// </summary>
+    public long TakeStakes(long stakes)
+    {
+        var user = UserData.instance;
+        long before = user.MONEY;
+        if (stakes <= 0 || _rerun) return before;
+        stakes = Math.Min(stakes, before);
+        long after = before - stakes;
+        Book(new SettlementRecord
+        {
+            Kind = SettlementRecord.KindRace,
+            RaceIndex = _raceIndex,
+            Place = 0,
+            Pick = RootData.instance.CUR_SELECT_HORSE,
+            Stakes = stakes,
+            BalanceAfter = after,
+        }, before, new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(after)));
+        _paid -= stakes;
+        return after;
+    }
+
+    /// <summary>
     /// Settles the announced place <paramref name="rank"/> (0 or 1) from the race as it stands:
     /// pays the pick's prize (all of it for first, a fifth for second) with what tickets settle,
     /// posts the new balance, and records the race once both places are settled. Returns none
@@ -108,9 +141,9 @@ public sealed class RaceSession
         if (rank != 0 && rank != 1) return null;
         if (_settled[rank]) return null;
         _settled[rank] = true;
-        var data = RootData.instance;
+        var data = Data;
         int horse = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
-        var user = UserData.instance;
+        var user = User;
         long before = user.MONEY;
         var place = new PlaceSettlement
         {
@@ -140,7 +173,7 @@ public sealed class RaceSession
             }, before, new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(place.BalanceAfter)));
             _paid += place.Change;
         }
-        if (place.Won) MgrGPG.instance.gameService.PostToLeaderboard(0, place.BalanceAfter);
+        if (place.Won) Games.gameService.PostToLeaderboard(0, place.BalanceAfter);
         if (_settled[0] && _settled[1]) RecordRace(data);
         return place;
     }
@@ -151,7 +184,7 @@ public sealed class RaceSession
     /// </summary>
     public void ResetLocalData()
     {
-        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, UserData.instance.MONEY,
+        Book(new SettlementRecord { Kind = SettlementRecord.KindReset, BalanceAfter = 0 }, User.MONEY,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, null), new KeyValuePair<string, string?>(UserData.LOCAL_LANGUAGE, null));
     }
 
@@ -161,7 +194,7 @@ public sealed class RaceSession
     /// </summary>
     public long WriteResetRow()
     {
-        long money = UserData.instance.MONEY;
+        long money = User.MONEY;
         return Book(new SettlementRecord { Kind = SettlementRecord.KindErase, BalanceAfter = money }, money,
             new KeyValuePair<string, string?>(UserData.GAME_MONEY, Text(money)));
     }
@@ -217,7 +250,7 @@ public sealed class RaceSession
         return id;
     }
 
-    private IPreferences Store => UserData.instance.Store;
+    private IPreferences Store => User.Store;
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -227,6 +260,6 @@ public sealed class RaceSession
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
         var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, UserData.instance.MONEY));
+        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY));
     }
 }

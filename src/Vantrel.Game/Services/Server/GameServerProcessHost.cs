@@ -19,17 +19,17 @@ internal sealed class GameServerProcessHost : IServerProcessHost
 
     public bool ServerBusy
     {
-        get => RootData.instance.m_isServerProcess;
-        set => RootData.instance.m_isServerProcess = value;
+        get => _world.Require<RootData>().m_isServerProcess;
+        set => _world.Require<RootData>().m_isServerProcess = value;
     }
 
-    public void InitServerTimes(int serverTime, double realTimeSeconds) => RootData.instance.InitServerTimes(serverTime, (float)realTimeSeconds);
+    public void InitServerTimes(int serverTime, double realTimeSeconds) => _world.Require<RootData>().InitServerTimes(serverTime, (float)realTimeSeconds);
 
     public void RemoveAllLocalData() => Race.Session.RaceSession.For(_world).ResetLocalData();
 
     public void ShowAlert(string title, string message, bool withCancel, Action? onOk, Action? onCancel)
     {
-        var root = RootBase.GetRoot;
+        var root = RootBase.Of(_world);
         if (root == null)
         {
             // No screen to show it on (a tool run): the player cannot answer, so keep a trace.
@@ -39,7 +39,7 @@ internal sealed class GameServerProcessHost : IServerProcessHost
         root.ShowAlert(title, message, withCancel ? AlertButtonType.OK_CANCEL : AlertButtonType.OK, onOk, onCancel);
     }
 
-    public void HideLoading() => RootBase.GetRoot?.ShowLoading(false);
+    public void HideLoading() => RootBase.Of(_world)?.ShowLoading(false);
 
     public void Quit() => _world.Quit();
 }

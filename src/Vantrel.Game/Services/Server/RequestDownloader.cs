@@ -69,7 +69,7 @@ public sealed class RequestDownloader : Component
         var complete = status.onComplete;
         status.onComplete = null;
         var client = HttpRequests.For(World);
-        if (status.request.UseInterceptor) CookieMananager.Instance.AttachTo(client);
+        if (status.request.UseInterceptor) World.Require<CookieMananager>().AttachTo(client);
         var www = client.Send(status.request);
         while (!www.IsDone) yield return WaitEndOfFrame.Instance;
 

@@ -51,7 +51,7 @@ public sealed class ServerProcess : BaseSingleton<ServerProcess>
         if (host.LogEnabled) log.Info("#ServerProcess Request: " + protocol + "\n" + LogText.Cut(data));
         string url = getServerURL() + protocol;
         var client = HttpRequests.For(World);
-        CookieMananager.Instance.AttachTo(client);
+        World.Require<CookieMananager>().AttachTo(client);
         var www = client.Send(new HttpRequestData
         {
             Method = HttpMethod.Post,

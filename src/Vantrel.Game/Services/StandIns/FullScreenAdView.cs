@@ -79,7 +79,7 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
             if (caption != null)
             {
                 int left = (int)MathF.Ceiling(CloseEnabledAfterSeconds - Elapsed);
-                caption.Text = enabled ? "Close" : "Close in " + left.ToString(CultureInfo.InvariantCulture);
+                caption.Text = enabled ? Screens.UiText.Of(World, "Close") : Screens.UiText.Format(World, "Close in {0}", left);
             }
         }
         if (Kind == FullScreenAdKind.RewardedVideo && AutoCloseSeconds is float length)
@@ -90,7 +90,7 @@ public sealed class FullScreenAdView : Component, IScreenOverlay
             {
                 int left = Math.Max(0, (int)MathF.Ceiling(length - Elapsed));
                 // Watching grants nothing, so the countdown promises nothing: it only says when the video ends.
-                Countdown.Text = "Ends in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+                Countdown.Text = Screens.UiText.Format(World, "Ends in {0} s", left);
             }
             if (Card != null)
             {

@@ -88,7 +88,7 @@ public sealed class OnlineLeaderboardDialog : ClosableOverlay
 
     protected override void Update()
     {
-        if (RootBase.GetRoot is not RootLobby && World.Input.GetKeyDown(Key.Escape)) Close();
+        if (RootBase.Of(World) is not RootLobby && World.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     private void Build()

@@ -129,10 +129,7 @@ public sealed class StandInHostBridge : IHostBridge
         var id = new Guid(RandomNumberGenerator.GetBytes(16)).ToString("D");
         try
         {
-            Directory.CreateDirectory(World.Paths.Root);
-            string tmp = TempFiles.NameFor(path);
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, path, overwrite: true);
+            TempFiles.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(id));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

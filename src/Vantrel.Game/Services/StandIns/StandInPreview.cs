@@ -24,13 +24,13 @@ public sealed class StandInPreview : Component
     private IEnumerator Run()
     {
         FlowCalls.AdsStartup(World, "gameplay");
-        var ads = AdManager.instance;
+        var ads = World.Require<AdManager>();
         yield return new WaitSeconds(1f);
         ads.ShowInterstitial(1f);
         yield return new WaitSeconds(4f);
         // Closing one may load the next into the same list: close a copy.
         foreach (var i in ((StandInAds)World.Require<Vantrel.Engine.Sdk.IAdsSdk>()).Interstitials.ToArray()) i.Close();
-        MgrGPG.instance.gameService.ShowLeaderboardUI();
+        World.Require<MgrGPG>().gameService.ShowLeaderboardUI();
         yield return new WaitSeconds(3f);
         World.FindFirstOfType<LeaderboardDialog>()?.Close();
         World.FindFirstOfType<OnlineLeaderboardDialog>()?.Close();

@@ -15,12 +15,12 @@ public sealed class StandInTimers : IFrameSystem
     public FramePhase Phase => FramePhase.PostLateUpdate;
 
     /// <summary>The timers of a world, installed on first use.</summary>
-    public static StandInTimers For(World world)
+    public static StandInTimers For(World world) => world.Require<StandInTimers>();
+
+    /// <summary>The factory installing the game registers: the timers, run each frame as a system of the world.</summary>
+    internal static StandInTimers Create(World world)
     {
-        var t = world.GetService<StandInTimers>();
-        if (t != null) return t;
-        t = new StandInTimers();
-        world.SetService(t);
+        var t = new StandInTimers();
         world.AddSystem(t);
         return t;
     }

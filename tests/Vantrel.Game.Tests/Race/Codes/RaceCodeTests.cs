@@ -10,7 +10,7 @@ public class RaceCodeTests
     // Draws a few races in one world (so the code is not simply the seed's first state) and returns the last card and its code.
     private static (string Card, string Code) DrawInWorld(ulong seed, int horses, int racesBefore)
     {
-        using var host = new HeadlessHost(seed);
+        using var host = TestWorld.NewHost(seed);
         GameServices.Install(host.World);
         Assert.True(RaceTables.Load());
         var data = RootData.instance;
@@ -44,7 +44,7 @@ public class RaceCodeTests
     {
         var (_, code) = DrawInWorld(3, 9, 2);
         Assert.True(RaceCode.TryParse(code, out var parsed, out _));
-        using var host = new HeadlessHost(11);
+        using var host = TestWorld.NewHost(11);
         GameServices.Install(host.World);
         Assert.True(RaceTables.Load());
         var before = host.World.Random.State;

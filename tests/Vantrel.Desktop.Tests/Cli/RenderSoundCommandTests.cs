@@ -2,7 +2,7 @@ using Vantrel.Desktop.Cli;
 using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Audio;
 
-namespace Vantrel.Desktop.Tests;
+namespace Vantrel.Desktop.Tests.Cli;
 
 public sealed class RenderSoundCommandTests
 {

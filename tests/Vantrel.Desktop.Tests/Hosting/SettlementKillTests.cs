@@ -6,7 +6,7 @@ using Vantrel.Game.History;
 using Vantrel.Game.Race.Session;
 using Vantrel.Game.Storage;
 
-namespace Vantrel.Desktop.Tests.Cli;
+namespace Vantrel.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The game killed (SIGKILL, and on Linux SIGTERM and SIGINT in turn) at random moments of <c>play --headless</c> in one data folder, again
@@ -26,7 +26,7 @@ public sealed class SettlementKillTests : IDisposable
     }
 
     [Fact]
-    public void After_every_kill_the_balance_is_the_ledgers_and_no_place_is_settled_twice()
+    public async Task After_every_kill_the_balance_is_the_ledgers_and_no_place_is_settled_twice()
     {
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("VANTREL_KILL_ROUNDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 5;
         var random = new Random(20270103);
@@ -41,9 +41,11 @@ public sealed class SettlementKillTests : IDisposable
                 for (int i = 0; i < races; i++)
                 {
                     // Bounded: a game that stalls without a line fails the test instead of hanging it.
-                    var line = child.StandardOutput.ReadLineAsync();
-                    if (!line.Wait(StallLimit)) Fail(child, "no race line in " + StallLimit.TotalSeconds + " s");
-                    if (line.Result == null) Fail(child, "the game ended early");
+                    string? line = null;
+                    using var stall = new CancellationTokenSource(StallLimit);
+                    try { line = await child.StandardOutput.ReadLineAsync(stall.Token); }
+                    catch (OperationCanceledException) { Fail(child, "no race line in " + StallLimit.TotalSeconds + " s"); }
+                    if (line == null) Fail(child, "the game ended early");
                 }
                 Thread.SpinWait(random.Next(0, 1_500_000));
                 int signal = OperatingSystem.IsLinux() ? Signals[round % Signals.Length] : SigKill;

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Vantrel.Engine.Core;
+
+namespace Vantrel.Engine.Input;
+
+/// <summary>
+/// Turns this frame's pad buttons, left stick and extra keys into presses of the keys they stand
+/// for (<see cref="InputMap"/>), first in the input phase, so the UI's focus, the overlays and every
+/// screen read them as keys. The stick moves like the d-pad: a push past the dead zone presses the
+/// arrow once, and holding it repeats after a delay, on real time so a paused game still navigates.
+/// </summary>
+public sealed class InputMapSystem : IFrameSystem
+{
+    /// <summary>How far the stick must lean before it counts (0..1).</summary>
+    public const float DeadZone = 0.5f;
+
+    /// <summary>Seconds a held stick waits before it repeats, and between repeats.</summary>
+    public const double RepeatDelay = 0.4, RepeatEvery = 0.12;
+
+    private Key _stickKey = Key.None;
+    private double _nextRepeat;
+
+    /// <summary>The map in use.</summary>
+    public InputMap Map { get; } = new();
+
+    /// <summary>Where the left stick leans this frame (x right, y down; the host sets it).</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <inheritdoc />
+    public int Order => -100;
+
+    /// <summary>The world's system, installed on first use.</summary>
+    public static InputMapSystem Install(World world)
+    {
+        var s = world.GetSystem<InputMapSystem>();
+        if (s != null) return s;
+        s = new InputMapSystem();
+        world.AddSystem(s);
+        return s;
+    }
+
+    /// <inheritdoc />
+    public void RunFrame(World world)
+    {
+        var input = world.Input;
+        foreach (var b in input.PadButtonsDown)
+        {
+            var k = Map.KeyFor(b);
+            if (k != Key.None) input.PressStandIn(k);
+        }
+        if (Map.ExtraKeys.Count > 0)
+        {
+            foreach (var (extra, key) in Map.ExtraKeys)
+                if (input.GetKeyDown(extra)) input.PressStandIn(key);
+        }
+        Stick(input, world.Clock.RealTime);
+    }
+
+    private void Stick(InputState input, double now)
+    {
+        var s = LeftStick;
+        Key k = Key.None;
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) >= DeadZone)
+            k = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X > 0 ? Key.RightArrow : Key.LeftArrow) : (s.Y > 0 ? Key.DownArrow : Key.UpArrow);
+        if (k == Key.None)
+        {
+            _stickKey = Key.None;
+            return;
+        }
+        if (k != _stickKey)
+        {
+            _stickKey = k;
+            _nextRepeat = now + RepeatDelay;
+            input.PressStandIn(k);
+            input.NotePadInput();
+        }
+        else if (now >= _nextRepeat)
+        {
+            _nextRepeat = now + RepeatEvery;
+            input.PressStandIn(k);
+        }
+    }
+}

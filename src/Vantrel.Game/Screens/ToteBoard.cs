@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Vantrel.Engine.Core;
+using Vantrel.Engine.Rendering;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Content.Ui;
+using Vantrel.Game.Panels;
+using Vantrel.Game.Tote;
+
+namespace Vantrel.Game.Screens;
+
+/// <summary>
+/// The tote board in the race screen's corner: before the off and during the race every runner's
+/// win odds, the pools' totals and the player's tickets with their prices; after the result the
+/// official dividends and what each ticket returned. It is redrawn when the tote changes, never per frame.
+/// </summary>
+public sealed class ToteBoard : Component
+{
+    /// <summary>The board's size in design units.</summary>
+    public static readonly Vector2 Size = new(270, 292);
+
+    private const int Rows = 6;
+    private readonly Label?[] _odds = new Label?[12];
+    private readonly SceneObject?[] _slots = new SceneObject?[12];
+    private Label? _title;
+    private Label? _info;
+    private ToteDesk? _desk;
+
+    /// <summary>The text shown under the odds (pools and tickets, or the dividends), for tests.</summary>
+    public string InfoText => _info?.Text ?? string.Empty;
+
+    /// <summary>The odds shown for runner <paramref name="hno"/> ("4.5"; empty when it does not run).</summary>
+    public string OddsText(int hno) => hno >= 1 && hno <= 12 && _slots[hno - 1] is { ActiveSelf: true } ? _odds[hno - 1]?.Text ?? string.Empty : string.Empty;
+
+    protected override void Start()
+    {
+        Build();
+        _desk = ToteDesk.For(World);
+        _desk.Changed += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_desk != null) _desk.Changed -= Refresh;
+    }
+
+    private void Build()
+    {
+        var o = Owner;
+        ChartPaint.Box(o, "bg", Vector2.Zero, Size, new Color(0.05f, 0.07f, 0.11f, 0.82f), 20);
+        ChartPaint.Box(o, "head", new Vector2(0, Size.Y / 2), new Vector2(Size.X, 34), new Color(0.16f, 0.42f, 0.26f, 0.95f), 21, Pivot.Top);
+        _title = ChartPaint.Text(o, "title", "TOTE: WIN ODDS", new Vector2(-Size.X / 2 + 12, Size.Y / 2 - 17), 18, RaceUiGold, 22, Pivot.Left);
+        for (int i = 0; i < 12; i++)
+        {
+            int col = i / Rows, row = i % Rows;
+            var at = new Vector2(-Size.X / 2 + 26 + col * 134, Size.Y / 2 - 56 - row * 27);
+            var slot = UiBuild.Child(o, "runner_" + (i + 1).ToString(CultureInfo.InvariantCulture), at.X, at.Y);
+            OverlayLook.Badge(slot, "badge", i + 1, Vector2.Zero, 22, 22);
+            _odds[i] = ChartPaint.Text(slot, "odds", string.Empty, new Vector2(20, 0), 19, Color.White, 23, Pivot.Left);
+            _slots[i] = slot;
+        }
+        _info = ChartPaint.Text(o, "info", string.Empty, new Vector2(-Size.X / 2 + 10, Size.Y / 2 - 56 - Rows * 27 + 8), 16,
+            Color.FromHex("#DDE7F0"), 22, Pivot.TopLeft, Size.X - 20);
+    }
+
+    private static readonly Color RaceUiGold = Color.FromHex("#F2C94C");
+
+    /// <summary>Shows the tote as it stands.</summary>
+    public void Refresh()
+    {
+        var race = _desk?.Race;
+        if (race == null || _info == null || _title == null) return;
+        var inv = CultureInfo.InvariantCulture;
+        var result = race.Result;
+        if (result != null)
+        {
+            UiText.Bind(_title, "TOTE: DIVIDENDS");
+            for (int i = 0; i < 12; i++) _slots[i]?.SetActive(false);
+            _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 44, 0);
+            _info.Text = DividendLines(result) + TicketLines(race, result);
+            return;
+        }
+        UiText.Bind(_title, "TOTE: WIN ODDS");
+        for (int i = 0; i < 12; i++)
+        {
+            bool runs = i < race.Runners;
+            _slots[i]?.SetActive(runs);
+            if (runs && _odds[i] != null) _odds[i]!.Text = Odds(race.WinPrice(i + 1));
+        }
+        _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 56 - Rows * 27 + 8, 0);
+        var sb = new StringBuilder();
+        // The pools on two lines: the single-runner pools, then the combinations.
+        sb.Append(UiText.Of(World, "Pools")).Append(": ");
+        sb.Append(string.Join("  ", BetTypes.All.Where(t => !BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
+            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        sb.Append('\n');
+        sb.Append(string.Join("  ", BetTypes.All.Where(t => BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
+            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        sb.Append('\n');
+        sb.Append(TicketLines(race, null));
+        _info.Text = sb.ToString();
+    }
+
+    /// <summary>Win odds to 1 from a price per 2 ("4.5", "99+").</summary>
+    public static string Odds(long priceTenths)
+    {
+        if (priceTenths <= 0) return "-";
+        double odds = priceTenths / 20.0 - 1;
+        return odds >= 99.5 ? "99+" : odds.ToString(odds < 10 ? "0.0" : "0", CultureInfo.InvariantCulture);
+    }
+
+    private static string Short(BetType t) => t switch
+    {
+        BetType.Win => "W",
+        BetType.Place => "P",
+        BetType.Show => "S",
+        BetType.Exacta => "EX",
+        BetType.Quinella => "Q",
+        _ => "TRI",
+    };
+
+    private string DividendLines(ToteResult result)
+    {
+        var sb = new StringBuilder();
+        foreach (var type in BetTypes.All)
+        {
+            var prices = result.Of(type).ToList();
+            if (prices.Count == 0) continue;
+            sb.Append(UiText.Of(World, BetTypes.Name(type).ToUpperInvariant())).Append(' ');
+            sb.Append(string.Join("  ", prices.Select(d => Ticket.Of(type, d.Runners, 0).RunnerText + " "
+                + (d.PriceTenths > 0 ? d.Price.ToString("0.00", CultureInfo.InvariantCulture) : "-"))));
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private string TicketLines(ToteRace race, ToteResult? result)
+    {
+        if (race.Tickets.Count == 0 && (_desk?.Slip.Count ?? 0) == 0)
+            return result != null ? string.Empty : UiText.Of(World, race.Arrived >= (int)CrowdMoment.Start ? "No tickets" : "No tickets: B opens the slip");
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var tickets = race.Tickets.Count > 0 ? race.Tickets : (IReadOnlyList<Ticket>)_desk!.Slip;
+        int shown = 0;
+        long staked = 0, returned = 0;
+        foreach (var t in tickets)
+        {
+            staked += t.Stake;
+            long back = result?.ReturnOf(t) ?? 0;
+            returned += back;
+            // Before the result two lines fit under the pools; after it, four under the dividends.
+            if (shown++ >= (result == null ? 2 : 4)) continue;
+            sb.Append(BetTypes.Name(t.Type)).Append(' ').Append(t.RunnerText).Append(" x").Append(t.Stake.ToString(inv));
+            if (result != null) sb.Append(back > 0 ? " won " + back.ToString("N0", inv) : " -");
+            else sb.Append(" @").Append(HistoryPrice(race.Estimate(t, race.Tickets.Count == 0)));
+            sb.Append('\n');
+        }
+        int listed = result == null ? 2 : 4;
+        sb.Append(UiText.Of(World, "Staked")).Append(' ').Append(staked.ToString("N0", inv));
+        if (shown > listed) sb.Append(" (").Append(shown.ToString(inv)).Append(' ').Append(UiText.Of(World, "tickets")).Append(')');
+        if (result != null) sb.Append(", ").Append(UiText.Of(World, "returned")).Append(' ').Append(returned.ToString("N0", inv));
+        return sb.ToString();
+    }
+
+    private static string HistoryPrice(long tenths) => tenths > 0 ? (tenths / 10.0).ToString("0.00", CultureInfo.InvariantCulture) : "-";
+}
