@@ -16,7 +16,10 @@ internal static class BenchWindow
     /// As <see cref="Run(int, Action{RaylibWindow, string})"/>, with <paramref name="beforeWindow"/>
     /// run with the data folder before the window opens (what the game does before its window).
     /// </summary>
-    public static void Run(int targetFps, Action<string>? beforeWindow, Action<RaylibWindow, string> body)
+    public static void Run(int targetFps, Action<string>? beforeWindow, Action<RaylibWindow, string> body) => Run(targetFps, 1280, 720, beforeWindow, body);
+
+    /// <summary>As <see cref="Run(int, Action{string}?, Action{RaylibWindow, string})"/>, with the window at <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public static void Run(int targetFps, int width, int height, Action<string>? beforeWindow, Action<RaylibWindow, string> body)
     {
         ScratchFolder.Use(dataDir =>
         {
@@ -26,7 +29,7 @@ internal static class BenchWindow
             try
             {
                 window.SetTargetFps(targetFps);
-                if (window.Width != 1280 || window.Height != 720) window.Resize(1280, 720);
+                if (window.Width != width || window.Height != height) window.Resize(width, height);
                 body(window, dataDir);
             }
             finally

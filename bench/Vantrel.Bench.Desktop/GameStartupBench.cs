@@ -4,19 +4,23 @@ using Vantrel.Bench;
 using Vantrel.Bench.Flow;
 using Vantrel.Desktop.Hosting;
 using Vantrel.Engine.Core;
+using Vantrel.Engine.Hosting;
 using Vantrel.Game.Bootstrap;
 
 namespace Vantrel.Bench.Desktop;
 
 /// <summary>
 /// The game in the window on the real clock, from process start to the race selection screen, in a
-/// fresh process of its own (a warm process hides the cold start): at most the splash's 2.5 s
-/// timeline plus 0.5 s, and no frame over 100 ms once the splash shows.
+/// fresh process of its own (a warm process hides the cold start): at most 2.8 s (the splash's 2.5 s
+/// timeline is the floor), a first frame of at most 80 ms and no frame over 50 ms once the splash shows.
+/// The selection screen is the first frame the lobby takes input: its selection panel shown (its fade-in
+/// from black goes on over it, but holds no input back).
 /// </summary>
 public sealed class GameStartupBench : IBench
 {
-    private const double GoalSeconds = 3.0;
-    private const double GoalFrameMs = 100.0;
+    private const double GoalSeconds = 2.8;
+    private const double GoalFrameMs = 50.0;
+    private const double GoalFirstFrameMs = 80.0;
 
     /// <inheritdoc />
     public string Name => "flow.window_startup";
@@ -87,7 +91,10 @@ public sealed class GameStartupBench : IBench
         double total = sinceStart();
         output.WriteLine(string.Format(c, "{0}.steps: window open at {1:0.00} s, first frame {2:0} ms (done at {5:0.00} s), lobby at {3:0.00} s; frames over 40 ms: {4}",
             Name, windowAt, firstFrameMs, lobbyAt, slow.Count == 0 ? "none" : string.Join(", ", slow), firstFrameAt));
-        output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".longest_frame", worst, "0", Goal.Max(GoalFrameMs, "ms")));
-        output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".to_selection", total, "0.00", Goal.Max(GoalSeconds, "s")) + " from process start");
+        output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".first_frame", firstFrameMs, "0", Goal.Max(GoalFirstFrameMs, "ms")));
+        output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".longest_frame", worst, "0", Goal.Max(GoalFrameMs, "ms")) + " after the first");
+        output.WriteLine(Vantrel.Bench.Measure.Figure(Name + ".to_selection", total, "0.00", Goal.Max(GoalSeconds, "s"))
+            + " from process start to the first frame the lobby takes input (its selection panel shown; the lobby's fade-in from black runs on over it and does not hold input back)"
+            + (CodeWarmup.IsPrecompiled(typeof(GameSetup).Assembly) ? ", precompiled build" : ", build without precompiled code"));
     }
 }

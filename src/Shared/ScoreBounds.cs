@@ -19,15 +19,41 @@ internal static class ScoreBounds
     /// </summary>
     public const long MaxPrize = 4125;
 
-    /// <summary>
-    /// The most one race's bet tickets can add to the balance. A pari-mutuel ticket returns a share of
-    /// its pool, so whatever the player stakes, the gain is at most what the crowd put in the pools:
-    /// this allows a crowd of up to 10,000 bettors staking up to 100 each.
-    /// </summary>
-    public const long MaxTicketReturnPerRace = 1_000_000;
+    /// <summary>Most bettors in the tote's crowd (the tote's largest crowd setting).</summary>
+    public const int MaxCrowdBettors = 10_000;
 
-    /// <summary>The most one race can add to the balance.</summary>
+    /// <summary>The largest stake one crowd bettor makes.</summary>
+    public const int MaxCrowdStake = 50;
+
+    /// <summary>
+    /// The most one race's bet tickets can add from the pools, whatever the player stakes: a pari-mutuel
+    /// ticket returns a share of its pool, so the player can win at most all the crowd put in (each bettor
+    /// makes one bet).
+    /// </summary>
+    public const long MaxTicketReturnPerRace = (long)MaxCrowdBettors * MaxCrowdStake;
+
+    /// <summary>
+    /// What the house adds to a winning ticket beyond the pools, in percent of its stake: a price is never
+    /// below 2.10 per 2 staked, so a ticket in a pool that cannot cover that gains 5% of its stake. Stakes
+    /// come from the balance, so this term grows with the balance.
+    /// </summary>
+    public const int HouseTopUpPercent = 5;
+
+    /// <summary>The most one race can add to the balance besides the house's top-up: the largest prize and all the crowd's money.</summary>
     public const long MaxRisePerRace = MaxPrize + MaxTicketReturnPerRace;
+
+    /// <summary>
+    /// The highest balance <paramref name="races"/> races can lead to from <paramref name="balance"/>: each
+    /// race adds at most <see cref="MaxRisePerRace"/> and the top-up on stakes of at most the balance, so
+    /// b' = b (1 + f) + C, that is (b + C/f)(1 + f)^n - C/f. Saturates at <see cref="long.MaxValue"/>.
+    /// </summary>
+    public static long MostAfter(long balance, long races)
+    {
+        if (races <= 0) return balance;
+        double f = HouseTopUpPercent / 100.0, c = MaxRisePerRace;
+        double most = (Math.Max(0, balance) + c / f) * Math.Pow(1 + f, races) - c / f;
+        return most >= long.MaxValue / 2.0 ? long.MaxValue : (long)Math.Ceiling(most);
+    }
 
     /// <summary>Races a second at the fastest (a skipped or headless race takes about a millisecond).</summary>
     public const int MaxRacesPerSecond = 1000;

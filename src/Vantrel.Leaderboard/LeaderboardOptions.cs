@@ -9,8 +9,23 @@ public sealed class LeaderboardOptions
     /// <summary>Redis connection string; empty runs on the embedded SQLite store.</summary>
     public string Redis { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Sub-boards each board is spread over on Redis (players by a hash of their id), so a cluster shares a
+    /// board's load among its nodes; 1 keeps a board whole. Changing it moves the entries at the next start.
+    /// </summary>
+    public int SubBoards { get; set; } = 1;
+
     /// <summary>Prefix of every Redis key (keeps several services apart on one Redis).</summary>
     public string RedisKeyPrefix { get; set; } = string.Empty;
+
+    /// <summary>The server key new players' secrets are derived from (base64, at least 32 bytes); every instance needs the same one.</summary>
+    public string ServerKey { get; set; } = string.Empty;
+
+    /// <summary>A file holding the server key (base64), read when <see cref="ServerKey"/> is empty.</summary>
+    public string ServerKeyFile { get; set; } = string.Empty;
+
+    /// <summary>Keys retired by a rotation, comma-separated base64: players registered under them keep working.</summary>
+    public string RetiredServerKeys { get; set; } = string.Empty;
 
     /// <summary>File of the embedded store; empty puts it in the user's local data folder.</summary>
     public string DatabasePath { get; set; } = string.Empty;
@@ -30,7 +45,7 @@ public sealed class LeaderboardOptions
     /// <summary>A second address (e.g. http://127.0.0.1:5081) that serves only /health, so probes get through when the main listener is full; empty serves /health on the main one only.</summary>
     public string HealthUrl { get; set; } = string.Empty;
 
-    /// <summary>Connections open at once on the main listener; 0 takes the descriptor limit less a quarter.</summary>
+    /// <summary>Connections open at once on the main listener; 0 takes the descriptor limit less those open at start and a reserve of an eighth (at least 256).</summary>
     public int MaxConnections { get; set; }
 
     /// <summary>Connections open at once from one client address (configured proxies are not capped).</summary>
@@ -63,12 +78,22 @@ public sealed class LeaderboardOptions
         return set;
     }
 
-    /// <summary>The boards posts may go to, comma-separated (boards stored before and left off stay readable).</summary>
+    /// <summary>The boards posts may go to, comma-separated; empty is the game's board (boards stored before and left off stay readable).</summary>
     public string Boards { get; set; } = Vantrel.Shared.BoardIds.Game;
 
     /// <summary>The configured boards, parsed.</summary>
     public IReadOnlyCollection<string> BoardList()
-        => Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+    {
+        // Parsed once per value: it is asked on every post.
+        var cached = _boards;
+        if (cached != null && ReferenceEquals(cached.Value.Text, Boards)) return cached.Value.List;
+        var list = Boards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        if (list.Count == 0) list.Add(Vantrel.Shared.BoardIds.Game);
+        _boards = (Boards, list);
+        return list;
+    }
+
+    private (string Text, HashSet<string> List)? _boards;
 
     /// <summary>The embedded store's file, resolved.</summary>
     public string ResolvedDatabasePath => string.IsNullOrWhiteSpace(DatabasePath)

@@ -9,6 +9,12 @@ public sealed class LoopbackService : IAsyncDisposable
 {
     private WebApplication? _app;
 
+    /// <summary>The server key every loopback service is given unless the test sets one.</summary>
+    public const string TestServerKey = "dGVzdCBzZXJ2ZXIga2V5IG9mIHRoaXJ0eS10d28gYnl0ZXMhIQ==";
+
+    /// <summary>The boards the tests post to, configured unless a test sets its own list.</summary>
+    public const string TestBoards = "b,b1,c,redis-board,test-board," + Vantrel.Shared.BoardIds.Game;
+
     private readonly string[] _settings;
 
     /// <summary>The service at <paramref name="port"/>; <paramref name="settings"/> are further command-line pairs.</summary>
@@ -31,6 +37,8 @@ public sealed class LoopbackService : IAsyncDisposable
     public async Task StartAsync()
     {
         _app = LeaderboardApp.Build(new[] { "--urls", Url, "--Leaderboard:DatabasePath", DatabasePath, "--Logging:LogLevel:Default", "Warning" }
+            .Concat(_settings.Contains("--Leaderboard:ServerKey") ? [] : ["--Leaderboard:ServerKey", TestServerKey])
+            .Concat(_settings.Contains("--Leaderboard:Boards") ? [] : ["--Leaderboard:Boards", TestBoards])
             .Concat(_settings).ToArray(), b => b.Logging.AddProvider(Logs));
         await _app.StartAsync();
     }

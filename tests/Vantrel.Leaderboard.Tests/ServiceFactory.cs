@@ -24,6 +24,7 @@ public sealed class ServiceFactory : WebApplicationFactory<Program>
     {
         builder.UseSetting("Leaderboard:DatabasePath", Path.Combine(_dir, "board.db"));
         builder.UseSetting("Logging:LogLevel:Default", "Debug");
+        builder.UseSetting("Leaderboard:Boards", LoopbackService.TestBoards);
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         builder.ConfigureServices(s => s.AddSingleton<ILoggerProvider>(Logs));
     }

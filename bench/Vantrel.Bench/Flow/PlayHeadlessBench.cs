@@ -7,22 +7,20 @@ namespace Vantrel.Bench.Flow;
 
 /// <summary>
 /// `play --headless --races 20` in process: game seconds per wall second over the races (goal: at
-/// least 1000x real time) with the wall time per race, and start-up from the splash to the
+/// least 4000x real time) with the wall time per race, and start-up from the splash to the
 /// selection screen in wall time (goal: at most 0.5 s; the splash's own 2.5 s pass on the virtual
 /// clock, so this is the work the window's 3.0 s start-up budget leaves room for).
 /// </summary>
 public sealed class PlayHeadlessBench : IBench
 {
     private const int Races = 20;
-    public static readonly Goal RealTime = Goal.Min(1000, "x real time");
+    public static readonly Goal RealTime = Goal.Min(4000, "x real time");
     public static readonly Goal Startup = Goal.Max(0.5, "s");
 
     public string Name => "flow.play_headless";
 
     public void Run(TextWriter output)
     {
-        // As `play --headless` starts.
-        GameSetup.WarmUpCode();
         ScratchFolder.Use(dir =>
         {
             using var host = new HeadlessHost(42, dir, PlayCommand.FrameSeconds);

@@ -12,4 +12,5 @@ public static class StartupScreens
         var root = world.FindFirstOfType<RootLobby>();
         return root?.GetFrame(FRAME_NAME.SubRacing) is FrameSubRacing s && s.IsActive() && s.m_panelSelect?.ActiveInHierarchy == true;
     }
+
 }

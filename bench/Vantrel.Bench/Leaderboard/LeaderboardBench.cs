@@ -7,130 +7,359 @@ using Vantrel.Game.Services.Online;
 namespace Vantrel.Bench.Leaderboard;
 
 /// <summary>
-/// The leaderboard service in its own process at a loopback port: 64 concurrent clients register 100,000
-/// players and post one signed score each, then ask 10,000 players' ranks (after 1,000 uncounted); against a real
-/// redis-server and against the embedded SQLite store.
+/// The leaderboard service in its own process at a loopback port, against a real redis-server and against
+/// the embedded SQLite store: players register (closed loop), then signed posts, rank queries and a route
+/// that touches no store are offered at fixed rates (an open loop: each request is sent when its time comes,
+/// whatever the others are doing, and its latency counts from then), from this process pinned to cores
+/// the service and Redis do not use. Then idle connections: /health on its own listener, under attack.
 /// </summary>
 public sealed class LeaderboardBench : IBench
 {
-    private const int Clients = 64;
-    private const int Players = 100_000;
-    private const int RankQueries = 10_000;
-    private const double PostGoal = 20_000;
+    private const int Players = 20_000;
+    private const double Seconds = 3;
     private const double P99Goal = 10;
+    private const string Board = "bench";
+    private static readonly double[] RedisRates = [5_000, 10_000, 20_000];
+    private static readonly double[] EmbeddedRates = [2_500, 5_000, 10_000];
 
-    // Every bench client comes from 127.0.0.1, so the address limit is lifted; the player limit stays at its default.
+    // The bench stands as a trusted proxy and forwards each player's own address; the address limit is lifted
+    // all the same (each address stays far under it), the player limit stays at its default.
     private const int AddressLimit = 100_000_000;
 
     public string Name => "leaderboard";
 
     public void Run(TextWriter output)
     {
-        var defaults = new global::Vantrel.Leaderboard.LeaderboardOptions();
-        // Other work on the machine skews every figure below; say how busy it was.
+        int n = Environment.ProcessorCount;
+        // The service gets a third of the cores, each Redis node one, the load generator the rest.
+        int third = Math.Max(1, n / 3);
+        string service = Cores.Range(0, third - 1), redisCores = Cores.Range(third, third), client = Cores.Range(third + 3, n - 1);
+        string[] nodeCores = [Cores.Range(third, third), Cores.Range(third + 1, third + 1), Cores.Range(third + 2, third + 2)];
         if (File.Exists("/proc/loadavg"))
-            output.WriteLine($"leaderboard machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start");
-        output.WriteLine($"leaderboard limits: per address {AddressLimit} per {defaults.LimitWindowSeconds} s (all {Clients} clients share 127.0.0.1), "
-            + $"per player {defaults.PerPlayerLimit} per {defaults.LimitWindowSeconds} s (default), signature window {defaults.SignatureWindowSeconds} s");
-        using (var redis = RedisProcess.TryStart(out string reason))
+            output.WriteLine($"leaderboard machine: {n} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start; "
+                + (Cores.CanPin ? $"service on cores {service}, redis on {redisCores}, load generator on {client}" : "not pinned (no taskset)"));
+        Cores.PinSelf(client);
+        using (var redis = RedisProcess.TryStart(out string reason, redisCores))
         {
             if (redis == null) output.WriteLine("leaderboard redis: skipped: " + reason);
-            else RunOne(output, "redis", "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
+            else RunOne(output, "redis", service, RedisRates, "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
         }
+        Cluster(output, service, nodeCores).GetAwaiter().GetResult();
         string dir = Path.Combine(Path.GetTempPath(), "vantrel-lb-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            RunOne(output, "embedded", "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
+            RunOne(output, "embedded", service, EmbeddedRates, "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
+            IdleConnections(output, service, Path.Combine(dir, "idle.db")).GetAwaiter().GetResult();
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
-    private static async Task RunOne(TextWriter output, string label, string storeKey, string storeValue)
+    private static async Task RunOne(TextWriter output, string label, string cores, double[] rates, string storeKey, string storeValue)
     {
-        using var service = await ServiceProcess.StartAsync(storeKey, storeValue,
-            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture));
+        using var service = await ServiceProcess.StartAsync(cores, storeKey, storeValue,
+            "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000", "--Leaderboard:TrustedProxies", "127.0.0.1",
+            "--Leaderboard:Boards", Board);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
         {
-            string url = service.Url;
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients, UseCookies = false })
+            BaseAddress = new Uri(service.Url),
+            Timeout = TimeSpan.FromSeconds(30),
+        };
+        var players = new (string Id, byte[] Secret)[Players];
+        var scores = new long[Players];
+        var wall = Measure.Start();
+        await Closed(Players, async i =>
+        {
+            using var a = await http.PostAsJsonAsync("/v1/players", new { name = "Player " + i.ToString(CultureInfo.InvariantCulture) });
+            a.EnsureSuccessStatusCode();
+            var reg = (await a.Content.ReadFromJsonAsync<Dictionary<string, string>>())!;
+            players[i] = (reg["playerId"], Convert.FromBase64String(reg["secret"]));
+        });
+        output.WriteLine($"leaderboard {label} registrations (64 clients, closed loop): {Players / wall.Elapsed.TotalSeconds:0} players/s");
+        int next = 0;
+        HttpRequestMessage Post(int _)
+        {
+            int i = (int)((uint)Interlocked.Increment(ref next) % Players);
+            // Each post rises a little from the player's previous one: one race's worth at most.
+            long score = Interlocked.Add(ref scores[i], 1 + (i % 97));
+            return From(i, Signed(players[i].Id, players[i].Secret, score));
+        }
+        HttpRequestMessage Rank(int k)
+        {
+            int i = (int)(k * 7919L % Players);
+            return From(i, new(HttpMethod.Get, "/v1/boards/" + Board + "/players/" + players[i].Id + "?around=2"));
+        }
+        static HttpRequestMessage NoStore(int k) => From(k, new(HttpMethod.Get, "/v1/time"));
+
+        // Every player posts once (so every rank query finds an entry) and each route runs before it is measured.
+        await Closed(Players, async i =>
+        {
+            using var a = await http.SendAsync(Post(i));
+            a.EnsureSuccessStatusCode();
+        });
+        await Closed(2000, async i => (await http.SendAsync(Rank(i))).Dispose());
+        await Closed(2000, async i => (await http.SendAsync(NoStore(i))).Dispose());
+
+        foreach (double rate in rates)
+        {
+            var none = await Offer(http, rate, NoStore);
+            var posts = await Offer(http, rate, Post);
+            var ranks = await Offer(http, rate, Rank);
+            string at = $"at {rate:0}/s";
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}");
+            Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
+            Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
+        }
+    }
+
+    // A real 3-node Redis Cluster: the same load with each board whole (K = 1) and spread over 3 sub-boards,
+    // the share of script calls each node took, the posts a second each carries (closed loop, as many as
+    // the service can send), the p99 at a fixed offered rate, and the split board's answers checked
+    // against a single board holding the same entries.
+    private static async Task Cluster(TextWriter output, string serviceCores, string[] nodeCores)
+    {
+        using var cluster = RedisCluster.TryStart(3, nodeCores, out string reason);
+        if (cluster == null)
+        {
+            output.WriteLine("leaderboard cluster: skipped: " + reason);
+            return;
+        }
+        const int ClusterPlayers = 10_000, ClusterPosts = 40_000;
+        using var mux = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(cluster.Configuration + ",allowAdmin=true");
+        var rates = new Dictionary<int, double>();
+        foreach (int k in new[] { 1, 3 })
+        {
+            string prefix = "k" + k.ToString(CultureInfo.InvariantCulture) + ":";
+            foreach (var ep in mux.GetEndPoints()) await mux.GetServer(ep).ExecuteAsync("CONFIG", "RESETSTAT");
+            using var service = await ServiceProcess.StartAsync(serviceCores, "--Leaderboard:Redis", cluster.Configuration,
+                "--Leaderboard:SubBoards", k.ToString(CultureInfo.InvariantCulture), "--Leaderboard:RedisKeyPrefix", prefix,
+                "--Leaderboard:PerAddressLimit", AddressLimit.ToString(CultureInfo.InvariantCulture), "--Leaderboard:MaxConnectionsPerAddress", "100000", "--Leaderboard:TrustedProxies", "127.0.0.1",
+                "--Leaderboard:Boards", Board);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024, UseCookies = false }) { BaseAddress = new Uri(service.Url) };
+            var players = new (string Id, byte[] Secret)[ClusterPlayers];
+            var scores = new long[ClusterPlayers];
+            await Closed(ClusterPlayers, async i =>
             {
-                BaseAddress = new Uri(url),
-            };
-            var players = new (string Id, byte[] Secret)[Players];
-            var registerWall = Measure.Start();
-            await Parallel(Players, async i =>
-            {
-                using var a = await http.PostAsJsonAsync("/v1/players", new { name = "Player " + i.ToString(CultureInfo.InvariantCulture) });
+                using var a = await http.PostAsJsonAsync("/v1/players", new { name = "C" + i.ToString(CultureInfo.InvariantCulture) });
                 a.EnsureSuccessStatusCode();
                 var reg = (await a.Content.ReadFromJsonAsync<Dictionary<string, string>>())!;
                 players[i] = (reg["playerId"], Convert.FromBase64String(reg["secret"]));
             });
-            registerWall.Stop();
-            output.WriteLine($"leaderboard {label} registrations: {Players / registerWall.Elapsed.TotalSeconds:0} players/s");
+            int next = 0;
+            HttpRequestMessage Post(int _)
+            {
+                int i = (int)((uint)Interlocked.Increment(ref next) % ClusterPlayers);
+                return From(i, Signed(players[i].Id, players[i].Secret, Interlocked.Add(ref scores[i], 1 + (i % 89))));
+            }
+            var wall = Measure.Start();
+            await Closed(ClusterPosts, async i =>
+            {
+                using var a = await http.SendAsync(Post(i));
+                a.EnsureSuccessStatusCode();
+            });
+            rates[k] = ClusterPosts / wall.Elapsed.TotalSeconds;
+            var offered = await Offer(http, 5_000, Post);
+            var calls = new List<long>();
+            foreach (var ep in mux.GetEndPoints())
+            {
+                var info = (await mux.GetServer(ep).InfoAsync("commandstats")).SelectMany(g => g)
+                    .Where(kv => kv.Key is "cmdstat_evalsha" or "cmdstat_eval").Sum(kv => long.Parse(kv.Value.Split(',')[0].Split('=')[1], CultureInfo.InvariantCulture));
+                calls.Add(info);
+            }
+            long all = Math.Max(1, calls.Sum());
+            output.WriteLine($"leaderboard cluster K={k}: {rates[k]:0} posts/s (64 clients, closed loop); at 5000/s offered {offered}; "
+                + "script calls per node " + string.Join(" / ", calls.Select(c => (100.0 * c / all).ToString("0", CultureInfo.InvariantCulture) + "%")));
 
-            var postLatency = new double[Players];
-            var postWall = Measure.Start();
-            await Parallel(Players, async i =>
+            if (k > 1)
             {
-                var (id, secret) = players[i];
-                long score = (long)(i * 7919L % 1_000_003L);
-                byte[] body = Encoding.UTF8.GetBytes("{\"score\":" + score.ToString(CultureInfo.InvariantCulture) + "}");
-                long stamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-                string nonce = Guid.NewGuid().ToString("N");
-                const string path = "/v1/boards/bench/scores";
-                using var req = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
-                req.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-                req.Headers.Add("X-Player-Id", id);
-                req.Headers.Add("X-Timestamp", stamp.ToString(CultureInfo.InvariantCulture));
-                req.Headers.Add("X-Nonce", nonce);
-                req.Headers.Add("X-Signature", OnlineBoardClient.Sign(secret, stamp, nonce, "POST", path, body));
-                long t0 = Stopwatch.GetTimestamp();
-                using var a = await http.SendAsync(req);
-                a.EnsureSuccessStatusCode();
-                postLatency[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            });
-            postWall.Stop();
-            Report(output, label, "posts", Players / postWall.Elapsed.TotalSeconds, PostGoal, postLatency);
+                // The same entries on one whole board must give the same ranks, listings and neighbours.
+                using var split = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, prefix, k);
+                using var whole = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, "check:", 1);
+                foreach (var e in await split.TopAsync(Board, ClusterPlayers)) await whole.SubmitAsync(Board, e.PlayerId, "", e.Score);
+                var a = (await split.TopAsync(Board, 100)).Select(e => (e.Rank, e.PlayerId, e.Score)).ToList();
+                var b = (await whole.TopAsync(Board, 100)).Select(e => (e.Rank, e.PlayerId, e.Score)).ToList();
+                int same = a.SequenceEqual(b) ? 1 : 0, checkedStandings = 0;
+                for (int i = 0; i < ClusterPlayers; i += 50)
+                {
+                    var x = await split.StandingAsync(Board, players[i].Id, 2);
+                    var y = await whole.StandingAsync(Board, players[i].Id, 2);
+                    if (x!.Player.Rank == y!.Player.Rank && x.Around.Select(e => (e.Rank, e.PlayerId)).SequenceEqual(y.Around.Select(e => (e.Rank, e.PlayerId)))) checkedStandings++;
+                }
+                output.WriteLine($"leaderboard cluster K={k} answers against one board with the same entries: top 100 {(same == 1 ? "equal" : "DIFFERENT")}, "
+                    + $"{checkedStandings} of {ClusterPlayers / 50} standings (rank and neighbours) equal");
+            }
+        }
+        output.WriteLine(FormattableString.Invariant($"leaderboard cluster posts through the service, 3 sub-boards over 1: {rates[3] / rates[1]:0.00}x (one service process is the bottleneck here)"));
 
-            // A first round, not counted, so the rank path is compiled and warm like the post path.
-            await Parallel(1000, async i =>
+        // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP),
+        // from this process, as many at once as it keeps in flight.
+        var stored = new Dictionary<int, double>();
+        foreach (int k in new[] { 1, 3 })
+        {
+            using var store = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, "store-k" + k.ToString(CultureInfo.InvariantCulture) + ":", k);
+            var ids = Enumerable.Range(0, ClusterPlayers).Select(_ => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))).ToArray();
+            var best = new long[ClusterPlayers];
+            long done = 0;
+            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 4;
+            var t0 = Stopwatch.GetTimestamp();
+            await Task.WhenAll(Enumerable.Range(0, 512).Select(w => Task.Run(async () =>
             {
-                using var a = await http.GetAsync("/v1/boards/bench/players/" + players[(int)(i * 13L % Players)].Id + "?around=2");
-                a.EnsureSuccessStatusCode();
-            });
-            var rankLatency = new double[RankQueries];
-            var rankWall = Measure.Start();
-            await Parallel(RankQueries, async i =>
+                for (int i = w; Stopwatch.GetTimestamp() < until; i += 512)
+                {
+                    int p = i % ClusterPlayers;
+                    long score = Interlocked.Add(ref best[p], 1 + p % 89);
+                    await store.SubmitOnceAsync(Board, ids[p], "S", score, Guid.NewGuid().ToString("N"), TimeSpan.FromMinutes(11),
+                        new global::Vantrel.Leaderboard.Storage.RaceCheck(1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 0));
+                    Interlocked.Increment(ref done);
+                }
+            })));
+            stored[k] = done / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store (512 in flight)");
+        }
+        Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1 (store)", stored[3] / stored[1], "0.00", Goal.Min(2.5, "x"));
+    }
+
+    // The bench stands as the proxy in front of the service: each player comes from an address of its own,
+    // so the per-address limits are counted as they would be for real players (on their own slots).
+    private static HttpRequestMessage From(int player, HttpRequestMessage req)
+    {
+        req.Headers.Add("X-Forwarded-For", FormattableString.Invariant($"10.{(player >> 16) & 255}.{(player >> 8) & 255}.{player & 255}"));
+        return req;
+    }
+
+    private static HttpRequestMessage Signed(string id, byte[] secret, long score)
+    {
+        byte[] body = Encoding.UTF8.GetBytes("{\"score\":" + score.ToString(CultureInfo.InvariantCulture) + ",\"races\":1}");
+        long stamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        string nonce = Guid.NewGuid().ToString("N");
+        const string path = "/v1/boards/" + Board + "/scores";
+        var req = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+        req.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        req.Headers.Add("X-Player-Id", id);
+        req.Headers.Add("X-Timestamp", stamp.ToString(CultureInfo.InvariantCulture));
+        req.Headers.Add("X-Nonce", nonce);
+        req.Headers.Add("X-Signature", OnlineBoardClient.Sign(secret, stamp, nonce, "POST", path, body));
+        return req;
+    }
+
+    /// <summary>Latencies of requests offered at one rate.</summary>
+    private sealed record Offered(double Rate, double Achieved, double P50, double P99, int Errors)
+    {
+        public override string ToString() => FormattableString.Invariant(
+            $"p50 {P50:0.00} ms, p99 {P99:0.00} ms, {Achieved:0}/s answered of {Rate:0}/s offered, {Errors} not 2xx");
+    }
+
+    // Sends make(i) at i / rate seconds from the start for Seconds seconds, without waiting for answers; a
+    // request's latency counts from when it was due, so a stalled service is not hidden by a sender that waits.
+    private static async Task<Offered> Offer(HttpClient http, double rate, Func<int, HttpRequestMessage> make)
+    {
+        int n = (int)(rate * Seconds);
+        var latency = new double[n];
+        var tasks = new Task[n];
+        int errors = 0;
+        double step = Stopwatch.Frequency / rate;
+        long t0 = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
+        async Task One(int i, long due)
+        {
+            try
             {
-                string id = players[(int)(i * 7L % Players)].Id;
-                long t0 = Stopwatch.GetTimestamp();
-                using var a = await http.GetAsync("/v1/boards/bench/players/" + id + "?around=2");
-                a.EnsureSuccessStatusCode();
-                rankLatency[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            });
-            rankWall.Stop();
-            Report(output, label, "rank queries", RankQueries / rankWall.Elapsed.TotalSeconds, null, rankLatency);
+                using var req = make(i);
+                using var a = await http.SendAsync(req).ConfigureAwait(false);
+                if (!a.IsSuccessStatusCode) Interlocked.Increment(ref errors);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+                Interlocked.Increment(ref errors);
+            }
+            latency[i] = (Stopwatch.GetTimestamp() - due) * 1000.0 / Stopwatch.Frequency;
+        }
+        var sender = new Thread(() =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                long due = t0 + (long)(i * step);
+                long now;
+                while ((now = Stopwatch.GetTimestamp()) < due)
+                {
+                    if (due - now > Stopwatch.Frequency / 1000) Thread.Sleep(1);
+                    else Thread.SpinWait(50);
+                }
+                tasks[i] = One(i, due);
+            }
+        }) { IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        sender.Start();
+        sender.Join();
+        await Task.WhenAll(tasks);
+        double took = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+        var (p50, _, p99) = Measure.Percentiles(latency);
+        return new Offered(rate, n / took, p50, p99, errors);
+    }
+
+    // Idle connections that each send one byte of headers, from many loopback addresses (the per-address
+    // cap holds a few back each), while /health on its own listener is asked once a second.
+    private static async Task IdleConnections(TextWriter output, string cores, string db)
+    {
+        const int Attack = 18_000;
+        int healthPort = FreePort();
+        using var service = await ServiceProcess.StartAsync(cores, "--Leaderboard:DatabasePath", db,
+            "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture));
+        var port = new Uri(service.Url).Port;
+        var sockets = new List<System.Net.Sockets.Socket>(Attack);
+        int held = 0;
+        try
+        {
+            for (int i = 0; i < Attack; i++)
+            {
+                var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    s.Bind(new System.Net.IPEndPoint(new System.Net.IPAddress(new byte[] { 127, 1, (byte)(i / 64 / 250), (byte)(1 + i / 64 % 250) }), 0));
+                    await s.ConnectAsync(System.Net.IPAddress.Loopback, port);
+                    await s.SendAsync(new byte[] { (byte)'G' });
+                    sockets.Add(s);
+                    held++;
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    s.Dispose();
+                }
+            }
+            using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            var times = new List<double>();
+            for (int i = 0; i < 20; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                using var a = await probe.GetAsync("http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture) + "/health");
+                times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                await Task.Delay(100);
+            }
+            output.WriteLine($"leaderboard idle connections: {held} of {Attack} opened (each sent one byte), from {Attack / 64 + 1} loopback addresses");
+            Measure.Report(output, "leaderboard /health under idle connections, worst of 20", times.Max(), "0.00", Goal.Max(100, "ms"));
+        }
+        finally
+        {
+            foreach (var s in sockets) s.Dispose();
         }
     }
 
-    private static void Report(TextWriter output, string label, string what, double rate, double? rateGoal, double[] latency)
+    private static int FreePort()
     {
-        var (p50, _, p99) = Measure.Percentiles(latency);
-        output.WriteLine(rateGoal is double goal
-            ? $"leaderboard {label} {what}: {rate:0} /s (goal >= {goal:0}, ratio {rate / goal:0.00})"
-            : $"leaderboard {label} {what}: {rate:0} /s");
-        output.WriteLine($"leaderboard {label} {what} p50: {p50:0.00} ms");
-        output.WriteLine($"leaderboard {label} {what} p99: {p99:0.00} ms (goal < {P99Goal:0}, ratio {p99 / P99Goal:0.00})");
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int p = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
     }
 
-    // Runs work(0..count-1) on as many concurrent loops as there are clients.
-    private static Task Parallel(int count, Func<int, Task> work)
+    // Runs work(0..count-1) on 64 concurrent loops (set-up, not measured).
+    private static Task Closed(int count, Func<int, Task> work)
     {
         int next = -1;
-        return Task.WhenAll(Enumerable.Range(0, Clients).Select(_ => Task.Run(async () =>
+        return Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(async () =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < count) await work(i);

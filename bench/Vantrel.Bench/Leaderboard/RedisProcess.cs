@@ -21,7 +21,10 @@ public sealed class RedisProcess : IDisposable
     public string Configuration => "127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A started server, or null (with the reason) when redis-server is not on the PATH or does not start.</summary>
-    public static RedisProcess? TryStart(out string reason)
+    public static RedisProcess? TryStart(out string reason) => TryStart(out reason, null);
+
+    /// <summary>The same on the cores <paramref name="cores"/>, with <paramref name="extra"/> arguments (a cluster node's settings).</summary>
+    public static RedisProcess? TryStart(out string reason, string? cores, params string[] extra)
     {
         string? exe = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, "redis-server")).FirstOrDefault(File.Exists);
@@ -35,8 +38,9 @@ public sealed class RedisProcess : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" }.Concat(extra))
             psi.ArgumentList.Add(a);
+        psi = Cores.Pin(psi, cores);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

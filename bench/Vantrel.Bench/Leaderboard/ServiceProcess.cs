@@ -22,12 +22,16 @@ public sealed class ServiceProcess : IDisposable
     public string Url { get; }
 
     /// <summary>Starts the service with <paramref name="settings"/> (command-line pairs) and waits until /health answers.</summary>
-    public static async Task<ServiceProcess> StartAsync(params string[] settings)
+    public static Task<ServiceProcess> StartAsync(params string[] settings) => StartAsync(null, settings);
+
+    /// <summary>The same on the cores <paramref name="cores"/> (a taskset list such as "0-5"), where taskset is installed.</summary>
+    public static async Task<ServiceProcess> StartAsync(string? cores, params string[] settings)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Vantrel.Leaderboard.exe" : "Vantrel.Leaderboard");
         var psi = File.Exists(apphost) ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(dir, "Vantrel.Leaderboard.dll") } };
+        psi = Cores.Pin(psi, cores);
         psi.UseShellExecute = false;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -36,7 +40,9 @@ public sealed class ServiceProcess : IDisposable
         int port = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         string url = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "--urls", url, "--Logging:LogLevel:Default", "Warning" }.Concat(settings)) psi.ArgumentList.Add(a);
+        // A key for the run, as an operator would give every instance one.
+        string key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        foreach (var a in new[] { "--urls", url, "--Logging:LogLevel:Default", "Warning", "--Leaderboard:ServerKey", key }.Concat(settings)) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

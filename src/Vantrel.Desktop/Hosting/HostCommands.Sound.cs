@@ -22,7 +22,6 @@ public sealed partial class HostCommands : ISoundCommandHandlers
         Directory.CreateDirectory(dir);
         try
         {
-            GameSetup.WarmUpCode();
             var seed = options.Seed ?? HostContext.FreshSeed();
             var recording = RaceSoundRecorder.Record(new RaceSoundOptions(seed, options.Camera, options.Speed, options.PauseAt, options.PauseFor,
                 options.Commentary, options.Rate, Horses: options.Horses), dir);

@@ -1,4 +1,5 @@
 using Vantrel.Desktop.Cli;
+using Vantrel.Desktop.Rendering;
 using Vantrel.Desktop.Demo;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Hosting;
@@ -173,6 +174,11 @@ public sealed partial class HostCommands : ICommandHandlers
         var world = WindowStartup.Join(making);
         if (world == null) return 1;
         using var host = new DesktopHost(world, window);
+        var scaleText = GameSettings.For(world).Get(ResolutionScaler.SettingName);
+        if (!ResolutionScaler.TryParse(scaleText, out var fixedScale))
+            world.Log.Warning($"{ResolutionScaler.SettingName} '{scaleText}' is neither auto nor a scale from 0.5 to 1: auto is used");
+        // A screenshot draws at full resolution unless a fixed scale is asked for, so screenshots stay comparable.
+        host.Renderer.Scaler = new ResolutionScaler(shot != null ? fixedScale ?? 1f : fixedScale);
         // A stop signal closes the window as its close button does, on the main thread between frames
         // (at once for one that came while the window opened).
         signals.Requested = _ => world.MainThread.Post(world.Quit);

@@ -144,11 +144,16 @@ internal sealed class GpuTextureCache : IDisposable
         if (texture.Smooth && gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);
     }
 
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
+
     private static void ApplySampling(ref GpuTexture gpu, EngineTexture texture)
     {
         if (texture.Smooth)
         {
             Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // One mip level per pixel instead of a blend of two: half the texel reads for a software rasteriser.
+            if (gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
     private bool _cullOn;
+    // The size of the render target drawn into, or 0 for the window.
+    private int _frameWidth, _frameHeight;
     private readonly bool _groupsDrawn;
     private readonly bool _plainDrawn;
     private readonly ShaderWarmUp _warmUp;
@@ -71,11 +73,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles sent by the mesh draws of the last frame (before culling of back faces).</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Groups of draws left out (the bench measures what each costs this way); none in the game.</summary>
+    internal DrawGroups LeftOut { get; set; }
+
     /// <summary>Shadow strength of blobs (0..1).</summary>
     public float BlobShadowAlpha { get; set; } = 0.45f;
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every active camera into a frame of <paramref name="screenWidth"/> by <paramref name="screenHeight"/>
+    /// pixels: the window's, or with <paramref name="intoTarget"/> a render target of that size.
+    /// </summary>
+    public void Draw(World world, int screenWidth, int screenHeight, bool intoTarget = false)
     {
+        _frameWidth = intoTarget ? screenWidth : 0;
+        _frameHeight = intoTarget ? screenHeight : 0;
         DrawCalls = 0;
         Triangles = 0;
         var registry = RenderRegistry.Install(world);
@@ -115,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = registry.Sun;
         var lightDir = sun != null ? Handedness.ToGl(sun.Direction) : new Vector3(-0.3f, -1f, -0.4f);
         var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : new Vector3(0.9f);
-        var fogRange = look.FogEnabled ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
+        var fogRange = look.FogEnabled && (LeftOut & DrawGroups.Haze) == 0 ? new Vector2(look.FogStart, look.FogEnd) : Vector2.Zero;
         _shader.SetFrame(lightDir, lightColor, Rgb(look.AmbientColor), Handedness.ToGl(eye), Handedness.ToGl(forward), Rgb(look.FogColor), fogRange);
 
         Gather(registry, cam, eye, new ViewFrustum(cam, (float)vw / vh));
@@ -125,14 +136,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _cullOn = true;
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
-        for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i]);
+        for (int i = 0; i < _opaque.Count; i++)
+            if (LeftOut == DrawGroups.None || (LeftOut & GroupOf(_opaque[i])) == 0) DrawMesh(_opaque[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (cam.Clear == CameraClear.Sky) DrawSky(cam, look, vx, vyTop, vw, vh);
-        DrawBlobShadows(registry, cam);
+        if (cam.Clear == CameraClear.Sky && (LeftOut & DrawGroups.Sky) == 0) DrawSky(cam, look, vx, vyTop, vw, vh);
+        if ((LeftOut & DrawGroups.Shadows) == 0) DrawBlobShadows(registry, cam);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
-        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
-        DrawParticles(registry, cam, rlCam);
+        if ((LeftOut & DrawGroups.Transparent) == 0)
+            for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
+        if ((LeftOut & DrawGroups.Particles) == 0) DrawParticles(registry, cam, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         // raylib's own 2D drawing winds counter-clockwise.
@@ -309,6 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
+    private static DrawGroups GroupOf(in DrawEntry e) => e.Plain ? DrawGroups.Plain : e.Cutout ? DrawGroups.Cutout : DrawGroups.Textured;
+
     private void DrawMesh(in DrawEntry e)
     {
         if (e.DoubleSided == _cullOn)
@@ -484,7 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void EndCamera()
+    private void EndCamera()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -493,7 +508,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         // rlgl's own framebuffer size is not updated on window resizes; the render size is.
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_frameWidth > 0) Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>A white disc fading to transparent at its rim (alpha from <paramref name="solidFraction"/> of the radius out).</summary>

@@ -40,6 +40,13 @@ internal static partial class SoftwareGl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>Waits until the GL has finished drawing what it was given.</summary>
+    public static void Finish()
+    {
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>Samples per pixel of the bound framebuffer (0 when single-sampled or unknown).</summary>
     public static int FramebufferSamples()
     {
@@ -64,4 +71,7 @@ internal static partial class SoftwareGl
 
     [LibraryImport("libGL.so.1")]
     private static partial void glDisable(uint cap);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
 }

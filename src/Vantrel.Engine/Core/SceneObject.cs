@@ -41,6 +41,9 @@ public sealed class SceneObject
     /// <summary>Parent object, or none for a top-level object.</summary>
     public SceneObject? Parent { get; private set; }
 
+    /// <summary>Told when this object's local pose or parent changes; set by what lays out from it (the UI).</summary>
+    internal Action<SceneObject>? LayoutWatch;
+
     /// <summary>Children in order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
@@ -92,6 +95,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
+        (LayoutWatch ?? parent?.LayoutWatch)?.Invoke(this);
         Transform.MarkDirty();
         if (worldPositionStays)
         {

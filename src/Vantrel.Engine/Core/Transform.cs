@@ -27,16 +27,16 @@ public sealed class Transform
     public Transform? Parent => Object.Parent?.Transform;
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { if (value != _localPosition) Watched(); _localPosition = value; MarkDirty(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { var q = Quaternion.Normalize(value); if (q != _localRotation) Watched(); _localRotation = q; MarkDirty(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (value != _localScale) Watched(); _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
-    public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set { _localRotation = MathX.Euler(value); MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set { var q = MathX.Euler(value); if (q != _localRotation) Watched(); _localRotation = q; MarkDirty(); } }
 
     /// <summary>Matrix from local space to the parent's space (row vectors).</summary>
     public Matrix4x4 LocalMatrix =>
@@ -56,6 +56,9 @@ public sealed class Transform
             return _worldCache;
         }
     }
+
+    // Tells whoever lays out from this object (the UI) that its local pose changed.
+    private void Watched() => Object.LayoutWatch?.Invoke(Object);
 
     /// <summary>Marks this transform's world matrix, and those below it, for recomputation.</summary>
     internal void MarkDirty()
@@ -182,6 +185,7 @@ public sealed class Transform
 
     internal void SetLocalPoseRaw(Vector3 p, Quaternion r, Vector3 s)
     {
+        if (p != _localPosition || r != _localRotation || s != _localScale) Watched();
         _localPosition = p;
         _localRotation = r;
         _localScale = s;

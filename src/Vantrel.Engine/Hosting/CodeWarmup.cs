@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Vantrel.Engine.Hosting;
@@ -7,6 +8,7 @@ namespace Vantrel.Engine.Hosting;
 /// Compiles assemblies' code on background threads ahead of its first call. The game's builds
 /// compile every method fully optimised on its first call, which for the whole game takes one
 /// thread over a second: a host starts this first, so its start-up finds most of its code compiled.
+/// Assemblies that carry precompiled code (a published build's) are left alone: their code is ready.
 /// </summary>
 public static class CodeWarmup
 {
@@ -38,12 +40,29 @@ public static class CodeWarmup
         return Task.WhenAll(done);
     }
 
+    /// <summary>True when the assembly's file carries precompiled native code beside its IL.</summary>
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(assembly.Location)) return false;
+            using var stream = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(stream);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
     // Types are dealt round-robin, so each thread gets a share of every assembly, in the order given.
     private static void Compile(Assembly[] assemblies, int slice, int slices)
     {
         int index = 0;
         foreach (var assembly in assemblies)
         {
+            if (IsPrecompiled(assembly)) continue;
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }

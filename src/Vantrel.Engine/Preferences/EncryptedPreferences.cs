@@ -636,7 +636,7 @@ public sealed class EncryptedPreferences : IPreferences, IDisposable
             pos += NonceSize;
             int cipherLen = BinaryPrimitives.ReadInt32LittleEndian(span[pos..]);
             pos += 4;
-            if (cipherLen < 0 || end - pos < cipherLen + TagSize) return null;
+            if (cipherLen < 0 || cipherLen > end - pos - TagSize) return null; // no sum: a length near int.MaxValue must not wrap
             var cipher = span.Slice(pos, cipherLen).ToArray();
             pos += cipherLen;
             var tag = span.Slice(pos, TagSize).ToArray();

@@ -29,26 +29,26 @@ public sealed class Label : Widget
     public string Text
     {
         get => _text;
-        set { value ??= string.Empty; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _dirty = true; } }
+        set { value ??= string.Empty; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _dirty = true; Relayout(); } }
     }
 
     /// <summary>Font size in local UI units.</summary>
-    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(1, value); _dirty = true; } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = MathF.Max(1, value); _dirty = true; Relayout(); } } }
 
     /// <summary>Font name the host looks up; empty for its default font.</summary>
     public string Font { get; set; } = string.Empty;
 
     /// <summary>Horizontal placement of lines.</summary>
-    public LabelAlignment Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
+    public LabelAlignment Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; Relayout(); } } }
 
     /// <summary>What happens to text that does not fit.</summary>
-    public LabelOverflow Overflow { get => _overflow; set { if (_overflow != value) { _overflow = value; _dirty = true; } } }
+    public LabelOverflow Overflow { get => _overflow; set { if (_overflow != value) { _overflow = value; _dirty = true; Relayout(); } } }
 
     /// <summary>Extra units between lines.</summary>
-    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; Relayout(); } } }
 
     /// <summary>Most lines shown (0: no limit).</summary>
-    public int MaxLines { get => _maxLines; set { if (_maxLines != value) { _maxLines = Math.Max(0, value); _dirty = true; } } }
+    public int MaxLines { get => _maxLines; set { if (_maxLines != value) { _maxLines = Math.Max(0, value); _dirty = true; Relayout(); } } }
 
     /// <summary>Shadow or outline behind the text.</summary>
     public LabelEffect Effect { get; set; }

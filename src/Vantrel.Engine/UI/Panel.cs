@@ -18,24 +18,28 @@ public sealed class Panel : Component
     internal long ClipFrame = -1;
     internal bool ClipHas;
     internal UiRect ClipCached;
+    private int _depth;
+    private float _alpha = 1f;
+    private bool _clipping;
+    private Vector2 _clipCenter, _clipSize = new(300, 300), _clipOffset;
 
     /// <summary>Draw order among panels (higher on top).</summary>
-    public int Depth { get; set; }
+    public int Depth { get => _depth; set { if (_depth != value) { _depth = value; Relayout(); } } }
 
     /// <summary>Opacity 0..1 applied to every widget below.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; Relayout(); } } }
 
     /// <summary>Cuts the widgets below to the clip rectangle.</summary>
-    public bool Clipping { get; set; }
+    public bool Clipping { get => _clipping; set { if (_clipping != value) { _clipping = value; Relayout(); } } }
 
     /// <summary>Centre of the clip rectangle in the panel's local units.</summary>
-    public Vector2 ClipCenter { get; set; }
+    public Vector2 ClipCenter { get => _clipCenter; set { if (_clipCenter != value) { _clipCenter = value; Relayout(); } } }
 
     /// <summary>Size of the clip rectangle in the panel's local units.</summary>
-    public Vector2 ClipSize { get; set; } = new(300, 300);
+    public Vector2 ClipSize { get => _clipSize; set { if (_clipSize != value) { _clipSize = value; Relayout(); } } }
 
     /// <summary>Shift of the clip rectangle; scroll views move the panel and shift this back so the clip stays put.</summary>
-    public Vector2 ClipOffset { get; set; }
+    public Vector2 ClipOffset { get => _clipOffset; set { if (_clipOffset != value) { _clipOffset = value; Relayout(); } } }
 
     /// <summary>The clip rectangle in the panel's local units (offset included).</summary>
     public UiRect LocalClipRect => UiRect.FromCenter(ClipCenter + ClipOffset, ClipSize);
@@ -75,6 +79,15 @@ public sealed class Panel : Component
 
     /// <summary>True when a UI point lies inside the clip (always, without clipping).</summary>
     public bool IsVisible(Vector2 uiPoint) => !TryGetUiClipRect(out var clip) || clip.Contains(uiPoint);
+
+    // Its widgets' alpha, clip and order come from here.
+    private void Relayout() => World.GetService<UiSystem>()?.Changed(Owner);
+
+    /// <inheritdoc />
+    protected override void OnEnable() => World.GetService<UiSystem>()?.ChangedAll();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.GetService<UiSystem>()?.ChangedAll();
 
     /// <summary>The panel of an object: nearest on it or above, or none.</summary>
     public static Panel? Of(SceneObject o) => o.GetComponentInParent<Panel>();

@@ -11,6 +11,9 @@ namespace Vantrel.Engine.UI;
 /// </summary>
 public sealed class UiRoot : Component
 {
+    private float _designWidth = DefaultDesignWidth;
+    private float _designHeight = DefaultDesignHeight;
+
     /// <summary>Design width in UI units.</summary>
     public const float DefaultDesignWidth = 1280f;
 
@@ -18,10 +21,10 @@ public sealed class UiRoot : Component
     public const float DefaultDesignHeight = 720f;
 
     /// <summary>Design width in UI units.</summary>
-    public float DesignWidth { get; set; } = DefaultDesignWidth;
+    public float DesignWidth { get => _designWidth; set { _designWidth = value; World.GetService<UiSystem>()?.ChangedAll(); } }
 
     /// <summary>Design height in UI units.</summary>
-    public float DesignHeight { get; set; } = DefaultDesignHeight;
+    public float DesignHeight { get => _designHeight; set { _designHeight = value; World.GetService<UiSystem>()?.ChangedAll(); } }
 
     /// <summary>Screen pixels per UI unit for the current screen.</summary>
     public float PixelsPerUnit => PixelsPerUnitFor(World.Screen.Width, World.Screen.Height, DesignWidth, DesignHeight);

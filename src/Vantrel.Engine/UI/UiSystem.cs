@@ -6,7 +6,8 @@ using Vantrel.Engine.Input;
 namespace Vantrel.Engine.UI;
 
 /// <summary>
-/// The UI of one world. At the input phase of each frame it lays the widgets out, finds the
+/// The UI of one world. At the input phase of each frame it lays out the widgets that changed since
+/// the last layout (all of them when the screen, the fonts or the set of shown widgets changed), finds the
 /// top-most interactive widget under the pointer (panels by depth, then widgets by depth; clip
 /// rectangles respected) and delivers hover, press, release, click, drag and wheel to the
 /// <see cref="IPointerHover"/>, <see cref="IPointerPress"/>, <see cref="IPointerClick"/>,
@@ -37,6 +38,12 @@ public sealed partial class UiSystem : IFrameSystem
     // Per object, what its widgets inherit from above, worked out once per layout.
     private readonly Dictionary<SceneObject, NodeInfo> _nodes = new(ReferenceEqualityComparer.Instance);
     private long _layoutFrame;
+    // What changed since the last layout: everything, or the objects below which widgets moved or changed.
+    private bool _layoutAll = true;
+    private const int ChangedCapacity = 256;
+    private readonly List<SceneObject> _changed = new(ChangedCapacity);
+    private readonly Action<SceneObject> _watch;
+    private int _laidOutWidth = -1, _laidOutHeight = -1, _laidOutFonts = -1;
     private IFontMetrics _fontMetrics = HeadlessFontMetrics.Instance;
 
     private SceneObject? _hovered;
@@ -59,6 +66,7 @@ public sealed partial class UiSystem : IFrameSystem
     private UiSystem(World world)
     {
         _world = world;
+        _watch = Changed;
         DrawList = new UiDrawList(this, world);
     }
 
@@ -120,26 +128,47 @@ public sealed partial class UiSystem : IFrameSystem
 
     internal long LayoutFrame => _layoutFrame;
 
+    /// <summary>Calls of <see cref="Layout"/> so far, whether or not anything had changed.</summary>
+    internal long LayoutPasses { get; private set; }
+
+    /// <summary>Widgets laid out so far, over all layouts.</summary>
+    internal long WidgetsLaidOut { get; private set; }
+
     internal ReadOnlySpan<SortEntry> Sorted => new(_sorted, 0, _sortedCount);
 
     internal IReadOnlyList<CameraFade> Fades => _fades;
+
+    /// <summary>Lays every widget out at the next layout (a change the objects below cannot tell).</summary>
+    internal void ChangedAll() => _layoutAll = true;
+
+    /// <summary>Lays out the widgets on <paramref name="o"/> and below it at the next layout.</summary>
+    internal void Changed(SceneObject o)
+    {
+        if (_layoutAll) return;
+        // A long list costs more than laying everything out (and a fixed one never grows in a frame).
+        if (_changed.Count >= Math.Min(_widgets.Count, ChangedCapacity)) _layoutAll = true;
+        else _changed.Add(o);
+    }
 
     internal void AddWidget(Widget w)
     {
         if (w.System == this) return;
         w.System = this;
         _widgets.Add(w);
+        _layoutAll = true;
     }
 
     internal void RemoveWidget(Widget w)
     {
         if (w.System != this) return;
         w.System = null;
+        w.LayoutFrame = -1;
         _widgets.Remove(w);
+        _layoutAll = true;
     }
 
-    internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); }
-    internal void RemoveRoot(UiRoot r) => _roots.Remove(r);
+    internal void AddRoot(UiRoot r) { if (!_roots.Contains(r)) _roots.Add(r); _layoutAll = true; }
+    internal void RemoveRoot(UiRoot r) { _roots.Remove(r); _layoutAll = true; }
     internal void AddButton(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
 
     internal void RemoveButton(Button b)
@@ -188,15 +217,22 @@ public sealed partial class UiSystem : IFrameSystem
         HandleKeys(world.Input);
     }
 
-    /// <summary>Lays every shown widget out now and sorts them into draw order.</summary>
+    /// <summary>
+    /// Lays out now what changed since the last layout and sorts the shown widgets into draw order;
+    /// a widget's layout is always that of its state at the last call.
+    /// </summary>
     internal void Layout()
     {
-        _layoutFrame++;
+        LayoutPasses++;
         for (int i = 0; i < _anchors.Count; i++)
         {
             try { _anchors[i].Apply(); }
             catch (Exception ex) { _world.Log.Error($"UiAnchor on '{_anchors[i].Name}' failed: {ex.Message}"); }
         }
+        var screen = _world.Screen;
+        if (screen.Width != _laidOutWidth || screen.Height != _laidOutHeight || FontMetricsVersion != _laidOutFonts) _layoutAll = true;
+        if (!_layoutAll && _changed.Count == 0) return;
+        _layoutFrame++;
         _nodes.Clear();
         if (_entries.Length < _widgets.Count)
         {
@@ -205,42 +241,30 @@ public sealed partial class UiSystem : IFrameSystem
             Array.Resize(ref _lastEntries, size);
             Array.Resize(ref _sorted, size);
         }
+        if (_layoutAll)
+        {
+            for (int i = 0; i < _widgets.Count; i++)
+                if (_widgets[i].IsActiveAndEnabled) LayOut(_widgets[i]);
+        }
+        else
+        {
+            for (int i = 0; i < _changed.Count; i++)
+                if (!_changed[i].IsDestroyed) LayOutBelow(_changed[i]);
+        }
+        _layoutAll = false;
+        _changed.Clear();
+        _laidOutWidth = screen.Width;
+        _laidOutHeight = screen.Height;
+        _laidOutFonts = FontMetricsVersion;
+        _nodes.Clear();
         int n = 0;
         for (int i = 0; i < _widgets.Count; i++)
         {
             var w = _widgets[i];
-            if (!w.IsActiveAndEnabled) continue;
-            // A label's size comes from its text: measure it here, so bounds and hit tests are right
-            // in a world that is never drawn too.
-            if (w is Label label) label.EnsureLayout();
-            var node = Node(w.Owner);
-            var root = node.Root;
-            var m = node.ToRoot;
-            w.LayoutRoot = root;
-            w.LayoutMatrix = m;
-            w.LayoutQuad = w.FillScreen ? w.ScreenQuad(root) : Widget.TransformRect(w.LocalRect, m);
-            w.LayoutScale = w.FillScreen ? 1f : new Vector2(m.M21, m.M22).Length();
-            float alpha = w.Color.A * w.Alpha;
-            var ownPanel = w.Owner.GetComponent<Panel>();
-            if (ownPanel != null) alpha *= ownPanel.Alpha;
-            w.LayoutAlpha = alpha * node.AlphaAbove;
-            var panel = node.Panel;
-            w.LayoutPanel = panel;
-            if (panel != null)
-            {
-                if (panel.ClipFrame != _layoutFrame)
-                {
-                    panel.ClipFrame = _layoutFrame;
-                    panel.ClipHas = panel.TryGetUiClipRect(out panel.ClipCached);
-                }
-                w.LayoutHasClip = panel.ClipHas;
-                w.LayoutClip = panel.ClipCached;
-            }
-            else w.LayoutHasClip = false;
-            w.LayoutFrame = _layoutFrame;
+            if (!w.IsActiveAndEnabled || w.LayoutFrame < 0) continue;
+            var panel = w.LayoutPanel;
             _entries[n++] = new SortEntry(w, panel?.Depth ?? 0, panel?.Sequence ?? -1, w.Depth, w.Sequence);
         }
-        _nodes.Clear();
         // Depths and the set of shown widgets rarely change between frames: sort only when they did.
         if (n != _lastEntryCount || !SameEntries(_entries, _lastEntries, n))
         {
@@ -250,6 +274,50 @@ public sealed partial class UiSystem : IFrameSystem
             _lastEntryCount = n;
         }
         _sortedCount = n;
+    }
+
+    // The shown widgets of this system on o and below it, each once per layout.
+    private void LayOutBelow(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget w && w.System == this && w.LayoutFrame != _layoutFrame && w.IsActiveAndEnabled) LayOut(w);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) LayOutBelow(children[i]);
+    }
+
+    private void LayOut(Widget w)
+    {
+        // A label's size comes from its text: measure it here, so bounds and hit tests are right
+        // in a world that is never drawn too.
+        if (w is Label label) label.EnsureLayout();
+        var node = Node(w.Owner);
+        var root = node.Root;
+        var m = node.ToRoot;
+        w.LayoutRoot = root;
+        w.LayoutMatrix = m;
+        w.LayoutQuad = w.FillScreen ? w.ScreenQuad(root) : Widget.TransformRect(w.LocalRect, m);
+        w.LayoutScale = w.FillScreen ? 1f : new Vector2(m.M21, m.M22).Length();
+        float alpha = w.Color.A * w.Alpha;
+        var ownPanel = w.Owner.GetComponent<Panel>();
+        if (ownPanel != null) alpha *= ownPanel.Alpha;
+        w.LayoutAlpha = alpha * node.AlphaAbove;
+        var panel = node.Panel;
+        w.LayoutPanel = panel;
+        if (panel != null)
+        {
+            if (panel.ClipFrame != _layoutFrame)
+            {
+                panel.ClipFrame = _layoutFrame;
+                panel.ClipHas = panel.TryGetUiClipRect(out panel.ClipCached);
+            }
+            w.LayoutHasClip = panel.ClipHas;
+            w.LayoutClip = panel.ClipCached;
+        }
+        else w.LayoutHasClip = false;
+        w.LayoutFrame = _layoutFrame;
+        WidgetsLaidOut++;
     }
 
     private static bool SameEntries(SortEntry[] a, SortEntry[] b, int n)
@@ -272,6 +340,8 @@ public sealed partial class UiSystem : IFrameSystem
     private NodeInfo Node(SceneObject o)
     {
         if (_nodes.TryGetValue(o, out var known)) return known;
+        // A move of this object (or a change of its parent) moves the widgets laid out from it.
+        o.LayoutWatch = _watch;
         var parent = o.Parent;
         var above = parent != null ? Node(parent) : new NodeInfo(null, null, 1f, 1f, Matrix4x4.Identity);
         var root = o.GetComponent<UiRoot>() ?? above.Root;
@@ -303,7 +373,7 @@ public sealed partial class UiSystem : IFrameSystem
         for (int i = _sortedCount - 1; i >= 0; i--)
         {
             var w = _sorted[i].Widget;
-            if (!w.Interactive || w.LayoutFrame != _layoutFrame || !w.IsActiveAndEnabled) continue;
+            if (!w.Interactive || w.LayoutFrame < 0 || !w.IsActiveAndEnabled) continue;
             var root = w.LayoutRoot;
             var p = UiRoot.ScreenToUi(screen, screenPixels, root?.DesignWidth ?? UiRoot.DefaultDesignWidth, root?.DesignHeight ?? UiRoot.DefaultDesignHeight);
             if (w.LayoutHasClip && !w.LayoutClip.Contains(p)) continue;
@@ -442,7 +512,7 @@ public sealed partial class UiSystem : IFrameSystem
         if (!b.IsActiveAndEnabled || !b.IsEnabled) return false;
         if (scope != null && !scope.Contains(b.Owner)) return false;
         var w = b.HitWidget;
-        if (w == null || w.LayoutFrame != _layoutFrame || !w.IsActiveAndEnabled) return false;
+        if (w == null || w.LayoutFrame < 0 || !w.IsActiveAndEnabled) return false;
         var root = w.LayoutRoot;
         var c = UiRoot.UiToScreen(_world.Screen, w.LayoutQuad.Center, root?.DesignWidth ?? UiRoot.DefaultDesignWidth, root?.DesignHeight ?? UiRoot.DefaultDesignHeight);
         var hit = HitTest(c);

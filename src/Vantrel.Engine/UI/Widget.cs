@@ -16,6 +16,11 @@ public class Widget : Component
     private static long _nextSequence;
     private float _width = 100f;
     private float _height = 100f;
+    private int _depth;
+    private Color _color = Color.White;
+    private float _alpha = 1f;
+    private Pivot _pivot = Pivot.Center;
+    private bool _fillScreen;
 
     internal readonly long Sequence = Interlocked.Increment(ref _nextSequence);
     internal UiSystem? System;
@@ -32,26 +37,26 @@ public class Widget : Component
     internal long LayoutFrame = -1;
 
     /// <summary>Draw order inside the widget's panel (higher on top).</summary>
-    public int Depth { get; set; }
+    public int Depth { get => _depth; set { if (_depth != value) { _depth = value; Relayout(); } } }
 
     /// <summary>Tint colour; its alpha multiplies <see cref="Alpha"/>.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => _color; set { if (_color != value) { _color = value; Relayout(); } } }
 
     /// <summary>Own opacity 0..1; the drawn opacity also multiplies every parent widget's and panel's alpha.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; Relayout(); } } }
 
     /// <summary>Width in local UI units.</summary>
     public float Width
     {
         get => _width;
-        set { if (_width != value) { _width = MathF.Max(0, value); OnSizeChanged(); } }
+        set { if (_width != value) { _width = MathF.Max(0, value); OnSizeChanged(); Relayout(); } }
     }
 
     /// <summary>Height in local UI units.</summary>
     public float Height
     {
         get => _height;
-        set { if (_height != value) { _height = MathF.Max(0, value); OnSizeChanged(); } }
+        set { if (_height != value) { _height = MathF.Max(0, value); OnSizeChanged(); Relayout(); } }
     }
 
     /// <summary>Width and height together.</summary>
@@ -62,13 +67,13 @@ public class Widget : Component
     }
 
     /// <summary>Which point of the rectangle sits at the object's position.</summary>
-    public Pivot Pivot { get; set; } = Pivot.Center;
+    public Pivot Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Relayout(); } } }
 
     /// <summary>Takes pointer hits (press, click, hover, drag) for its object and the handlers above it.</summary>
     public bool Interactive { get; set; }
 
     /// <summary>Covers the whole screen whatever its size, position and the screen's aspect.</summary>
-    public bool FillScreen { get; set; }
+    public bool FillScreen { get => _fillScreen; set { if (_fillScreen != value) { _fillScreen = value; Relayout(); } } }
 
     /// <summary>Pivot as a fraction of the size from the bottom-left corner (0..1 each).</summary>
     public Vector2 PivotFraction => PivotToFraction(Pivot);
@@ -134,6 +139,9 @@ public class Widget : Component
 
     /// <summary>The axis-aligned bounds in UI units, computed now.</summary>
     public UiRect UiBounds => UiCorners.Bounds;
+
+    /// <summary>Lays this widget (and what is below its object) out again at the next layout.</summary>
+    private protected void Relayout() => System?.Changed(Owner);
 
     /// <summary>Changes the size without the size-change notification (layout writing back its result).</summary>
     private protected void SetSizeQuiet(float width, float height)

@@ -76,7 +76,8 @@ public static class PlayCommand
             error.WriteLine($"play: --pick must be random, winner or a horse number 1-12, not '{pick}'");
             return 2;
         }
-        GameSetup.WarmUpCode();
+        // No compile warm-up here: without a window there is no first frame to keep short, and
+        // compiling every method ahead costs more than compiling the ones the races call.
         Directory.CreateDirectory(dataDir);
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;

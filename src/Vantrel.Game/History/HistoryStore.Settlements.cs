@@ -48,12 +48,34 @@ public sealed partial class HistoryStore
         });
     }
 
-    /// <summary>The ledger's last row, or none (also when there is no file yet).</summary>
+    /// <summary>
+    /// The ledger's last row, or none (also when there is no file or no ledger yet). Read at start
+    /// on the main thread, so without the file's full check (the store makes that on its first use
+    /// of the file, off the main thread): one row by its key.
+    /// </summary>
     public SettlementRecord? LastSettlement()
     {
         if (!File.Exists(Path)) return null;
-        var rows = ReadSettlements(1);
-        return rows.Count == 0 ? null : rows[0];
+        lock (_gate)
+        {
+            // Writable unless read-only: a journal a crash left is rolled back before the read.
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = Path,
+                Pooling = false,
+                Mode = ReadOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite,
+            }.ToString());
+            c.Open();
+            using (var has = c.CreateCommand())
+            {
+                has.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'settlements'";
+                if (Convert.ToInt64(has.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) return null;
+            }
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT " + SettlementColumns + " FROM settlements ORDER BY id DESC LIMIT 1";
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? ReadSettlement(r) : null;
+        }
     }
 
     /// <summary>The ledger, oldest first: all of it, or the last <paramref name="last"/> rows when above 0.</summary>
@@ -69,28 +91,29 @@ public sealed partial class HistoryStore
             cmd.CommandText = "SELECT " + SettlementColumns + " FROM settlements ORDER BY id" + (last > 0 ? " DESC LIMIT $n" : string.Empty);
             if (last > 0) cmd.Parameters.AddWithValue("$n", last);
             using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                var text = r.GetString(1);
-                DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t);
-                list.Add(new SettlementRecord
-                {
-                    Id = r.GetInt64(0),
-                    TimeUtc = t,
-                    Kind = r.GetString(2),
-                    Seed = unchecked((ulong)r.GetInt64(3)),
-                    RaceIndex = r.GetInt32(4),
-                    Place = r.GetInt32(5),
-                    Pick = r.GetInt32(6),
-                    Prize = r.GetInt64(7),
-                    Stakes = r.GetInt64(8),
-                    Returns = r.GetInt64(9),
-                    BalanceAfter = r.GetInt64(10),
-                });
-            }
+            while (r.Read()) list.Add(ReadSettlement(r));
             if (last > 0) list.Reverse();
             return list;
         });
+    }
+
+    private static SettlementRecord ReadSettlement(SqliteDataReader r)
+    {
+        DateTime.TryParseExact(r.GetString(1), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t);
+        return new SettlementRecord
+        {
+            Id = r.GetInt64(0),
+            TimeUtc = t,
+            Kind = r.GetString(2),
+            Seed = unchecked((ulong)r.GetInt64(3)),
+            RaceIndex = r.GetInt32(4),
+            Place = r.GetInt32(5),
+            Pick = r.GetInt32(6),
+            Prize = r.GetInt64(7),
+            Stakes = r.GetInt64(8),
+            Returns = r.GetInt64(9),
+            BalanceAfter = r.GetInt64(10),
+        };
     }
 
     private static void InsertSettlement(SqliteConnection c, SqliteTransaction tx, SettlementRecord s)

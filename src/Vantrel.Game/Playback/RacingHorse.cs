@@ -132,6 +132,8 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_trackObject = trackObject;
         m_trackAni = trackObject.GetComponent<Anim>() ?? trackObject.GetComponentInChildren<Anim>(true);
         m_trackState = m_trackAni?[TRACK_CLIP];
+        // The path clip starts with the gate's opening: bound now, not in the race's first frame.
+        m_trackAni?.Prepare();
         m_splineTime = m_trackState?.Length ?? 0;
         m_trackAni?.Stop(TRACK_CLIP);
         m_Target = trackObject.FindDeep("Box01")?.Transform;

@@ -20,6 +20,12 @@ public sealed class ControlsPanel : ClosableOverlay
 {
     public const string ObjectName = "ControlsPanel";
 
+    /// <summary>Scales of the 3D picture the page offers ("auto": lower only when a software renderer runs late).</summary>
+    public static readonly string[] Scales = { "auto", "1", "0.85", "0.7" };
+
+    /// <summary>The setting of the 3D picture's scale (read by the window's renderer at start).</summary>
+    public const string RENDER_SCALE = "Render:Scale";
+
     /// <summary>Frame-rate caps the page offers (0: none beyond the display's).</summary>
     public static readonly int[] Caps = { 0, 30, 60, 120, 144 };
 
@@ -66,7 +72,8 @@ public sealed class ControlsPanel : ClosableOverlay
         Toggle("focus_pause", "Pause when the window loses focus", FocusRules.PAUSE_ON_FOCUS_LOSS, -PanelSize.X / 2 + 30, bottom + 96);
         Toggle("focus_mute", "Mute when the window loses focus", FocusRules.MUTE_ON_FOCUS_LOSS, 20, bottom + 96);
         CapRow(-PanelSize.X / 2 + 30, bottom + 52);
-        _status = ChartPaint.Text(o, "status", string.Empty, new Vector2(20, bottom + 52), 18, Color.FromHex("#FFE9A8"), 4, Pivot.Left);
+        ScaleRow(20, bottom + 52);
+        _status = ChartPaint.Text(o, "status", string.Empty, new Vector2(-PanelSize.X / 2 + 30, top - 74), 18, Color.FromHex("#FFE9A8"), 4, Pivot.Left);
         OverlayLook.Button(o, "button_reset", "Reset controls", new Vector2(-200, bottom), new Vector2(220, 46), new Color(0.55f, 0.28f, 0.2f, 1f), OnReset);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(200, bottom), new Vector2(200, 46), new Color(0.2f, 0.55f, 0.95f, 1f), Close);
         RefreshRows();
@@ -110,6 +117,22 @@ public sealed class ControlsPanel : ClosableOverlay
             int now = (int)options.Number(FocusRules.FRAME_RATE_CAP);
             int at = Array.IndexOf(Caps, now);
             options.Set(FocusRules.FRAME_RATE_CAP, Caps[(at + 1) % Caps.Length].ToString(CultureInfo.InvariantCulture));
+            if (value != null) value.Text = Shown();
+        });
+        value = b.Owner.FindChild("label")?.GetComponent<Label>();
+        if (value != null) value.Text = Shown();
+    }
+
+    private void ScaleRow(float x, float y)
+    {
+        var options = PlayerOptions.For(World);
+        ChartPaint.Text(Owner, "scale_caption", "3D picture scale (from the next start)", new Vector2(x, y), 17, Color.White, 4, Pivot.Left);
+        Label? value = null;
+        string Shown() => options.Text(RENDER_SCALE) is var v && v.Length > 0 ? v : "auto";
+        var b = OverlayLook.Button(Owner, "scale_value", string.Empty, new Vector2(x + 420, y), new Vector2(90, 32), new Color(0.22f, 0.3f, 0.42f, 1f), () =>
+        {
+            int at = Array.IndexOf(Scales, Shown());
+            options.Set(RENDER_SCALE, Scales[(at + 1) % Scales.Length]);
             if (value != null) value.Text = Shown();
         });
         value = b.Owner.FindChild("label")?.GetComponent<Label>();

@@ -76,6 +76,8 @@ public static class SettingsRegistry
         SettingKey.Whole("Window:X", 0, -65536, 65536),
         SettingKey.Whole("Window:Y", 0, -65536, 65536),
         SettingKey.Flag(PlayerOptions.FULLSCREEN, false),
+        // "auto", or a fixed scale of the 3D picture from 0.5 to 1.
+        SettingKey.Text("Render:Scale", "auto"),
         SettingKey.Flag(Controls.FocusRules.PAUSE_ON_FOCUS_LOSS, true),
         SettingKey.Flag(Controls.FocusRules.MUTE_ON_FOCUS_LOSS, false),
         SettingKey.Whole(Controls.FocusRules.FRAME_RATE_CAP, 0, 0, 1000),

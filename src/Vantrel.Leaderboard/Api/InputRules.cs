@@ -30,6 +30,9 @@ public static partial class InputRules
     /// <summary>True for a nonce of 16 to 64 letters, digits, '_' or '-'.</summary>
     public static bool IsNonce(string? nonce) => nonce != null && NoncePattern().IsMatch(nonce);
 
+    /// <summary>True for an install token of 32 to 128 letters, digits, '_' or '-'.</summary>
+    public static bool IsToken(string? token) => token != null && TokenPattern().IsMatch(token);
+
     /// <summary>True for a score the boards keep.</summary>
     public static bool IsScore(long score) => score is >= 0 and <= MaxScore;
 
@@ -74,6 +77,9 @@ public static partial class InputRules
 
     [GeneratedRegex("^[0-9a-f]{32}$")]
     private static partial Regex PlayerIdPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{32,128}$")]
+    private static partial Regex TokenPattern();
 
     [GeneratedRegex("^[A-Za-z0-9_-]{16,64}$")]
     private static partial Regex NoncePattern();

@@ -31,9 +31,12 @@ public static class LeaderboardEndpoints
         v1.MapPost("/boards/{board}/scores", PostScore);
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", Standing);
+        // Touches no store: the service's clock for a client that wants it, and a baseline for the bench.
+        v1.MapGet("/time", (TimeProvider time) => Results.Json(new TimeResponse(time.GetUtcNow().ToUnixTimeMilliseconds()), Json));
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, TimeProvider time, ILogger<RegisterRequest> log)
+    private static async Task<IResult> Register(HttpContext ctx, ILeaderboardStore store, SecretCache secrets, ServerKeys keys, TimeProvider time,
+        ILogger<RegisterRequest> log)
     {
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return error;
@@ -49,23 +52,42 @@ public static class LeaderboardEndpoints
         string? name = InputRules.CleanName(req?.Name);
         if (name == null)
             return Invalid("name", FormattableString.Invariant($"1 to {InputRules.MaxNameLength} letters, digits, single spaces or _ - . '"));
-        string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        byte[] secret = RandomNumberGenerator.GetBytes(32);
+        if (req!.Token != null && !InputRules.IsToken(req.Token)) return Invalid("token", "32 to 128 letters, digits, '_' or '-'");
+        // Only the token's hash is kept: a copy of the store does not let anyone take an install's player over.
+        string? tokenHash = req.Token == null ? null : Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(req.Token)));
+        string? id = tokenHash == null ? null : await store.FindTokenAsync(tokenHash).ConfigureAwait(false);
+        if (id != null && await secrets.FindAsync(id).ConfigureAwait(false) is PlayerRecord known)
+        {
+            // The same install again (it lost its credentials, or the service lost the player's cache): the same player.
+            log.LogInformation("Player {PlayerId} registered again from its install", id);
+            return Results.Json(new RegisterResponse(id, known.Name, Convert.ToBase64String(known.Secret)), Json);
+        }
+        // A token whose player the store lost gets that player id back, and with it the best still on the boards.
+        id ??= Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        // The secret is derived, not stored: the store holds only which key it was derived under.
+        byte[] secret = keys.SecretFor(id, keys.CurrentId)!;
         long registered = time.GetUtcNow().ToUnixTimeMilliseconds();
-        if (!await store.AddPlayerAsync(id, name, secret, registered).ConfigureAwait(false)) return NameTaken(name);
-        secrets.Remember(id, new PlayerRecord(name, secret, registered));
+        if (!await store.AddPlayerAsync(id, name, null, registered, keys.CurrentId).ConfigureAwait(false)) return NameTaken(name);
+        if (tokenHash != null) await store.SetTokenAsync(tokenHash, id).ConfigureAwait(false);
+        secrets.Remember(id, new PlayerRecord(name, secret, registered, keys.CurrentId));
         log.LogInformation("Registered player {PlayerId}", id);
         return Results.Json(new RegisterResponse(id, name, Convert.ToBase64String(secret)), Json, statusCode: StatusCodes.Status201Created);
     }
 
     private static async Task<IResult> PostScore(string board, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
-        PlayerLimiter limiter, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
+        IRateLimits limits, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
     {
         if (!InputRules.IsBoardId(board)) return InvalidBoard();
+        // Boards come from the settings: a post never creates one (boards stored before stay readable).
+        if (!options.Value.BoardList().Contains(board))
+            return Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No such board", detail: "Scores are kept only on the configured boards.");
         var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
         if (signed == null) return error!;
         var (player, nonce, body, who) = signed;
-        if (!limiter.TryAcquire(player!, out var retry)) return TooMany(ctx, retry, "Too many score posts from this player.");
+        // Taken after the signature is checked, so nobody can use up another player's allowance by naming them in a header.
+        var (allowed, retry) = await limits.TryAcquireAsync("player:" + player, options.Value.PerPlayerLimit,
+            TimeSpan.FromSeconds(Math.Max(1, options.Value.LimitWindowSeconds))).ConfigureAwait(false);
+        if (!allowed) return TooMany(ctx, retry, "Too many score posts from this player.");
         ScoreRequest? req;
         try
         {
@@ -143,7 +165,7 @@ public static class LeaderboardEndpoints
         if (who == null) return (null, Unauthorized("Unknown player."));
         long window = Math.Max(1, options.SignatureWindowSeconds);
         long now = time.GetUtcNow().ToUnixTimeSeconds();
-        if (Math.Abs(now - stamp) > window) return (null, Unauthorized("The timestamp is too far from the server's clock."));
+        if (Math.Abs(now - stamp) > window) return (null, Unauthorized(StaleDetail));
         if (!RequestSignature.Verify(who.Secret, stamp, nonce!, ctx.Request.Method, ctx.Request.Path.Value ?? string.Empty, body, signature))
         {
             log.LogWarning("Bad signature from player {PlayerId}", player);
@@ -201,6 +223,9 @@ public static class LeaderboardEndpoints
 
     private static IResult Invalid(string field, string rule)
         => Results.ValidationProblem(new Dictionary<string, string[]> { [field] = new[] { "Expected " + rule + "." } });
+
+    /// <summary>Detail of the answer to a post whose timestamp is outside the window (the game then signs with the service's clock).</summary>
+    public const string StaleDetail = "The timestamp is too far from the server's clock.";
 
     /// <summary>Title of the answer to a name that looks like another player's.</summary>
     public const string NameTakenTitle = "Name taken";

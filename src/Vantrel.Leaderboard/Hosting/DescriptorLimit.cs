@@ -23,14 +23,29 @@ public static partial class DescriptorLimit
     }
 
     /// <summary>
-    /// The connection cap to use when none is set: the descriptor limit less a quarter (at least 64)
-    /// kept for the store's connections, files and the health listener; 10,000 without a limit.
+    /// The connection cap to use when none is set: the descriptor limit less those open now (the runtime
+    /// holds a couple of hundred) and a reserve of an eighth, at least 256, for the store's connections,
+    /// files, the health listener and the connections refused over the cap that are still closing; 10,000
+    /// without a limit.
     /// </summary>
     public static int DefaultConnectionCap()
     {
         long? limit = Current();
         if (limit is not long l) return 10_000;
-        return (int)Math.Clamp(l - Math.Max(64, l / 4), 16, 1_000_000);
+        return (int)Math.Clamp(l - OpenNow() - Math.Max(256, l / 8), 16, 1_000_000);
+    }
+
+    /// <summary>Descriptors this process has open now (0 where the system does not list them).</summary>
+    public static int OpenNow()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() ? Directory.GetFileSystemEntries("/proc/self/fd").Length : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]

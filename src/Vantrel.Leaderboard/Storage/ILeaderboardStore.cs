@@ -7,7 +7,8 @@ public interface ILeaderboardStore
     /// Adds a player (ids are unique: the caller draws them at random), registered at <paramref name="registeredMs"/>
     /// (Unix milliseconds); false, with nothing written, when another player's name looks like this one.
     /// </summary>
-    Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null);
+    /// <remarks>A null <paramref name="secret"/> stores none: it is derived under the server key <paramref name="keyId"/>.</remarks>
+    Task<bool> AddPlayerAsync(string playerId, string name, byte[]? secret, long? registeredMs = null, string? keyId = null);
 
     /// <summary>Renames a player (shown so on <paramref name="boards"/> too); false when another player's name looks like the new one.</summary>
     Task<bool> RenameAsync(string playerId, string name, IReadOnlyCollection<string> boards);
@@ -34,6 +35,18 @@ public interface ILeaderboardStore
 
     /// <summary>A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none.</summary>
     Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius);
+
+    /// <summary>
+    /// Counts the store's interruptions (connections lost or restored): what was read before a change
+    /// may be gone since (a Redis that restarted without its data), so it is read again.
+    /// </summary>
+    long Epoch => 0;
+
+    /// <summary>The player an install token's hash belongs to, or null.</summary>
+    Task<string?> FindTokenAsync(string tokenHash);
+
+    /// <summary>Records that the install token with this hash belongs to <paramref name="playerId"/>.</summary>
+    Task SetTokenAsync(string tokenHash, string playerId);
 
     /// <summary>Throws when the store cannot be reached.</summary>
     Task PingAsync();

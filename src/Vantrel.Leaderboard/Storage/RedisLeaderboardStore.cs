@@ -44,8 +44,14 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
             since = tonumber(ARGV[7])
             if since < 0 then since = nil end
           end
-          local rise = tonumber(ARGV[2]) - base
-          if rise > 0 and rise > races * tonumber(ARGV[8]) then return {'rise', tostring(rise)} end
+          -- ScoreBounds.MostAfter: (b + C/f)(1 + f)^n - C/f, C the most a race adds, f the house's top-up on stakes.
+          local f = tonumber(ARGV[11]) / 100
+          local c = tonumber(ARGV[8])
+          local b = base
+          if b < 0 then b = 0 end
+          local most = (b + c / f) * math.pow(1 + f, races) - c / f
+          if races > 0 and tonumber(ARGV[2]) > math.ceil(most) then return {'rise', tostring(base)} end
+          if races <= 0 and tonumber(ARGV[2]) > base then return {'rise', tostring(base)} end
           if since then
             local elapsed = now - since
             if elapsed < 0 then elapsed = 0 end
@@ -93,25 +99,85 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         return {s, higher, redis.call('ZCARD', KEYS[1]), items, redis.call('HMGET', KEYS[2], unpack(ids))}
         """;
 
+    // On one sub-board: the position a score has or would have (a player kept elsewhere is added for the
+    // moment it takes to read it, then removed), the sub-board's size, the run around that position and its names.
+    private const string AroundScript = """
+        local added = 0
+        if ARGV[4] == '0' then added = redis.call('ZADD', KEYS[1], 'NX', ARGV[2], ARGV[1]) end
+        local idx = redis.call('ZREVRANK', KEYS[1], ARGV[1])
+        if added == 1 then redis.call('ZREM', KEYS[1], ARGV[1]) end
+        local r = tonumber(ARGV[3])
+        local s = idx - r
+        if s < 0 then s = 0 end
+        local items = redis.call('ZREVRANGE', KEYS[1], s, idx + r, 'WITHSCORES')
+        local ids = {}
+        for i = 1, #items, 2 do ids[#ids + 1] = items[i] end
+        local names = {}
+        if #ids > 0 then names = redis.call('HMGET', KEYS[2], unpack(ids)) end
+        return {idx, redis.call('ZCARD', KEYS[1]), items, names}
+        """;
+
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly string _prefix;
+    private readonly int _parts;
+    private long _epoch;
 
     /// <summary>Connects to Redis (<paramref name="prefix"/> keeps separate instances apart on one server).</summary>
-    public RedisLeaderboardStore(string configuration, string prefix = "")
+    public RedisLeaderboardStore(string configuration, string prefix = "", int subBoards = 1)
     {
+        _parts = Math.Max(1, subBoards);
         var options = ConfigurationOptions.Parse(configuration);
         options.AbortOnConnectFail = false;
         // While Redis is down a call fails at once (the service answers 503) instead of waiting in a backlog.
         options.BacklogPolicy = BacklogPolicy.FailFast;
         _redis = ConnectionMultiplexer.Connect(options);
         _db = _redis.GetDatabase();
+        _redis.ConnectionFailed += (_, _) => Interlocked.Increment(ref _epoch);
+        _redis.ConnectionRestored += (_, _) => Interlocked.Increment(ref _epoch);
         _prefix = prefix;
     }
+
+    /// <inheritdoc />
+    public long Epoch => Interlocked.Read(ref _epoch);
+
+    /// <inheritdoc />
+    public async Task<string?> FindTokenAsync(string tokenHash) => await _db.StringGetAsync(_prefix + "lb:token:{" + tokenHash + "}").ConfigureAwait(false);
+
+    /// <inheritdoc />
+    public Task SetTokenAsync(string tokenHash, string playerId) => _db.StringSetAsync(_prefix + "lb:token:{" + tokenHash + "}", playerId);
+
+    /// <summary>The connection's database, for the rate limits kept beside the boards.</summary>
+    internal IDatabase Database => _db;
+
+    /// <summary>The prefix of this store's keys.</summary>
+    internal string Prefix => _prefix;
 
     private RedisKey Board(string board) => _prefix + "lb:board:{" + board + "}";
 
     private RedisKey BoardNames(string board) => _prefix + "lb:board:{" + board + "}:names";
+
+    // Sub-board <part> of a board spread over several (part -1: the board whole, as a single one keeps it).
+    private string Tag(string board, int part, int parts = 0) => part < 0 ? board : SlotSpread.Tag(board, part, parts > 0 ? parts : _parts);
+
+    private RedisKey Board(string board, int part, int parts = 0) => Board(Tag(board, part, parts));
+
+    private RedisKey BoardNames(string board, int part, int parts = 0) => BoardNames(Tag(board, part, parts));
+
+    private RedisKey BoardLast(string board, int part, int parts = 0) => BoardLast(Tag(board, part, parts));
+
+    /// <summary>The sub-board a player's entries live on: a stable hash of the id (-1 when the board is not split).</summary>
+    private int PartOf(string playerId) => PartOf(playerId, _parts);
+
+    private static int PartOf(string playerId, int parts)
+    {
+        if (parts <= 1) return -1;
+        uint h = 2166136261;
+        foreach (char c in playerId) h = (h ^ c) * 16777619;
+        return (int)(h % (uint)parts);
+    }
+
+    private IEnumerable<int> Parts => _parts <= 1 ? [-1] : Enumerable.Range(0, _parts);
 
     private RedisKey BoardLast(string board) => _prefix + "lb:board:{" + board + "}:last";
 
@@ -124,13 +190,15 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private RedisKey Secrets => _prefix + "lb:secrets";
 
     /// <inheritdoc />
-    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[] secret, long? registeredMs = null)
+    public async Task<bool> AddPlayerAsync(string playerId, string name, byte[]? secret, long? registeredMs = null, string? keyId = null)
     {
         // The name is claimed first: a look-alike taken by another player stops here with nothing written.
         var keys = NameSkeleton.KeysOf(name);
         if (!await ClaimAsync(playerId, keys).ConfigureAwait(false)) return false;
         // Each player is a hash of its own, so players spread over a cluster's slots.
-        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)), new("secret", secret) };
+        var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
+        if (secret != null) fields.Add(new HashEntry("secret", secret));
+        if (keyId != null) fields.Add(new HashEntry("key", keyId));
         if (registeredMs is long at) fields.Add(new HashEntry("registered", at));
         await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
         return true;
@@ -145,12 +213,13 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         string? oldKeys = await _db.HashGetAsync(Player(playerId), "namekey").ConfigureAwait(false);
         var fields = new List<HashEntry> { new("name", name), new("namekey", string.Join(',', keys)) };
         // A player from the shared hashes moves into a hash of its own.
-        if (had != null) fields.Add(new HashEntry("secret", had.Secret));
+        if (had != null && had.KeyId == null) fields.Add(new HashEntry("secret", had.Secret));
         await _db.HashSetAsync(Player(playerId), fields.ToArray()).ConfigureAwait(false);
         foreach (string old in (oldKeys ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries).Except(keys))
             await _db.ScriptEvaluateAsync(ReleaseScript, new RedisKey[] { NameKey(old) }, new RedisValue[] { playerId }).ConfigureAwait(false);
+        int part = PartOf(playerId);
         foreach (string board in boards)
-            await _db.ScriptEvaluateAsync(RenameOnBoardScript, new[] { Board(board), BoardNames(board) }, new RedisValue[] { playerId, name }).ConfigureAwait(false);
+            await _db.ScriptEvaluateAsync(RenameOnBoardScript, new[] { Board(board, part), BoardNames(board, part) }, new RedisValue[] { playerId, name }).ConfigureAwait(false);
         return true;
     }
 
@@ -176,15 +245,17 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     /// <inheritdoc />
     public async Task<PlayerRecord?> FindPlayerAsync(string playerId)
     {
-        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey" }).ConfigureAwait(false);
+        var own = await _db.HashGetAsync(Player(playerId), new RedisValue[] { "name", "secret", "registered", "namekey", "key" }).ConfigureAwait(false);
         string name;
         byte[] secret;
         long? registered = null;
-        if (!own[1].IsNull)
+        string? keyId = null;
+        if (!own[1].IsNull || !own[4].IsNull)
         {
             name = own[0].IsNull ? string.Empty : (string)own[0]!;
-            secret = (byte[])own[1]!;
+            secret = own[1].IsNull ? Array.Empty<byte>() : (byte[])own[1]!;
             registered = own[2].IsNull ? null : (long)own[2];
+            keyId = own[4].IsNull ? null : (string)own[4]!;
         }
         else
         {
@@ -202,52 +273,74 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         RedisKey key = NameKey(own[3].IsNull ? NameSkeleton.KeyOf(name) : ((string)own[3]!).Split(',')[0]);
         await _db.StringSetAsync(key, playerId, when: When.NotExists).ConfigureAwait(false);
         string? holder = await _db.StringGetAsync(key).ConfigureAwait(false);
-        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered);
+        return new PlayerRecord(ShownName.Of(name, playerId, holder), secret, registered, keyId);
     }
 
     /// <inheritdoc />
     public async Task<SubmitResult> SubmitAsync(string board, string playerId, string name, long score)
     {
-        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(SubmitScript, new[] { Board(board), BoardNames(board) },
+        int part = PartOf(playerId);
+        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(SubmitScript, new[] { Board(board, part), BoardNames(board, part) },
             new RedisValue[] { playerId, score, name }).ConfigureAwait(false))!;
-        return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
+        long best = ToLong((string)r[0]!);
+        return new SubmitResult(board, best, (long)r[1] + await HigherElsewhereAsync(board, part, best).ConfigureAwait(false) + 1);
+    }
+
+    // Scores above <score> on the other sub-boards (none when the board is whole).
+    private async Task<long> HigherElsewhereAsync(string board, int part, long score)
+    {
+        if (_parts <= 1) return 0;
+        var counts = Parts.Where(p => p != part).Select(p => _db.SortedSetLengthAsync(Board(board, p), score, double.PositiveInfinity, Exclude.Start)).ToArray();
+        return (await Task.WhenAll(counts).ConfigureAwait(false)).Sum();
     }
 
     /// <inheritdoc />
     public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep,
         RaceCheck? check = null)
     {
-        RedisKey nonceKey = _prefix + "lb:nonce:{" + board + "}:" + playerId + ":" + nonce;
-        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board), BoardNames(board), nonceKey, BoardLast(board) },
+        int part = PartOf(playerId);
+        RedisKey nonceKey = _prefix + "lb:nonce:{" + Tag(board, part) + "}:" + playerId + ":" + nonce;
+        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board, part), BoardNames(board, part), nonceKey, BoardLast(board, part) },
             new RedisValue[]
             {
                 playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
                 check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
-                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack,
+                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack, ScoreBounds.HouseTopUpPercent,
             }).ConfigureAwait(false);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
         {
             long figure = long.Parse((string)r[1]!, CultureInfo.InvariantCulture);
-            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(figure, check!.Races) : ScoreLimit.TooMany(check!.Races, figure);
+            throw (string?)r[0] == "rise" ? ScoreLimit.TooHigh(score - figure, check!.Races, figure) : ScoreLimit.TooMany(check!.Races, figure);
         }
-        return new SubmitResult(board, ToLong((string)r[0]!), (long)r[1] + 1);
+        long kept = ToLong((string)r[0]!);
+        return new SubmitResult(board, kept, (long)r[1] + await HigherElsewhereAsync(board, part, kept).ConfigureAwait(false) + 1);
     }
 
     /// <inheritdoc />
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count)
     {
         if (count <= 0) return Array.Empty<BoardEntry>();
-        var r = (RedisResult[])(await _db.ScriptEvaluateAsync(TopScript, new[] { Board(board), BoardNames(board) },
-            new RedisValue[] { count }).ConfigureAwait(false))!;
-        var (rows, names) = Rows((RedisResult[])r[0]!, (RedisResult[])r[1]!);
+        // Each sub-board's best, merged in board order: the best <count> of all are among them.
+        var reads = Parts.Select(p => _db.ScriptEvaluateAsync(TopScript, new[] { Board(board, p), BoardNames(board, p) }, new RedisValue[] { count })).ToArray();
+        var rows = new List<(string Id, long Score)>();
+        var names = new Dictionary<string, string>();
+        foreach (var read in await Task.WhenAll(reads).ConfigureAwait(false))
+        {
+            var r = (RedisResult[])read!;
+            var (part, partNames) = Rows((RedisResult[])r[0]!, (RedisResult[])r[1]!);
+            rows.AddRange(part);
+            foreach (var kv in partNames) names[kv.Key] = kv.Value;
+        }
+        if (_parts > 1) rows = rows.Order(BoardOrder.Instance).Take(count).ToList();
         return BoardRanks.Rank(rows, 0, 0, id => names[id]);
     }
 
     /// <inheritdoc />
     public async Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius)
     {
+        if (_parts > 1) return await SplitStandingAsync(board, playerId, Math.Max(0, radius)).ConfigureAwait(false);
         var result = await _db.ScriptEvaluateAsync(StandingScript, new[] { Board(board), BoardNames(board) },
             new RedisValue[] { playerId, Math.Max(0, radius) }).ConfigureAwait(false);
         if (result.IsNull) return null;
@@ -256,6 +349,80 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         var (rows, names) = Rows((RedisResult[])r[3]!, (RedisResult[])r[4]!);
         var around = BoardRanks.Rank(rows, start, higher, id => names[id]);
         return new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
+    }
+
+    // The standing on a board spread over sub-boards: on each, the position the player's score has (or would
+    // have) and the run around it; merged in board order, the player's neighbours are among those runs.
+    private async Task<PlayerStanding?> SplitStandingAsync(string board, string playerId, int radius)
+    {
+        int own = PartOf(playerId);
+        var found = await _db.SortedSetScoreAsync(Board(board, own), playerId).ConfigureAwait(false);
+        if (found is not double best) return null;
+        var reads = Parts.Select(p => _db.ScriptEvaluateAsync(AroundScript, new[] { Board(board, p), BoardNames(board, p) },
+            new RedisValue[] { playerId, best, radius, p == own ? 1 : 0 })).ToArray();
+        long position = 0, total = 0;
+        var rows = new List<(string Id, long Score)>();
+        var names = new Dictionary<string, string>();
+        foreach (var read in await Task.WhenAll(reads).ConfigureAwait(false))
+        {
+            var r = (RedisResult[])read!;
+            position += (long)r[0];
+            total += (long)r[1];
+            var (part, partNames) = Rows((RedisResult[])r[2]!, (RedisResult[])r[3]!);
+            rows.AddRange(part);
+            foreach (var kv in partNames) names[kv.Key] = kv.Value;
+        }
+        rows = rows.DistinctBy(e => e.Id).Order(BoardOrder.Instance).ToList();
+        int me = rows.FindIndex(e => e.Id == playerId);
+        int from = Math.Max(0, me - radius);
+        var run = rows.GetRange(from, Math.Min(rows.Count, me + radius + 1) - from);
+        long higher = await HigherElsewhereAsync(board, int.MinValue, run[0].Score).ConfigureAwait(false);
+        var around = BoardRanks.Rank(run, position - (me - from), higher, id => names[id]);
+        return new PlayerStanding(board, around.First(e => e.PlayerId == playerId), total, around);
+    }
+
+    /// <summary>
+    /// Spreads each configured board over the configured number of sub-boards, moving the entries (best,
+    /// name, previous balance) of a board kept in another number of them. Run with the instances stopped:
+    /// a post that lands during the move may be counted on the old sub-board. Used nonces are not moved:
+    /// a post replayed within minutes of the move is not recognised.
+    /// </summary>
+    public async Task MigrateAsync(IEnumerable<string> boards)
+    {
+        foreach (string board in boards)
+        {
+            RedisKey meta = _prefix + "lb:meta:{" + board + "}";
+            int was = (int?)await _db.HashGetAsync(meta, "parts").ConfigureAwait(false) ?? 1;
+            if (was == _parts) continue;
+            var from = was <= 1 ? new[] { -1 } : Enumerable.Range(0, was).ToArray();
+            foreach (int old in from)
+            {
+                await foreach (var e in _db.SortedSetScanAsync(Board(board, old, was), pageSize: 1000))
+                {
+                    string id = (string)e.Element!;
+                    int to = PartOf(id);
+                    if (Board(board, to).Equals(Board(board, old, was))) continue;
+                    var name = await _db.HashGetAsync(BoardNames(board, old, was), id).ConfigureAwait(false);
+                    var last = await _db.HashGetAsync(BoardLast(board, old, was), id).ConfigureAwait(false);
+                    await _db.SortedSetUpdateAsync(Board(board, to), id, e.Score, SortedSetWhen.GreaterThan).ConfigureAwait(false);
+                    if (!name.IsNull) await _db.HashSetAsync(BoardNames(board, to), id, name).ConfigureAwait(false);
+                    if (!last.IsNull) await _db.HashSetAsync(BoardLast(board, to), id, last).ConfigureAwait(false);
+                    await _db.SortedSetRemoveAsync(Board(board, old, was), id).ConfigureAwait(false);
+                    await _db.HashDeleteAsync(BoardNames(board, old, was), id).ConfigureAwait(false);
+                    await _db.HashDeleteAsync(BoardLast(board, old, was), id).ConfigureAwait(false);
+                }
+            }
+            await _db.HashSetAsync(meta, "parts", _parts).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Board order: score, then player id, both highest first (as ZREVRANGE lists a sorted set).</summary>
+    private sealed class BoardOrder : IComparer<(string Id, long Score)>
+    {
+        public static readonly BoardOrder Instance = new();
+
+        public int Compare((string Id, long Score) a, (string Id, long Score) b)
+            => a.Score != b.Score ? b.Score.CompareTo(a.Score) : string.CompareOrdinal(b.Id, a.Id);
     }
 
     /// <inheritdoc />

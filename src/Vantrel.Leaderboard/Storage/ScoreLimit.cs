@@ -13,14 +13,13 @@ internal static class ScoreLimit
     /// <summary>Throws <see cref="ScoreRefusedException"/> when the post goes beyond what its races allow.</summary>
     public static void Check(long score, RaceCheck check, long baseBalance, long? sinceMs)
     {
-        long rise = score - baseBalance;
-        if (rise > 0 && rise > check.Races * ScoreBounds.MaxRisePerRace) throw TooHigh(rise, check.Races);
+        if (score > ScoreBounds.MostAfter(baseBalance, check.Races)) throw TooHigh(score - baseBalance, check.Races, baseBalance);
         if (sinceMs is long since && check.Races > Allowed(check.NowMs - since)) throw TooMany(check.Races, Allowed(check.NowMs - since));
     }
 
     /// <summary>The refusal of a rise the races cannot pay.</summary>
-    public static ScoreRefusedException TooHigh(long rise, long races) => new(string.Create(CultureInfo.InvariantCulture,
-        $"A rise of {rise} in {races} races is more than they can pay (at most {races * ScoreBounds.MaxRisePerRace})."));
+    public static ScoreRefusedException TooHigh(long rise, long races, long from) => new(string.Create(CultureInfo.InvariantCulture,
+        $"A rise of {rise} in {races} races is more than they can pay (at most {ScoreBounds.MostAfter(from, races) - from} from {from})."));
 
     /// <summary>The refusal of more races than the time since the previous post holds.</summary>
     public static ScoreRefusedException TooMany(long races, long allowed) => new(string.Create(CultureInfo.InvariantCulture,

@@ -9,7 +9,7 @@ using Vantrel.Game.Storage;
 namespace Vantrel.Desktop.Tests.Hosting;
 
 /// <summary>
-/// The game killed (SIGKILL) at random moments of <c>play --headless</c> in one data folder, again
+/// The game killed (SIGKILL, and on Linux SIGTERM and SIGINT in turn) at random moments of <c>play --headless</c> in one data folder, again
 /// and again: after every kill the saved balance is the ledger's, at most the last row ahead of
 /// it (the crash came between the row and the balance), the next start applies that row, and no
 /// place is settled twice. The play count is not checked: the between-race step raises it 5 s
@@ -26,7 +26,7 @@ public sealed class SettlementKillTests : IDisposable
     }
 
     [Fact]
-    public void After_every_kill_the_balance_is_the_ledgers_and_no_place_is_settled_twice()
+    public async Task After_every_kill_the_balance_is_the_ledgers_and_no_place_is_settled_twice()
     {
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("VANTREL_KILL_ROUNDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 5;
         var random = new Random(20270103);
@@ -39,9 +39,19 @@ public sealed class SettlementKillTests : IDisposable
                 // Kill after a varying number of races, at a varying moment inside the next one.
                 int races = random.Next(1, 4);
                 for (int i = 0; i < races; i++)
-                    if (child.StandardOutput.ReadLine() == null) Fail(child, "the game ended early");
+                {
+                    // Bounded: a game that stalls without a line fails the test instead of hanging it.
+                    string? line = null;
+                    using var stall = new CancellationTokenSource(StallLimit);
+                    try { line = await child.StandardOutput.ReadLineAsync(stall.Token); }
+                    catch (OperationCanceledException) { Fail(child, "no race line in " + StallLimit.TotalSeconds + " s"); }
+                    if (line == null) Fail(child, "the game ended early");
+                }
                 Thread.SpinWait(random.Next(0, 1_500_000));
-                child.Kill(entireProcessTree: true);
+                int signal = OperatingSystem.IsLinux() ? Signals[round % Signals.Length] : SigKill;
+                if (signal == SigKill || NativeMethods.kill(child.Id, signal) != 0) child.Kill(entireProcessTree: true);
+                // A handled signal ends the game in order, within seconds; past that it is killed.
+                if (!child.WaitForExit(TimeSpan.FromSeconds(20))) child.Kill(entireProcessTree: true);
                 child.WaitForExit();
             }
             var (rows, money, seen) = ReadFolder();
@@ -53,6 +63,17 @@ public sealed class SettlementKillTests : IDisposable
         }
         // Printed for the longer runs: how often a kill fell between a row and its balance.
         Console.WriteLine($"kills: {rounds}, balance one row behind the ledger: {behind}");
+    }
+
+    private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(120);
+
+    private const int SigKill = 9;
+    private static readonly int[] Signals = { SigKill, 15, 2 }; // SIGKILL, SIGTERM, SIGINT
+
+    private static class NativeMethods
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        internal static extern int kill(int pid, int sig);
     }
 
     private static void AssertLedger(IReadOnlyList<SettlementRecord> rows, long money, long seen, int round)

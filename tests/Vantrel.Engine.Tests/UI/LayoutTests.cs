@@ -12,14 +12,14 @@ public class LayoutTests
         using var f = new UiFixture();
         f.AddWidget<SolidWidget>(f.RootObject, "A", Vector2.Zero, new Vector2(10, 10));
         f.Step();
-        long before = f.Ui.LayoutFrame;
+        long before = f.Ui.LayoutPasses;
         f.Step(10);
-        Assert.Equal(before + 10, f.Ui.LayoutFrame);
+        Assert.Equal(before + 10, f.Ui.LayoutPasses);
         Assert.Equal(1, f.Ui.DrawList.Count);
-        Assert.Equal(before + 11, f.Ui.LayoutFrame);
+        Assert.Equal(before + 11, f.Ui.LayoutPasses);
         // Read again in the same moment: no second build.
         Assert.Equal(1, f.Ui.DrawList.Items.Length);
-        Assert.Equal(before + 11, f.Ui.LayoutFrame);
+        Assert.Equal(before + 11, f.Ui.LayoutPasses);
     }
 
     [Fact]
@@ -95,6 +95,65 @@ public class LayoutTests
         b.Owner.SetActive(false);
         f.Step();
         Assert.Equal(new Widget[] { c, a }, Order(f));
+    }
+
+    // A panel holding a group of two widgets, and one widget beside it; each case changes one thing
+    // and names the widgets that must be laid out again.
+    public static TheoryData<string, string[]> Changes => new()
+    {
+        { "nothing", [] },
+        { "group moved", ["GroupA", "GroupB"] },
+        { "widget moved", ["Beside"] },
+        { "widget resized", ["Beside"] },
+        { "widget faded", ["GroupA"] },
+        { "panel faded", ["GroupA", "GroupB"] },
+        { "label text", ["Label"] },
+        { "reparented", ["GroupA", "GroupB"] },
+        { "same position again", [] },
+        { "screen resized", ["GroupA", "GroupB", "Beside", "Label"] },
+        { "widget shown", ["GroupA", "GroupB", "Beside", "Label", "New"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_frame_lays_out_only_what_changed_and_positions_read_right_after_it(string change, string[] relaid)
+    {
+        using var f = new UiFixture();
+        var panel = f.AddPanel(f.RootObject, "Panel", 1);
+        var group = panel.Owner.CreateChild("Group");
+        var a = f.AddWidget<SolidWidget>(group, "GroupA", new Vector2(10, 0), new Vector2(10, 10));
+        var b = f.AddWidget<SolidWidget>(group, "GroupB", new Vector2(-10, 0), new Vector2(10, 10));
+        var beside = f.AddWidget<SolidWidget>(f.RootObject, "Beside", new Vector2(200, 0), new Vector2(10, 10));
+        var label = f.AddWidget<Label>(f.RootObject, "Label", new Vector2(-200, 0), new Vector2(100, 20));
+        label.Overflow = LabelOverflow.ResizeFreely;
+        label.Text = "one";
+        var other = f.RootObject.CreateChild("Other");
+        other.Transform.LocalPosition = new Vector3(0, 100, 0);
+        f.Step(2);
+        switch (change)
+        {
+            case "group moved": group.Transform.LocalPosition = new Vector3(0, 50, 0); break;
+            case "widget moved": beside.Transform.LocalPosition = new Vector3(300, 0, 0); break;
+            case "widget resized": beside.Width = 40; break;
+            case "widget faded": a.Alpha = 0.5f; break;
+            case "panel faded": panel.Alpha = 0.25f; break;
+            case "label text": label.Text = "a longer text"; break;
+            case "reparented": group.SetParent(other, false); break;
+            case "same position again": group.Transform.LocalPosition = Vector3.Zero; break;
+            case "screen resized": f.World.Screen.Width = 1600; break;
+            case "widget shown": f.AddWidget<SolidWidget>(f.RootObject, "New", Vector2.Zero, new Vector2(5, 5)); break;
+        }
+        long before = f.Ui.WidgetsLaidOut;
+        f.Step();
+        Assert.Equal(relaid.Length, f.Ui.WidgetsLaidOut - before);
+        // What the frame laid out is what the widgets are now, straight after the frame that changed them.
+        foreach (var w in new Widget[] { a, b, beside, label })
+        {
+            Assert.Equal(w.UiBounds, w.LayoutQuad.Bounds);
+            Assert.Equal(w.FinalAlpha, w.LayoutAlpha, 5);
+            Assert.Same(w.Root, w.LayoutRoot);
+            Assert.Same(w.Panel, w.LayoutPanel);
+        }
     }
 
     private static Widget[] Order(UiFixture f) => f.Ui.DrawList.Items.ToArray().Select(i => i.Widget!).ToArray();

@@ -12,17 +12,6 @@ namespace Vantrel.Game.Tests.Controls;
 [Collection("flow")]
 public sealed class FocusRulesTests
 {
-    private static (FlowFixture Fx, RaceControls Controls) StartRace(Dictionary<string, string?>? settings = null)
-    {
-        var fx = new FlowFixture(9, quickDirector: false, frameSeconds: 1.0 / 30.0, settings: settings);
-        var screen = fx.StartToLobby();
-        screen.m_panelSelect!.FindChild("3")!.GetComponent<Button>()!.Click();
-        screen.m_PlayBtn!.GetComponent<Button>()!.Click();
-        Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
-        fx.Host.RunFor(1);
-        return (fx, fx.World.FindFirstOfType<RaceControls>()!);
-    }
-
     private static void Focus(FlowFixture fx, bool focused)
     {
         fx.World.Screen.SetFocus(focused);
@@ -37,7 +26,7 @@ public sealed class FocusRulesTests
     [InlineData(true, "true", true, false)]   // auto-play and screenshots go on
     public void A_running_race_pauses_when_the_window_loses_the_focus(bool hadFocus, string setting, bool autoPlay, bool pauses)
     {
-        var (fx, controls) = StartRace(new() { [FocusRules.PAUSE_ON_FOCUS_LOSS] = setting });
+        var (fx, controls) = FlowFixture.RaceUnderWay(settings: new Dictionary<string, string?> { [FocusRules.PAUSE_ON_FOCUS_LOSS] = setting });
         using var _ = fx;
         if (autoPlay) AutoPlay.Attach(fx.World, 0, new AutoPick(AutoPickKind.Random));
         if (hadFocus) Focus(fx, true);
@@ -51,7 +40,7 @@ public sealed class FocusRulesTests
     [Fact]
     public void The_sound_is_held_while_the_focus_is_away_when_the_player_asked_for_it()
     {
-        var (fx, _) = StartRace(new() { [FocusRules.MUTE_ON_FOCUS_LOSS] = "true", [FocusRules.PAUSE_ON_FOCUS_LOSS] = "false" });
+        var (fx, _) = FlowFixture.RaceUnderWay(settings: new Dictionary<string, string?> { [FocusRules.MUTE_ON_FOCUS_LOSS] = "true", [FocusRules.PAUSE_ON_FOCUS_LOSS] = "false" });
         using var __ = fx;
         var audio = fx.World.GetSystem<AudioSystem>()!;
         Focus(fx, true);

@@ -18,21 +18,10 @@ public sealed class PadMappingTests
         fx.Host.Step(2);
     }
 
-    private static (FlowFixture Fx, RaceControls Controls) StartRace()
-    {
-        var fx = new FlowFixture(9, quickDirector: false, frameSeconds: 1.0 / 30.0);
-        var screen = fx.StartToLobby();
-        screen.m_panelSelect!.FindChild("3")!.GetComponent<Button>()!.Click();
-        screen.m_PlayBtn!.GetComponent<Button>()!.Click();
-        Assert.True(fx.Host.RunUntil(() => RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
-        fx.Host.RunFor(1);
-        return (fx, fx.World.FindFirstOfType<RaceControls>()!);
-    }
-
     [Fact]
     public void In_a_race_start_pauses_the_triggers_change_the_speed_y_the_camera_and_x_skips()
     {
-        var (fx, controls) = StartRace();
+        var (fx, controls) = FlowFixture.RaceUnderWay();
         using var _ = fx;
         var hint = fx.World.FindAllOfType<KeyHintLabel>().First(h => h.Action == GameActions.Pause).Target!;
         Assert.Equal("P", hint.Text);
@@ -118,7 +107,7 @@ public sealed class PadMappingTests
     [Fact]
     public void An_added_key_and_a_chosen_button_stand_for_the_action_and_what_already_means_something_is_refused()
     {
-        var (fx, controls) = StartRace();
+        var (fx, controls) = FlowFixture.RaceUnderWay();
         using var _ = fx;
         var bindings = ControlBindings.For(fx.World);
         Assert.Null(bindings.AddKey(GameActions.Pause, Key.Q));

@@ -86,6 +86,21 @@ public sealed class FlowFixture : IDisposable
         return Screen;
     }
 
+    /// <summary>
+    /// A game with the real race director, from the splash to a race under way for a second with horse
+    /// <paramref name="pick"/> picked, and its race controls.
+    /// </summary>
+    public static (FlowFixture Fx, RaceControls Controls) RaceUnderWay(ulong seed = 9, int pick = 3, IEnumerable<KeyValuePair<string, string?>>? settings = null)
+    {
+        var fx = new FlowFixture(seed, quickDirector: false, frameSeconds: 1.0 / 30.0, settings: settings);
+        var screen = fx.StartToLobby();
+        screen.m_panelSelect!.FindChild(pick.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        screen.m_PlayBtn!.GetComponent<Vantrel.Engine.UI.Button>()!.Click();
+        Assert.True(fx.Host.RunUntil(() => Vantrel.Game.Playback.RacingMain.Instance!.m_RacingState == RacingState.Run, 3));
+        fx.Host.RunFor(1);
+        return (fx, fx.World.FindFirstOfType<RaceControls>()!);
+    }
+
     /// <summary>Opens the lobby scene directly (no splash).</summary>
     public FrameSubRacing OpenLobby()
     {

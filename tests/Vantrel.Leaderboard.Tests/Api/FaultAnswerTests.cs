@@ -49,8 +49,8 @@ public sealed class FaultAnswerTests : IDisposable
         var answers = new List<HttpResponseMessage>();
         for (int i = 0; i < 20; i++)
         {
-            answers.Add(await http.SendAsync(ServiceFactory.SignedPost("vantrel.money", id, secret, "{\"score\":5}")));
-            answers.Add(await http.GetAsync("/v1/boards/vantrel.money/top"));
+            answers.Add(await http.SendAsync(ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, id, secret, "{\"score\":5}")));
+            answers.Add(await http.GetAsync("/v1/boards/b/top"));
             answers.Add(await http.PostAsJsonAsync("/v1/players", new { name = "Bo" }));
         }
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.ServiceUnavailable, a.StatusCode));
@@ -60,19 +60,36 @@ public sealed class FaultAnswerTests : IDisposable
         Assert.DoesNotContain(service.Logs.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
 
         Assert.Null(redis.Start());
-        HttpResponseMessage back;
-        int tries = 0;
-        // The client reconnects on its own schedule; bounded by attempts, each a real request.
-        do back = await http.GetAsync("/v1/boards/vantrel.money/top");
-        while (back.StatusCode == HttpStatusCode.ServiceUnavailable && ++tries < 200 && await Pause());
-        Assert.Equal(HttpStatusCode.OK, back.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, await ServedAgain(http));
         Assert.Single(service.Logs.Lines, l => l.Contains("store reachable again", StringComparison.OrdinalIgnoreCase));
     }
 
-    private static async Task<bool> Pause()
+    [SkippableFact]
+    public async Task A_service_started_while_redis_is_down_answers_503_and_recovers()
     {
-        await Task.Delay(50);
-        return true;
+        using var redis = new RedisServer();
+        Skip.If(redis.SkipReason != null, redis.SkipReason);
+        redis.Kill();
+        // The first connection gives up after 2 s rather than the fixture's 30, since nothing listens.
+        await using var service = new LoopbackService(RedisServer.FreePort(), Path.Combine(_dir, "board.db"),
+            "--Leaderboard:Redis", redis.Configuration.Replace("connectTimeout=30000", "connectTimeout=2000", StringComparison.Ordinal),
+            "--Leaderboard:SubBoards", "3");
+        await service.StartAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(service.Url), Timeout = TimeSpan.FromSeconds(60) };
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("/v1/boards/b/top")).StatusCode);
+        Assert.Null(redis.Start());
+        Assert.Equal(HttpStatusCode.OK, await ServedAgain(http));
+    }
+
+    // The Redis client reconnects on its own schedule: bounded by attempts, each a real request.
+    private static async Task<HttpStatusCode> ServedAgain(HttpClient http)
+    {
+        for (int i = 0; ; i++)
+        {
+            var status = (await http.GetAsync("/v1/boards/b/top")).StatusCode;
+            if (status != HttpStatusCode.ServiceUnavailable || i >= 200) return status;
+            await Task.Delay(50);
+        }
     }
 
     public void Dispose()

@@ -57,7 +57,7 @@ public sealed class NameTests : IClassFixture<RedisServer>
         Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(ServiceFactory.SignedPost(Vantrel.Shared.BoardIds.Game, id, secret, "{\"score\":5}"))).StatusCode);
         var who = new OnlineCredentials("http://localhost/", id, secret);
 
-        using var client = new OnlineBoardClient(http.BaseAddress!.ToString(), httpHandler: f.Server.CreateHandler());
+        using var client = new OnlineBoardClient(http.BaseAddress!.ToString(), timeout: TimeSpan.FromSeconds(30), httpHandler: f.Server.CreateHandler());
         var taken = await Assert.ThrowsAsync<OnlineBoardException>(() => client.RenameAsync(who, "EVE"));
         Assert.True(taken.NameTaken);
         Assert.Equal("Dora Two", await client.RenameAsync(who, "Dora Two"));
@@ -77,7 +77,7 @@ public sealed class NameTests : IClassFixture<RedisServer>
         using var http = f.CreateClient();
         await f.RegisterAsync(http, "Ada");
         await f.RegisterAsync(http, "Ada 2");
-        using var client = new OnlineBoardClient(http.BaseAddress!.ToString(), httpHandler: f.Server.CreateHandler());
+        using var client = new OnlineBoardClient(http.BaseAddress!.ToString(), timeout: TimeSpan.FromSeconds(30), httpHandler: f.Server.CreateHandler());
         Assert.Equal("ada 3", (await client.RegisterAsync("ada")).Name);
         Assert.Equal("abcdefghijklmnopqrstuv 9", OnlineBoardClient.NumberedName("abcdefghijklmnopqrstuvwx", 9));
     }

@@ -159,6 +159,82 @@ public sealed class ScoreQueueTests : IDisposable
         }
     }
 
+    private sealed class ShiftedTime(TimeSpan by) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + by;
+    }
+
+    [Fact]
+    public async Task A_clock_400_s_off_is_told_stale_once_and_then_signs_with_the_services_time()
+    {
+        await using var service = new LoopbackService(_port, Path.Combine(_dir, "service.db"));
+        await service.StartAsync();
+        using (var right = new OnlineBoardClient(Url, timeout: TimeSpan.FromSeconds(30)))
+        {
+            var who = await right.RegisterAsync("Ada");
+            _prefs.SetString(ScoreQueue.UrlKey, who.ServiceUrl);
+            _prefs.SetString(ScoreQueue.IdKey, who.PlayerId);
+            _prefs.SetString(ScoreQueue.SecretKey, Convert.ToBase64String(who.Secret));
+        }
+        using var client = new OnlineBoardClient(Url, new ShiftedTime(TimeSpan.FromSeconds(-400)), TimeSpan.FromSeconds(30));
+        using var queue = new ScoreQueue(_dir, client, _prefs, "Ada", w => { lock (_warnings) _warnings.Add(w); },
+            TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(200));
+        queue.Enqueue("b", 100);
+        await Until(() => queue.Pending == 0, "the post arrived");
+        Assert.Single(_warnings, w => w.Contains("stale", StringComparison.Ordinal) && w.Contains("400 s", StringComparison.Ordinal));
+        Assert.DoesNotContain(_warnings, w => w.Contains("unreachable", StringComparison.Ordinal));
+        Assert.Equal(100L, (long)(await Top("b")).Single()["score"]);
+    }
+
+    [Fact]
+    public async Task A_stuck_board_does_not_hold_up_the_others()
+    {
+        await using var service = new LoopbackService(_port, Path.Combine(_dir, "service.db"));
+        await service.StartAsync();
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            // The service keeps no such board: its post is refused, and retried, for good.
+            queue.Enqueue("not-configured", 5);
+            await Until(() => queue.Failures >= 1, "the stuck post failed");
+            queue.Enqueue("b", 7);
+            queue.Enqueue("c", 8);
+            await Until(() => queue.Pending == 1, "the other boards' posts arrived");
+            Assert.Equal(7L, (long)(await Top("b")).Single()["score"]);
+            Assert.Equal(8L, (long)(await Top("c")).Single()["score"]);
+        }
+    }
+
+    [Fact]
+    public void A_queue_file_that_begins_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, ScoreQueue.FileName), "[{\"board\":\"b\",\"score\":42,\"races\":3}]", new System.Text.UTF8Encoding(true));
+        using var queue = NewQueue(out var client);
+        using (client)
+        {
+            Assert.Equal(1, queue.Pending);
+            Assert.False(File.Exists(queue.FilePath + ".corrupt"));
+        }
+    }
+
+    [Fact]
+    public void A_score_reported_just_before_the_game_service_is_disposed_is_in_the_queue_file()
+    {
+        using var host = new Vantrel.Engine.Hosting.HeadlessHost(dataDir: Path.Combine(_dir, "game"));
+        Vantrel.Game.Bootstrap.GameServices.Install(host.World);
+        var online = new OnlineLeaderboard(Url, Path.Combine(_dir, "game"), _prefs, "Ada", _ => { });
+        var games = new Vantrel.Game.Services.StandIns.StandInGameService(host.World,
+            new Vantrel.Game.Services.StandIns.LeaderboardStore(Path.Combine(_dir, "game", "board.db"), host.World.Log), "Ada", signInSeconds: 0) { Online = online };
+        games.Authenticate(_ => { });
+        host.RunFor(0.1);
+        games.ReportScore(31337, "b", _ => { });
+        games.Dispose();
+        Assert.Contains("31337", File.ReadAllText(online.Queue.FilePath));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "game"), "*.tmp"));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+
     [Fact]
     public void An_unreadable_queue_file_is_set_aside()
     {

@@ -39,6 +39,52 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
     [SkippableFact]
     public Task Bounds_rises_by_races() => StoreContract.Rises_and_races_are_bounded_by_the_previous_post(Store());
 
+    [SkippableTheory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task A_board_spread_over_sub_boards_ranks_as_one(int parts)
+    {
+        Store();
+        using var split = new RedisLeaderboardStore(_redis.Configuration, Guid.NewGuid().ToString("N") + ":", parts);
+        await StoreContract.Boards_keep_each_players_best_and_share_ranks_on_ties(split);
+        using var split2 = new RedisLeaderboardStore(_redis.Configuration, Guid.NewGuid().ToString("N") + ":", parts);
+        await StoreContract.A_standing_lists_the_neighbours_in_board_order(split2);
+        using var split3 = new RedisLeaderboardStore(_redis.Configuration, Guid.NewGuid().ToString("N") + ":", parts);
+        await StoreContract.Ranks_hold_across_the_whole_score_range(split3);
+    }
+
+    [Fact]
+    public void Sub_boards_fall_in_separate_slot_ranges_as_redis_computes_slots()
+    {
+        // The cluster specification's check value: CRC-16/XMODEM of "123456789" is 0x31C3.
+        Assert.Equal(0x31C3 % 16384, SlotSpread.Slot("123456789"));
+        foreach (int parts in new[] { 2, 3, 5 })
+            for (int j = 0; j < parts; j++)
+                Assert.InRange(SlotSpread.Slot(SlotSpread.Tag(Vantrel.Shared.BoardIds.Game, j, parts)), j * 16384 / parts, (j + 1) * 16384 / parts - 1);
+    }
+
+    [SkippableFact]
+    public async Task Changing_the_number_of_sub_boards_moves_the_entries_and_keeps_every_answer()
+    {
+        Store();
+        string prefix = Guid.NewGuid().ToString("N") + ":";
+        var ids = Enumerable.Range(1, 40).Select(i => i.ToString("x32")).ToList();
+        using (var whole = new RedisLeaderboardStore(_redis.Configuration, prefix))
+        {
+            foreach (var (id, i) in ids.Select((id, i) => (id, i))) await whole.SubmitAsync("b", id, "P" + i, (i * 7) % 13);
+        }
+        async Task<string> Answers(RedisLeaderboardStore s) => string.Join(";", (await s.TopAsync("b", 100)).Select(e => $"{e.Rank} {e.PlayerId} {e.Name} {e.Score}"))
+            + "|" + string.Join(";", (await s.StandingAsync("b", ids[17], 3))!.Around.Select(e => $"{e.Rank} {e.PlayerId}"));
+        string before;
+        using (var whole = new RedisLeaderboardStore(_redis.Configuration, prefix)) before = await Answers(whole);
+        foreach (int parts in new[] { 3, 5, 1 })
+        {
+            using var moved = new RedisLeaderboardStore(_redis.Configuration, prefix, parts);
+            await moved.MigrateAsync(["b"]);
+            Assert.Equal(before, await Answers(moved));
+        }
+    }
+
     [SkippableFact]
     public async Task The_service_runs_on_redis_when_configured()
     {

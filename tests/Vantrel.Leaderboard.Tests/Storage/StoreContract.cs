@@ -111,22 +111,24 @@ public static class StoreContract
             => s.SubmitOnceAsync("b", Id(player), Name(player), score, "nonce-" + (++n).ToString("d12"), keep, new RaceCheck(races, T0 + atMs, T0));
 
         Assert.Equal(most, (await Post(most, 1, 1000))!.Best);
-        // (score, races, ms after registration, accepted)
+        // From a balance b, n races can lead at most to MostAfter(b, n): n times the most a race adds and
+        // the house's top-up on stakes of at most the balance. (score, races, ms after registration, accepted)
+        long two = Vantrel.Shared.ScoreBounds.MostAfter(most, 2);
         var cases = new (long Score, long Races, long At, bool Ok)[]
         {
-            (most + 2 * most + 1, 2, 2000, false), // one more than two races pay
-            (3 * most, 2, 2000, true),
-            (3 * most + 1, 5000, 3000, false),     // 5000 races in a second
-            (10, 1, 4000, true),                   // the balance fell: the best stays, the next rise counts from 10
-            (10 + most + 1, 1, 5000, false),
-            (10 + most, 1, 5000, true),
+            (two + 1, 2, 2000, false),       // one more than two races can pay
+            (two, 2, 2000, true),
+            (two + 1, 5000, 3000, false),    // 5000 races in a second
+            (10, 1, 4000, true),             // the balance fell: the best stays, the next rise counts from 10
+            (Vantrel.Shared.ScoreBounds.MostAfter(10, 1) + 1, 1, 5000, false),
+            (Vantrel.Shared.ScoreBounds.MostAfter(10, 1), 1, 5000, true),
         };
         foreach (var (score, races, at, ok) in cases)
         {
             if (ok) Assert.NotNull(await Post(score, races, at));
             else await Assert.ThrowsAsync<ScoreRefusedException>(() => Post(score, races, at));
         }
-        Assert.Equal(3 * most, (await s.TopAsync("b", 1))[0].Score);
+        Assert.Equal(two, (await s.TopAsync("b", 1))[0].Score);
 
         // A player from before registration times were kept starts from their best, with no time to check.
         await s.AddPlayerAsync(Id(2), "P2", new byte[] { 2 });

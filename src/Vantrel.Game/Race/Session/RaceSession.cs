@@ -19,6 +19,12 @@ namespace Vantrel.Game.Race.Session;
 /// </summary>
 public sealed class RaceSession
 {
+    /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
+    public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
+
+    /// <summary>Preference key of the id of the last settlement the saved balance includes.</summary>
+    public const string SETTLEMENT_KEY = "settlement";
+
     // The shared state it reaches, one member each, resolved through its world.
     private RootData Data => _world.Require<RootData>();
     private UserData User => _world.Require<UserData>();
@@ -33,12 +39,6 @@ public sealed class RaceSession
     private bool _rerun;
     // The meeting the race on show is played in (empty for the single player's own race).
     private string _partyKey = string.Empty;
-
-    /// <summary>Told once when the preferences came back under their own key and the other key's are set aside.</summary>
-    public const string OTHER_KEY_NOTICE = "The money saved while another key file was in place is set aside.";
-
-    /// <summary>Preference key of the id of the last settlement the saved balance includes.</summary>
-    public const string SETTLEMENT_KEY = "settlement";
 
     private bool _otherKeyNoticeTaken;
 

@@ -23,8 +23,15 @@ public sealed class OnlineBoardClient : IDisposable
     public const string NameTakenTitle = "Name taken";
 
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    /// <summary>Header of the service's answers that carries its clock (Unix milliseconds).</summary>
+    public const string ServerTimeHeader = "X-Server-Time";
+
+    /// <summary>The detail of the service's refusal of a timestamp outside its window.</summary>
+    public const string StaleDetail = "The timestamp is too far from the server's clock.";
+
     private readonly HttpClient _http;
     private readonly TimeProvider _time;
+    private long _offsetMs;
 
     /// <summary>A client of the service at <paramref name="serviceUrl"/> (the base address, e.g. http://127.0.0.1:5080/).</summary>
     public OnlineBoardClient(string serviceUrl, TimeProvider? time = null, TimeSpan? timeout = null, HttpMessageHandler? httpHandler = null)
@@ -40,6 +47,9 @@ public sealed class OnlineBoardClient : IDisposable
         };
     }
 
+    /// <summary>How far the service's clock is ahead of this computer's, as measured on its latest answer.</summary>
+    public TimeSpan ClockOffset => TimeSpan.FromMilliseconds(Interlocked.Read(ref _offsetMs));
+
     /// <summary>The service's base address.</summary>
     public string ServiceUrl { get; }
 
@@ -47,14 +57,20 @@ public sealed class OnlineBoardClient : IDisposable
     /// Registers a player under <paramref name="name"/>, or under a numbered variant of it ("Ada 2",
     /// "Ada 3", ...) while the service answers that the name is taken.
     /// </summary>
-    public async Task<OnlineCredentials> RegisterAsync(string name, CancellationToken cancel = default)
+    /// <remarks>
+    /// With <paramref name="installToken"/> (the install's own random token, kept secret), an install
+    /// that registers again gets its player back: the same id, name and best.
+    /// </remarks>
+    public async Task<OnlineCredentials> RegisterAsync(string name, CancellationToken cancel = default, string? installToken = null)
     {
         for (int n = 1; ; n++)
         {
             string tried = NumberedName(name, n);
             try
             {
-                using var answer = await _http.PostAsJsonAsync("v1/players", new { name = tried }, Json, cancel).ConfigureAwait(false);
+                using var answer = installToken == null
+                    ? await _http.PostAsJsonAsync("v1/players", new { name = tried }, Json, cancel).ConfigureAwait(false)
+                    : await _http.PostAsJsonAsync("v1/players", new { name = tried, token = installToken }, Json, cancel).ConfigureAwait(false);
                 var reg = await Read<RegisterAnswer>(answer, cancel).ConfigureAwait(false);
                 if (string.IsNullOrEmpty(reg.PlayerId) || string.IsNullOrEmpty(reg.Secret)) throw Garbage("registration without id or secret");
                 return new OnlineCredentials(ServiceUrl, reg.PlayerId, Convert.FromBase64String(reg.Secret)) { Name = reg.Name };
@@ -102,7 +118,8 @@ public sealed class OnlineBoardClient : IDisposable
 
     private HttpRequestMessage Signed(OnlineCredentials who, string path, byte[] body)
     {
-        long stamp = _time.GetUtcNow().ToUnixTimeSeconds();
+        // Signed on the service's clock: this computer's may be off by more than the service allows.
+        long stamp = (_time.GetUtcNow() + ClockOffset).ToUnixTimeSeconds();
         string nonce = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
@@ -150,8 +167,11 @@ public sealed class OnlineBoardClient : IDisposable
     private static bool IsProblem(HttpResponseMessage answer)
         => answer.Content.Headers.ContentType?.MediaType == "application/problem+json";
 
-    private static async Task<T> Read<T>(HttpResponseMessage answer, CancellationToken cancel) where T : class
+    private async Task<T> Read<T>(HttpResponseMessage answer, CancellationToken cancel) where T : class
     {
+        if (answer.Headers.TryGetValues(ServerTimeHeader, out var values)
+            && long.TryParse(values.FirstOrDefault(), NumberStyles.None, CultureInfo.InvariantCulture, out long serverMs))
+            Interlocked.Exchange(ref _offsetMs, serverMs - _time.GetUtcNow().ToUnixTimeMilliseconds());
         int status = (int)answer.StatusCode;
         if (!answer.IsSuccessStatusCode)
         {
@@ -177,6 +197,7 @@ public sealed class OnlineBoardClient : IDisposable
                 + (detail.Length > 0 ? ": " + detail : string.Empty), permanent, wait)
             {
                 NameTaken = status == 409 && title == NameTakenTitle && IsProblem(answer),
+                Stale = status == 401 && detail == StaleDetail && IsProblem(answer),
             };
         }
         try

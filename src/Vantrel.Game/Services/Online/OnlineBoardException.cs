@@ -31,6 +31,9 @@ public sealed class OnlineBoardException : Exception
     /// <summary>How long the service asked to be left alone (its Retry-After), when it said.</summary>
     public TimeSpan? RetryAfter { get; }
 
+    /// <summary>True when the service refused the request's timestamp as too far from its clock.</summary>
+    public bool Stale { get; init; }
+
     /// <summary>True when the service refused a name as another player's.</summary>
     public bool NameTaken { get; init; }
 

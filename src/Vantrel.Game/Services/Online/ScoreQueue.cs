@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 
 namespace Vantrel.Game.Services.Online;
@@ -20,6 +21,12 @@ public sealed class ScoreQueue : IDisposable
     public const string UrlKey = "Leaderboard.Online.Url";
     public const string IdKey = "Leaderboard.Online.PlayerId";
     public const string SecretKey = "Leaderboard.Online.Secret";
+
+    /// <summary>
+    /// Preference key of this install's random token: sent when registering, so registering again
+    /// (after the service lost the player, or this install its credentials) keeps the player's name and best.
+    /// </summary>
+    public const string TokenKey = "Leaderboard.Online.InstallToken";
 
     /// <summary>Preference key of the races counter's value at the latest post (the service checks the races between posts).</summary>
     public const string RacesKey = "Leaderboard.Online.RacesAtPost";
@@ -153,10 +160,13 @@ public sealed class ScoreQueue : IDisposable
     private async Task RunAsync()
     {
         var cancel = _stop.Token;
+        // Boards whose post failed since the last back-off: the others are tried first, so one stuck board never holds them up.
+        var failed = new HashSet<string>(StringComparer.Ordinal);
+        bool staleBefore = false;
         while (!cancel.IsCancellationRequested)
         {
             PendingPost? next;
-            lock (_gate) next = _posts.Count > 0 ? _posts[0] : null;
+            lock (_gate) next = _posts.FirstOrDefault(p => !failed.Contains(p.Board)) ?? (_posts.Count > 0 ? _posts[0] : null);
             try
             {
                 if (next == null)
@@ -167,12 +177,20 @@ public sealed class ScoreQueue : IDisposable
                 var who = Credentials ?? await RegisterAsync(cancel).ConfigureAwait(false);
                 await _client.PostScoreAsync(who, next.Board, next.Score, next.Races, cancel).ConfigureAwait(false);
                 Remove(next);
+                failed.Remove(next.Board);
+                staleBefore = false;
                 Interlocked.Increment(ref _delivered);
                 if (Interlocked.Exchange(ref _failures, 0) > 0) _warn("Leaderboard service reachable again; posts resumed");
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {
                 break;
+            }
+            catch (OnlineBoardException ex) when (ex.Stale && !staleBefore)
+            {
+                // The refusal carried the service's clock; the next signature uses it.
+                staleBefore = true;
+                _warn(FormattableString.Invariant($"Leaderboard post refused as stale: this computer's clock is {-_client.ClockOffset.TotalSeconds:0} s off the service's; signing with the service's time"));
             }
             catch (OnlineBoardException ex) when (ex.UnknownPlayer)
             {
@@ -190,7 +208,19 @@ public sealed class ScoreQueue : IDisposable
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OnlineBoardException
                 or SocketException or IOException or FormatException or InvalidOperationException)
             {
-                if (Volatile.Read(ref _failures) == 0) _warn("Leaderboard service unreachable, will retry: " + ex.Message);
+                if (Volatile.Read(ref _failures) == 0)
+                    _warn((ex as OnlineBoardException)?.Stale == true
+                        ? "Leaderboard posts refused as stale even on the service's clock, will retry: " + ex.Message
+                        : "Leaderboard service unreachable, will retry: " + ex.Message);
+                if (next != null) failed.Add(next.Board);
+                bool another;
+                lock (_gate) another = _posts.Any(p => !failed.Contains(p.Board));
+                if (another)
+                {
+                    Interlocked.Increment(ref _failures);
+                    continue;
+                }
+                failed.Clear();
                 await BackOffAsync(cancel, (ex as OnlineBoardException)?.RetryAfter).ConfigureAwait(false);
             }
         }
@@ -215,7 +245,13 @@ public sealed class ScoreQueue : IDisposable
 
     private async Task<OnlineCredentials> RegisterAsync(CancellationToken cancel)
     {
-        var who = await _client.RegisterAsync(_playerName, cancel).ConfigureAwait(false);
+        string token = _prefs.GetString(TokenKey);
+        if (token.Length < 32)
+        {
+            token = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+            _prefs.SetString(TokenKey, token);
+        }
+        var who = await _client.RegisterAsync(_playerName, cancel, token).ConfigureAwait(false);
         _prefs.SetString(UrlKey, who.ServiceUrl);
         _prefs.SetString(IdKey, who.PlayerId);
         _prefs.SetString(SecretKey, Convert.ToBase64String(who.Secret));
@@ -236,7 +272,10 @@ public sealed class ScoreQueue : IDisposable
         if (!File.Exists(FilePath)) return;
         try
         {
-            var posts = JsonSerializer.Deserialize<List<PendingPost>>(File.ReadAllBytes(FilePath), Json) ?? new();
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            // A file saved by an editor may begin with a UTF-8 byte-order mark, which the reader does not skip.
+            ReadOnlySpan<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+            var posts = JsonSerializer.Deserialize<List<PendingPost>>(json, Json) ?? new();
             // Files from before races were counted hold none: one each.
             foreach (var p in posts.Where(p => p != null && !string.IsNullOrEmpty(p.Board))) _posts.Add(p.Races > 0 ? p : p with { Races = 1 });
         }
@@ -255,14 +294,8 @@ public sealed class ScoreQueue : IDisposable
 
     private void Save()
     {
-        // Written beside the target and moved over it, so a reader sees the old list or the new one, never half.
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        string tmp = FilePath + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(f, _posts, Json);
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, FilePath, overwrite: true);
+        // A temporary file of its own (never one a killed writer left), flushed and then moved over the
+        // target: a reader sees the old list or the new one, and a write cut short never replaces a good file.
+        TempFiles.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(_posts, Json));
     }
 }

@@ -180,8 +180,22 @@ public sealed class StandInGameService : IGameServiceSdk, IDisposable
         else LeaderboardDialog.Open(World, Store, board);
     }
 
-    /// <summary>Stops the online queue's worker (waiting posts stay on disk).</summary>
-    public void Dispose() => Online?.Dispose();
+    /// <summary>
+    /// Lets the scores being written reach the local board and the online queue's file (a command that
+    /// ends right after its last race must not lose them), then stops the queue's worker (waiting posts stay on disk).
+    /// </summary>
+    public void Dispose()
+    {
+        try
+        {
+            WhenWritesDone().Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // Each write reports its own failure.
+        }
+        Online?.Dispose();
+    }
 
     /// <inheritdoc />
     public void ShowAchievementsUI() => StandInNotice.Show(World, "No achievements yet");

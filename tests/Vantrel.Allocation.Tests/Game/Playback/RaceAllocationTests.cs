@@ -18,6 +18,24 @@ public sealed class RaceAllocationTests
     }
 
     [Fact]
+    public void Every_runners_path_is_bound_at_the_gate_so_the_opening_frame_samples_it_without_allocating()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        GameServices.Install(host.World);
+        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        var watch = main.Owner.GetComponent<RaceWatch>()!;
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Wait && main.m_listRacingHorse.Count > 0, 20000));
+        foreach (var horse in main.m_listRacingHorse)
+        {
+            var path = horse.m_trackAni!;
+            Assert.False(path.BindDirty, horse.Owner.Name);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            path.Sample();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
     public async Task TheFirstRaceRunsWithoutAllocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
