@@ -6,6 +6,7 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Panels;
+using Vantrel.Game.Party;
 using Vantrel.Game.Race;
 using Vantrel.Game.Storage;
 using Vantrel.Game.Tote;
@@ -68,7 +69,8 @@ public sealed class ToteSlip : ClosableOverlay
 
     private int FieldSize => _desk?.Race?.Runners ?? 0;
 
-    private static long Balance => UserData.instance.MONEY;
+    // In a party meeting the slip is the player's whose turn it is, against their party balance.
+    private long Balance => PartyDesk.For(World) is { Active: true, Meeting: { WhoseTurn: >= 0 } m } ? m.Players[m.WhoseTurn].Balance : UserData.instance.MONEY;
 
     /// <summary>Chooses the bet type (the runners chosen stay, up to what it takes).</summary>
     public void ChooseType(BetType type)

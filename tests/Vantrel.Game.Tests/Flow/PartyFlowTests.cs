@@ -48,6 +48,12 @@ public sealed class PartyFlowTests
         Assert.Contains("ANN'S TURN", LabelTexts(fx));
 
         int winner = data.CUR_RANK_LIST[0], second = data.CUR_RANK_LIST[1];
+        // Ann's slip is hers, against her party balance (the single balance is 0).
+        var slip = ToteSlip.Open(fx.World);
+        slip.ToggleRunner(winner);
+        slip.AddChip(500);
+        Assert.True(slip.AddTicket(), slip.Message);
+        slip.Close();
         // Ann and Cy on the winner, Player 2 on second; START waits for the last turn.
         Tap(fx, FrameSubRacing.PickKeys[winner - 1]);
         Tap(fx, Key.Enter);
@@ -65,13 +71,16 @@ public sealed class PartyFlowTests
         Tap(fx, Key.Space);
         var session = RaceSession.For(fx.World);
         Assert.True(fx.Host.RunUntil(() => session.Recorded, 400));
-        Assert.Equal(new long[] { 1000 + prize, 1000 + RaceSession.PrizeOf(1, prize), 1000 + prize }, meeting.Players.Select(p => p.Balance));
+        var ann = meeting.LastTurns![0].Tote!;
+        Assert.Equal(500, ann.Staked);
+        Assert.True(ann.Returned > 0);
+        Assert.Equal(new long[] { 1000 + prize + ann.Returned - 500, 1000 + RaceSession.PrizeOf(1, prize), 1000 + prize }, meeting.Players.Select(p => p.Balance));
         Assert.Equal(single, UserData.instance.MONEY);
         Assert.True(fx.Host.RunUntil(() => screen.m_panelSelect!.ActiveInHierarchy, 120));
         fx.Host.Step(2);
         // The next race: Ann's turn again, with the standings of the last one.
         Assert.Contains("ANN'S TURN", LabelTexts(fx));
-        Assert.Contains("+" + prize, LabelTexts(fx));
+        Assert.Contains("+" + (prize + ann.Returned - 500), LabelTexts(fx));
         Assert.True(File.Exists(Path.Combine(fx.World.Paths.Root, PartyFile.FileName)));
     }
 }
