@@ -180,6 +180,31 @@ public sealed class PartyMeeting
         RaceSettled?.Invoke();
     }
 
+    /// <summary>
+    /// The horse the pick camera shows in its <paramref name="slot"/>-th turn: the players' different
+    /// picks of the race in turn order, round and round (0 when nobody picked).
+    /// </summary>
+    public int PickToWatch(int slot)
+    {
+        int distinct = 0;
+        for (int i = 0; i < Turns.Count; i++)
+            if (IsFirstPick(i)) distinct++;
+        if (distinct == 0) return 0;
+        int k = (int)((uint)slot % (uint)distinct);
+        for (int i = 0; i < Turns.Count; i++)
+            if (IsFirstPick(i) && k-- == 0) return Turns[i].Pick;
+        return 0;
+    }
+
+    // True when player i picked a horse no player before them picked (no list: the camera asks every frame).
+    private bool IsFirstPick(int i)
+    {
+        int pick = Turns[i].Pick;
+        if (pick <= 0) return false;
+        for (int j = 0; j < i; j++) if (Turns[j].Pick == pick) return false;
+        return true;
+    }
+
     /// <summary>The players stop before the last race (not during one).</summary>
     public void EndEarly()
     {

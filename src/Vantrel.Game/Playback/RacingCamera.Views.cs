@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantrel.Game.Party;
 using Vantrel.Game.Race;
 
 namespace Vantrel.Game.Playback;
@@ -46,6 +47,17 @@ public sealed partial class RacingCamera
     /// <summary>Cuts to the view at once instead of gliding (a new view, a new phase of the race).</summary>
     public void Snap() => m_bSnap = true;
 
+    /// <summary>Game seconds the pick camera stays on one player's pick in a party race before the next.</summary>
+    public const float PARTY_PICK_SECONDS = 6f;
+
+    // The single pick; in a party race, the players' picks in turn.
+    private int PickToWatch()
+    {
+        int pick = Data.CUR_SELECT_HORSE;
+        if (pick > 0 || World.GetService<PartyDesk>()?.Meeting is not { Running: true } meeting) return pick;
+        return meeting.PickToWatch((int)(World.Clock.Time / PARTY_PICK_SECONDS));
+    }
+
     /// <summary>Places the camera for the chosen view; false leaves it to the follow of the leader.</summary>
     private bool UpdateView()
     {
@@ -60,7 +72,7 @@ public sealed partial class RacingCamera
         m_lastState = state;
         var ranking = main.m_listRankHorse;
         var leader = ranking.Count > 0 ? ranking[0] : null;
-        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(Data.CUR_SELECT_HORSE) ?? leader : m_TargetHorse ?? leader;
+        ViewTarget = m_View == RaceCameraView.Pick ? main.getHorseByNumber(PickToWatch()) ?? leader : m_TargetHorse ?? leader;
         bool live = state is RacingState.Run or RacingState.Goal;
         SetLens(live && m_View == RaceCameraView.Finish && main.PhotoFinishGap == null);
         if (state == RacingState.Wait) return false;

@@ -19,6 +19,18 @@ public sealed class PartyMeetingTests
         Assert.Equal(podium, text);
     }
 
+    [Theory]
+    // The players' picks (0 passes), then the horse the pick camera shows in its turns 0, 1, 2 and 3.
+    [InlineData(new[] { 3, 0, 3, 7 }, new[] { 3, 7, 3, 7 })]
+    [InlineData(new[] { 5, 2 }, new[] { 5, 2, 5, 2 })]
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0, 0, 0, 0 })]
+    public void The_pick_camera_goes_round_the_different_picks(int[] picks, int[] shown)
+    {
+        var meeting = PartyMeeting.Create(new string?[picks.Length], 1000, 5);
+        for (int i = 0; i < picks.Length; i++) meeting.EndTurn(i, picks[i]);
+        Assert.Equal(shown, Enumerable.Range(0, 4).Select(meeting.PickToWatch));
+    }
+
     [Fact]
     public void Every_player_on_a_place_gets_the_whole_prize_and_the_standings_take_the_race()
     {
