@@ -103,12 +103,15 @@ public sealed class AutoPlay : Component
             return;
         }
 
-        if (ResumeMeeting && World.Find(PartySetupPanel.ObjectName)?.GetComponent<PartySetupPanel>() is { Saved: not null } offer)
+        // The offer of a kept meeting holds the keyboard and the cards: it is answered like a prompt,
+        // by taking the meeting up or, for a single run, by leaving it kept for later.
+        if (World.Find(PartySetupPanel.ObjectName)?.GetComponent<PartySetupPanel>() is { Saved: not null, IsClosed: false } offer)
         {
             if (m_seenModalAt < 0) m_seenModalAt = now;
             if (now - m_seenModalAt < AnswerDelaySeconds) return;
             m_seenModalAt = -1;
-            offer.OnResume();
+            if (ResumeMeeting) offer.OnResume();
+            else offer.Close();
             m_waitUntil = now + AfterAnswerSeconds;
             return;
         }

@@ -149,6 +149,22 @@ public sealed partial class PartyHeadlessTests
         Assert.Contains("," + meeting.Key + ",7,20,20,0,4,Player 4,FFB300,1000,0,0,", rows[4]);
     }
 
+    [Fact]
+    public void A_single_run_beside_a_kept_meeting_plays_its_own_races_and_leaves_the_meeting_kept()
+    {
+        using var plain = new Folder();
+        using var folder = new Folder();
+        Play(folder, 7, 2, 2, Picks.Take(2).ToArray(), Array.Empty<string>(), out _);
+        var kept = File.ReadAllText(Path.Combine(folder.Path, PartyFile.FileName));
+        // The launch offers the meeting; the single run answers "not now" and plays as ever.
+        var single = new StringWriter();
+        var plainLines = new StringWriter();
+        Assert.Equal(0, PlayCommand.Run(3, 11, "winner", plain.Path, plainLines, skip: true));
+        Assert.Equal(0, PlayCommand.Run(3, 11, "winner", folder.Path, single, error: new StringWriter(), skip: true));
+        Assert.Equal(plainLines.ToString(), single.ToString());
+        Assert.Equal(kept, File.ReadAllText(Path.Combine(folder.Path, PartyFile.FileName)));
+    }
+
     [Theory]
     [InlineData(5, new string[0], new string[0], "play: --players must be from 2 to 4, not 5")]
     [InlineData(2, new[] { "3:winner" }, new string[0], "play: --pick with --players must be P:K, P:random, P:winner or P:pass with P from 1 to 2, not '3:winner'")]
