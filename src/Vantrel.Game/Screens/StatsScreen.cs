@@ -85,6 +85,8 @@ public sealed class StatsScreen : ClosableOverlay
     public void Fill(IReadOnlyList<RaceRecord> races)
     {
         if (IsClosed || IsDestroyed) return;
+        // A party meeting's races are the players' (the history keeps them apart), not the single player's.
+        if (races.Any(r => r.PartyKey.Length > 0)) races = races.Where(r => r.PartyKey.Length == 0).ToList();
         _body?.Destroy();
         _body = null;
         var stats = RaceStatistics.From(races);

@@ -22,7 +22,8 @@ public class StatsScreenTests
         Assert.Equal(0, screen.Statistics!.Races);
         var races = RaceStatisticsTests.Races();
         screen.Fill(races);
-        screen.Fill(races);
+        // A party meeting's races are left out of the list as of the figures.
+        screen.Fill(races.Concat(races.Take(3).Select(r => r with { PartyKey = "meeting" })).ToList());
         host.Step(3);
 
         Assert.Equal(20, screen.Statistics!.Races);
