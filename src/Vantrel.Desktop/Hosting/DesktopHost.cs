@@ -133,10 +133,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed (or the window closes).</summary>
-    public bool RunFor(double gameSeconds)
+    public bool RunFor(double gameSeconds) => RunFor(gameSeconds, long.MaxValue);
+
+    /// <summary>
+    /// As <see cref="RunFor(double)"/>, but at most <paramref name="maxFrames"/> frames: a panel can hold the
+    /// game clock still, and a caller that must finish (a screenshot) counts frames too. False when the window closed.
+    /// </summary>
+    public bool RunFor(double gameSeconds, long maxFrames)
     {
         double end = World.Clock.TimeAsDouble + gameSeconds - 1e-9;
-        while (World.Clock.TimeAsDouble < end)
+        for (long n = 0; World.Clock.TimeAsDouble < end && n < maxFrames; n++)
             if (!Frame()) return false;
         return true;
     }

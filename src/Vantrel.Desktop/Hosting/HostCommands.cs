@@ -116,6 +116,25 @@ public sealed partial class HostCommands : ICommandHandlers
         return signals.ExitCode;
     }
 
+    /// <summary>Frames a screenshot may step beyond those its game seconds need, while a panel holds the clock still.</summary>
+    public const int StillClockFrames = 60 * 60;
+
+    private static long FramesFor(double gameSeconds) => (long)Math.Ceiling(Math.Max(0, gameSeconds) * 60) + StillClockFrames;
+
+    /// <summary>
+    /// Steps <paramref name="world"/> by exact 1/60 s frames until its game clock reaches <paramref name="end"/>,
+    /// the game quits, or <paramref name="maxFrames"/> frames ran; false only in the last case.
+    /// </summary>
+    internal static bool StepUntil(World world, double end, long maxFrames)
+    {
+        for (long n = 0; world.Clock.TimeAsDouble < end && !world.QuitRequested; n++)
+        {
+            if (n >= maxFrames) return false;
+            world.RunFrame(1.0 / 60.0);
+        }
+        return true;
+    }
+
     private sealed record AutoPlayRequest(int Races, string Pick, bool Skip = false);
 
     private int RunWindow(CommonOptions common, string? sceneName, ulong? seed, ScreenshotOptions? shot, AutoPlayRequest? auto,
@@ -218,10 +237,11 @@ public sealed partial class HostCommands : ICommandHandlers
         const double drawnSeconds = 2.0;
         host.Frame();
         double end = world.Clock.TimeAsDouble + shot.AtSeconds - drawnSeconds;
-        while (world.Clock.TimeAsDouble < end && !world.QuitRequested) world.RunFrame(1.0 / 60.0);
+        if (!StepUntil(world, end, FramesFor(shot.AtSeconds - drawnSeconds)))
+            _err.WriteLine($"screenshot: the game clock stood still at {world.Clock.TimeAsDouble:0.#} s (a panel holds it); the picture is of that moment");
         double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
         var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
-        if (keys.Count == 0) host.RunFor(drawn);
+        if (keys.Count == 0) host.RunFor(drawn, FramesFor(drawn));
         else
         {
             // The keys go in half a second before the picture, a few frames apart: what they open has

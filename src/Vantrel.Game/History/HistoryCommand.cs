@@ -31,8 +31,11 @@ public static class HistoryCommand
     public static int History(string dataDir, bool csv, int last, TextWriter output, TextWriter error, bool party = false)
     {
         if (party) return Meetings(dataDir, csv, last, output, error);
-        if (!TryRead(dataDir, last, error, "history", out var races)) return 1;
+        if (!TryRead(dataDir, last, error, "history", out var all)) return 1;
         var inv = CultureInfo.InvariantCulture;
+        // A party meeting's races are the meeting's, kept apart from the player's own: `--party` lists them.
+        var races = all.Where(r => r.PartyKey.Length == 0).ToList();
+        int partyRaces = all.Count - races.Count;
         if (csv)
         {
             // Spreadsheets read the default: comma separated, quoted where a field needs it, formula-looking fields escaped.
@@ -54,6 +57,7 @@ public static class HistoryCommand
         if (races.Count == 0)
         {
             output.WriteLine("No races recorded.");
+            if (partyRaces > 0) output.WriteLine(string.Format(inv, "{0} party race(s) left out: history --party lists the meetings.", partyRaces));
             return 0;
         }
         output.WriteLine("date              seed                  race  distance  field  pick  place  paid      balance     seal");
@@ -64,6 +68,7 @@ public static class HistoryCommand
                 r.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv), r.Seed, r.RaceIndex, r.Distance, r.FieldSize, r.Pick,
                 r.PickPlace > 0 ? r.PickPlace.ToString(inv) : "-", r.Paid.ToString(inv), r.BalanceAfter.ToString(inv), seal));
         }
+        if (partyRaces > 0) output.WriteLine(string.Format(inv, "{0} party race(s) left out: history --party lists the meetings.", partyRaces));
         return 0;
     }
 

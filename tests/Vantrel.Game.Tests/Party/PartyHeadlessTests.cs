@@ -140,6 +140,10 @@ public sealed partial class PartyHeadlessTests
         Assert.Equal(20, races.Count);
         Assert.All(races, r => Assert.Equal(meeting.Key, r.PartyKey));
         Assert.Equal(0, RaceStatistics.From(races).Races);
+        // The player's own history lists none of them, and says where they are.
+        var plainList = new StringWriter();
+        Assert.Equal(0, HistoryCommand.History(folder.Path, false, 0, plainList, new StringWriter()));
+        Assert.Equal("No races recorded.\n20 party race(s) left out: history --party lists the meetings.\n", plainList.ToString().ReplaceLineEndings("\n"));
         // history --csv --party lists it, one row per player.
         var csv = new StringWriter();
         Assert.Equal(0, HistoryCommand.History(folder.Path, true, 0, csv, new StringWriter(), party: true));
