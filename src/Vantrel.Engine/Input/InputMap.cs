@@ -16,6 +16,10 @@ public sealed class InputMap
     /// <summary>The key an extra key stands for (none when it stands for nothing).</summary>
     public Key KeyFor(Key extra) => _keys.TryGetValue(extra, out var k) ? k : Key.None;
 
+    // The concrete maps, walked each frame by the input system without boxing an enumerator.
+    internal Dictionary<PadButton, Key> PadMap => _pad;
+    internal Dictionary<Key, Key> KeyMap => _keys;
+
     /// <summary>Pad buttons with their keys.</summary>
     public IReadOnlyDictionary<PadButton, Key> PadButtons => _pad;
 

@@ -46,14 +46,15 @@ public sealed class InputMapSystem : IFrameSystem
     public void RunFrame(World world)
     {
         var input = world.Input;
-        foreach (var b in input.PadButtonsDown)
+        // Walked through the concrete maps: this runs every frame and must allocate nothing.
+        if (input.PadButtonsDown.Count > 0)
         {
-            var k = Map.KeyFor(b);
-            if (k != Key.None) input.PressStandIn(k);
+            foreach (var (button, key) in Map.PadMap)
+                if (input.GetPadDown(button)) input.PressStandIn(key);
         }
-        if (Map.ExtraKeys.Count > 0)
+        if (input.AnyKeyDown && Map.KeyMap.Count > 0)
         {
-            foreach (var (extra, key) in Map.ExtraKeys)
+            foreach (var (extra, key) in Map.KeyMap)
                 if (input.GetKeyDown(extra)) input.PressStandIn(key);
         }
         Stick(input, world.Clock.RealTime);

@@ -37,8 +37,17 @@ public sealed class ControlBindings
 
     private GameSettings Settings => GameSettings.For(_world);
 
+    // What the settings said at the last Apply: the hints ask for a pad button every frame.
+    private readonly Dictionary<GameAction, IReadOnlyList<Key>> _extras = new();
+    private readonly Dictionary<GameAction, PadButton> _pads = new();
+
     /// <summary>The keys the player added to <paramref name="action"/> (names that do not read are left out).</summary>
-    public IReadOnlyList<Key> ExtraKeys(GameAction action)
+    public IReadOnlyList<Key> ExtraKeys(GameAction action) => _extras.TryGetValue(action, out var keys) ? keys : ReadExtraKeys(action);
+
+    /// <summary>The pad button of <paramref name="action"/>: the player's choice, else its default.</summary>
+    public PadButton PadOf(GameAction action) => _pads.TryGetValue(action, out var b) ? b : ReadPad(action);
+
+    private IReadOnlyList<Key> ReadExtraKeys(GameAction action)
     {
         var text = Settings.Get(action.KeysSetting, string.Empty);
         var keys = new List<Key>();
@@ -47,8 +56,7 @@ public sealed class ControlBindings
         return keys;
     }
 
-    /// <summary>The pad button of <paramref name="action"/>: the player's choice, else its default.</summary>
-    public PadButton PadOf(GameAction action)
+    private PadButton ReadPad(GameAction action)
     {
         var text = Settings.Get(action.PadSetting, string.Empty);
         return text.Length > 0 && Enum.TryParse<PadButton>(text, ignoreCase: true, out var b) && Enum.IsDefined(b) ? b : action.Pad;
@@ -107,9 +115,10 @@ public sealed class ControlBindings
         map.Clear();
         foreach (var a in GameActions.All)
         {
-            var pad = PadOf(a);
+            var pad = _pads[a] = ReadPad(a);
+            var extras = _extras[a] = ReadExtraKeys(a);
             if (pad != PadButton.None) map.Bind(pad, a.Key);
-            foreach (var k in ExtraKeys(a)) map.Bind(k, a.Key);
+            foreach (var k in extras) map.Bind(k, a.Key);
         }
     }
 }

@@ -56,7 +56,7 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
     [Fact]
     public void Sub_boards_fall_in_separate_slot_ranges_as_redis_computes_slots()
     {
-        // The cluster specification's check value: CRC-16/XMODEM of "123456789" is 0x31C3.
+        // The known check value of Redis Cluster's slot hash: CRC-16/XMODEM of "123456789" is 0x31C3.
         Assert.Equal(0x31C3 % 16384, SlotSpread.Slot("123456789"));
         foreach (int parts in new[] { 2, 3, 5 })
             for (int j = 0; j < parts; j++)
