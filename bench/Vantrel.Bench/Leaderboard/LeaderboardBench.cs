@@ -28,6 +28,15 @@ public sealed class LeaderboardBench : IBench
 
     public string Name => "leaderboard";
 
+    /// <summary>Environment variable listing the parts to run (comma-separated: redis, cluster, embedded, idle); all when unset.</summary>
+    public const string PartsVariable = "VANTREL_BENCH_LEADERBOARD";
+
+    private static bool Runs(string part)
+    {
+        string? parts = Environment.GetEnvironmentVariable(PartsVariable);
+        return string.IsNullOrWhiteSpace(parts) || parts.Split(',', StringSplitOptions.TrimEntries).Contains(part, StringComparer.OrdinalIgnoreCase);
+    }
+
     public void Run(TextWriter output)
     {
         int n = Environment.ProcessorCount;
@@ -39,17 +48,18 @@ public sealed class LeaderboardBench : IBench
             output.WriteLine($"leaderboard machine: {n} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start; "
                 + (Cores.CanPin ? $"service on cores {service}, redis on {redisCores}, load generator on {client}" : "not pinned (no taskset)"));
         Cores.PinSelf(client);
-        using (var redis = RedisProcess.TryStart(out string reason, redisCores))
+        if (Runs("redis"))
         {
+            using var redis = RedisProcess.TryStart(out string reason, redisCores);
             if (redis == null) output.WriteLine("leaderboard redis: skipped: " + reason);
             else RunOne(output, "redis", service, RedisRates, "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
         }
-        Cluster(output, service, nodeCores).GetAwaiter().GetResult();
+        if (Runs("cluster")) Cluster(output, service, nodeCores).GetAwaiter().GetResult();
         string dir = Path.Combine(Path.GetTempPath(), "vantrel-lb-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            RunOne(output, "embedded", service, EmbeddedRates, "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
-            IdleConnections(output, service, Path.Combine(dir, "idle.db")).GetAwaiter().GetResult();
+            if (Runs("embedded")) RunOne(output, "embedded", service, EmbeddedRates, "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
+            if (Runs("idle")) IdleConnections(output, service, Path.Combine(dir, "idle.db")).GetAwaiter().GetResult();
         }
         finally
         {
@@ -100,17 +110,23 @@ public sealed class LeaderboardBench : IBench
             a.EnsureSuccessStatusCode();
         });
         await Closed(2000, async i => (await http.SendAsync(Rank(i))).Dispose());
-        await Closed(2000, async i => (await http.SendAsync(NoStore(i))).Dispose());
+        // As many connections as the highest rate keeps in flight when answers slow down, open before the clock starts.
+        await Closed(4000, async i => (await http.SendAsync(NoStore(i))).Dispose(), 512);
+        using var cpu = label == "redis" ? await StoreCpu.ConnectAsync(storeValue) : null;
 
         foreach (double rate in rates)
         {
+            double? s0 = service.CpuSeconds();
             var none = await Offer(http, rate, NoStore);
+            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds();
             var posts = await Offer(http, rate, Post);
+            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds();
             var ranks = await Offer(http, rate, Rank);
+            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds();
             string at = $"at {rate:0}/s";
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}");
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
@@ -255,11 +271,15 @@ public sealed class LeaderboardBench : IBench
 
     // Sends make(i) at i / rate seconds from the start for Seconds seconds, without waiting for answers; a
     // request's latency counts from when it was due, so a stalled service is not hidden by a sender that waits.
+    // The requests are made (and signed) before the clock starts, and the pacing thread only hands each to the
+    // thread pool when its time comes: signing or a send that writes synchronously never delays the next one.
     private static async Task<Offered> Offer(HttpClient http, double rate, Func<int, HttpRequestMessage> make)
     {
         int n = (int)(rate * Seconds);
         var latency = new double[n];
         var tasks = new Task[n];
+        var requests = new HttpRequestMessage[n];
+        for (int i = 0; i < n; i++) requests[i] = make(i);
         int errors = 0;
         double step = Stopwatch.Frequency / rate;
         long t0 = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
@@ -267,7 +287,7 @@ public sealed class LeaderboardBench : IBench
         {
             try
             {
-                using var req = make(i);
+                using var req = requests[i];
                 using var a = await http.SendAsync(req).ConfigureAwait(false);
                 if (!a.IsSuccessStatusCode) Interlocked.Increment(ref errors);
             }
@@ -286,14 +306,24 @@ public sealed class LeaderboardBench : IBench
                 while ((now = Stopwatch.GetTimestamp()) < due)
                 {
                     if (due - now > Stopwatch.Frequency / 1000) Thread.Sleep(1);
-                    else Thread.SpinWait(50);
+                    else Thread.SpinWait(20);
                 }
-                tasks[i] = One(i, due);
+                int k = i;
+                tasks[k] = Task.Run(() => One(k, due));
             }
-        }) { IsBackground = true, Priority = ThreadPriority.AboveNormal };
-        sender.Start();
-        sender.Join();
-        await Task.WhenAll(tasks);
+        }) { IsBackground = true, Priority = ThreadPriority.Highest };
+        var gc = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        try
+        {
+            sender.Start();
+            sender.Join();
+            await Task.WhenAll(tasks);
+        }
+        finally
+        {
+            System.Runtime.GCSettings.LatencyMode = gc;
+        }
         double took = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
         var (p50, _, p99) = Measure.Percentiles(latency);
         return new Offered(rate, n / took, p50, p99, errors);
@@ -355,11 +385,15 @@ public sealed class LeaderboardBench : IBench
         return p;
     }
 
-    // Runs work(0..count-1) on 64 concurrent loops (set-up, not measured).
-    private static Task Closed(int count, Func<int, Task> work)
+    // The share of one core the Redis server used between two readings of its CPU time (a phase lasts about Seconds).
+    private static string Busy(string who, double? from, double? to)
+        => from is double a && to is double b ? FormattableString.Invariant($"; {who} busy {100 * (b - a) / Seconds:0}% of a core") : string.Empty;
+
+    // Runs work(0..count-1) on <loops> concurrent loops (set-up, not measured).
+    private static Task Closed(int count, Func<int, Task> work, int loops = 64)
     {
         int next = -1;
-        return Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(async () =>
+        return Task.WhenAll(Enumerable.Range(0, loops).Select(_ => Task.Run(async () =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < count) await work(i);
