@@ -39,6 +39,11 @@ public sealed class LeaderboardBench : IBench
 
     public void Run(TextWriter output)
     {
+        if (Environment.GetEnvironmentVariable(IdleAttacker.Variable) is { Length: > 0 } attack)
+        {
+            IdleAttacker.Attack(attack, output);
+            return;
+        }
         int n = Environment.ProcessorCount;
         // The service gets a third of the cores, each Redis node one, the load generator the rest.
         int third = Math.Max(1, n / 3);
@@ -329,51 +334,68 @@ public sealed class LeaderboardBench : IBench
         return new Offered(rate, n / took, p50, p99, errors);
     }
 
-    // Idle connections that each send one byte of headers, from many loopback addresses (the per-address
-    // cap holds a few back each), while /health on its own listener is asked once a second.
+    // Idle connections that each send one byte of headers, from many loopback addresses (under the per-address
+    // cap), from child processes (this one's descriptors would not hold them all), each reopened a moment after
+    // the service closes it; meanwhile /health on its own listener is asked every 100 ms.
     private static async Task IdleConnections(TextWriter output, string cores, string db)
     {
-        const int Attack = 18_000;
+        const int Attack = 20_000, Children = 2;
         int healthPort = FreePort();
         using var service = await ServiceProcess.StartAsync(cores, "--Leaderboard:DatabasePath", db,
             "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture));
         var port = new Uri(service.Url).Port;
-        var sockets = new List<System.Net.Sockets.Socket>(Attack);
-        int held = 0;
+        var attackers = new List<IdleAttacker>();
         try
         {
-            for (int i = 0; i < Attack; i++)
+            for (int c = 0; c < Children; c++)
             {
-                var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-                try
+                var a = IdleAttacker.Start(port, c * (Attack / Children), Attack / Children, out string reason);
+                if (a == null)
                 {
-                    s.Bind(new System.Net.IPEndPoint(new System.Net.IPAddress(new byte[] { 127, 1, (byte)(i / 64 / 250), (byte)(1 + i / 64 % 250) }), 0));
-                    await s.ConnectAsync(System.Net.IPAddress.Loopback, port);
-                    await s.SendAsync(new byte[] { (byte)'G' });
-                    sockets.Add(s);
-                    held++;
+                    output.WriteLine("leaderboard idle connections: not measured: " + reason);
+                    return;
                 }
-                catch (System.Net.Sockets.SocketException)
-                {
-                    s.Dispose();
-                }
+                attackers.Add(a);
             }
+            foreach (var a in attackers)
+                if (!await a.ReadyAsync())
+                {
+                    output.WriteLine("leaderboard idle connections: not measured: an attacking process ended");
+                    return;
+                }
             using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             var times = new List<double>();
+            int least = int.MaxValue, most = 0;
             for (int i = 0; i < 20; i++)
             {
+                int open = 0;
+                foreach (var a in attackers) open += (await a.CountAsync()).Open;
+                least = Math.Min(least, open);
+                most = Math.Max(most, open);
                 long t = Stopwatch.GetTimestamp();
-                using var a = await probe.GetAsync("http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture) + "/health");
+                using var answer = await probe.GetAsync("http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture) + "/health");
                 times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 await Task.Delay(100);
             }
-            output.WriteLine($"leaderboard idle connections: {held} of {Attack} opened (each sent one byte), from {Attack / 64 + 1} loopback addresses");
+            long closed = 0;
+            foreach (var a in attackers) closed += (await a.CountAsync()).Closed;
+            output.WriteLine($"leaderboard idle connections: {Attack} attacking ({Children} processes, from {Attack / 60 + 1} loopback addresses, each sent one byte and is reopened 100 ms after it is closed); "
+                + $"open at the probes {least}-{most} (the service's cap: the descriptor limit {DescriptorLimitText()} less those open and a reserve), {closed} closed by the service so far");
             Measure.Report(output, "leaderboard /health under idle connections, worst of 20", times.Max(), "0.00", Goal.Max(100, "ms"));
         }
         finally
         {
-            foreach (var s in sockets) s.Dispose();
+            foreach (var a in attackers) a.Dispose();
         }
+    }
+
+    private static string DescriptorLimitText()
+    {
+        // The service inherits this process's limit.
+        const string limits = "/proc/self/limits";
+        if (!File.Exists(limits)) return "unknown";
+        var line = File.ReadLines(limits).FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+        return line == null ? "unknown" : line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
     }
 
     private static int FreePort()
