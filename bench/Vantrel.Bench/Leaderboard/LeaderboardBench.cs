@@ -216,31 +216,60 @@ public sealed class LeaderboardBench : IBench
         }
         output.WriteLine(FormattableString.Invariant($"leaderboard cluster posts through the service, 3 sub-boards over 1: {rates[3] / rates[1]:0.00}x (one service process is the bottleneck here)"));
 
-        // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP),
-        // from this process, as many at once as it keeps in flight.
+        // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP), from
+        // several clients of their own (a multiplexer each) keeping many posts in flight, so the nodes are what
+        // saturates; each node's CPU over the run says how near it came.
+        const int Clients = 8, InFlight = 256;
         var stored = new Dictionary<int, double>();
+        var capacity = new Dictionary<int, double>();
+        using var cpu = await StoreCpu.ConnectAsync(cluster.Configuration);
         foreach (int k in new[] { 1, 3 })
         {
-            using var store = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, "store-k" + k.ToString(CultureInfo.InvariantCulture) + ":", k);
-            var ids = Enumerable.Range(0, ClusterPlayers).Select(_ => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))).ToArray();
-            var best = new long[ClusterPlayers];
-            long done = 0;
-            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 4;
-            var t0 = Stopwatch.GetTimestamp();
-            await Task.WhenAll(Enumerable.Range(0, 512).Select(w => Task.Run(async () =>
+            var stores = Enumerable.Range(0, Clients).Select(_ => new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration,
+                "store-k" + k.ToString(CultureInfo.InvariantCulture) + ":", k)).ToArray();
+            try
             {
-                for (int i = w; Stopwatch.GetTimestamp() < until; i += 512)
+                var ids = Enumerable.Range(0, ClusterPlayers).Select(_ => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))).ToArray();
+                var best = new long[ClusterPlayers];
+                long done = 0;
+                async Task Posts(double seconds)
                 {
-                    int p = i % ClusterPlayers;
-                    long score = Interlocked.Add(ref best[p], 1 + p % 89);
-                    await store.SubmitOnceAsync(Board, ids[p], "S", score, Guid.NewGuid().ToString("N"), TimeSpan.FromMinutes(11),
-                        new global::Vantrel.Leaderboard.Storage.RaceCheck(1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 0));
-                    Interlocked.Increment(ref done);
+                    var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * seconds);
+                    await Task.WhenAll(Enumerable.Range(0, Clients * InFlight).Select(w => Task.Run(async () =>
+                    {
+                        var store = stores[w % Clients];
+                        for (int i = w; Stopwatch.GetTimestamp() < until; i += Clients * InFlight)
+                        {
+                            int p = i % ClusterPlayers;
+                            long score = Interlocked.Add(ref best[p], 1 + p % 89);
+                            await store.SubmitOnceAsync(Board, ids[p], "S", score, Guid.NewGuid().ToString("N"), TimeSpan.FromMinutes(11),
+                                new global::Vantrel.Leaderboard.Storage.RaceCheck(1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 0));
+                            Interlocked.Increment(ref done);
+                        }
+                    })));
                 }
-            })));
-            stored[k] = done / Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store (512 in flight)");
+                // Every client connected and every script loaded before the clock starts.
+                await Posts(1);
+                done = 0;
+                var before = await cpu.EachAsync();
+                var t0 = Stopwatch.GetTimestamp();
+                await Posts(4);
+                double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                var after = await cpu.EachAsync();
+                var busy = before.Zip(after, (a, b) => (b - a) / took).ToArray();
+                stored[k] = done / took;
+                // The rate at which the busiest node would have no time left.
+                capacity[k] = stored[k] / Math.Max(0.01, busy.Max());
+                output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store ({Clients} clients, {Clients * InFlight} in flight); "
+                    + "nodes busy " + string.Join(" / ", busy.Select(b => (100 * b).ToString("0", CultureInfo.InvariantCulture) + "%")) + " of a core"
+                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s"));
+            }
+            finally
+            {
+                foreach (var st in stores) st.Dispose();
+            }
         }
+        output.WriteLine(FormattableString.Invariant($"leaderboard cluster capacity, 3 sub-boards over 1 (posts/s at which the busiest node is full): {capacity[3] / capacity[1]:0.00}x"));
         Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1 (store)", stored[3] / stored[1], "0.00", Goal.Min(2.5, "x"));
     }
 

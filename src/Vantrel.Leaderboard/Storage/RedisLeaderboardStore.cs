@@ -126,6 +126,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private readonly int _parts;
     private long _epoch;
     private int _oneServer;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<RedisKey, HigherCounts> _higher = new();
 
     /// <summary>Connects to Redis (<paramref name="prefix"/> keeps separate instances apart on one server).</summary>
     public RedisLeaderboardStore(string configuration, string prefix = "", int subBoards = 1)
@@ -331,7 +332,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private async Task<long> HigherElsewhereAsync(string board, int part, long score)
     {
         if (_parts <= 1) return 0;
-        var counts = Parts.Where(p => p != part).Select(p => _db.SortedSetLengthAsync(Board(board, p), score, double.PositiveInfinity, Exclude.Start)).ToArray();
+        var counts = Parts.Where(p => p != part).Select(p => _higher.GetOrAdd(Board(board, p), k => new HigherCounts(_db, k)).AboveAsync(score)).ToArray();
         return (await Task.WhenAll(counts).ConfigureAwait(false)).Sum();
     }
 
