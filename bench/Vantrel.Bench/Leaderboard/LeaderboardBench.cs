@@ -59,7 +59,7 @@ public sealed class LeaderboardBench : IBench
             if (redis == null) output.WriteLine("leaderboard redis: skipped: " + reason);
             else RunOne(output, "redis", service, RedisRates, "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
         }
-        if (Runs("cluster")) Cluster(output, service, nodeCores).GetAwaiter().GetResult();
+        if (Runs("cluster")) Cluster(output, service, client, nodeCores).GetAwaiter().GetResult();
         string dir = Path.Combine(Path.GetTempPath(), "vantrel-lb-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -141,7 +141,7 @@ public sealed class LeaderboardBench : IBench
     // the share of script calls each node took, the posts a second each carries (closed loop, as many as
     // the service can send), the p99 at a fixed offered rate, and the split board's answers checked
     // against a single board holding the same entries.
-    private static async Task Cluster(TextWriter output, string serviceCores, string[] nodeCores)
+    private static async Task Cluster(TextWriter output, string serviceCores, string clientCores, string[] nodeCores)
     {
         using var cluster = RedisCluster.TryStart(3, nodeCores, out string reason);
         if (cluster == null)
@@ -219,7 +219,10 @@ public sealed class LeaderboardBench : IBench
         // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP), from
         // several clients of their own (a multiplexer each) keeping many posts in flight, so the nodes are what
         // saturates; each node's CPU over the run says how near it came.
-        const int Clients = 8, InFlight = 256;
+        // No service runs meanwhile: its cores join the load generator's.
+        const int Clients = 12, InFlight = 192;
+        Cores.PinSelf(serviceCores + "," + clientCores);
+        var self = Process.GetCurrentProcess();
         var stored = new Dictionary<int, double>();
         var capacity = new Dictionary<int, double>();
         using var cpu = await StoreCpu.ConnectAsync(cluster.Configuration);
@@ -252,23 +255,28 @@ public sealed class LeaderboardBench : IBench
                 await Posts(1);
                 done = 0;
                 var before = await cpu.EachAsync();
+                self.Refresh();
+                var mine = self.TotalProcessorTime;
                 var t0 = Stopwatch.GetTimestamp();
                 await Posts(4);
                 double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 var after = await cpu.EachAsync();
+                self.Refresh();
+                double client = (self.TotalProcessorTime - mine).TotalSeconds / took;
                 var busy = before.Zip(after, (a, b) => (b - a) / took).ToArray();
                 stored[k] = done / took;
                 // The rate at which the busiest node would have no time left.
                 capacity[k] = stored[k] / Math.Max(0.01, busy.Max());
                 output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store ({Clients} clients, {Clients * InFlight} in flight); "
                     + "nodes busy " + string.Join(" / ", busy.Select(b => (100 * b).ToString("0", CultureInfo.InvariantCulture) + "%")) + " of a core"
-                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s"));
+                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core"));
             }
             finally
             {
                 foreach (var st in stores) st.Dispose();
             }
         }
+        Cores.PinSelf(clientCores);
         output.WriteLine(FormattableString.Invariant($"leaderboard cluster capacity, 3 sub-boards over 1 (posts/s at which the busiest node is full): {capacity[3] / capacity[1]:0.00}x"));
         Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1 (store)", stored[3] / stored[1], "0.00", Goal.Min(2.5, "x"));
     }
