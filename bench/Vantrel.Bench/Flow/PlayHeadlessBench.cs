@@ -25,6 +25,7 @@ public sealed class PlayHeadlessBench : IBench
         {
             using var host = new HeadlessHost(42, dir, PlayCommand.FrameSeconds);
             var world = host.World;
+            world.Unwatched = true;
             GameSetup.Install(world, GameSettings.Load(dataDir: dir));
             var auto = AutoPlay.Attach(world, Races, new AutoPick(AutoPickKind.Random));
             var wallRace = new List<double>();
