@@ -119,6 +119,12 @@ public static class GameSetup
         }
     }
 
+    /// <summary>True once this process started the compile warm-up (the window does; headless runs never).</summary>
+    internal static bool CodeWarmUpStarted
+    {
+        get { lock (CodeWarmUpGate) return s_codeWarmUp != null; }
+    }
+
     /// <summary>Installs the game and loads its first scene.</summary>
     public static void Start(World world, GameSettings? settings = null, bool adsEnabled = true)
     {
