@@ -142,7 +142,9 @@ public static class GameSetup
     {
         s_soundWarmUp ??= Task.Run(() =>
         {
-            foreach (var name in SoundSynth.Names) SoundSynth.Render(name);
+            // From the other end of the list to the synthesiser's own worker, so the two share the work
+            // instead of one waiting on the clip the other is making.
+            foreach (var name in SoundSynth.Names.Reverse()) SoundSynth.Render(name);
         });
     }
 }
