@@ -126,6 +126,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         RaceSession.For(World).NewRace();
         SealRace();
         ShowTote();
+        ResetPartyView();
         ResetParty();
     }
 
@@ -230,6 +231,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ShowRaceHud();
         StartRecordedRace();
         StartTote();
+        ShowPartyWatch();
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
@@ -296,6 +298,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
             var tween = TweenPosition.Begin(item.Object, 0.2f, new Vector3(0, item.LocalPosition.Y, 0));
             tween.style = TweenStyle.Once;
         }
+        if (ShowPartyPlace(rank, item, settlement)) return;
         var amount = item?.Object.FindChild("label_amount");
         if (settlement == null || !settlement.Won)
         {
