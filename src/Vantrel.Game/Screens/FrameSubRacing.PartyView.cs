@@ -149,6 +149,7 @@ public partial class FrameSubRacing
     // The setup screen again: the last party race's tags and returns leave the panels they sat on.
     private void ResetPartyView()
     {
+        StopRoutine(nameof(ReturnsAfterSlide));
         m_panelRaceInfo?.FindChild(PARTY_PICK_TAGS)?.Destroy();
         m_panelRankResult?.FindChild(PARTY_RETURNS)?.Destroy();
         m_rank0?.Object.FindChild(PARTY_PLACE_TAGS)?.Destroy();
