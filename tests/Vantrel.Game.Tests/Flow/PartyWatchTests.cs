@@ -108,4 +108,31 @@ public sealed class PartyWatchTests
         Assert.Null(screen.m_panelRankResult.FindChild(FrameSubRacing.PARTY_RETURNS));
         Assert.Null(screen.m_panelRaceInfo.FindChild(FrameSubRacing.PARTY_PICK_TAGS));
     }
+
+    [Fact]
+    public void The_podiums_chart_has_a_legend_of_every_player_in_their_line_colour()
+    {
+        using var fx = new FlowFixture(9);
+        fx.StartToLobby();
+        // Player 2 is off the podium (fourth): the legend still names them.
+        var meeting = PartyMeeting.Create(new string?[] { "Ann", null, "Cy", "Dee" }, 1000, 5);
+        long[] balances = { 3000, 200, 1500, 900 };
+        for (int i = 0; i < 4; i++)
+        {
+            meeting.Players[i].Balance = balances[i];
+            meeting.Players[i].Balances.AddRange(new[] { 1000, balances[i] });
+        }
+        var panel = PartyPodiumPanel.Open(fx.World, meeting);
+        fx.Host.Step();
+        var legend = panel.Owner.FindChild("legend")!;
+        var entries = Enumerable.Range(0, 4).Select(i => legend.FindChild("name_" + i)!.GetComponent<Label>()!).ToList();
+        Assert.Equal(new[] { "Ann", "Player 2", "Cy", "Dee" }, entries.Select(l => l.Text));
+        for (int i = 0; i < 4; i++)
+        {
+            var colour = PartySetupPanel.Colour(meeting.Players[i].Colour);
+            Assert.Equal(colour, entries[i].Color);
+            Assert.Equal(colour, legend.FindChild("stroke_" + i)!.GetComponent<SolidWidget>()!.Color);
+            Assert.Equal(colour, panel.Owner.FindChild("line_" + i + "_1")!.GetComponent<SolidWidget>()!.Color);
+        }
+    }
 }
