@@ -26,8 +26,12 @@ public partial class FrameSubRacing
     /// <summary>Each player's return of a party race, beside the result's places.</summary>
     public const string PARTY_RETURNS = "PartyReturns";
 
+    // True from the off of a meeting's race to the next setup screen; a race watched again between
+    // the meeting's races is nobody's.
+    private bool m_partyOnShow;
+
     // The meeting the race on show belongs to, still while its result shows (the last race's too).
-    private PartyMeeting? WatchedMeeting => PartyDesk.For(World).Meeting;
+    private PartyMeeting? WatchedMeeting => m_partyOnShow ? PartyDesk.For(World).Meeting : null;
 
     // Each player's turn for the race on show: the race's own until it is settled, then the settled ones.
     private static IReadOnlyList<PartyTurn>? TurnsOnShow(PartyMeeting meeting) => meeting.Running ? meeting.Turns : meeting.LastTurns;
@@ -37,6 +41,7 @@ public partial class FrameSubRacing
     {
         m_panelRaceInfo?.FindChild(PARTY_PICK_TAGS)?.Destroy();
         var meeting = Meeting is { Running: true } m ? m : null;
+        m_partyOnShow = meeting != null;
         var marks = new List<MinimapPicks.Mark>();
         if (meeting != null)
             for (int i = 0; i < meeting.Players.Count; i++)
@@ -146,9 +151,23 @@ public partial class FrameSubRacing
 
     private static string Signed(long v) => (v > 0 ? "+" : string.Empty) + v.ToString(CultureInfo.InvariantCulture);
 
+    // A race watched again between the meeting's races: the turns wait out of sight (their buttons too).
+    private void HidePartyForRerun()
+    {
+        m_partyOnShow = false;
+        m_partyPanel?.SetActive(false);
+    }
+
+    // The rerun is over: the meeting's setup as it was.
+    private void ShowPartyAfterRerun()
+    {
+        if (Meeting != null) ShowParty();
+    }
+
     // The setup screen again: the last party race's tags and returns leave the panels they sat on.
     private void ResetPartyView()
     {
+        m_partyOnShow = false;
         StopRoutine(nameof(ReturnsAfterSlide));
         m_panelRaceInfo?.FindChild(PARTY_PICK_TAGS)?.Destroy();
         m_panelRankResult?.FindChild(PARTY_RETURNS)?.Destroy();

@@ -291,7 +291,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         if (rank != 0 && rank != 1) return;
         EndCommentary();
         var settlement = RaceSession.For(World).Settle(rank);
-        if (PartyDesk.For(World).Meeting != null) ShowParty();
+        if (m_partyOnShow) ShowParty();
         var item = rank == 0 ? m_rank0 : m_rank1;
         if (item != null)
         {

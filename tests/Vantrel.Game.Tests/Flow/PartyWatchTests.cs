@@ -5,6 +5,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Party;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Codes;
 using Vantrel.Game.Race.Session;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Storage;
@@ -38,6 +39,7 @@ public sealed class PartyWatchTests
 
         int winner = data.CUR_RANK_LIST[0], second = data.CUR_RANK_LIST[1];
         int prize = data.CUR_WIN_REWARD;
+        var code = data.CurrentRaceCode!.Value;
         // Player 1 backs the winner with a ticket too; Player 4 passes.
         var slip = ToteSlip.Open(fx.World);
         slip.ToggleRunner(winner);
@@ -107,6 +109,18 @@ public sealed class PartyWatchTests
         Assert.Null(first.FindChild(FrameSubRacing.PARTY_PLACE_TAGS));
         Assert.Null(screen.m_panelRankResult.FindChild(FrameSubRacing.PARTY_RETURNS));
         Assert.Null(screen.m_panelRaceInfo.FindChild(FrameSubRacing.PARTY_PICK_TAGS));
+
+        // Between the meeting's races, the race watched again is nobody's: no turn column, no player on its places.
+        Assert.True(screen.WatchAgain(code, "RERUN"));
+        var rerun = RaceRerun.For(fx.World);
+        bool PartyShown() => screen.Find(FrameSubRacing.PARTY_PANEL) is { ActiveInHierarchy: true } || first.FindChild(FrameSubRacing.PARTY_PLACE_TAGS) != null
+            || screen.m_panelRankResult.FindChild(FrameSubRacing.PARTY_RETURNS) != null;
+        fx.Host.Step(2);
+        Assert.True(fx.Host.RunUntil(() => PartyShown() || !rerun.Active, 400));
+        Assert.False(rerun.Active);
+        // The meeting's setup is back with it.
+        fx.Host.Step(2);
+        Assert.True(screen.Find(FrameSubRacing.PARTY_PANEL + "/Column") is { ActiveInHierarchy: true });
     }
 
     [Fact]
