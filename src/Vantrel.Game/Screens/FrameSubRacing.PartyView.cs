@@ -169,6 +169,7 @@ public partial class FrameSubRacing
     {
         m_partyOnShow = false;
         StopRoutine(nameof(ReturnsAfterSlide));
+        RacingMain.Find(World)?.m_Minimap?.Owner.GetComponent<MinimapPicks>()?.Show(Array.Empty<MinimapPicks.Mark>(), 0, 0);
         m_panelRaceInfo?.FindChild(PARTY_PICK_TAGS)?.Destroy();
         m_panelRankResult?.FindChild(PARTY_RETURNS)?.Destroy();
         m_rank0?.Object.FindChild(PARTY_PLACE_TAGS)?.Destroy();

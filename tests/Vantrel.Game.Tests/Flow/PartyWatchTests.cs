@@ -109,6 +109,7 @@ public sealed class PartyWatchTests
         Assert.Null(first.FindChild(FrameSubRacing.PARTY_PLACE_TAGS));
         Assert.Null(screen.m_panelRankResult.FindChild(FrameSubRacing.PARTY_RETURNS));
         Assert.Null(screen.m_panelRaceInfo.FindChild(FrameSubRacing.PARTY_PICK_TAGS));
+        Assert.Empty(picks.Marks);
 
         // Between the meeting's races, the race watched again is nobody's: no turn column, no player on its places.
         Assert.True(screen.WatchAgain(code, "RERUN"));
