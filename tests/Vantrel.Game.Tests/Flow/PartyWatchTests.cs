@@ -16,12 +16,6 @@ namespace Vantrel.Game.Tests.Flow;
 [Collection("flow")]
 public sealed class PartyWatchTests
 {
-    private static void Tap(FlowFixture fx, Key key)
-    {
-        fx.World.Input.TapKey(key);
-        fx.Host.Step(2);
-    }
-
     private static string TextOf(SceneObject parent, string path) => parent.Find(path)?.GetComponent<Label>()?.Text ?? "(none)";
 
     [Fact]
@@ -30,10 +24,10 @@ public sealed class PartyWatchTests
         using var fx = new FlowFixture(9, quickDirector: false, frameSeconds: 1.0 / 30.0);
         var screen = fx.StartToLobby();
         var data = RootData.instance;
-        Tap(fx, Key.M);
-        Tap(fx, Key.RightArrow);
-        Tap(fx, Key.RightArrow);
-        Tap(fx, Key.Enter);
+        fx.Tap(Key.M);
+        fx.Tap(Key.RightArrow);
+        fx.Tap(Key.RightArrow);
+        fx.Tap(Key.Enter);
         var meeting = PartyDesk.For(fx.World).Meeting!;
         Assert.Equal(4, meeting.Players.Count);
 
@@ -48,12 +42,12 @@ public sealed class PartyWatchTests
         slip.Close();
         foreach (int pick in new[] { winner, second, winner })
         {
-            Tap(fx, FrameSubRacing.PickKeys[pick - 1]);
-            Tap(fx, Key.Enter);
+            fx.Tap(FrameSubRacing.PickKeys[pick - 1]);
+            fx.Tap(Key.Enter);
         }
         screen.OnPartyPass();
         fx.Host.Step(2);
-        Tap(fx, Key.Space);
+        fx.Tap(Key.Space);
 
         // The PICK box: a tag per player in their colour, with their horse's number (a dash for the pass).
         var tags = screen.m_panelRaceInfo!.FindChild(FrameSubRacing.PARTY_PICK_TAGS)!;
