@@ -23,7 +23,11 @@ public sealed class MinimapPicks : Component
     public readonly record struct Mark(int Horse, Color Colour, int Ring);
 
     private readonly List<(Mark Mark, Transform At)> _marks = new();
+    private readonly Dictionary<Color, Material> _faces = new();
     private SceneObject? _root;
+    private Mesh? _edgeMesh, _faceMesh;
+    private Material? _edge;
+    private Texture2D? _white;
     private float _startArc;
     private float _clipLength;
     private int _rings;
@@ -48,23 +52,30 @@ public sealed class MinimapPicks : Component
         _startArc = RaceTrackLayout.StartArc(distance);
         _clipLength = TrackPathTemplate.ClipLength(distance);
         _root = Owner.CreateChild(ROOT);
-        var white = RaceTextures.White("race/minimap-white");
-        var edgeMesh = MeshBuilder.Quad(Side + 3f, Side + 3f, "minimap-pick-edge");
-        var faceMesh = MeshBuilder.Quad(Side, Side, "minimap-pick");
-        var edge = new Material("minimap-pick-edge", Color.White, white) { Unlit = true };
-        var registry = World.GetService<RenderRegistry>();
+        if (_faceMesh == null)
+        {
+            // Made once: every race of a meeting shows the same squares.
+            var white = RaceTextures.White("race/minimap-white");
+            _edgeMesh = MeshBuilder.Quad(Side + 3f, Side + 3f, "minimap-pick-edge");
+            _faceMesh = MeshBuilder.Quad(Side, Side, "minimap-pick");
+            _edge = new Material("minimap-pick-edge", Color.White, white) { Unlit = true };
+            _white = white;
+            var registry = World.GetService<RenderRegistry>();
+            registry?.Preload(_edgeMesh);
+            registry?.Preload(_faceMesh);
+        }
         for (int i = 0; i < marks.Count; i++)
         {
             var m = marks[i];
             var at = _root.CreateChild("Mark" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (!_faces.TryGetValue(m.Colour, out var face))
+                _faces[m.Colour] = face = new Material("minimap-pick", m.Colour, _white) { Unlit = true };
             // In front of the leader's badge too: it rides above the leader, over the rings on one side
             // of the track, and a player's own runner is the one they follow.
-            Quad(at, "Edge", edgeMesh, edge, -3f);
-            Quad(at, "Face", faceMesh, new Material("minimap-pick", m.Colour, white) { Unlit = true }, -3.3f);
+            Quad(at, "Edge", _edgeMesh!, _edge!, -3f);
+            Quad(at, "Face", _faceMesh, face, -3.3f);
             _marks.Add((m, at.Transform));
         }
-        registry?.Preload(edgeMesh);
-        registry?.Preload(faceMesh);
         RaceMinimap.SetLayer(_root, RaceMinimap.Layer);
         Place();
     }
