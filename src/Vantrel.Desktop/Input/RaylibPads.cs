@@ -29,14 +29,20 @@ public static class RaylibPads
     /// <summary>
     /// Reads each pad into its own view of <paramref name="input"/> and, for the pads no screen holds on
     /// its own, into the merged state; the largest lean of those pads' left sticks goes into <paramref name="map"/>.
+    /// The pads in <paramref name="scripted"/> (a bit each) count as plugged in and are left to a script.
     /// </summary>
-    public static void Read(InputState input, InputMapSystem? map)
+    public static void Read(InputState input, InputMapSystem? map, int scripted = 0)
     {
         bool any = false;
         var stick = Vector2.Zero;
         for (int pad = 0; pad < MaxPads; pad++)
         {
             var view = input.Pad(pad);
+            if ((scripted & (1 << pad)) != 0)
+            {
+                view.Connected = any = true;
+                continue;
+            }
             bool on = Raylib.IsGamepadAvailable(pad);
             view.Connected = on;
             any |= on;

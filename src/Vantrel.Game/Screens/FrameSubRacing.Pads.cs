@@ -109,8 +109,7 @@ public partial class FrameSubRacing
         var seats = PartyDesk.For(World).Seats;
         if (!seats.Any) return;
         var root = UiBuild.Child(panel, PARTY_PADS, 0, 0);
-        const float w = 166, h = 204, step = 172;
-        var race = ToteDesk.For(World).Race;
+        const float w = 166, step = 172;
         var inv = CultureInfo.InvariantCulture;
         for (int i = 0; i < meeting.Players.Count; i++)
         {
@@ -118,12 +117,6 @@ public partial class FrameSubRacing
             var p = meeting.Players[i];
             var turn = meeting.Turns[i];
             var colour = PartySetupPanel.Colour(p.Colour);
-            var box = UiBuild.Child(root, "pad_" + i.ToString(inv), -272 + step * i, 58);
-            ChartPaint.Box(box, "bg", Vector2.Zero, new Vector2(w, h), new Color(0.05f, 0.07f, 0.1f, 0.9f), 40);
-            ChartPaint.Box(box, "colour", new Vector2(0, h / 2 - 4), new Vector2(w, 8), colour, 41);
-            string name = p.Name.Length > 10 ? p.Name[..10] : p.Name;
-            ChartPaint.Text(box, "name", name, new Vector2(-w / 2 + 8, h / 2 - 22), 18, colour, 41, Pivot.Left);
-            ChartPaint.Text(box, "pad", "PAD " + (seat.Pad + 1).ToString(inv), new Vector2(w / 2 - 8, h / 2 - 22), 13, OverlayLook.Caption, 41, Pivot.Right);
             var lines = new List<(string Text, Color Colour)>();
             long staked = seat.Slip.Sum(t => t.Stake);
             if (turn.Ended)
@@ -140,6 +133,11 @@ public partial class FrameSubRacing
                 lines.Add(("runners " + (d.Runners.Count == 0 ? "-" : string.Join(sep, d.Runners.Select(r => r.ToString(inv)))), Color.White));
                 lines.Add(("stake " + d.Stake.ToString("N0", inv) + "  (Up/Down)", Color.White));
                 lines.Add((TicketCount(seat.Slip.Count) + ", left " + Math.Max(0, p.Balance - staked).ToString("N0", inv), Color.White));
+                for (int k = Math.Max(0, seat.Slip.Count - 2); k < seat.Slip.Count; k++)
+                {
+                    var t = seat.Slip[k];
+                    lines.Add(("  " + BetTypes.Name(t.Type).ToUpperInvariant() + " " + t.RunnerText + "  " + t.Stake.ToString("N0", inv), OverlayLook.Caption));
+                }
                 if (seat.Message.Length > 0) lines.Add((seat.Message, OverlayLook.Bad));
                 lines.Add(("A runner  X add  Y clear", OverlayLook.Caption));
                 lines.Add(("B closes  START ends", OverlayLook.Caption));
@@ -153,8 +151,16 @@ public partial class FrameSubRacing
                 lines.Add(("X slip  B pass", OverlayLook.Caption));
                 lines.Add(("START ends the turn", OverlayLook.Caption));
             }
+            // Hung from the top, as tall as its lines.
+            float h = 52 + 19 * lines.Count;
+            var box = UiBuild.Child(root, "pad_" + i.ToString(inv), -272 + step * i, 160 - h / 2);
+            ChartPaint.Box(box, "bg", Vector2.Zero, new Vector2(w, h), new Color(0.05f, 0.07f, 0.1f, 0.9f), 40);
+            ChartPaint.Box(box, "colour", new Vector2(0, h / 2 - 4), new Vector2(w, 8), colour, 41);
+            string name = p.Name.Length > 10 ? p.Name[..10] : p.Name;
+            ChartPaint.Text(box, "name", name, new Vector2(-w / 2 + 8, h / 2 - 22), 18, colour, 41, Pivot.Left);
+            ChartPaint.Text(box, "pad", "PAD " + (seat.Pad + 1).ToString(inv), new Vector2(w / 2 - 8, h / 2 - 22), 13, OverlayLook.Caption, 41, Pivot.Right);
             for (int k = 0; k < lines.Count; k++)
-                ChartPaint.Text(box, "line_" + k.ToString(inv), lines[k].Text, new Vector2(-w / 2 + 8, h / 2 - 46 - 21 * k), 15, lines[k].Colour, 41, Pivot.Left);
+                ChartPaint.Text(box, "line_" + k.ToString(inv), lines[k].Text, new Vector2(-w / 2 + 8, h / 2 - 46 - 19 * k), 15, lines[k].Colour, 41, Pivot.Left);
         }
     }
 

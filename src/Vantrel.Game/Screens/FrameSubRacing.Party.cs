@@ -187,7 +187,8 @@ public partial class FrameSubRacing
             }
             if (who >= 0 && seats.Any && meeting.Turns.Any(t => t.Ended))
                 line2 = "ended: " + string.Join(", ", meeting.Players.Where((_, i) => meeting.Turns[i].Ended).Select(p => p.Name));
-            if (line2.Length > 34) line2 = line2[..33] + "...";
+            // A list of names may be longer than the column.
+            if (line2.Length > 36) line2 = line2[..35] + "...";
             ChartPaint.Box(column, "turn_colour", new Vector2(-150, -36), new Vector2(8, 48), colour, 41, Pivot.TopLeft);
             ChartPaint.Text(column, "turn", line1, new Vector2(0, -48), 22, colour, 41);
             ChartPaint.Text(column, "hint", line2, new Vector2(0, -74), 15, Color.White, 41);
