@@ -59,6 +59,14 @@ public sealed class PartyDesk
         Keep();
     }
 
+    /// <summary>The players change their names between races (each name as typed; empty is "Player N"): kept at once.</summary>
+    public void Rename(IReadOnlyList<string?> names)
+    {
+        if (Meeting is not { Over: false, Running: false } meeting) return;
+        for (int i = 0; i < names.Count && i < meeting.Players.Count; i++) meeting.Rename(i, names[i]);
+        Keep();
+    }
+
     /// <summary>The players stop the meeting before its last race: it is recorded as it stands and no longer kept.</summary>
     public void EndEarly()
     {

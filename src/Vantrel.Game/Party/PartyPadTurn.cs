@@ -25,7 +25,7 @@ public sealed class PartyPadTurn
     public int Pad { get; }
 
     /// <summary>The horse under the cursor (1 for the first card).</summary>
-    public int Cursor { get; private set; } = 1;
+    public int Cursor { get; set; } = 1;
 
     /// <summary>The horse chosen so far (0: none).</summary>
     public int Pick { get; set; }

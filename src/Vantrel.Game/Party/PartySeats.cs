@@ -37,6 +37,7 @@ public sealed class PartySeats
             var turn = meeting.Turns[i];
             t.Pick = turn.Pick;
             t.Slip.AddRange(turn.Slip);
+            t.Cursor = Math.Max(1, t.Pick);
             return t;
         }
         return null;

@@ -61,7 +61,13 @@ public partial class FrameSubRacing
                 if (seat != null) { desk.Seats.Leave(i); changed = true; }
                 continue;
             }
-            if (seat != null) changed |= seat.Handle(pad, meeting, race, field);
+            if (seat != null)
+            {
+                bool slipWasOpen = seat.SlipOpen;
+                changed |= seat.Handle(pad, meeting, race, field);
+                // As with the keyboard's slip, the crowd's next money arrives when a slip opens.
+                if (seat.SlipOpen && !slipWasOpen) ToteDesk.For(World).SlipOpened();
+            }
             else if (pad.GetDown(PadButton.Start)) changed |= TakeSeat(desk, meeting, i);
         }
         if (changed) PartyTurnEnded();
@@ -77,6 +83,7 @@ public partial class FrameSubRacing
         {
             var slip = ToteDesk.For(World).Slip;
             seat.Pick = m_partyPick;
+            seat.Cursor = Math.Max(1, m_partyPick);
             seat.Slip.AddRange(slip);
             slip.Clear();
             m_partyPick = 0;

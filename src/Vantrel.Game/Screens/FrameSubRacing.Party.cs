@@ -42,11 +42,12 @@ public partial class FrameSubRacing
         if (desk.Saved() != null) PartySetupPanel.Open(World, ShowParty);
     }
 
-    /// <summary>The PARTY button: sets up a meeting (or offers the one the last game left).</summary>
+    /// <summary>The PARTY button: sets up a meeting (or offers the one the last game left); in a meeting, NAMES: the players' names.</summary>
     public void OnParty()
     {
-        if (!OverlayLook.KeysFree(World, m_Root) || m_panelSelect is not { ActiveInHierarchy: true } || Meeting != null) return;
-        PartySetupPanel.Open(World, ShowParty);
+        if (!OverlayLook.KeysFree(World, m_Root) || m_panelSelect is not { ActiveInHierarchy: true }) return;
+        if (Meeting is { Running: false } meeting) PartySetupPanel.OpenNames(World, meeting, ShowParty);
+        else if (Meeting == null) PartySetupPanel.Open(World, ShowParty);
     }
 
     /// <summary>
@@ -197,7 +198,8 @@ public partial class FrameSubRacing
                 OverlayLook.Button(column, "BtnPartyEnd", "END TURN", new Vector2(-72, -110), new Vector2(136, 40), new Color(0.16f, 0.6f, 0.3f, 1f), OnPartyEndTurn, 42);
                 OverlayLook.Button(column, "BtnPartyPass", "PASS", new Vector2(72, -110), new Vector2(136, 40), new Color(0.3f, 0.36f, 0.46f, 1f), OnPartyPass, 42);
             }
-            OverlayLook.Button(column, "BtnPartyStop", "END MEETING", new Vector2(0, -156), new Vector2(280, 36), new Color(0.45f, 0.2f, 0.2f, 1f), OnPartyEnd, 42);
+            OverlayLook.Button(column, "BtnPartyStop", "END MEETING", new Vector2(-46, -156), new Vector2(188, 36), new Color(0.45f, 0.2f, 0.2f, 1f), OnPartyEnd, 42);
+            OverlayLook.Button(column, "BtnPartyNames", "NAMES", new Vector2(96, -156), new Vector2(88, 36), new Color(0.3f, 0.36f, 0.46f, 1f), OnParty, 42);
             Standings(column, meeting, new Vector2(-150, -182));
             if (seatHint != null)
                 ChartPaint.Text(column, "pad_seat", seatHint, new Vector2(0, -h + 16), 15, RaceUi.Gold, 41);

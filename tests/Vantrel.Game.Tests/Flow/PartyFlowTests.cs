@@ -114,22 +114,26 @@ public sealed class PartyFlowTests
         var desk = PartyDesk.For(fx.World);
         var meeting = desk.Meeting!;
 
+        int winner = data.CUR_RANK_LIST[0], second = data.CUR_RANK_LIST[1];
+        // Ann's turn on the keyboard has a horse when the pads are plugged in.
+        Tap(fx, FrameSubRacing.PickKeys[winner - 1]);
         input.Pad(0).Connected = input.Pad(1).Connected = true;
         fx.Host.Step(2);
         Assert.Contains("Pads: START takes a seat", LabelTexts(fx));
-        // Both pads sit in the same frame: Ann and Bo are on pads, the keyboard takes Cy's turn.
+        // Both pads sit in the same frame: Ann (keeping her horse, the cursor on it) and Bo are on pads,
+        // the keyboard takes Cy's turn.
         Pads(fx, (0, PadButton.Start), (1, PadButton.Start));
-        Assert.Equal(0, desk.Seats.OfPad(0)!.Player);
+        var ann = desk.Seats.OfPad(0)!;
+        Assert.Equal((0, winner, winner), (ann.Player, ann.Pick, ann.Cursor));
         Assert.Equal(1, desk.Seats.OfPad(1)!.Player);
         Assert.Contains("CY'S TURN", LabelTexts(fx));
         Assert.DoesNotContain("Pads: START takes a seat", LabelTexts(fx));
 
-        int winner = data.CUR_RANK_LIST[0], second = data.CUR_RANK_LIST[1];
-        int far = Math.Max(winner, second);
         // Each cursor moves on its own, in the same frames; A picks for that pad's player only, and the
         // pads' A is not the keyboard's Enter (Cy's turn stays open).
-        for (int c = 1; c < far; c++)
-            Pads(fx, (0, c < winner ? PadButton.DpadRight : PadButton.None), (1, c < second ? PadButton.DpadRight : PadButton.None));
+        for (int c = 1; c < Math.Max(winner, second); c++)
+            Pads(fx, (0, c < winner ? PadButton.DpadLeft : PadButton.None), (1, c < second ? PadButton.DpadRight : PadButton.None));
+        for (int c = 1; c < winner; c++) Pads(fx, (0, PadButton.DpadRight));
         Pads(fx, (0, PadButton.A), (1, PadButton.A));
         Assert.Equal(winner, desk.Seats.OfPad(0)!.Pick);
         Assert.Equal(second, desk.Seats.OfPad(1)!.Pick);
@@ -194,5 +198,42 @@ public sealed class PartyFlowTests
         fx.Host.Step(2);
         Assert.Null(desk.Seats.OfPad(0));
         Assert.Contains("ANN'S TURN", LabelTexts(fx));
+    }
+
+    [Fact]
+    public void The_players_change_their_names_between_races_and_the_kept_meeting_has_them()
+    {
+        using var fx = new FlowFixture(9, quickDirector: false, frameSeconds: 1.0 / 30.0);
+        fx.StartToLobby();
+        Tap(fx, Key.M);
+        Tap(fx, Key.Enter);
+        var meeting = PartyDesk.For(fx.World).Meeting!;
+        Assert.Contains("PLAYER 1'S TURN", LabelTexts(fx));
+
+        // M (NAMES) in a meeting: the names as they are, no player count to change.
+        Tap(fx, Key.M);
+        var panel = fx.World.FindFirstOfType<PartySetupPanel>()!;
+        Assert.Same(meeting, panel.Renaming);
+        Assert.Equal(new[] { "Player 1", "Player 2" }, panel.Names.Take(2).Select(n => n.Text));
+        Tap(fx, Key.RightArrow);
+        Assert.Equal(2, panel.Players);
+        for (int i = 0; i < "Player 1".Length; i++) Tap(fx, Key.Backspace);
+        fx.World.Input.TypeText("Ann  Lee ");
+        fx.Host.Step(2);
+        Tap(fx, Key.Tab);
+        // An emptied name is "Player N" again.
+        for (int i = 0; i < "Player 2".Length; i++) Tap(fx, Key.Backspace);
+        Tap(fx, Key.Enter);
+        Assert.True(panel.IsClosed);
+        Assert.Equal(new[] { "Ann Lee", "Player 2" }, meeting.Players.Select(p => p.Name));
+        Assert.Contains("ANN LEE'S TURN", LabelTexts(fx));
+        Assert.Equal("Ann Lee", PartyFile.Load(PartyDesk.For(fx.World).FilePath, fx.World.Log)!.Players[0].Name);
+
+        // Not once the race has started.
+        meeting.EndTurn(0, 1);
+        meeting.EndTurn(1, 2);
+        meeting.Start(null);
+        meeting.Rename(0, "Bo");
+        Assert.Equal("Ann Lee", meeting.Players[0].Name);
     }
 }
