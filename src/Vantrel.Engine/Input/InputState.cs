@@ -129,7 +129,7 @@ public sealed class InputState
         if (button == PadButton.None) return;
         var p = _pads[pad];
         p.Press(button);
-        if (!p.Exclusive) PressPad(button);
+        if (p.Shared(button)) PressPad(button);
     }
 
     /// <summary>Host: a button of pad <paramref name="pad"/> is up; the merged button goes up once no shared pad holds it.</summary>
@@ -142,7 +142,7 @@ public sealed class InputState
     private bool SharedPadHolds(PadButton button)
     {
         foreach (var p in _pads)
-            if (!p.Exclusive && p.Held.Contains(button)) return true;
+            if (p.Shared(button)) return true;
         return false;
     }
 

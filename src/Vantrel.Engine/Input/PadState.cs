@@ -11,6 +11,9 @@ public sealed class PadState
 {
     private readonly HashSet<PadButton> _held = new();
     private readonly HashSet<PadButton> _down = new();
+    // Buttons pressed while the pad was exclusive: they stay out of the merged state until released,
+    // so a button held across the end of a screen's hold is not a new press for the rest of the game.
+    private readonly HashSet<PadButton> _private = new();
 
     internal PadState(int index) => Index = index;
 
@@ -38,16 +41,21 @@ public sealed class PadState
     /// <summary>Buttons that went down this frame.</summary>
     public IReadOnlyCollection<PadButton> ButtonsDown => _down;
 
-    internal HashSet<PadButton> Held => _held;
+    // True while the button is held and counts in the merged state.
+    internal bool Shared(PadButton button) => !Exclusive && _held.Contains(button) && !_private.Contains(button);
 
-    internal bool Press(PadButton button)
+    internal void Press(PadButton button)
     {
-        if (!_held.Add(button)) return false;
+        if (!_held.Add(button)) return;
         _down.Add(button);
-        return true;
+        if (Exclusive) _private.Add(button);
     }
 
-    internal void Release(PadButton button) => _held.Remove(button);
+    internal void Release(PadButton button)
+    {
+        _held.Remove(button);
+        _private.Remove(button);
+    }
 
     // A press that no button made (a tap from a script, a stick push): down this frame only.
     internal void PressOnce(PadButton button) => _down.Add(button);

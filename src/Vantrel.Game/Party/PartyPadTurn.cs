@@ -7,7 +7,7 @@ namespace Vantrel.Game.Party;
 /// One player's turn on a pad of their own, taken while the other players take theirs: a cursor over
 /// the horse cards, the horse chosen, and a slip of their own checked against their party balance.
 /// Left/Right move the cursor, A picks, X opens the slip, START ends the turn, B passes (and, once the
-/// turn has ended, takes it back). On the slip A adds or takes out the runner under the cursor, LB/RB
+/// turn has ended, takes it back; the screen runs the race on START once every turn has ended). On the slip A adds or takes out the runner under the cursor, LB/RB
 /// change the bet type, Up/Down the stake, X adds the ticket, Y clears the slip and B closes it.
 /// </summary>
 public sealed class PartyPadTurn

@@ -43,7 +43,10 @@ public partial class FrameSubRacing
         var meeting = desk.Meeting!;
         var race = ToteDesk.For(World).Race;
         int field = Data.CUR_SIMUL_LIST.Count;
-        bool changed = false;
+        bool changed = false, start = false;
+        // START on a seated pad runs the race once every turn had ended before this frame (so the press
+        // that ends the last turn does not start it too).
+        bool ready = meeting.AllTurnsEnded;
         int plugged = 0;
         for (int i = 0; i < InputState.MaxPads; i++)
             if (input.Pad(i).Connected) plugged |= 1 << i;
@@ -63,6 +66,7 @@ public partial class FrameSubRacing
             }
             if (seat != null)
             {
+                start |= ready && pad.GetDown(PadButton.Start);
                 bool slipWasOpen = seat.SlipOpen;
                 changed |= seat.Handle(pad, meeting, race, field);
                 // As with the keyboard's slip, the crowd's next money arrives when a slip opens.
@@ -71,6 +75,7 @@ public partial class FrameSubRacing
             else if (pad.GetDown(PadButton.Start)) changed |= TakeSeat(desk, meeting, i);
         }
         if (changed) PartyTurnEnded();
+        if (start && meeting.AllTurnsEnded && m_PlayBtn is { ActiveInHierarchy: true }) OnPlay();
     }
 
     // The player whose turn the keyboard was taking keeps the horse and the slip chosen so far.

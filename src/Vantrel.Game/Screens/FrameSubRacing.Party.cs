@@ -184,7 +184,7 @@ public partial class FrameSubRacing
             {
                 colour = RaceUi.Gold;
                 line1 = "EVERY TURN ENDED";
-                line2 = "START (Space) runs the race";
+                line2 = seats.Any ? "Space or a pad's START runs the race" : "START (Space) runs the race";
             }
             if (who >= 0 && seats.Any && meeting.Turns.Any(t => t.Ended))
                 line2 = "ended: " + string.Join(", ", meeting.Players.Where((_, i) => meeting.Turns[i].Ended).Select(p => p.Name));

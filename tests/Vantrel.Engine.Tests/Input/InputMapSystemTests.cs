@@ -126,6 +126,20 @@ public class InputMapSystemTests
         input.Pad(1).Exclusive = true;
         input.ReleasePad(1, PadButton.B);
         Assert.False(input.GetPad(PadButton.B));
+        // A button pressed while exclusive and still held once shared is no new press; pressed again, it is.
+        input.PressPad(1, PadButton.Start);
+        host.Step(1);
+        input.Pad(1).Exclusive = false;
+        input.PressPad(1, PadButton.Start);
+        host.Step(1);
+        Assert.DoesNotContain(PadButton.Start, reader.Frames[^1].Merged);
+        Assert.False(input.GetPad(PadButton.Start));
+        input.ReleasePad(1, PadButton.Start);
+        input.PressPad(1, PadButton.Start);
+        host.Step(1);
+        Assert.Contains(PadButton.Start, reader.Frames[^1].Merged);
+        input.ReleasePad(1, PadButton.Start);
+        input.Pad(1).Exclusive = true;
 
         // Scripted taps follow the same rule.
         input.TapPad(1, PadButton.Y);

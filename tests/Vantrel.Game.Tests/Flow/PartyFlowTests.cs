@@ -175,7 +175,9 @@ public sealed class PartyFlowTests
         Assert.Equal(new[] { winner, second, winner }, meeting.Turns.Select(t => t.Pick));
         int prize = data.CUR_WIN_REWARD;
 
-        Tap(fx, Key.Space);
+        // Once every turn has ended, a seated pad's START runs the race.
+        Pads(fx, (1, PadButton.Start));
+        Assert.False(screen.m_panelSelect!.ActiveInHierarchy);
         Assert.False(input.Pad(0).Exclusive);
         var session = RaceSession.For(fx.World);
         Assert.True(fx.Host.RunUntil(() => session.Recorded, 400));
