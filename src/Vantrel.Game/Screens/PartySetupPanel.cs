@@ -52,29 +52,28 @@ public sealed class PartySetupPanel : ClosableOverlay
     public PartyMeeting? Renaming => _renaming;
 
     /// <summary>Opens the panel on the names of the meeting under way; <paramref name="done"/> runs once they are kept.</summary>
-    public static PartySetupPanel OpenNames(World world, PartyMeeting meeting, Action? done = null)
+    public static PartySetupPanel OpenNames(World world, PartyMeeting meeting, Action? done = null) => Make(world, done, p =>
     {
-        world.Find(ObjectName)?.Destroy();
-        var root = OverlayLook.Root(world, ObjectName, PanelSize);
-        var p = root.AddComponent<PartySetupPanel>();
-        p._started = done;
         p._renaming = meeting;
         p.Players = meeting.Players.Count;
         p.Races = meeting.Races;
         for (int i = 0; i < p.Players; i++) p._names[i].Text = meeting.Players[i].Name;
-        p.Build();
-        return p;
-    }
+    });
 
     /// <summary>Opens the panel; <paramref name="started"/> runs once a meeting begins.</summary>
-    public static PartySetupPanel Open(World world, Action? started = null)
+    public static PartySetupPanel Open(World world, Action? started = null) => Make(world, started, p =>
+    {
+        p._saved = PartyDesk.For(world).Saved();
+        p.Races = PartySettings.Races(world.GetService<GameSettings>());
+    });
+
+    private static PartySetupPanel Make(World world, Action? then, Action<PartySetupPanel> fill)
     {
         world.Find(ObjectName)?.Destroy();
         var root = OverlayLook.Root(world, ObjectName, PanelSize);
         var p = root.AddComponent<PartySetupPanel>();
-        p._started = started;
-        p._saved = PartyDesk.For(world).Saved();
-        p.Races = PartySettings.Races(world.GetService<GameSettings>());
+        p._started = then;
+        fill(p);
         p.Build();
         return p;
     }
