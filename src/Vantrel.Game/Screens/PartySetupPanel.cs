@@ -111,7 +111,11 @@ public sealed class PartySetupPanel : ClosableOverlay
             ChartPaint.Box(row, "swatch", new Vector2(-330, 0), new Vector2(40, 40), colour, 4);
             var bg = ChartPaint.Box(row, "field_bg", new Vector2(30, 0), new Vector2(600, 48), new Color(0.05f, 0.07f, 0.1f, 1f), 4);
             bg.Interactive = true;
-            bg.Owner.AddComponent<Button>().OnClick.Add(() => Focus = seat);
+            // Hovered or focused, the field lightens a little: the button's own light grey would hide the white name.
+            var fieldButton = bg.Owner.AddComponent<Button>();
+            fieldButton.HoverColor = new Color(0.14f, 0.19f, 0.27f, 1f);
+            fieldButton.PressedColor = new Color(0.1f, 0.13f, 0.18f, 1f);
+            fieldButton.OnClick.Add(() => Focus = seat);
             var field = ChartPaint.Text(row, "field", string.Empty, new Vector2(-260, 0), 26, Color.White, 5, Pivot.Left);
             _names[i].Display = field;
             _names[i].Placeholder = PartyMeeting.DefaultName(i);

@@ -217,6 +217,11 @@ public sealed class PartyFlowTests
         var panel = fx.World.FindFirstOfType<PartySetupPanel>()!;
         Assert.Same(meeting, panel.Renaming);
         Assert.Equal(new[] { "Player 1", "Player 2" }, panel.Names.Take(2).Select(n => n.Text));
+        // A name field under the pointer stays dark under its white name (the button's own hover grey hid it).
+        fx.World.Input.SetPointer(new System.Numerics.Vector2(640, 321), false);
+        fx.Host.Step(2);
+        var field = panel.Owner.FindChild("row_1")!.FindChild("field_bg")!.GetComponent<SolidWidget>()!;
+        Assert.True(field.Color.R + field.Color.G + field.Color.B < 1.5f, field.Color.ToString());
         Tap(fx, Key.RightArrow);
         Assert.Equal(2, panel.Players);
         for (int i = 0; i < "Player 1".Length; i++) Tap(fx, Key.Backspace);
