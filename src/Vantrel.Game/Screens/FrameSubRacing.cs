@@ -99,7 +99,11 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         OfferSavedMeeting();
     }
 
-    public override void OnLeave() => base.OnLeave();
+    public override void OnLeave()
+    {
+        ReleasePads();
+        base.OnLeave();
+    }
 
     public void UpdateMoney()
     {
@@ -240,6 +244,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     // From the setup screen to the race's own panels.
     private void ShowRaceHud()
     {
+        ReleasePads();
         Find(PARTY_BUTTON)?.SetActive(false);
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
