@@ -112,7 +112,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         // Before the clear, which wipes what it drew.
         _scene.WarmUpStep();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(_scene.ClearColour(world));
         long start = Stopwatch.GetTimestamp();
         _scene.Draw(world, sw, sh, scaled);
         // The picture without the UI over it.
