@@ -132,7 +132,7 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
         long scene = Stopwatch.GetTimestamp();
-        _ui.Draw(world);
+        if ((LeftOut & DrawGroups.Ui) == 0) _ui.Draw(world);
         long ui = Stopwatch.GetTimestamp();
         if (DrawsThroughTarget)
         {
