@@ -122,16 +122,20 @@ public sealed class LeaderboardBench : IBench
         foreach (double rate in rates)
         {
             double? s0 = service.CpuSeconds();
+            var g0 = await Collector(http);
             var none = await Offer(http, rate, NoStore);
             double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds();
+            var g1 = await Collector(http);
             var posts = await Offer(http, rate, Post);
             double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds();
+            var g2 = await Collector(http);
             var ranks = await Offer(http, rate, Rank);
             double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds();
+            var g3 = await Collector(http);
             string at = $"at {rate:0}/s";
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}");
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Collected(g0, g1, none)}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
@@ -447,6 +451,30 @@ public sealed class LeaderboardBench : IBench
     // The share of one core the Redis server used between two readings of its CPU time (a phase lasts about Seconds).
     private static string Busy(string who, double? from, double? to)
         => from is double a && to is double b ? FormattableString.Invariant($"; {who} busy {100 * (b - a) / Seconds:0}% of a core") : string.Empty;
+
+    // The service's collector figures (counts, pause time, bytes allocated since it started), from its /health/runtime.
+    private static async Task<System.Text.Json.JsonElement?> Collector(HttpClient http)
+    {
+        try
+        {
+            return await http.GetFromJsonAsync<System.Text.Json.JsonElement>("/health/runtime");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    // What the service's collector did during one phase: collections, their pauses, and bytes allocated per request offered.
+    private static string Collected(System.Text.Json.JsonElement? from, System.Text.Json.JsonElement? to, Offered phase)
+    {
+        if (from is not { } a || to is not { } b) return string.Empty;
+        long D(string name) => b.GetProperty(name).GetInt64() - a.GetProperty(name).GetInt64();
+        double pause = b.GetProperty("pauseMs").GetDouble() - a.GetProperty("pauseMs").GetDouble();
+        double requests = Math.Max(1, phase.Rate * Seconds);
+        return FormattableString.Invariant(
+            $"; service GC {D("gen0")}/{D("gen1")}/{D("gen2")} collections (gen0/1/2), paused {pause:0.0} ms in all, {D("allocatedBytes") / requests:0} bytes allocated a request");
+    }
 
     // Runs work(0..count-1) on <loops> concurrent loops (set-up, not measured).
     private static Task Closed(int count, Func<int, Task> work, int loops = 64)
