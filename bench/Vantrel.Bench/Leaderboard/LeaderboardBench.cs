@@ -121,21 +121,21 @@ public sealed class LeaderboardBench : IBench
 
         foreach (double rate in rates)
         {
-            double? s0 = service.CpuSeconds();
+            double? s0 = service.CpuSeconds(), w0 = service.WaitedSeconds();
             var g0 = await Collector(http);
             var none = await Offer(http, rate, NoStore);
-            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds();
+            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds(), w1 = service.WaitedSeconds();
             var g1 = await Collector(http);
             var posts = await Offer(http, rate, Post);
-            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds();
+            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds(), w2 = service.WaitedSeconds();
             var g2 = await Collector(http);
             var ranks = await Offer(http, rate, Rank);
-            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds();
+            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds(), w3 = service.WaitedSeconds();
             var g3 = await Collector(http);
-            string at = $"at {rate:0}/s";
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Collected(g0, g1, none)}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}");
+            string at = $"at {rate:0}/s", load = "; load average " + LoadAverage();
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Waited(w0, w1)}{Collected(g0, g1, none)}{load}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Waited(w1, w2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}{load}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Waited(w2, w3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}{load}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
@@ -259,12 +259,16 @@ public sealed class LeaderboardBench : IBench
                 await Posts(1);
                 done = 0;
                 var before = await cpu.EachAsync();
+                var waitedBefore = await cpu.WaitedAsync();
+                double? clientWaited = RunQueue.ProcessWaitedSeconds(self.Id);
                 self.Refresh();
                 var mine = self.TotalProcessorTime;
                 var t0 = Stopwatch.GetTimestamp();
                 await Posts(4);
                 double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 var after = await cpu.EachAsync();
+                var waitedAfter = await cpu.WaitedAsync();
+                clientWaited = RunQueue.ProcessWaitedSeconds(self.Id) - clientWaited;
                 self.Refresh();
                 double client = (self.TotalProcessorTime - mine).TotalSeconds / took;
                 var busy = before.Zip(after, (a, b) => (b - a) / took).ToArray();
@@ -273,7 +277,12 @@ public sealed class LeaderboardBench : IBench
                 capacity[k] = stored[k] / Math.Max(0.01, busy.Max());
                 output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store ({Clients} clients, {Clients * InFlight} in flight); "
                     + "nodes busy " + string.Join(" / ", busy.Select(b => (100 * b).ToString("0", CultureInfo.InvariantCulture) + "%")) + " of a core"
-                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core"));
+                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core")
+                    // A node ready to run while another process holds its core is time the store could not work.
+                    + "; nodes waited for a core " + string.Join(" / ", waitedBefore.Zip(waitedAfter,
+                        (a, b) => a is double x && b is double y ? (100 * (y - x) / took).ToString("0", CultureInfo.InvariantCulture) + "%" : "?")) + " of the run"
+                    + (clientWaited is double cw ? FormattableString.Invariant($", the clients' threads {100 * cw / took:0}% of a core") : string.Empty)
+                    + FormattableString.Invariant($"; load average {LoadAverage()}"));
             }
             finally
             {
@@ -475,6 +484,12 @@ public sealed class LeaderboardBench : IBench
         return FormattableString.Invariant(
             $"; service GC {D("gen0")}/{D("gen1")}/{D("gen2")} collections (gen0/1/2), paused {pause:0.0} ms in all, {D("allocatedBytes") / requests:0} bytes allocated a request");
     }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    // How long the service's threads, together, were ready to run but had no core during one phase (other builds on its cores).
+    private static string Waited(double? from, double? to)
+        => from is double a && to is double b ? FormattableString.Invariant($", its threads waited {1000 * (b - a):0} ms for a core") : string.Empty;
 
     // Runs work(0..count-1) on <loops> concurrent loops (set-up, not measured).
     private static Task Closed(int count, Func<int, Task> work, int loops = 64)
