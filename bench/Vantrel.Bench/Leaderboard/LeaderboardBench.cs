@@ -263,9 +263,13 @@ public sealed class LeaderboardBench : IBench
                 double? clientWaited = RunQueue.ProcessWaitedSeconds(self.Id);
                 self.Refresh();
                 var mine = self.TotalProcessorTime;
+                int gcs = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
                 var t0 = Stopwatch.GetTimestamp();
                 await Posts(4);
                 double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                gcs = GC.CollectionCount(0) - gcs;
+                paused = GC.GetTotalPauseDuration() - paused;
                 var after = await cpu.EachAsync();
                 var waitedAfter = await cpu.WaitedAsync();
                 clientWaited = RunQueue.ProcessWaitedSeconds(self.Id) - clientWaited;
@@ -282,6 +286,7 @@ public sealed class LeaderboardBench : IBench
                     + "; nodes waited for a core " + string.Join(" / ", waitedBefore.Zip(waitedAfter,
                         (a, b) => a is double x && b is double y ? (100 * (y - x) / took).ToString("0", CultureInfo.InvariantCulture) + "%" : "?")) + " of the run"
                     + (clientWaited is double cw ? FormattableString.Invariant($", the clients' threads {100 * cw / took:0}% of a core") : string.Empty)
+                    + FormattableString.Invariant($"; the clients' collector ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}) ran {gcs} times, paused {100 * paused.TotalSeconds / took:0}% of the run")
                     + FormattableString.Invariant($"; load average {LoadAverage()}"));
             }
             finally

@@ -93,4 +93,17 @@ public sealed class ValidationTests
         var answer = await http.SendAsync(req);
         Assert.Equal(expected, answer.StatusCode);
     }
+
+    [Fact]
+    public async Task The_collector_figures_count_up_with_the_work_done()
+    {
+        using var f = new ServiceFactory();
+        using var http = f.CreateClient();
+        var first = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync("/health/runtime")).RootElement;
+        for (int i = 0; i < 20; i++) (await http.GetAsync("/v1/boards/b/top")).Dispose();
+        var second = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync("/health/runtime")).RootElement;
+        Assert.True(second.GetProperty("allocatedBytes").GetInt64() > first.GetProperty("allocatedBytes").GetInt64());
+        foreach (string name in new[] { "gen0", "gen1", "gen2", "pauseMs" })
+            Assert.True(second.GetProperty(name).GetDouble() >= first.GetProperty(name).GetDouble(), name);
+    }
 }
