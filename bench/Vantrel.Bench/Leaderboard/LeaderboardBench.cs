@@ -121,21 +121,21 @@ public sealed class LeaderboardBench : IBench
 
         foreach (double rate in rates)
         {
-            double? s0 = service.CpuSeconds(), w0 = service.WaitedSeconds();
+            double? s0 = service.CpuSeconds(), w0 = service.WaitedSeconds(), c0 = Cores.BusySeconds(cores);
             var g0 = await Collector(http);
             var none = await Offer(http, rate, NoStore);
-            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds(), w1 = service.WaitedSeconds();
+            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds(), w1 = service.WaitedSeconds(), c1 = Cores.BusySeconds(cores);
             var g1 = await Collector(http);
             var posts = await Offer(http, rate, Post);
-            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds(), w2 = service.WaitedSeconds();
+            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds(), w2 = service.WaitedSeconds(), c2 = Cores.BusySeconds(cores);
             var g2 = await Collector(http);
             var ranks = await Offer(http, rate, Rank);
-            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds(), w3 = service.WaitedSeconds();
+            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds(), w3 = service.WaitedSeconds(), c3 = Cores.BusySeconds(cores);
             var g3 = await Collector(http);
             string at = $"at {rate:0}/s", load = "; load average " + LoadAverage();
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Waited(w0, w1)}{Collected(g0, g1, none)}{load}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Waited(w1, w2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}{load}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Waited(w2, w3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}{load}");
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Waited(w0, w1)}{Busy("its cores (all processes)", c0, c1)}{Collected(g0, g1, none)}{load}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Waited(w1, w2)}{Busy("its cores (all processes)", c1, c2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}{load}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Waited(w2, w3)}{Busy("its cores (all processes)", c2, c3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}{load}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
