@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.MathUtil;
 using Vantrel.Engine.Routines;
 using Vantrel.Engine.UI;
@@ -42,6 +44,8 @@ public sealed partial class RacingMain
         m_bHurryNextRace = false;
         PhotoFinishGap = null;
         m_frameSubRacing = FindRaceScreen();
+        // Looked up at the setup, so the places announced in the replay look nothing up.
+        m_frameSubRacing?.Owner.PrepareMessage(SHOW_RANK_MESSAGE);
 
         foreach (var h in m_listRacingHorse) h.RemoveHorse();
         m_listRacingHorse.Clear();
@@ -253,7 +257,7 @@ public sealed partial class RacingMain
     {
         m_bPlaceAnnounced[rank] = true;
         m_iBeamCount++;
-        World.Log.Info("+++++ RacingState.Replay JustReplayFinish : , " + h.m_iIndex);
+        LogPlace(h.m_iIndex);
         StartRoutine(PlaceRoutine(rank), PLACE_ROUTINE + rank);
     }
 
@@ -283,9 +287,19 @@ public sealed partial class RacingMain
         m_frameSubRacing?.m_panelRankResult?.SetActive(true);
     }
 
+    // The place's log line, made in place: where no lines are kept it costs no string.
+    private void LogPlace(int index)
+    {
+        var line = new DefaultInterpolatedStringHandler(0, 0, null, stackalloc char[64]);
+        line.AppendLiteral("+++++ RacingState.Replay JustReplayFinish : , ");
+        line.AppendFormatted(index);
+        World.Log.Write(LogLevel.Info, line.Text);
+        line.Clear();
+    }
+
     private IEnumerator PlaceRoutine(int rank)
     {
-        m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, rank, true);
+        m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, m_rankArgument[rank], true);
         m_FinishBeam?.Object.SetActive(true);
         foreach (var h in m_listRacingHorse) h.ReplayPause();
         yield return new WaitSeconds(2f);

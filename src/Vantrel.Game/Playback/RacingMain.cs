@@ -48,6 +48,8 @@ public sealed partial class RacingMain : Component, IRaceDirector
 
     private readonly List<int> m_usedUniforms = new(GameDefine.MAX_HORSE_NUM);
     private readonly bool[] m_bPlaceAnnounced = new bool[2];
+    // The places as the message's argument, boxed once.
+    private readonly object[] m_rankArgument = { 0, 1 };
     private long m_lastShortcutFrame = -1;
 
     /// <summary>The scene's director; none when the scene has none.</summary>

@@ -65,6 +65,8 @@ public class RootBase : Component
                 return null;
             }
             frame.OnInit(this);
+            // Built once per screen: the first click of each of its buttons then looks nothing up.
+            Button.PrepareHandlers(frame.Owner);
             m_listFrame[frameName] = frame;
         }
 
