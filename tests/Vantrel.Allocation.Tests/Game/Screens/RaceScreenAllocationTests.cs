@@ -1,0 +1,56 @@
+using System.Globalization;
+using Vantrel.Engine.Hosting;
+using Vantrel.Engine.UI;
+using Vantrel.Game.Bootstrap;
+using Vantrel.Game.Playback;
+using Vantrel.Game.Race;
+using Vantrel.Game.Screens;
+
+namespace Vantrel.Allocation.Tests.Game.Screens;
+
+/// <summary>The race screen's moments in the game's own lobby, with the real director, on the headless host.</summary>
+public sealed class RaceScreenAllocationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(seed: 7);
+    private readonly FrameSubRacing _screen;
+
+    public RaceScreenAllocationTests()
+    {
+        GameServices.Install(_host.World);
+        GameSetup.Install(_host.World, adsEnabled: false);
+        _host.World.Scenes.LoadSceneNow("Lobby");
+        _host.Step(2);
+        _screen = (FrameSubRacing)_host.World.FindFirstOfType<RootBase>()!.GetFrame(FRAME_NAME.SubRacing)!;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void Pick(int number) =>
+        _screen.m_panelSelect!.FindChild(number.ToString(CultureInfo.InvariantCulture))!.GetComponent<Button>()!.Click();
+
+    // Bytes of the frame in which the condition first holds, the race run up to it.
+    private long FrameWhen(Func<bool> reached)
+    {
+        for (int i = 0; i < 20000; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (reached()) return bytes;
+        }
+        throw new TimeoutException("not reached");
+    }
+
+    [Fact]
+    public void The_winners_announcement_builds_no_text_and_adds_no_component()
+    {
+        var order = RootData.instance.CUR_RANK_LIST;
+        Pick(order[^1]);
+        _screen.OnPlay();
+        var director = RacingMain.Instance!;
+        // The seal's reveal is made with the seal, the places' slide with the screen; what is left is the
+        // place's settlement record and its routine.
+        Assert.InRange(FrameWhen(() => _screen.m_revealPanel!.ActiveInHierarchy), 0, 1024);
+        Assert.Equal(RacingState.Replay, director.m_RacingState);
+    }
+}
