@@ -150,6 +150,27 @@ public sealed partial class UiSystem : IFrameSystem
         else _changed.Add(o);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="widgets"/> shown widgets and <paramref name="buttons"/> buttons more than
+    /// are shown now (a screen's hidden panels, at its load), so showing them later, in the middle of a race,
+    /// grows no list of the layout, the input or the draw list.
+    /// </summary>
+    public void Reserve(int widgets, int buttons)
+    {
+        _buttons.EnsureCapacity(_buttons.Count + Math.Max(0, buttons));
+        int size = _widgets.Count + Math.Max(0, widgets);
+        _widgets.EnsureCapacity(size);
+        if (_entries.Length < size)
+        {
+            Array.Resize(ref _entries, size);
+            Array.Resize(ref _lastEntries, size);
+            Array.Resize(ref _sorted, size);
+        }
+        // A node per object on the way from each widget to its root: objects without widgets of their own sit on those ways.
+        _nodes.EnsureCapacity(size * 2);
+        DrawList.Reserve(size + 8);
+    }
+
     internal void AddWidget(Widget w)
     {
         if (w.System == this) return;

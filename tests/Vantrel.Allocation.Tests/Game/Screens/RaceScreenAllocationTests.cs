@@ -42,6 +42,30 @@ public sealed class RaceScreenAllocationTests : IDisposable
     }
 
     [Fact]
+    public void The_race_controls_and_their_key_hints_make_no_text_when_the_race_starts()
+    {
+        var controls = _host.World.FindFirstOfType<RaceControls>(includeInactive: true)!;
+        var hints = _host.World.FindAllOfType<Vantrel.Game.Controls.KeyHintLabel>(includeInactive: true);
+        Assert.NotEmpty(hints);
+        Pick(1);
+        // Aside: the tote board, whose lines are made anew with the start's money.
+        _screen.Owner.FindChild(FrameSubRacing.TOTE_BOARD)!.SetActive(false);
+        _host.Step();
+        _screen.OnPlay();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The start's frame: the controls take the settings' speed and their row, with the hints, shows.
+        foreach (var h in hints) h.Owner.SetActive(true);
+        controls.SetSpeedIndex(2);
+        controls.SetSpeedIndex(0);
+        controls.SetPaused(true);
+        controls.SetPaused(false);
+        _host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(controls.RaceActive);
+        Assert.All(hints, h => Assert.NotEqual(string.Empty, h.Target!.Text));
+    }
+
+    [Fact]
     public void The_winners_announcement_builds_no_text_and_adds_no_component()
     {
         var order = RootData.instance.CUR_RANK_LIST;
