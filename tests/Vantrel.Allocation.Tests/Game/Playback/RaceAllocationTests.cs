@@ -36,6 +36,25 @@ public sealed class RaceAllocationTests
     }
 
     [Fact]
+    public void The_gate_opens_and_the_field_starts_without_allocating()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        GameServices.Install(host.World);
+        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        var watch = main.Owner.GetComponent<RaceWatch>()!;
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.IsStarting, 20000));
+        long bytes = -1;
+        for (int i = 0; i < 600 && main.m_RacingState != RacingState.Run; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(RacingState.Run, main.m_RacingState);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public async Task TheFirstRaceRunsWithoutAllocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
