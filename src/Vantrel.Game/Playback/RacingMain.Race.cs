@@ -117,6 +117,8 @@ public sealed partial class RacingMain
         if (m_Gate != null) m_RacingCamera?.Reset(m_Gate.Owner.Transform);
         m_listRankHorse = new List<RacingHorse>(m_listRacingHorse);
         m_FinishBeam?.Object.SetActive(false);
+        // Its course for this distance is set up with the race, and shown with the start.
+        m_Minimap?.InitMinimap(distance);
         m_Minimap?.Owner.SetActive(false);
     }
 
@@ -126,11 +128,7 @@ public sealed partial class RacingMain
     private IEnumerator PlayRoutine()
     {
         m_bStarting = true;
-        if (m_Minimap != null)
-        {
-            m_Minimap.Owner.SetActive(true);
-            m_Minimap.InitMinimap(Data.CUR_RACE_DISTANCE);
-        }
+        m_Minimap?.Owner.SetActive(true);
         var start = m_frameSubRacing?.m_panelStart;
         if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
         yield return new WaitSeconds(1f);

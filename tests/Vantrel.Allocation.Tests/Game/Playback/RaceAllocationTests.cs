@@ -36,6 +36,23 @@ public sealed class RaceAllocationTests
     }
 
     [Fact]
+    public void The_start_sequence_makes_nothing_but_its_routine_the_minimap_being_set_up_with_the_race()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        GameServices.Install(host.World);
+        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        var watch = main.Owner.GetComponent<RaceWatch>()!;
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Wait && main.m_listRacingHorse.Count > 0, 20000));
+        main.StopAllRoutines();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        main.Play();
+        // The routine, its iterator and its first wait.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 320);
+        Assert.True(main.IsStarting);
+        Assert.True(main.m_Minimap!.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void The_gate_opens_and_the_field_starts_without_allocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
