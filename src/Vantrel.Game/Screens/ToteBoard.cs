@@ -35,6 +35,7 @@ public sealed class ToteBoard : Component
 
     protected override void Start()
     {
+        PrepareOdds();
         Build();
         _desk = ToteDesk.For(World);
         _desk.Changed += Refresh;
@@ -90,23 +91,53 @@ public sealed class ToteBoard : Component
             if (runs && _odds[i] != null) _odds[i]!.Text = Odds(race.WinPrice(i + 1));
         }
         _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 56 - Rows * 27 + 8, 0);
-        var sb = new StringBuilder();
+        // Built in one kept buffer: the start's money changes the board in the race's first frame.
+        var sb = _text.Clear();
         // The pools on two lines: the single-runner pools, then the combinations.
         sb.Append(UiText.Of(World, "Pools")).Append(": ");
-        sb.Append(string.Join("  ", BetTypes.All.Where(t => !BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
-            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        AppendPools(sb, race.Pools, exotic: false);
         sb.Append('\n');
-        sb.Append(string.Join("  ", BetTypes.All.Where(t => BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
-            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        AppendPools(sb, race.Pools, exotic: true);
         sb.Append('\n');
         sb.Append(TicketLines(race, null));
         _info.Text = sb.ToString();
     }
 
+    private readonly StringBuilder _text = new(256);
+
+    private static void AppendPools(StringBuilder sb, TotePools pools, bool exotic)
+    {
+        bool first = true;
+        foreach (var t in BetTypes.All)
+        {
+            if (BetTypes.IsExotic(t) != exotic || !(pools.Total(t) > 0)) continue;
+            if (!first) sb.Append("  ");
+            first = false;
+            sb.Append(Short(t)).Append(' ').Append(CultureInfo.InvariantCulture, $"{pools.Total(t):N0}");
+        }
+    }
+
+    // Every odds text a price below "99+" can show, made once per process on a worker (as the race labels'
+    // are): the start's money moves every runner's odds in the race's first frame.
+    private const int CachedPrices = 2010;
+    private static readonly string?[] OddsCache = new string?[CachedPrices];
+    private static Task? s_oddsPrepared;
+
+    /// <summary>Makes every cached odds text on a worker, once per process; a text needed before it is made on the spot (the same text).</summary>
+    public static Task PrepareOdds() => s_oddsPrepared ??= Task.Run(() =>
+    {
+        for (int p = 1; p < CachedPrices; p++) OddsCache[p] ??= FormatOdds(p);
+    });
+
     /// <summary>Win odds to 1 from a price per 2 ("4.5", "99+").</summary>
     public static string Odds(long priceTenths)
     {
         if (priceTenths <= 0) return "-";
+        return priceTenths < CachedPrices ? OddsCache[priceTenths] ??= FormatOdds(priceTenths) : FormatOdds(priceTenths);
+    }
+
+    private static string FormatOdds(long priceTenths)
+    {
         double odds = priceTenths / 20.0 - 1;
         return odds >= 99.5 ? "99+" : odds.ToString(odds < 10 ? "0.0" : "0", CultureInfo.InvariantCulture);
     }

@@ -66,6 +66,20 @@ public sealed class RaceScreenAllocationTests : IDisposable
     }
 
     [Fact]
+    public async Task The_tote_board_redrawn_with_the_starts_money_makes_only_its_info_text()
+    {
+        await ToteBoard.PrepareOdds();
+        var board = _host.World.FindFirstOfType<ToteBoard>()!;
+        board.Refresh();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        board.Refresh();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The info's few lines of text, one string: no odds text, no list or query behind them.
+        Assert.InRange(bytes, 1, 2 * (board.InfoText.Length * sizeof(char) + 32));
+        Assert.NotEqual(string.Empty, board.OddsText(1));
+    }
+
+    [Fact]
     public void The_winners_announcement_builds_no_text_and_adds_no_component()
     {
         var order = RootData.instance.CUR_RANK_LIST;
