@@ -80,6 +80,18 @@ public sealed class RaceScreenAllocationTests : IDisposable
     }
 
     [Fact]
+    public void The_results_race_code_row_shows_the_text_made_with_the_setup_screen()
+    {
+        // Made and laid out in the hidden row when the race is shown: the second place's frame makes none.
+        string made = _screen.m_codeLabel!.Text;
+        Pick(RootData.instance.CUR_RANK_LIST[^1]);
+        _screen.OnPlay();
+        FrameWhen(() => _screen.m_codePanel!.ActiveInHierarchy);
+        Assert.Same(made, _screen.m_codeLabel.Text);
+        Assert.Equal("RACE CODE  " + _screen.ShownRaceCode, made);
+    }
+
+    [Fact]
     public void The_winners_announcement_builds_no_text_and_adds_no_component()
     {
         var order = RootData.instance.CUR_RANK_LIST;
