@@ -25,6 +25,8 @@ public sealed class PlayHeadlessBench : IBench
         {
             using var host = new HeadlessHost(42, dir, PlayCommand.FrameSeconds);
             var world = host.World;
+            // As the command runs it: nobody watches, so the looks and the sound are left out.
+            world.Unwatched = true;
             GameSetup.Install(world, GameSettings.Load(dataDir: dir));
             var auto = AutoPlay.Attach(world, Races, new AutoPick(AutoPickKind.Random));
             var wallRace = new List<double>();

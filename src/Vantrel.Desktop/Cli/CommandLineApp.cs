@@ -177,9 +177,28 @@ public static class CommandLineApp
                 return keys;
             },
         };
-        var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene, shotSize, shotKeys };
+        var shotPads = new Option<IReadOnlyList<(int, Vantrel.Engine.Input.PadButton)>?>("--pads")
+        {
+            Description = "Buttons of scripted pads tapped after the keys, PAD:BUTTON comma-separated, pads 1 to 4 (for example 1:Start,2:Start,1:DpadRight,1:A); each pad named counts as plugged in",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+                var taps = new List<(int, Vantrel.Engine.Input.PadButton)>();
+                foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    var parts = item.Split(':');
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int pad)
+                        && pad is >= 1 and <= Vantrel.Engine.Input.InputState.MaxPads
+                        && Enum.TryParse<Vantrel.Engine.Input.PadButton>(parts[1], ignoreCase: true, out var b) && Enum.IsDefined(b) && b != Vantrel.Engine.Input.PadButton.None)
+                        taps.Add((pad - 1, b));
+                    else { r.AddError($"--pads: '{item}' is not PAD:BUTTON with a pad from 1 to {Vantrel.Engine.Input.InputState.MaxPads} and a button name."); return null; }
+                }
+                return taps;
+            },
+        };
+        var screenshot = new Command("screenshot", "Run the window for some game seconds and write a PNG") { outFile, at, shotSeed, shotScene, shotSize, shotKeys, shotPads };
         screenshot.SetAction(r => handlers.Screenshot(new ScreenshotOptions(Common(r), r.GetValue(outFile)!, r.GetValue(at), r.GetValue(shotSeed), r.GetValue(shotScene),
-            r.GetValue(shotSize), r.GetValue(shotKeys))));
+            r.GetValue(shotSize), r.GetValue(shotKeys), r.GetValue(shotPads))));
         root.Subcommands.Add(screenshot);
 
         if (handlers is IHistoryCommandHandlers history) HistoryCommandLine.AddTo(root, Common, history);

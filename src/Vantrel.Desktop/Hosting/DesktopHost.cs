@@ -59,6 +59,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When set, every frame advances the clock by this many seconds instead of the stopwatch's time.</summary>
     public double? FixedFrameSeconds { get; set; }
 
+    /// <summary>Pads (bit per pad) that a script plays: plugged in for the run, never read from a real pad.</summary>
+    public int ScriptedPads { get; set; }
+
     /// <summary>When set, the pointer comes from here instead of the mouse (scripted input).</summary>
     public Func<PointerSample>? PointerSource { get; set; }
 
@@ -74,7 +77,7 @@ public sealed class DesktopHost : IDisposable
             else Window.ToggleFullscreen();
         }
         RaylibInput.Read(World.Input, PointerSource?.Invoke());
-        RaylibPads.Read(World.Input, World.GetSystem<InputMapSystem>());
+        RaylibPads.Read(World.Input, World.GetSystem<InputMapSystem>(), ScriptedPads);
         World.Screen.SetFocus(Raylib.IsWindowFocused());
         UpdateScreen();
         // F12 keeps this frame as a picture for the player (in their pictures folder).

@@ -232,6 +232,8 @@ public sealed partial class HostCommands : ICommandHandlers
         // A screenshot steps the game clock by exact 1/60 s frames, so the picture depends on the seed only.
         host.FixedFrameSeconds = 1.0 / 60.0;
         if (shot.Size is var (width, height)) window.Resize(width, height);
+        var pads = shot.Pads ?? Array.Empty<(int Pad, Vantrel.Engine.Input.PadButton Button)>();
+        foreach (var (pad, _) in pads) host.ScriptedPads |= 1 << pad;
         // Frames long before the picture are stepped without drawing (the same frames, so the same
         // state); only the last seconds are drawn.
         const double drawnSeconds = 2.0;
@@ -241,7 +243,7 @@ public sealed partial class HostCommands : ICommandHandlers
             _err.WriteLine($"screenshot: the game clock stood still at {world.Clock.TimeAsDouble:0.#} s (a panel holds it); the picture is of that moment");
         double drawn = Math.Max(0, Math.Min(drawnSeconds, shot.AtSeconds));
         var keys = shot.Keys ?? Array.Empty<Vantrel.Engine.Input.Key>();
-        if (keys.Count == 0) host.RunFor(drawn, FramesFor(drawn));
+        if (keys.Count == 0 && pads.Count == 0) host.RunFor(drawn, FramesFor(drawn));
         else
         {
             // The keys go in half a second before the picture, a few frames apart: what they open has
@@ -254,7 +256,13 @@ public sealed partial class HostCommands : ICommandHandlers
                 world.Input.TapKey(k);
                 for (int i = 0; i < 6 && host.Frame(); i++) { }
             }
-            for (int i = before + 6 * keys.Count; i < frames && host.Frame(); i++) { }
+            // The pads' buttons follow, two frames apart: a screen reads each pad's presses frame by frame.
+            foreach (var (pad, button) in pads)
+            {
+                world.Input.TapPad(pad, button);
+                for (int i = 0; i < 2 && host.Frame(); i++) { }
+            }
+            for (int i = before + 6 * keys.Count + 2 * pads.Count; i < frames && host.Frame(); i++) { }
         }
         if (signals.Stopping) return Finish(world, signals);
         if (!host.SaveScreenshot(shot.OutFile))

@@ -6,7 +6,8 @@ namespace Vantrel.Desktop.Input;
 
 /// <summary>
 /// Raylib's gamepads into the engine's input: every pad that is plugged in counts (the first four),
-/// polled each frame, so a pad plugged or pulled at any moment is seen the next frame. The face
+/// polled each frame, so a pad plugged or pulled at any moment is seen the next frame. Each pad
+/// has its own view too, for a screen that gives every pad a player of its own. The face
 /// buttons are read by position (A is the bottom one), as raylib names them.
 /// </summary>
 public static class RaylibPads
@@ -25,27 +26,36 @@ public static class RaylibPads
         (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
     };
 
-    /// <summary>Reads the pads into <paramref name="input"/> and the left stick into <paramref name="map"/>.</summary>
-    public static void Read(InputState input, InputMapSystem? map)
+    /// <summary>
+    /// Reads each pad into its own view of <paramref name="input"/> and, for the pads no screen holds on
+    /// its own, into the merged state; the largest lean of those pads' left sticks goes into <paramref name="map"/>.
+    /// The pads in <paramref name="scripted"/> (a bit each) count as plugged in and are left to a script.
+    /// </summary>
+    public static void Read(InputState input, InputMapSystem? map, int scripted = 0)
     {
         bool any = false;
         var stick = Vector2.Zero;
-        Span<bool> down = stackalloc bool[Buttons.Length];
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            any = true;
+            var view = input.Pad(pad);
+            if ((scripted & (1 << pad)) != 0)
+            {
+                view.Connected = any = true;
+                continue;
+            }
+            bool on = Raylib.IsGamepadAvailable(pad);
+            view.Connected = on;
+            any |= on;
             for (int i = 0; i < Buttons.Length; i++)
-                if (Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib)) down[i] = true;
-            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            if (s.LengthSquared() > stick.LengthSquared()) stick = s;
+            {
+                if (on && Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib)) input.PressPad(pad, Buttons[i].Engine);
+                else input.ReleasePad(pad, Buttons[i].Engine);
+            }
+            var s = on ? new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) : Vector2.Zero;
+            view.LeftStick = s;
+            if (!view.Exclusive && s.LengthSquared() > stick.LengthSquared()) stick = s;
         }
         input.PadConnected = any;
-        for (int i = 0; i < Buttons.Length; i++)
-        {
-            if (down[i]) input.PressPad(Buttons[i].Engine);
-            else input.ReleasePad(Buttons[i].Engine);
-        }
         if (map != null) map.LeftStick = stick;
     }
 }

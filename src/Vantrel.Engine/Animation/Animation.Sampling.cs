@@ -94,6 +94,7 @@ public sealed partial class Animation
         if (!Contributes(s)) return;
         var tracks = s.Clip.Tracks;
         var slots = s.Slots;
+        var hints = s.KeyHints;
         float w = s.Weight, time = s.SampleTime;
         for (int j = 0; j < slots.Length; j++)
         {
@@ -103,14 +104,14 @@ public sealed partial class Animation
             if (tr.HasPosition)
             {
                 float f = Share(b * 3, w);
-                if (f > 0) { _posAcc[b] += tr.SamplePosition(time) * f; _acc[b * 3] += f; }
+                if (f > 0) { _posAcc[b] += tr.SamplePosition(time, ref hints[j * 3]) * f; _acc[b * 3] += f; }
             }
             if (tr.HasRotation)
             {
                 float f = Share(b * 3 + 1, w);
                 if (f > 0)
                 {
-                    var q = tr.SampleRotation(time);
+                    var q = tr.SampleRotation(time, ref hints[j * 3 + 1]);
                     // Keep blended rotations on one hemisphere so they do not cancel out.
                     if (_acc[b * 3 + 1] > 0 && Quaternion.Dot(_rotAcc[b], q) < 0) q = Quaternion.Negate(q);
                     _rotAcc[b] += q * f;
@@ -120,7 +121,7 @@ public sealed partial class Animation
             if (tr.HasScale)
             {
                 float f = Share(b * 3 + 2, w);
-                if (f > 0) { _sclAcc[b] += tr.SampleScale(time) * f; _acc[b * 3 + 2] += f; }
+                if (f > 0) { _sclAcc[b] += tr.SampleScale(time, ref hints[j * 3 + 2]) * f; _acc[b * 3 + 2] += f; }
             }
         }
     }
@@ -167,7 +168,11 @@ public sealed partial class Animation
         foreach (var s in _states)
         {
             var tracks = s.Clip.Tracks;
-            if (s.Slots.Length != tracks.Count) s.Slots = new int[tracks.Count];
+            if (s.Slots.Length != tracks.Count)
+            {
+                s.Slots = new int[tracks.Count];
+                s.KeyHints = new int[tracks.Count * 3];
+            }
             for (int j = 0; j < tracks.Count; j++)
             {
                 var bone = Resolve(tracks[j].Path);

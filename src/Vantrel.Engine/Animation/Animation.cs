@@ -202,6 +202,14 @@ public sealed partial class Animation : Component
     /// <summary>Whether the pose is written while nothing draws the world (see <see cref="AnimationCullingType"/>).</summary>
     public AnimationCullingType CullingType { get; set; }
 
+    // Whether this frame writes the pose: always, while drawn, or while watched.
+    private bool Samples => CullingType switch
+    {
+        AnimationCullingType.BasedOnRenderers => !World.IsHeadless,
+        AnimationCullingType.WhenWatched => !World.Unwatched,
+        _ => true,
+    };
+
     /// <summary>Advances fades and times by <paramref name="dt"/> game seconds, then samples (unless culled).</summary>
     internal void Tick(float dt, double now)
     {
@@ -234,7 +242,7 @@ public sealed partial class Animation : Component
             any = true;
         }
         if (!any) return;
-        if (CullingType == AnimationCullingType.AlwaysAnimate || !World.IsHeadless) Sample();
+        if (Samples) Sample();
         for (int i = 0; i < _states.Count; i++)
         {
             var s = _states[i];

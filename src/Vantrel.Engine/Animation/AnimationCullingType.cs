@@ -11,4 +11,10 @@ public enum AnimationCullingType
     /// usual but leaves the bones alone, for poses that only change the look.
     /// </summary>
     BasedOnRenderers = 1,
+
+    /// <summary>
+    /// Every frame unless nobody watches the world (<see cref="Core.World.Unwatched"/>): poses that only
+    /// change the look but that a headless world's checks may still read (a gate's doors, a map's marker).
+    /// </summary>
+    WhenWatched = 2,
 }

@@ -120,6 +120,9 @@ public sealed class AnimationState
     internal bool EndAfterSample;
     internal int[] Slots = Array.Empty<int>();
 
+    // Per track and channel (position, rotation, scale), the key the last sample found.
+    internal int[] KeyHints = Array.Empty<int>();
+
     internal void SetWeightRaw(float w) => _weight = w;
 
     internal void SetTimeRaw(float t) => _time = t;

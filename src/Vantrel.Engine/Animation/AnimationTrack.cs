@@ -98,9 +98,31 @@ public sealed class AnimationTrack
         return found;
     }
 
+    /// <summary>
+    /// <see cref="Floor{TKey}(List{TKey}, float)"/> starting from the key found last time: a playing
+    /// clip's time moves on by a frame, so that key or the next is nearly always the one. Keys are in
+    /// strictly increasing time, so the answer is the search's own.
+    /// </summary>
+    private static int Floor<TKey>(List<TKey> keys, float time, ref int hint) where TKey : struct, ITimedKey
+    {
+        int n = keys.Count, h = hint;
+        if ((uint)h < (uint)n && keys[h].Time <= time)
+        {
+            if (h + 1 >= n || keys[h + 1].Time > time) return h;
+            if (h + 2 >= n || keys[h + 2].Time > time) return hint = h + 1;
+        }
+        return hint = Floor(keys, time);
+    }
+
     private static Vector3 SampleVector(List<VectorKey> keys, float time)
     {
-        int i = Floor(keys, time);
+        int hint = -1;
+        return SampleVector(keys, time, ref hint);
+    }
+
+    private static Vector3 SampleVector(List<VectorKey> keys, float time, ref int hint)
+    {
+        int i = Floor(keys, time, ref hint);
         if (i < 0) return keys[0].Value;
         if (i >= keys.Count - 1) return keys[^1].Value;
         var a = keys[i];
@@ -115,10 +137,23 @@ public sealed class AnimationTrack
     /// <summary>The scale channel at a clip time.</summary>
     public Vector3 SampleScale(float time) => SampleVector(_scales, time);
 
+    /// <summary>The position channel at a clip time, searching from <paramref name="hint"/> (the last answer).</summary>
+    internal Vector3 SamplePosition(float time, ref int hint) => SampleVector(_positions, time, ref hint);
+
+    /// <summary>The scale channel at a clip time, searching from <paramref name="hint"/> (the last answer).</summary>
+    internal Vector3 SampleScale(float time, ref int hint) => SampleVector(_scales, time, ref hint);
+
     /// <summary>The rotation channel at a clip time.</summary>
     public Quaternion SampleRotation(float time)
     {
-        int i = Floor(_rotations, time);
+        int hint = -1;
+        return SampleRotation(time, ref hint);
+    }
+
+    /// <summary>The rotation channel at a clip time, searching from <paramref name="hint"/> (the last answer).</summary>
+    internal Quaternion SampleRotation(float time, ref int hint)
+    {
+        int i = Floor(_rotations, time, ref hint);
         if (i < 0) return _rotations[0].Value;
         if (i >= _rotations.Count - 1) return _rotations[^1].Value;
         var a = _rotations[i];

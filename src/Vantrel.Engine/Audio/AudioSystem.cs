@@ -6,7 +6,8 @@ namespace Vantrel.Engine.Audio;
 /// <summary>
 /// Keeps the audio backend in step with the enabled audio sources once a frame, after late
 /// update: starts, pauses, seeks and stops voices, passes volume and pitch, advances playback on
-/// the frame time and ends sources whose clip has finished.
+/// the frame time and ends sources whose clip has finished. A world nobody watches
+/// (<see cref="World.Unwatched"/>) works out no volume or stereo place.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
@@ -207,7 +208,9 @@ public sealed class AudioSystem : IFrameSystem
     {
         // Sound is not slowed by the game's time scale, as on a device.
         float dt = world.Clock.UnscaledDeltaTime;
-        var listener = Listener;
+        // Nobody hears a world nobody watches: its voices keep time, start and end, at no level.
+        bool levels = !world.Unwatched;
+        var listener = levels ? Listener : null;
         Vector3 ear = Vector3.Zero;
         if (listener != null)
         {
@@ -216,11 +219,11 @@ public sealed class AudioSystem : IFrameSystem
             _earRight = t.Right;
             _earForward = t.Forward;
         }
-        if (_budgets.Count > 0) SumBudgets(listener != null, ear);
+        if (levels && _budgets.Count > 0) SumBudgets(listener != null, ear);
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            try { Sync(s, dt, listener != null, ear); }
+            try { Sync(s, dt, listener != null, ear, levels); }
             catch (Exception ex) { world.Log.Error($"Audio on '{s.Owner.Path}' failed: {ex.Message}"); }
         }
         Backend.EndFrame();
@@ -242,7 +245,7 @@ public sealed class AudioSystem : IFrameSystem
     private float BudgetScale(AudioSource s) =>
         s.BudgetGroup != null && _budgets.TryGetValue(s.BudgetGroup, out var b) ? b.Scale : 1f;
 
-    private void Sync(AudioSource s, float dt, bool hasListener, Vector3 ear)
+    private void Sync(AudioSource s, float dt, bool hasListener, Vector3 ear, bool levels)
     {
         bool held = s.HeldPaused > 0;
         if (s.State == AudioPlayState.Scheduled && !held)
@@ -275,8 +278,11 @@ public sealed class AudioSystem : IFrameSystem
         switch (s.State)
         {
             case AudioPlayState.Playing:
-                s.EffectiveVolume = VolumeOf(s, hasListener, ear) * BudgetScale(s) * s.MixGain * s.HeldLevel;
-                s.EffectivePan = PanOf(s, hasListener, ear);
+                if (levels)
+                {
+                    s.EffectiveVolume = VolumeOf(s, hasListener, ear) * BudgetScale(s) * s.MixGain * s.HeldLevel;
+                    s.EffectivePan = PanOf(s, hasListener, ear);
+                }
                 if (s.Clip == null)
                 {
                     s.SetState(AudioPlayState.Stopped);

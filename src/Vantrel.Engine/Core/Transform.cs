@@ -17,6 +17,9 @@ public sealed class Transform
     // can stop at the first transform that is already dirty.
     private Matrix4x4 _worldCache;
     private bool _worldDirty = true;
+    // Its inverse, worked out once per world matrix: every world-space move of a child needs it.
+    private Matrix4x4 _worldInverse;
+    private bool _inverseKnown;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -57,6 +60,21 @@ public sealed class Transform
         }
     }
 
+    // The inverse of the world matrix (as Matrix4x4.Invert leaves it, also for a singular one).
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var m = LocalToWorld;
+            if (!_inverseKnown)
+            {
+                Matrix4x4.Invert(m, out _worldInverse);
+                _inverseKnown = true;
+            }
+            return _worldInverse;
+        }
+    }
+
     // Tells whoever lays out from this object (the UI) that its local pose changed.
     private void Watched() => Object.LayoutWatch?.Invoke(Object);
 
@@ -65,6 +83,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _inverseKnown = false;
         var children = Object.Children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -81,8 +100,7 @@ public sealed class Transform
         {
             var p = Parent;
             if (p == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(p.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, p.WorldToLocal);
         }
     }
 
@@ -145,11 +163,7 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>A point from world space to local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>A direction from local space to world space.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -117,6 +117,28 @@ public sealed partial class World : IDisposable
     /// <summary>True for the headless host (no window, no sound device).</summary>
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>
+    /// True when nobody sees, hears or inspects this world's looks: a headless run that only reports
+    /// what the races decide (`play --headless`). Work that only changes the picture or the sound is
+    /// left out: the per-frame callbacks of <see cref="LooksOnlyAttribute"/> components, particles,
+    /// the sound's levels, poses culled <see cref="Animation.AnimationCullingType.WhenWatched"/>. What the
+    /// game decides, and every draw from <see cref="Random"/>, stays the same. Set before the first
+    /// component registers (a component's callbacks are listed when it is enabled).
+    /// </summary>
+    public bool Unwatched
+    {
+        get => _unwatched;
+        set
+        {
+            if (value == _unwatched) return;
+            if (_update.Count + _fixed.Count + _late.Count > 0)
+                throw new InvalidOperationException("Unwatched is set before any component is enabled.");
+            _unwatched = value;
+        }
+    }
+
+    private bool _unwatched;
+
     /// <summary>Asks the host to end the application after this frame.</summary>
     public void Quit()
     {
@@ -189,16 +211,18 @@ public sealed partial class World : IDisposable
     {
         if (c.Registered) return;
         c.Registered = true;
+        if (c.StartPending) _pendingStart.Add(c);
+        if (_unwatched && c.Kinds.LooksOnly) return;
         if (c.Kinds.HasUpdate) _update.Add(c);
         if (c.Kinds.HasFixedUpdate) _fixed.Add(c);
         if (c.Kinds.HasLateUpdate) _late.Add(c);
-        if (c.StartPending) _pendingStart.Add(c);
     }
 
     internal void Unregister(Component c)
     {
         if (!c.Registered) return;
         c.Registered = false;
+        if (_unwatched && c.Kinds.LooksOnly) return;
         if (c.Kinds.HasUpdate) _update.Remove(c);
         if (c.Kinds.HasFixedUpdate) _fixed.Remove(c);
         if (c.Kinds.HasLateUpdate) _late.Remove(c);

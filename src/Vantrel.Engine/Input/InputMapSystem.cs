@@ -19,6 +19,9 @@ public sealed class InputMapSystem : IFrameSystem
 
     private Key _stickKey = Key.None;
     private double _nextRepeat;
+    // Each pad's own stick, pushing its own d-pad in its view.
+    private readonly PadButton[] _padStick = new PadButton[InputState.MaxPads];
+    private readonly double[] _padRepeat = new double[InputState.MaxPads];
 
     /// <summary>The map in use.</summary>
     public InputMap Map { get; } = new();
@@ -58,14 +61,45 @@ public sealed class InputMapSystem : IFrameSystem
                 if (input.GetKeyDown(extra)) input.PressStandIn(key);
         }
         Stick(input, world.Clock.RealTime);
+        for (int i = 0; i < InputState.MaxPads; i++) PadStick(input.Pad(i), world.Clock.RealTime);
+    }
+
+    /// <summary>The arrow a stick leaning <paramref name="s"/> pushes (none inside the dead zone).</summary>
+    public static Key StickKey(Vector2 s)
+    {
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < DeadZone) return Key.None;
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X > 0 ? Key.RightArrow : Key.LeftArrow) : (s.Y > 0 ? Key.DownArrow : Key.UpArrow);
+    }
+
+    // A pad's own stick presses its own d-pad, once and then repeating, as the merged stick does the arrows.
+    private void PadStick(PadState pad, double now)
+    {
+        var b = StickKey(pad.LeftStick) switch
+        {
+            Key.RightArrow => PadButton.DpadRight,
+            Key.LeftArrow => PadButton.DpadLeft,
+            Key.DownArrow => PadButton.DpadDown,
+            Key.UpArrow => PadButton.DpadUp,
+            _ => PadButton.None,
+        };
+        int i = pad.Index;
+        if (b == PadButton.None) _padStick[i] = PadButton.None;
+        else if (b != _padStick[i])
+        {
+            _padStick[i] = b;
+            _padRepeat[i] = now + RepeatDelay;
+            pad.PressOnce(b);
+        }
+        else if (now >= _padRepeat[i])
+        {
+            _padRepeat[i] = now + RepeatEvery;
+            pad.PressOnce(b);
+        }
     }
 
     private void Stick(InputState input, double now)
     {
-        var s = LeftStick;
-        Key k = Key.None;
-        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) >= DeadZone)
-            k = MathF.Abs(s.X) >= MathF.Abs(s.Y) ? (s.X > 0 ? Key.RightArrow : Key.LeftArrow) : (s.Y > 0 ? Key.DownArrow : Key.UpArrow);
+        var k = StickKey(LeftStick);
         if (k == Key.None)
         {
             _stickKey = Key.None;

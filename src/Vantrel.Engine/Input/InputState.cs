@@ -15,9 +15,14 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padDown = new();
     private readonly HashSet<PadButton> _padHeld = new();
     private readonly Queue<PadButton> _scriptedPad = new();
+    private readonly PadState[] _pads = { new(0), new(1), new(2), new(3) };
+    private readonly Queue<(int Pad, PadButton Button)> _scriptedPads = new();
     private readonly char[] _typed = new char[MaxTypedPerFrame];
     private int _typedCount;
     private readonly Queue<char> _scriptedText = new();
+
+    /// <summary>Gamepads seen one by one (<see cref="Pad"/>); the merged state counts all of them.</summary>
+    public const int MaxPads = 4;
 
     /// <summary>Characters kept of one frame's typing; more in one frame are dropped.</summary>
     public const int MaxTypedPerFrame = 64;
@@ -112,6 +117,41 @@ public sealed class InputState
         LastInputFromPad = true;
     }
 
+    /// <summary>The own view of pad <paramref name="index"/> (0 to <see cref="MaxPads"/> - 1).</summary>
+    public PadState Pad(int index) => _pads[index];
+
+    /// <summary>
+    /// Host: a button of pad <paramref name="pad"/> is down this frame. It goes into the pad's own view,
+    /// and into the merged state unless the pad is exclusive.
+    /// </summary>
+    public void PressPad(int pad, PadButton button)
+    {
+        if (button == PadButton.None) return;
+        var p = _pads[pad];
+        p.Press(button);
+        if (p.Shared(button)) PressPad(button);
+    }
+
+    /// <summary>Host: a button of pad <paramref name="pad"/> is up; the merged button goes up once no shared pad holds it.</summary>
+    public void ReleasePad(int pad, PadButton button)
+    {
+        _pads[pad].Release(button);
+        if (!SharedPadHolds(button)) ReleasePad(button);
+    }
+
+    private bool SharedPadHolds(PadButton button)
+    {
+        foreach (var p in _pads)
+            if (p.Shared(button)) return true;
+        return false;
+    }
+
+    /// <summary>Test or script: a press of a button of pad <paramref name="pad"/> on the next frame.</summary>
+    public void TapPad(int pad, PadButton button)
+    {
+        if (button != PadButton.None) _scriptedPads.Enqueue((pad, button));
+    }
+
     /// <summary>Host: the pad was used in a way that presses no button (the stick).</summary>
     public void NotePadInput() => LastInputFromPad = true;
 
@@ -187,6 +227,15 @@ public sealed class InputState
             _padDown.Add(b);
             LastInputFromPad = true;
         }
+        while (_scriptedPads.Count > 0)
+        {
+            var (pad, b) = _scriptedPads.Dequeue();
+            var p = _pads[pad];
+            p.PressOnce(b);
+            if (p.Exclusive) continue;
+            _padDown.Add(b);
+            LastInputFromPad = true;
+        }
     }
 
     internal void EndFrame()
@@ -194,6 +243,7 @@ public sealed class InputState
         _down.Clear();
         _up.Clear();
         _padDown.Clear();
+        foreach (var p in _pads) p.EndFrame();
         _typedCount = 0;
         BeginScripted();
     }

@@ -96,11 +96,11 @@ public static class MathX
         var da = a / la;
         var db = b / lb;
         float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float theta = MathF.Acos(dot) * t;
         Vector3 dir;
         if (dot > 0.9995f) dir = Vector3.Normalize(Vector3.Lerp(da, db, t));
         else
         {
+            float theta = MathF.Acos(dot) * t;
             var rel = db - da * dot;
             if (rel.LengthSquared() < 1e-12f)
             {

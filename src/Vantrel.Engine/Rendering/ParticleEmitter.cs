@@ -8,7 +8,8 @@ namespace Vantrel.Engine.Rendering;
 /// Emits particles (dust, coins, sparkles) simulated on the game clock after late update and read
 /// by the renderer through <see cref="Particles"/>. Continuous emission at <see cref="EmissionRate"/>
 /// while playing, bursts through <see cref="Emit"/> at any time. Random choices come from the
-/// world's random source, so a seeded run repeats; the particle buffer is allocated once.
+/// world's effects stream, so a seeded run repeats; the particle buffer is allocated once. A world
+/// nobody watches (<see cref="World.Unwatched"/>) neither emits nor simulates any.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -126,7 +127,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        if (count <= 0 || Owner == null) return;
+        // Nobody sees them in a world nobody watches.
+        if (count <= 0 || Owner == null || World.Unwatched) return;
         var clock = World.Clock;
         var rnd = World.EffectsRandom;
         var origin = Transform.Position;

@@ -17,7 +17,8 @@ namespace Vantrel.Engine.UI;
 /// Keyboard: Tab / Shift+Tab move focus among the enabled buttons a click could reach (arrows
 /// too, once a button has focus); Enter activates the focused button. While a
 /// <see cref="FocusScope"/> shows, only the buttons under the top-most one are reachable this way.
-/// After late update, <see cref="DrawList"/> holds what to draw.
+/// After late update, <see cref="DrawList"/> holds what to draw. A world nobody watches
+/// (<see cref="World.Unwatched"/>) lays out only when a hit test, the focus or the draw list asks.
 /// </summary>
 public sealed partial class UiSystem : IFrameSystem
 {
@@ -44,6 +45,8 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<SceneObject> _changed = new(ChangedCapacity);
     private readonly Action<SceneObject> _watch;
     private int _laidOutWidth = -1, _laidOutHeight = -1, _laidOutFonts = -1;
+    // Set in a frame whose layout waits for its first reader (a world nobody watches).
+    private bool _layoutStale;
     private IFontMetrics _fontMetrics = HeadlessFontMetrics.Instance;
 
     private SceneObject? _hovered;
@@ -231,7 +234,10 @@ public sealed partial class UiSystem : IFrameSystem
     /// <inheritdoc />
     public void RunFrame(World world)
     {
-        Layout();
+        // A world nobody watches lays out only when something reads the layout (a hit test, the
+        // keyboard's focus, the draw list): nothing else in it looks at where widgets are.
+        if (world.Unwatched) _layoutStale = true;
+        else Layout();
         // Focus never stays on a button something now covers (a dialog opened over it).
         if (FocusedButton != null && !IsReachable(FocusedButton)) SetFocus(null);
         HandlePointer(world.Input);
@@ -244,6 +250,7 @@ public sealed partial class UiSystem : IFrameSystem
     /// </summary>
     internal void Layout()
     {
+        _layoutStale = false;
         LayoutPasses++;
         for (int i = 0; i < _anchors.Count; i++)
         {
@@ -387,9 +394,15 @@ public sealed partial class UiSystem : IFrameSystem
 
     private readonly record struct NodeInfo(UiRoot? Root, Panel? Panel, float OwnAlpha, float AlphaAbove, Matrix4x4 ToRoot);
 
+    private void LayOutIfStale()
+    {
+        if (_layoutStale) Layout();
+    }
+
     /// <summary>The top-most interactive widget at a screen point (after this frame's layout), or none.</summary>
     public Widget? HitTest(Vector2 screenPixels)
     {
+        LayOutIfStale();
         var screen = _world.Screen;
         for (int i = _sortedCount - 1; i >= 0; i--)
         {
@@ -504,6 +517,7 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>Moves keyboard focus to the next (+1) or previous (−1) reachable enabled button.</summary>
     public void MoveFocus(int step)
     {
+        LayOutIfStale();
         _focusScratch.Clear();
         var scope = TopScope;
         foreach (var b in _buttons)
@@ -531,6 +545,7 @@ public sealed partial class UiSystem : IFrameSystem
     private bool IsReachable(Button b, FocusScope? scope)
     {
         if (!b.IsActiveAndEnabled || !b.IsEnabled) return false;
+        LayOutIfStale();
         if (scope != null && !scope.Contains(b.Owner)) return false;
         var w = b.HitWidget;
         if (w == null || w.LayoutFrame < 0 || !w.IsActiveAndEnabled) return false;

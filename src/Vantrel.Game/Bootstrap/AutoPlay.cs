@@ -225,7 +225,7 @@ public sealed class AutoPlay : Component
     // The player whose turn it is ends it as told: the pick (a card pressed, or the pass), their orders as tickets on the slip.
     private void TakePartyTurn(PartyMeeting meeting, FrameSubRacing sub, SceneObject select)
     {
-        int who = meeting.WhoseTurn;
+        int who = PartyDesk.For(World).KeyboardTurn;
         if (who < 0) return;
         m_partyRandom ??= new RandomSource(World.Random.Seed ^ PARTY_STREAM_SALT);
         var desk = ToteDesk.For(World);

@@ -119,6 +119,12 @@ public static class GameSetup
         }
     }
 
+    /// <summary>True once this process started the compile warm-up (the window does; headless runs never).</summary>
+    internal static bool CodeWarmUpStarted
+    {
+        get { lock (CodeWarmUpGate) return s_codeWarmUp != null; }
+    }
+
     /// <summary>Installs the game and loads its first scene.</summary>
     public static void Start(World world, GameSettings? settings = null, bool adsEnabled = true)
     {
@@ -136,7 +142,9 @@ public static class GameSetup
     {
         s_soundWarmUp ??= Task.Run(() =>
         {
-            foreach (var name in SoundSynth.Names) SoundSynth.Render(name);
+            // From the other end of the list to the synthesiser's own worker, so the two share the work
+            // instead of one waiting on the clip the other is making.
+            foreach (var name in SoundSynth.Names.Reverse()) SoundSynth.Render(name);
         });
     }
 }

@@ -81,6 +81,8 @@ public static class PlayCommand
         Directory.CreateDirectory(dataDir);
         using var host = new HeadlessHost(seed, dataDir, FrameSeconds);
         var world = host.World;
+        // Only the lines are read: the looks and the sound of the races are left out.
+        world.Unwatched = true;
         // A player's own folder gets rows dated as they were played; a temporary one keeps the fixed date.
         if (wallClock) host.StartClockAtWallTime();
         GameSettings settings;

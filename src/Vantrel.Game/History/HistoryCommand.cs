@@ -31,11 +31,13 @@ public static class HistoryCommand
     public static int History(string dataDir, bool csv, int last, TextWriter output, TextWriter error, bool party = false)
     {
         if (party) return Meetings(dataDir, csv, last, output, error);
-        if (!TryRead(dataDir, last, error, "history", out var all)) return 1;
+        // Every race is read: `--last` counts the player's own races, which a meeting's races may follow.
+        if (!TryRead(dataDir, 0, error, "history", out var all)) return 1;
         var inv = CultureInfo.InvariantCulture;
         // A party meeting's races are the meeting's, kept apart from the player's own: `--party` lists them.
-        var races = all.Where(r => r.PartyKey.Length == 0).ToList();
-        int partyRaces = all.Count - races.Count;
+        var own = all.Where(r => r.PartyKey.Length == 0).ToList();
+        int partyRaces = all.Count - own.Count;
+        var races = last > 0 && own.Count > last ? own.GetRange(own.Count - last, last) : own;
         if (csv)
         {
             // Spreadsheets read the default: comma separated, quoted where a field needs it, formula-looking fields escaped.

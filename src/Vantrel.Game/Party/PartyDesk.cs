@@ -33,6 +33,12 @@ public sealed class PartyDesk
     /// <summary>True while a meeting's races are played: the single player's pick is none.</summary>
     public bool Active => Meeting is { Over: false };
 
+    /// <summary>Which player holds which pad in the meeting under way.</summary>
+    public PartySeats Seats { get; } = new();
+
+    /// <summary>The player whose turn the keyboard and mouse take (-1: none, or no meeting).</summary>
+    public int KeyboardTurn => Active ? Seats.KeyboardTurn(Meeting!) : -1;
+
     /// <summary>True once the run has offered the kept meeting (it is offered once, at the first setup screen).</summary>
     public bool Offered { get; set; }
 
@@ -47,8 +53,17 @@ public sealed class PartyDesk
     {
         if (Meeting != null) Meeting.RaceSettled -= AfterRace;
         Meeting = meeting;
+        Seats.Clear();
         meeting.RaceSettled += AfterRace;
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Party meeting of {meeting.Players.Count} players, race {meeting.RacesRun + 1} of {meeting.Races}"));
+        Keep();
+    }
+
+    /// <summary>The players change their names between races (each name as typed; empty is "Player N"): kept at once.</summary>
+    public void Rename(IReadOnlyList<string?> names)
+    {
+        if (Meeting is not { Over: false, Running: false } meeting) return;
+        for (int i = 0; i < names.Count && i < meeting.Players.Count; i++) meeting.Rename(i, names[i]);
         Keep();
     }
 

@@ -64,12 +64,26 @@ public sealed class PartyMeeting
     {
         var players = names.Select((n, i) => new PartyPlayer
         {
-            Name = string.IsNullOrWhiteSpace(n) ? DefaultName(i) : n.Trim(),
+            Name = CleanName(n, i),
             Colour = Colours[i % Colours.Length],
             Balance = balance,
             Balances = { balance },
         }).ToList();
         return new PartyMeeting(players, races);
+    }
+
+    /// <summary>A typed name with its spaces collapsed (readable, and within the kept file's rule); an empty one is "Player N".</summary>
+    public static string CleanName(string? typed, int index)
+    {
+        var name = string.Join(' ', (typed ?? string.Empty).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return name.Length == 0 ? DefaultName(index) : name;
+    }
+
+    /// <summary>Player <paramref name="player"/> takes the name <paramref name="typed"/> (cleaned as at the start); not during a race.</summary>
+    public void Rename(int player, string? typed)
+    {
+        if (Running || player < 0 || player >= Players.Count) return;
+        Players[player].Name = CleanName(typed, player);
     }
 
     /// <summary>"Player 1" for the first player, and so on.</summary>

@@ -3,8 +3,8 @@ namespace Vantrel.Game.Party;
 /// <summary>One player of a meeting: name, colour, balance and what the meeting has given them so far.</summary>
 public sealed class PartyPlayer
 {
-    /// <summary>The player's name as typed (or "Player N").</summary>
-    public string Name { get; init; } = string.Empty;
+    /// <summary>The player's name as typed (or "Player N"); the players may change it between races.</summary>
+    public string Name { get; set; } = string.Empty;
 
     /// <summary>The player's colour, 0xRRGGBB.</summary>
     public uint Colour { get; init; }

@@ -4,6 +4,7 @@ using Vantrel.Engine.Core;
 namespace Vantrel.Game.Playback;
 
 /// <summary>Keeps its object turned toward a target (world up as up).</summary>
+[LooksOnly]
 public sealed class LookAtCamera : Component
 {
     public Transform? m_LookAtTarget;

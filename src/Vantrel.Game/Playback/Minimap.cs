@@ -10,6 +10,7 @@ namespace Vantrel.Game.Playback;
 /// The course overview: one miniature course per distance, whose marker moves in step with the
 /// leader's track path clip, with the leader's lane badge riding 22 units above it.
 /// </summary>
+[LooksOnly]
 public sealed class Minimap : Component
 {
     public const float BADGE_LIFT = 22f;

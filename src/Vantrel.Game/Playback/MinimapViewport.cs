@@ -10,6 +10,7 @@ namespace Vantrel.Game.Playback;
 /// Keeps the minimap's camera in a box of fixed UI size at the top-right corner, under the money bar,
 /// whatever the window's shape: the map keeps its proportions and never slides under the top HUD.
 /// </summary>
+[LooksOnly]
 public sealed class MinimapViewport : Component
 {
     /// <summary>Size of the map in UI units.</summary>

@@ -10,6 +10,7 @@ namespace Vantrel.Game.Playback;
 /// camera anchor during the race (a change of leader glides rather than cuts), still at the line in
 /// the replay. The race controls choose other views (see <see cref="RaceCameraView"/>).
 /// </summary>
+[LooksOnly]
 public sealed partial class RacingCamera : Component
 {
     // The shared state it reaches, one member each, resolved through its world.

@@ -15,11 +15,12 @@ public partial class FrameSubRacing
     // Keyboard play: the digit row picks a shown horse, Space starts once a horse is picked, [ and ]
     // take a runner off and put one on (- and = pick horses 11 and 12), G opens
     // the form panel and I the focused (or picked) horse's information; T and H open the history's panels; M sets up a
-    // party meeting, and in one Enter ends the turn.
+    // party meeting (in one it changes the names), and in one Enter ends the turn. A meeting's seated pads play their own turns (PartyPads), keys or not.
     // Under an overlay no key reaches here (ScreenOverlays).
     protected override void Update()
     {
         var input = World.Input;
+        PartyPads(input);
         if (!input.AnyKeyDown || HistoryKeys(input) || CodeKeys(input)) return;
         if (m_panelSelect == null || !m_panelSelect.ActiveInHierarchy || PartyKeys(input)) return;
         for (int k = 0; k < PickKeys.Length; k++)

@@ -42,11 +42,12 @@ public partial class FrameSubRacing
         if (desk.Saved() != null) PartySetupPanel.Open(World, ShowParty);
     }
 
-    /// <summary>The PARTY button: sets up a meeting (or offers the one the last game left).</summary>
+    /// <summary>The PARTY button: sets up a meeting (or offers the one the last game left); in a meeting, NAMES: the players' names.</summary>
     public void OnParty()
     {
-        if (!OverlayLook.KeysFree(World, m_Root) || m_panelSelect is not { ActiveInHierarchy: true } || Meeting != null) return;
-        PartySetupPanel.Open(World, ShowParty);
+        if (!OverlayLook.KeysFree(World, m_Root) || m_panelSelect is not { ActiveInHierarchy: true }) return;
+        if (Meeting is { Running: false } meeting) PartySetupPanel.OpenNames(World, meeting, ShowParty);
+        else if (Meeting == null) PartySetupPanel.Open(World, ShowParty);
     }
 
     /// <summary>
@@ -62,10 +63,10 @@ public partial class FrameSubRacing
         ShowParty();
     }
 
-    /// <summary>END TURN (Enter): the player whose turn it is keeps the horse chosen (none passes) and the slip.</summary>
+    /// <summary>END TURN (Enter): the player whose turn the keyboard takes keeps the horse chosen (none passes) and the slip.</summary>
     public void OnPartyEndTurn()
     {
-        if (Meeting is not { } meeting || meeting.WhoseTurn is var who && who < 0) return;
+        if (Meeting is not { } meeting || PartyDesk.For(World).KeyboardTurn is var who && who < 0) return;
         var desk = ToteDesk.For(World);
         meeting.EndTurn(who, m_partyPick, desk.Slip);
         desk.Slip.Clear();
@@ -73,7 +74,7 @@ public partial class FrameSubRacing
         PartyTurnEnded();
     }
 
-    /// <summary>PASS: the player whose turn it is sits this race out.</summary>
+    /// <summary>PASS: the player whose turn the keyboard takes sits this race out.</summary>
     public void OnPartyPass()
     {
         m_partyPick = 0;
@@ -89,11 +90,11 @@ public partial class FrameSubRacing
         ShowPodium(meeting);
     }
 
-    // A horse card in a meeting is the pick of the player whose turn it is.
+    // A horse card in a meeting is the pick of the player whose turn the keyboard and mouse take.
     private bool PartySelect(SceneObject card)
     {
-        if (Meeting is not { } meeting) return false;
-        if (meeting.WhoseTurn >= 0 && RacePick.TryNumberOf(card, out int horse)) m_partyPick = horse;
+        if (Meeting == null) return false;
+        if (PartyDesk.For(World).KeyboardTurn >= 0 && RacePick.TryNumberOf(card, out int horse)) m_partyPick = horse;
         ShowParty();
         return true;
     }
@@ -119,6 +120,7 @@ public partial class FrameSubRacing
     {
         m_partyPick = 0;
         var desk = PartyDesk.For(World);
+        desk.Seats.NewRace();
         if (desk.Meeting is { Over: true } over && !desk.Active)
         {
             ShowPodium(over);
@@ -150,13 +152,15 @@ public partial class FrameSubRacing
         }
         m_partyPanel?.Destroy();
         var panel = m_partyPanel = UiBuild.Child(Owner, PARTY_PANEL, 0, 0);
-        int who = meeting.WhoseTurn;
+        var seats = PartyDesk.For(World).Seats;
+        int who = seats.KeyboardTurn(meeting);
         if (setup)
         {
             // A column at the right of the gate: the race of the meeting, whose turn, the buttons, the standings.
             var column = UiBuild.Child(panel, "Column", 485, 285);
             RaceScreenTemplates.Anchor(column, Pivot.Right);
-            float h = 214 + 28 * meeting.Players.Count;
+            string? seatHint = PadSeatHint(meeting);
+            float h = 214 + 28 * meeting.Players.Count + (seatHint != null ? 26 : 0);
             ChartPaint.Box(column, "bg", Vector2.Zero, new Vector2(300, h), new Color(0.05f, 0.07f, 0.1f, 0.88f), 40, Pivot.Top);
             ChartPaint.Text(column, "race_no", string.Create(CultureInfo.InvariantCulture, $"PARTY  -  RACE {meeting.RacesRun + 1} OF {meeting.Races}"),
                 new Vector2(0, -16), 16, OverlayLook.Caption, 41);
@@ -169,12 +173,23 @@ public partial class FrameSubRacing
                 line1 = p.Name.ToUpperInvariant() + "'S TURN";
                 line2 = m_partyPick > 0 ? "horse " + m_partyPick.ToString(CultureInfo.InvariantCulture) + ": Enter ends the turn" : "pick a horse, B for a slip, or pass";
             }
+            else if (!meeting.AllTurnsEnded)
+            {
+                // Only players on pads are still choosing.
+                colour = Color.White;
+                line1 = "PADS PLAYING";
+                line2 = "waiting for " + string.Join(", ", meeting.Players.Where((_, i) => !meeting.Turns[i].Ended).Select(p => p.Name));
+            }
             else
             {
                 colour = RaceUi.Gold;
                 line1 = "EVERY TURN ENDED";
-                line2 = "START (Space) runs the race";
+                line2 = seats.Any ? "Space or a pad's START runs the race" : "START (Space) runs the race";
             }
+            if (who >= 0 && seats.Any && meeting.Turns.Any(t => t.Ended))
+                line2 = "ended: " + string.Join(", ", meeting.Players.Where((_, i) => meeting.Turns[i].Ended).Select(p => p.Name));
+            // A list of names may be longer than the column.
+            if (line2.Length > 36) line2 = line2[..35] + "...";
             ChartPaint.Box(column, "turn_colour", new Vector2(-150, -36), new Vector2(8, 48), colour, 41, Pivot.TopLeft);
             ChartPaint.Text(column, "turn", line1, new Vector2(0, -48), 22, colour, 41);
             ChartPaint.Text(column, "hint", line2, new Vector2(0, -74), 15, Color.White, 41);
@@ -183,9 +198,14 @@ public partial class FrameSubRacing
                 OverlayLook.Button(column, "BtnPartyEnd", "END TURN", new Vector2(-72, -110), new Vector2(136, 40), new Color(0.16f, 0.6f, 0.3f, 1f), OnPartyEndTurn, 42);
                 OverlayLook.Button(column, "BtnPartyPass", "PASS", new Vector2(72, -110), new Vector2(136, 40), new Color(0.3f, 0.36f, 0.46f, 1f), OnPartyPass, 42);
             }
-            OverlayLook.Button(column, "BtnPartyStop", "END MEETING", new Vector2(0, -156), new Vector2(280, 36), new Color(0.45f, 0.2f, 0.2f, 1f), OnPartyEnd, 42);
+            OverlayLook.Button(column, "BtnPartyStop", "END MEETING", new Vector2(-46, -156), new Vector2(188, 36), new Color(0.45f, 0.2f, 0.2f, 1f), OnPartyEnd, 42);
+            OverlayLook.Button(column, "BtnPartyNames", "NAMES", new Vector2(96, -156), new Vector2(88, 36), new Color(0.3f, 0.36f, 0.46f, 1f), OnParty, 42);
             Standings(column, meeting, new Vector2(-150, -182));
+            if (seatHint != null)
+                ChartPaint.Text(column, "pad_seat", seatHint, new Vector2(0, -h + 16), 15, RaceUi.Gold, 41);
             MarkPicks(meeting, who);
+            MarkCursors(meeting);
+            ShowPads(panel, meeting);
         }
         else Picks(panel, meeting);
     }
@@ -268,7 +288,7 @@ public partial class FrameSubRacing
         for (int i = 0; i < meeting.Players.Count; i++)
         {
             var t = meeting.Turns[i];
-            int horse = t.Ended ? t.Pick : i == who ? m_partyPick : 0;
+            int horse = t.Ended ? t.Pick : i == who ? m_partyPick : PartyDesk.For(World).Seats.OfPlayer(i)?.Pick ?? 0;
             if (horse <= 0) continue;
             if (!byHorse.TryGetValue(horse, out var l)) byHorse[horse] = l = new List<int>();
             l.Add(i);
@@ -290,6 +310,7 @@ public partial class FrameSubRacing
 
     private void ClearPartyMarks()
     {
+        ClearCursors();
         for (int k = 1; k <= GameDefine.MAX_HORSE_NUM; k++)
         {
             m_panelSelect?.FindChild(k.ToString(CultureInfo.InvariantCulture))?.FindChild(PARTY_MARKS)?.Destroy();

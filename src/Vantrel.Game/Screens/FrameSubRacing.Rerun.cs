@@ -28,6 +28,7 @@ public partial class FrameSubRacing
             banner.SetActive(true);
         }
         ShowRaceHud();
+        HidePartyForRerun();
         // The tote board is the waiting race's: no bets on a rerun.
         Find(TOTE_BOARD)?.SetActive(false);
         StartClip();
@@ -46,6 +47,7 @@ public partial class FrameSubRacing
         if (seal != null) ShowSeal(seal);
         else SealRace();
         if (pick > 0 && m_panelSelect?.FindChild(pick.ToString(CultureInfo.InvariantCulture)) is { ActiveSelf: true } card) OnSelect(card);
+        ShowPartyAfterRerun();
         Mixer.PlaySound(CommonSound.DERBY_RACE_0, SoundLayer.None, SoundTag.None, false, 1.0f);
     }
 

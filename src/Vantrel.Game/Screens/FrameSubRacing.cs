@@ -105,7 +105,11 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         OfferSavedMeeting();
     }
 
-    public override void OnLeave() => base.OnLeave();
+    public override void OnLeave()
+    {
+        ReleasePads();
+        base.OnLeave();
+    }
 
     public void UpdateMoney()
     {
@@ -132,6 +136,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         RaceSession.For(World).NewRace();
         SealRace();
         ShowTote();
+        ResetPartyView();
         ResetParty();
     }
 
@@ -236,6 +241,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         ShowRaceHud();
         StartRecordedRace();
         StartTote();
+        ShowPartyWatch();
         StartClip();
         FlowCalls.RacePlay(World);
         StartCommentary();
@@ -244,6 +250,7 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
     // From the setup screen to the race's own panels.
     private void ShowRaceHud()
     {
+        ReleasePads();
         Find(PARTY_BUTTON)?.SetActive(false);
         m_panelSelect?.SetActive(false);
         m_panelGuide?.SetActive(false);
@@ -295,13 +302,14 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         if (rank != 0 && rank != 1) return;
         EndCommentary();
         var settlement = RaceSession.For(World).Settle(rank);
-        if (PartyDesk.For(World).Meeting != null) ShowParty();
+        if (m_partyOnShow) ShowParty();
         var item = rank == 0 ? m_rank0 : m_rank1;
         if (item != null)
         {
             var tween = TweenPosition.Begin(item.Object, 0.2f, new Vector3(0, item.LocalPosition.Y, 0));
             tween.style = TweenStyle.Once;
         }
+        if (ShowPartyPlace(rank, item, settlement)) return;
         var amount = item?.Object.FindChild("label_amount");
         if (settlement == null || !settlement.Won)
         {

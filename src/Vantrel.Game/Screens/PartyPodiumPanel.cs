@@ -5,6 +5,7 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Content.Screens;
+using Vantrel.Game.Content.Ui;
 using Vantrel.Game.Panels;
 using Vantrel.Game.Party;
 using Vantrel.Game.Storage;
@@ -92,6 +93,25 @@ public sealed class PartyPodiumPanel : ClosableOverlay
             var points = p.Balances.Select((b, r) => origin + new Vector2(size.X * r / races, size.Y * b / max)).ToList();
             ChartPaint.Polyline(o, "line_" + i, points, 3, PartySetupPanel.Colour(p.Colour), 6);
         }
+        Legend(o, meeting, new Vector2(0, origin.Y + size.Y + 26));
         OverlayLook.Button(o, "button_close", "CLOSE", new Vector2(PanelSize.X / 2 - 110, top - 32), new Vector2(160, 44), new Color(0.3f, 0.36f, 0.46f, 1f), Close);
+    }
+
+    /// <summary>Width of one player's entry in the chart's legend.</summary>
+    public const float LEGEND_ENTRY = 210;
+
+    // Above the chart, which line is whose: a stroke of the line's colour and the name in it, in seat order.
+    private static void Legend(SceneObject parent, PartyMeeting meeting, Vector2 at)
+    {
+        var legend = UiBuild.Child(parent, "legend", at.X, at.Y);
+        int n = meeting.Players.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = meeting.Players[i];
+            var colour = PartySetupPanel.Colour(p.Colour);
+            float x = (i - (n - 1) / 2f) * LEGEND_ENTRY - LEGEND_ENTRY / 2 + 20;
+            ChartPaint.Box(legend, "stroke_" + i, new Vector2(x, 0), new Vector2(26, 4), colour, 5);
+            ChartPaint.Text(legend, "name_" + i, p.Name, new Vector2(x + 20, 0), 18, colour, 5, Pivot.Left);
+        }
     }
 }

@@ -15,6 +15,7 @@ namespace Vantrel.Game.Screens;
 /// The PARTY button's panel: two to four players, each a name typed in (letters and digits; empty
 /// keeps "Player N") and a colour, and the meeting's length; START MEETING begins it. When the last
 /// game closed in the middle of a meeting, the panel offers that meeting first (RESUME, or a new one).
+/// During a meeting it changes the players' names (<see cref="OpenNames"/>).
 /// </summary>
 public sealed class PartySetupPanel : ClosableOverlay
 {
@@ -29,6 +30,7 @@ public sealed class PartySetupPanel : ClosableOverlay
     private Label? _racesLabel;
     private Label? _countLabel;
     private PartyMeeting? _saved;
+    private PartyMeeting? _renaming;
     private Action? _started;
 
     /// <summary>Players the meeting will have.</summary>
@@ -46,15 +48,32 @@ public sealed class PartySetupPanel : ClosableOverlay
     /// <summary>The meeting offered again, when the last game closed in the middle of one.</summary>
     public PartyMeeting? Saved => _saved;
 
+    /// <summary>The meeting whose names the panel changes (none when it sets up a meeting).</summary>
+    public PartyMeeting? Renaming => _renaming;
+
+    /// <summary>Opens the panel on the names of the meeting under way; <paramref name="done"/> runs once they are kept.</summary>
+    public static PartySetupPanel OpenNames(World world, PartyMeeting meeting, Action? done = null) => Make(world, done, p =>
+    {
+        p._renaming = meeting;
+        p.Players = meeting.Players.Count;
+        p.Races = meeting.Races;
+        for (int i = 0; i < p.Players; i++) p._names[i].Text = meeting.Players[i].Name;
+    });
+
     /// <summary>Opens the panel; <paramref name="started"/> runs once a meeting begins.</summary>
-    public static PartySetupPanel Open(World world, Action? started = null)
+    public static PartySetupPanel Open(World world, Action? started = null) => Make(world, started, p =>
+    {
+        p._saved = PartyDesk.For(world).Saved();
+        p.Races = PartySettings.Races(world.GetService<GameSettings>());
+    });
+
+    private static PartySetupPanel Make(World world, Action? then, Action<PartySetupPanel> fill)
     {
         world.Find(ObjectName)?.Destroy();
         var root = OverlayLook.Root(world, ObjectName, PanelSize);
         var p = root.AddComponent<PartySetupPanel>();
-        p._started = started;
-        p._saved = PartyDesk.For(world).Saved();
-        p.Races = PartySettings.Races(world.GetService<GameSettings>());
+        p._started = then;
+        fill(p);
         p.Build();
         return p;
     }
@@ -63,7 +82,7 @@ public sealed class PartySetupPanel : ClosableOverlay
     {
         var o = Owner;
         float top = PanelSize.Y / 2;
-        ChartPaint.Text(o, "title", "Party meeting", new Vector2(-PanelSize.X / 2 + 28, top - 32), 32, Color.White, 4, Pivot.Left);
+        ChartPaint.Text(o, "title", _renaming != null ? "Player names" : "Party meeting", new Vector2(-PanelSize.X / 2 + 28, top - 32), 32, Color.White, 4, Pivot.Left);
         if (_saved != null)
         {
             var names = string.Join(", ", _saved.Players.Select(p => p.Name));
@@ -76,7 +95,7 @@ public sealed class PartySetupPanel : ClosableOverlay
             return;
         }
         _countLabel = ChartPaint.Text(o, "count_caption", string.Empty, new Vector2(-330, top - 110), 22, Color.White, 4, Pivot.Left);
-        for (int n = PartyMeeting.MIN_PLAYERS; n <= PartyMeeting.MAX_PLAYERS; n++)
+        for (int n = PartyMeeting.MIN_PLAYERS; n <= PartyMeeting.MAX_PLAYERS && _renaming == null; n++)
         {
             int count = n;
             OverlayLook.Button(o, "button_players_" + n, n.ToString(CultureInfo.InvariantCulture), new Vector2(-100 + 80 * (n - 2), top - 110), new Vector2(64, 44),
@@ -92,16 +111,29 @@ public sealed class PartySetupPanel : ClosableOverlay
             ChartPaint.Box(row, "swatch", new Vector2(-330, 0), new Vector2(40, 40), colour, 4);
             var bg = ChartPaint.Box(row, "field_bg", new Vector2(30, 0), new Vector2(600, 48), new Color(0.05f, 0.07f, 0.1f, 1f), 4);
             bg.Interactive = true;
-            bg.Owner.AddComponent<Button>().OnClick.Add(() => Focus = seat);
+            // Hovered or focused, the field lightens a little: the button's own light grey would hide the white name.
+            var fieldButton = bg.Owner.AddComponent<Button>();
+            fieldButton.HoverColor = new Color(0.14f, 0.19f, 0.27f, 1f);
+            fieldButton.PressedColor = new Color(0.1f, 0.13f, 0.18f, 1f);
+            fieldButton.OnClick.Add(() => Focus = seat);
             var field = ChartPaint.Text(row, "field", string.Empty, new Vector2(-260, 0), 26, Color.White, 5, Pivot.Left);
             _names[i].Display = field;
             _names[i].Placeholder = PartyMeeting.DefaultName(i);
+        }
+        if (_renaming != null)
+        {
+            ChartPaint.Text(o, "message", "Tab: next name   Enter: keep the names", new Vector2(0, -top + 76), 18, OverlayLook.Caption, 4);
+            OverlayLook.Button(o, "button_start", "KEEP NAMES", new Vector2(-120, -top + 36), new Vector2(260, 48), new Color(0.16f, 0.6f, 0.3f, 1f), OnStart);
+            OverlayLook.Button(o, "button_cancel", "Cancel", new Vector2(180, -top + 36), new Vector2(180, 48), new Color(0.45f, 0.2f, 0.2f, 1f), Close);
+            Refresh();
+            return;
         }
         _racesLabel = ChartPaint.Text(o, "races", string.Empty, new Vector2(-330, -top + 110), 22, Color.White, 4, Pivot.Left);
         OverlayLook.Button(o, "button_races", "RACES", new Vector2(-40, -top + 110), new Vector2(140, 44), new Color(0.3f, 0.36f, 0.46f, 1f), NextRaces);
         ChartPaint.Text(o, "balance", "Each starts with $" + UtilString.CommaFormat(PartySettings.Balance(World.GetService<GameSettings>()).ToString(CultureInfo.InvariantCulture)),
             new Vector2(330, -top + 110), 20, OverlayLook.Caption, 4, Pivot.Right);
         ChartPaint.Text(o, "message", "Left/Right: players   Tab: next name   Enter: start", new Vector2(0, -top + 76), 18, OverlayLook.Caption, 4);
+        ChartPaint.Text(o, "pads", "Pads: on the turns, START on a pad takes the next free seat", new Vector2(0, -top + 150), 18, OverlayLook.Caption, 4);
         OverlayLook.Button(o, "button_start", "START MEETING", new Vector2(-120, -top + 36), new Vector2(260, 48), new Color(0.16f, 0.6f, 0.3f, 1f), OnStart);
         OverlayLook.Button(o, "button_cancel", "Cancel", new Vector2(180, -top + 36), new Vector2(180, 48), new Color(0.45f, 0.2f, 0.2f, 1f), Close);
         Refresh();
@@ -113,6 +145,7 @@ public sealed class PartySetupPanel : ClosableOverlay
     /// <summary>Sets how many players the meeting has.</summary>
     public void SetPlayers(int players)
     {
+        if (_renaming != null) return;
         Players = Math.Clamp(players, PartyMeeting.MIN_PLAYERS, PartyMeeting.MAX_PLAYERS);
         Focus = Math.Min(Focus, Players - 1);
         Refresh();
@@ -129,9 +162,15 @@ public sealed class PartySetupPanel : ClosableOverlay
     /// <summary>Begins the meeting as set up.</summary>
     public void OnStart()
     {
-        var names = _names.Take(Players).Select(e => (string?)e.Text.Trim()).ToArray();
-        // Collapsed spaces keep a name readable and within the kept file's rule.
-        for (int i = 0; i < names.Length; i++) names[i] = string.Join(' ', names[i]!.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var names = _names.Take(Players).Select(e => (string?)e.Text).ToArray();
+        if (_renaming != null)
+        {
+            PartyDesk.For(World).Rename(names);
+            var done = _started;
+            Close();
+            done?.Invoke();
+            return;
+        }
         var meeting = PartyMeeting.Create(names, PartySettings.Balance(World.GetService<GameSettings>()), Races);
         Begin(meeting);
     }

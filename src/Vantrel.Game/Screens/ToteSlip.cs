@@ -26,7 +26,7 @@ public sealed class ToteSlip : ClosableOverlay
     public const string ObjectName = "ToteSlip";
 
     /// <summary>The chips, in money units; "ALL" is what is left of the balance.</summary>
-    public static readonly long[] Chips = { 10, 50, 100, 500 };
+    public static readonly long[] Chips = SlipDraft.Chips;
 
     private static readonly Vector2 PanelSize = new(960, 610);
     private static readonly Color Off = new(0.24f, 0.29f, 0.38f, 1f);
@@ -38,17 +38,19 @@ public sealed class ToteSlip : ClosableOverlay
     private Label? _balance, _choice, _stakeLabel, _tickets, _total, _message;
     private ToteDesk? _desk;
 
+    private readonly SlipDraft _draft = new();
+
     /// <summary>The bet type chosen.</summary>
-    public BetType Type { get; private set; } = BetType.Win;
+    public BetType Type => _draft.Type;
 
     /// <summary>The runners chosen, in the order chosen.</summary>
-    public List<int> Runners { get; } = new();
+    public List<int> Runners => _draft.Runners;
 
     /// <summary>True when the runners are boxed (every order).</summary>
-    public bool Box { get; private set; }
+    public bool Box => _draft.Box;
 
     /// <summary>The stake of each ticket to add, made of chips (0 until one is pressed).</summary>
-    public long Stake { get; private set; }
+    public long Stake => _draft.Stake;
 
     /// <summary>The last word shown (a refusal such as "Not enough money"), in English.</summary>
     public string Message { get; private set; } = string.Empty;
@@ -69,31 +71,27 @@ public sealed class ToteSlip : ClosableOverlay
 
     private int FieldSize => _desk?.Race?.Runners ?? 0;
 
-    // In a party meeting the slip is the player's whose turn it is, against their party balance.
-    private long Balance => PartyDesk.For(World) is { Active: true, Meeting: { WhoseTurn: >= 0 } m } ? m.Players[m.WhoseTurn].Balance : UserData.instance.MONEY;
+    // In a party meeting the slip is the player's whose turn the keyboard takes, against their party balance.
+    private long Balance => PartyDesk.For(World) is { KeyboardTurn: >= 0 and var who, Meeting: { } m } ? m.Players[who].Balance : UserData.instance.MONEY;
 
     /// <summary>Chooses the bet type (the runners chosen stay, up to what it takes).</summary>
     public void ChooseType(BetType type)
     {
-        Type = type;
-        Trim();
+        _draft.ChooseType(type);
         Refresh();
     }
 
     /// <summary>Adds <paramref name="hno"/> to the runners, or takes it out when it is in.</summary>
     public void ToggleRunner(int hno)
     {
-        if (hno < 1 || hno > FieldSize) return;
-        if (!Runners.Remove(hno)) Runners.Add(hno);
-        Trim();
+        _draft.ToggleRunner(hno, FieldSize);
         Refresh();
     }
 
     /// <summary>Boxes the runners, or stops boxing them.</summary>
     public void ToggleBox()
     {
-        Box = !Box;
-        Trim();
+        _draft.ToggleBox();
         Refresh();
     }
 
@@ -101,7 +99,7 @@ public sealed class ToteSlip : ClosableOverlay
     public void AddChip(long chip)
     {
         long left = Math.Max(0, Balance - (_desk?.SlipTotal ?? 0));
-        Stake = chip <= 0 ? left : Math.Min(BetOrder.MAX_STAKE, Stake + chip);
+        _draft.Stake = chip <= 0 ? left : Math.Min(BetOrder.MAX_STAKE, Stake + chip);
         Message = string.Empty;
         Refresh();
     }
@@ -109,7 +107,7 @@ public sealed class ToteSlip : ClosableOverlay
     /// <summary>Starts the stake again from nothing.</summary>
     public void ClearStake()
     {
-        Stake = 0;
+        _draft.Stake = 0;
         Refresh();
     }
 
@@ -118,14 +116,10 @@ public sealed class ToteSlip : ClosableOverlay
     {
         var race = _desk?.Race;
         if (race == null) return false;
-        int need = BetTypes.Runners(Type);
-        if (Runners.Count < need || (!Box && Runners.Count != need))
-            return Refuse(need == 1 ? "Choose a runner" : "Choose " + need.ToString(CultureInfo.InvariantCulture) + " runners");
-        if (Stake < 1) return Refuse("Choose a stake");
-        var tickets = BetOrder.Box(Type, Runners, Stake);
-        foreach (var t in tickets)
-            if (race.Check(t) is { } why) return Refuse(why);
-        return Put(tickets);
+        if (_draft.Add(race, _desk!.Slip, Balance) is { } why) return Refuse(why);
+        Message = string.Empty;
+        Refresh();
+        return true;
     }
 
     /// <summary>One press: a Win ticket on the pick at the stake chosen (the smallest chip when none is).</summary>
@@ -146,9 +140,7 @@ public sealed class ToteSlip : ClosableOverlay
 
     private bool Put(IReadOnlyList<Ticket> tickets)
     {
-        long total = (_desk?.SlipTotal ?? 0) + tickets.Sum(t => t.Stake);
-        if (total > Balance) return Refuse(ToteDesk.NOT_ENOUGH_MONEY);
-        _desk!.Slip.AddRange(tickets);
+        if (SlipDraft.Put(tickets, _desk!.Slip, Balance) is { } why) return Refuse(why);
         Runners.Clear();
         Message = string.Empty;
         Refresh();
@@ -160,14 +152,6 @@ public sealed class ToteSlip : ClosableOverlay
         Message = why;
         Refresh();
         return false;
-    }
-
-    // Without a box a pool takes only as many runners as it needs: the newest choice stays.
-    private void Trim()
-    {
-        int need = BetTypes.Runners(Type);
-        if (!Box) while (Runners.Count > need) Runners.RemoveAt(0);
-        while (Runners.Count > GameDefine.MAX_HORSE_NUM) Runners.RemoveAt(0);
     }
 
     public override void OnOverlayKeys(InputState input)

@@ -68,6 +68,9 @@ public class CommandLineTests
     [InlineData("screenshot --out a.png --at 1 --keys O,Nope", "--keys")]
     [InlineData("screenshot --out a.png --at 1 --keys None", "--keys")]
     [InlineData("screenshot --out a.png --at 1 --keys 99", "--keys")]
+    [InlineData("screenshot --out a.png --at 1 --pads 5:A", "--pads")]
+    [InlineData("screenshot --out a.png --at 1 --pads 1:Jump", "--pads")]
+    [InlineData("screenshot --out a.png --at 1 --pads 1", "--pads")]
     [InlineData("fly", "fly")]
     [InlineData("simulate --code X --seed 3", "--code")]
     [InlineData("simulate --horses 4 --code X", "--code")]
@@ -98,13 +101,15 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_screenshot_takes_a_window_size_and_keys_to_tap()
+    public void A_screenshot_takes_a_window_size_keys_and_pad_buttons_to_tap()
     {
-        var (code, options, errors) = Parse("screenshot --out a.png --at 4 --size 800x600 --keys O,tab,Digit3".Split(' '));
+        var (code, options, errors) = Parse("screenshot --out a.png --at 4 --size 800x600 --keys O,tab,Digit3 --pads 1:Start,4:dpadright".Split(' '));
         Assert.True(code == 0, errors);
         var shot = Assert.IsType<ScreenshotOptions>(options);
         Assert.Equal((800, 600), shot.Size);
         Assert.Equal(new[] { Vantrel.Engine.Input.Key.O, Vantrel.Engine.Input.Key.Tab, Vantrel.Engine.Input.Key.Digit3 }, shot.Keys);
+        // Pads are numbered from 1 on the command line, from 0 in the input state.
+        Assert.Equal(new[] { (0, Vantrel.Engine.Input.PadButton.Start), (3, Vantrel.Engine.Input.PadButton.DpadRight) }, shot.Pads);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantrel.Engine.Animation;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Hosting;
+using Vantrel.Engine.MathUtil;
 using Anim = Vantrel.Engine.Animation.Animation;
 
 namespace Vantrel.Engine.Tests.Animation;
@@ -95,6 +96,27 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(0.5f, _anim["Open"]!.Time, 3);
         Run(0.6);
         Assert.False(_anim.IsPlaying("Open"));
+    }
+
+    [Fact]
+    public void Sampling_from_the_last_key_found_gives_the_track_s_own_answer_at_any_time()
+    {
+        // Keys at uneven times, sampled forward a frame at a time, then jumping back, ahead, past both ends.
+        var clip = new AnimationClip("Path", 10, WrapMode.ClampForever);
+        var track = clip.Track("");
+        foreach (float k in new[] { 0f, 0.3f, 0.35f, 1f, 2.5f, 4f, 7f, 10f })
+            track.Position(k, new Vector3(k * k, MathF.Sin(k), 0)).Rotation(k, MathX.Euler(0, k * 30, 0));
+        _anim.AddClip(clip);
+        _anim.Play("Path");
+        var state = _anim["Path"]!;
+        var times = Enumerable.Range(0, 40).Select(i => i * 0.05f).Concat(new[] { 0.31f, 9.99f, 10f, 12f, -1f, 0f, 0.35f, 3.9f, 0.34f });
+        foreach (float t in times)
+        {
+            state.Time = t;
+            _anim.Sample();
+            Assert.Equal(track.SamplePosition(Math.Clamp(t, 0, 10)), _horse.Transform.LocalPosition);
+            Assert.True(Quaternion.Dot(track.SampleRotation(Math.Clamp(t, 0, 10)), _horse.Transform.LocalRotation) > 0.999999f, $"rotation at {t}");
+        }
     }
 
     [Fact]

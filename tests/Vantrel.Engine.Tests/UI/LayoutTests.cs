@@ -23,6 +23,24 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_world_nobody_watches_lays_out_only_when_the_layout_is_read()
+    {
+        using var f = new UiFixture();
+        f.World.Unwatched = true;
+        var a = f.AddWidget<SolidWidget>(f.RootObject, "A", Vector2.Zero, new Vector2(10, 10));
+        a.Interactive = true;
+        f.Step(10);
+        Assert.Equal(0, f.Ui.WidgetsLaidOut);
+        a.Owner.Transform.LocalPosition = new Vector3(100, 0, 0);
+        f.Step();
+        // A hit test lays out first, so it finds the widget where it stands now.
+        Assert.Same(a, f.Ui.HitTest(UiRoot.UiToScreen(f.World.Screen, new Vector2(100, 0))));
+        Assert.Equal(1, f.Ui.WidgetsLaidOut);
+        Assert.Null(f.Ui.HitTest(UiRoot.UiToScreen(f.World.Screen, Vector2.Zero)));
+        Assert.Equal(1, f.Ui.DrawList.Count);
+    }
+
+    [Fact]
     public void A_label_in_a_world_never_drawn_takes_its_text_s_size_and_is_hit_where_it_shows()
     {
         using var f = new UiFixture();

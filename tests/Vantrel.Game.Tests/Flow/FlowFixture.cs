@@ -121,5 +121,12 @@ public sealed class FlowFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>Taps <paramref name="key"/> and lets the screens take it in (two frames).</summary>
+    public void Tap(Vantrel.Engine.Input.Key key)
+    {
+        World.Input.TapKey(key);
+        Host.Step(2);
+    }
+
     public void Dispose() => Test.Dispose();
 }

@@ -35,13 +35,22 @@ public sealed class PlayLinesTests
         Assert.Equal(on, Lines(races, seed, ads: false));
     }
 
-    private static string[] Lines(int races, ulong seed, bool ads)
+    [Fact]
+    public void Headless_play_watches_nothing_and_compiles_nothing_ahead()
+    {
+        bool? unwatched = null;
+        Assert.Single(Lines(1, 3UL, ads: true, auto => unwatched = auto.World.Unwatched));
+        Assert.True(unwatched);
+        Assert.False(GameSetup.CodeWarmUpStarted);
+    }
+
+    private static string[] Lines(int races, ulong seed, bool ads, Action<AutoPlay>? configure = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vantrel-lines-" + Guid.NewGuid().ToString("N"));
         try
         {
             var output = new StringWriter();
-            Assert.Equal(0, PlayCommand.Run(races, seed, "random", dir, output, adsEnabled: ads));
+            Assert.Equal(0, PlayCommand.Run(races, seed, "random", dir, output, adsEnabled: ads, configure: configure));
             return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

@@ -7,6 +7,7 @@ namespace Vantrel.Game.Content.Race;
 /// Makes the crowd in the stands move: each section of the crowd sheet bobs up and down on the
 /// engine clock, at its own pace and phase, so the stands look alive without a figure of their own each.
 /// </summary>
+[LooksOnly]
 public sealed class CrowdSway : Component
 {
     /// <summary>How high a section rises, in metres.</summary>

@@ -4,6 +4,7 @@ using Vantrel.Engine.Rendering;
 namespace Vantrel.Game.Content.Race;
 
 /// <summary>Keeps a flat marker (a quad facing −z) turned toward the main camera.</summary>
+[LooksOnly]
 public sealed class FaceCamera : Component
 {
     /// <inheritdoc />

@@ -7,6 +7,7 @@ namespace Vantrel.Game.Content.Race;
 /// Gives a group of renderers the main texture of one named renderer, so a coat or silks picture
 /// set on "horse_body" or "rider_polygon" also dresses the neck, head, legs and arms.
 /// </summary>
+[LooksOnly]
 public sealed class LookFollower : Component
 {
     /// <summary>The renderer whose picture the others wear.</summary>

@@ -83,6 +83,7 @@ public static class RaceMinimap
             var clip = AnimationClip.FromFunction(TrackPathTemplate.ClipName, length, "Move",
                 t => new BonePose(MapPoint(start + t * TrackPathTemplate.MetresPerClipSecond)), 4f, WrapMode.Once);
             var ani = course.AddComponent<Animation>();
+            ani.CullingType = AnimationCullingType.WhenWatched;
             ani.AddClip(clip);
             ani.Clip = clip;
             course.SetActive(false);

@@ -112,6 +112,8 @@ public static class StartingGate
         // The 24 door leaves swing on their own hinges but draw as one.
         MeshPartGroup.ByMaterial(gate, doors.GetComponentsInChildren<MeshRenderer>(true));
         var ani = gate.AddComponent<Animation>();
+        // The doors only change the look: a run nobody watches leaves them where they are.
+        ani.CullingType = AnimationCullingType.WhenWatched;
         ani.AddClip(close);
         ani.AddClip(open);
         ani.Clip = close;

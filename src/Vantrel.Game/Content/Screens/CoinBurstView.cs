@@ -6,6 +6,7 @@ using Vantrel.Engine.UI;
 namespace Vantrel.Game.Content.Screens;
 
 /// <summary>Shows the coin emitter's live particles as coin sprites on the screen's own layer.</summary>
+[LooksOnly]
 public sealed class CoinBurstView : Component
 {
     public const int PoolSize = 80;

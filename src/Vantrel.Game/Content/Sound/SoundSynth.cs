@@ -61,6 +61,9 @@ public static partial class SoundSynth
 
     private static int s_prewarmed;
 
+    // The clips the race scene's ambience loads when it is built, in the order it needs them.
+    private static readonly string[] SceneClips = { CROWD_BED, CROWD_BED_B, CROWD_BED_C, APPLAUSE, HORSE_GALLOP };
+
     /// <summary>
     /// Starts rendering every clip on a worker thread, once per process, so the first scene that
     /// plays them (the lobby's crowd takes a fifth of a second) finds them made. The result is the
@@ -71,8 +74,8 @@ public static partial class SoundSynth
         if (Interlocked.Exchange(ref s_prewarmed, 1) != 0) return;
         _ = Task.Run(() =>
         {
-            // The crowd bed first: it takes the longest and the race scene plays it at once.
-            foreach (var name in CrowdBedLayers) Render(name);
+            // What the race scene loads as it is built first (the crowd bed takes the longest), then the rest.
+            foreach (var name in SceneClips) Render(name);
             foreach (var name in Makers.Keys) Render(name);
         });
     }
