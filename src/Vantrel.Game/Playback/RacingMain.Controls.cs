@@ -189,7 +189,7 @@ public sealed partial class RacingMain
         line.AppendLiteral(" s");
         World.Log.Write(Vantrel.Engine.Logging.LogLevel.Info, line.Text);
         line.Clear();
-        yield return new WaitSeconds(PHOTO_FINISH_HOLD);
+        yield return m_waitPhoto;
         PhotoFinishGap = null;
         foreach (var h in m_listRacingHorse) h.ReplayResume();
         AnnouncePlace(first, rank);

@@ -131,7 +131,7 @@ public sealed partial class RacingMain
         m_Minimap?.Owner.SetActive(true);
         var start = m_frameSubRacing?.m_panelStart;
         if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
-        yield return new WaitSeconds(1f);
+        yield return m_waitGate;
         OpenGate();
     }
 
@@ -261,7 +261,7 @@ public sealed partial class RacingMain
 
     private IEnumerator ReplayRoutine()
     {
-        yield return new WaitSeconds(5f);
+        yield return m_waitReplay;
         foreach (var h in m_listRacingHorse) h.ReplayStart();
         m_RacingState = RacingState.Replay;
         ShowResultOrder();
@@ -300,7 +300,7 @@ public sealed partial class RacingMain
         m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, m_rankArgument[rank], true);
         m_FinishBeam?.Object.SetActive(true);
         foreach (var h in m_listRacingHorse) h.ReplayPause();
-        yield return new WaitSeconds(2f);
+        yield return m_waitPlace;
         m_FinishBeam?.Object.SetActive(false);
         foreach (var h in m_listRacingHorse) h.ReplayResume();
     }
