@@ -80,7 +80,10 @@ public sealed class ToteBoard : Component
             UiText.Bind(_title, "TOTE: DIVIDENDS");
             for (int i = 0; i < 12; i++) _slots[i]?.SetActive(false);
             _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 44, 0);
-            _info.Text = DividendLines(result) + TicketLines(race, result);
+            var lines = _text.Clear();
+            AppendDividends(lines, result);
+            lines.Append(TicketLines(race, result));
+            _info.Text = lines.ToString();
             return;
         }
         UiText.Bind(_title, "TOTE: WIN ODDS");
@@ -152,19 +155,44 @@ public sealed class ToteBoard : Component
         _ => "TRI",
     };
 
-    private string DividendLines(ToteResult result)
+    // The pools' names as the board heads their lines, made with the board.
+    private readonly string[] _poolHeads = Array.ConvertAll(BetTypes.All, t => BetTypes.Name(t).ToUpperInvariant());
+
+    // The official prices, a line per pool, written into the kept buffer (the second place's frame shows them).
+    private void AppendDividends(StringBuilder sb, ToteResult result)
     {
-        var sb = new StringBuilder();
-        foreach (var type in BetTypes.All)
+        var dividends = result.Dividends;
+        for (int k = 0; k < BetTypes.All.Length; k++)
         {
-            var prices = result.Of(type).ToList();
-            if (prices.Count == 0) continue;
-            sb.Append(UiText.Of(World, BetTypes.Name(type).ToUpperInvariant())).Append(' ');
-            sb.Append(string.Join("  ", prices.Select(d => Ticket.Of(type, d.Runners, 0).RunnerText + " "
-                + (d.PriceTenths > 0 ? d.Price.ToString("0.00", CultureInfo.InvariantCulture) : "-"))));
-            sb.Append('\n');
+            var type = BetTypes.All[k];
+            bool any = false;
+            for (int i = 0; i < dividends.Count; i++)
+            {
+                var d = dividends[i];
+                if (d.Type != type) continue;
+                if (!any) sb.Append(UiText.Of(World, _poolHeads[k])).Append(' ');
+                else sb.Append("  ");
+                any = true;
+                AppendRunners(sb, type, d.Runners);
+                sb.Append(' ');
+                if (d.PriceTenths > 0) sb.Append(CultureInfo.InvariantCulture, $"{d.Price:0.00}");
+                else sb.Append('-');
+            }
+            if (any) sb.Append('\n');
         }
-        return sb.ToString();
+    }
+
+    // A combination as a ticket names it (Ticket.RunnerText): in order, or the quinella's smallest first with "=".
+    private static void AppendRunners(StringBuilder sb, BetType type, int[] runners)
+    {
+        Span<int> r = stackalloc int[runners.Length];
+        runners.CopyTo(r);
+        if (!BetTypes.Ordered(type)) r.Sort();
+        for (int i = 0; i < r.Length; i++)
+        {
+            if (i > 0) sb.Append(type == BetType.Quinella ? '=' : '-');
+            sb.Append(CultureInfo.InvariantCulture, $"{r[i]}");
+        }
     }
 
     private string TicketLines(ToteRace race, ToteResult? result)

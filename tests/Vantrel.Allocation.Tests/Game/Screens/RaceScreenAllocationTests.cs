@@ -66,7 +66,7 @@ public sealed class RaceScreenAllocationTests : IDisposable
     }
 
     [Fact]
-    public async Task The_tote_board_redrawn_with_the_starts_money_makes_only_its_info_text()
+    public async Task The_tote_board_redrawn_with_the_starts_money_or_the_dividends_makes_only_its_info_text()
     {
         await ToteBoard.PrepareOdds();
         var board = _host.World.FindFirstOfType<ToteBoard>()!;
@@ -77,6 +77,15 @@ public sealed class RaceScreenAllocationTests : IDisposable
         // The info's few lines of text, one string: no odds text, no list or query behind them.
         Assert.InRange(bytes, 1, 2 * (board.InfoText.Length * sizeof(char) + 32));
         Assert.NotEqual(string.Empty, board.OddsText(1));
+
+        // The same with the official dividends, as the second place shows them.
+        Vantrel.Game.Tote.ToteDesk.For(_host.World).Race!.Settle(RootData.instance.CUR_RANK_LIST);
+        board.Refresh();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        board.Refresh();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.StartsWith("WIN ", board.InfoText);
+        Assert.InRange(bytes, 1, 2 * (board.InfoText.Length * sizeof(char) + 32));
     }
 
     [Fact]
