@@ -74,7 +74,7 @@ public partial class FrameSubRacing
         var code = Data.CurrentRaceCode;
         m_preparedCode = code;
         if (code == null) return;
-        m_preparedCodeText = code.Value.Format();
+        m_preparedCodeText = Data.CurrentRaceCodeText;
         m_preparedCodeLabel = "RACE CODE  " + m_preparedCodeText;
         if (m_codeLabel == null) return;
         m_codeLabel.Text = m_preparedCodeLabel;

@@ -98,6 +98,8 @@ public sealed class RaceScreenAllocationTests : IDisposable
         FrameWhen(() => _screen.m_codePanel!.ActiveInHierarchy);
         Assert.Same(made, _screen.m_codeLabel.Text);
         Assert.Equal("RACE CODE  " + _screen.ShownRaceCode, made);
+        // And the history's record of the race takes the code's text made then.
+        Assert.Same(_screen.ShownRaceCode, Vantrel.Game.History.HistoryHub.For(_host.World).Last!.Code);
     }
 
     [Fact]
