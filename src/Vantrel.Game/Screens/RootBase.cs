@@ -68,8 +68,7 @@ public class RootBase : Component
             // Built once per screen: the first click of each of its buttons then looks nothing up.
             Button.PrepareHandlers(frame.Owner);
             // And its hidden panels (the race's own) have their room in the layout before they first show.
-            UiSystem.Install(World).Reserve(frame.Owner.GetComponentsInChildren<Widget>(includeInactive: true).Count,
-                frame.Owner.GetComponentsInChildren<Button>(includeInactive: true).Count);
+            UiSystem.ReserveForAll(World);
             m_listFrame[frameName] = frame;
         }
 

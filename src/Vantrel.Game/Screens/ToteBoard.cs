@@ -37,6 +37,8 @@ public sealed class ToteBoard : Component
     {
         PrepareOdds();
         Build();
+        // Built after the screen's load counted its widgets: the board's own are counted too.
+        UiSystem.ReserveForAll(World);
         _desk = ToteDesk.For(World);
         _desk.Changed += Refresh;
         Refresh();

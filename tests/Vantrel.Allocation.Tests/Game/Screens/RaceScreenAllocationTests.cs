@@ -103,6 +103,16 @@ public sealed class RaceScreenAllocationTests : IDisposable
     }
 
     [Fact]
+    public void The_draw_list_has_room_for_every_widget_of_the_race_screen_from_its_load()
+    {
+        // The hidden panels (the race's own, the tote board built after the frame) would otherwise grow
+        // the list, some hundred bytes an item, in the race frame that first shows more than it held.
+        _host.Step(2);
+        int widgets = _host.World.FindAllOfType<Widget>(includeInactive: true).Count;
+        Assert.True(_host.World.Require<UiDrawList>().Capacity >= widgets, $"{_host.World.Require<UiDrawList>().Capacity} items for {widgets} widgets");
+    }
+
+    [Fact]
     public void The_winners_announcement_builds_no_text_and_adds_no_component()
     {
         var order = RootData.instance.CUR_RANK_LIST;
