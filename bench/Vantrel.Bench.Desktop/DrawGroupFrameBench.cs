@@ -7,7 +7,7 @@ namespace Vantrel.Bench.Desktop;
 /// <summary>
 /// What each group of 3D draws costs in the running race at 1280x720: while the field runs, blocks of
 /// frames with everything drawn alternate with blocks that leave one group out (the sky, the haze, the
-/// cut-out draws...), and each group's saving in wall and processor time per frame is given against
+/// cut-out draws, the UI...), and each group's saving in wall and processor time per frame is given against
 /// the blocks with everything, measured over the same seconds.
 /// </summary>
 public sealed class DrawGroupFrameBench : RaceSceneFrameBench
@@ -17,7 +17,7 @@ public sealed class DrawGroupFrameBench : RaceSceneFrameBench
     [
         DrawGroups.None, DrawGroups.Plain, DrawGroups.None, DrawGroups.Textured, DrawGroups.None, DrawGroups.Cutout,
         DrawGroups.None, DrawGroups.Sky, DrawGroups.None, DrawGroups.Shadows, DrawGroups.None, DrawGroups.Transparent,
-        DrawGroups.None, DrawGroups.Particles, DrawGroups.None, DrawGroups.Haze,
+        DrawGroups.None, DrawGroups.Particles, DrawGroups.None, DrawGroups.Haze, DrawGroups.None, DrawGroups.Ui,
     ];
 
     private readonly Dictionary<DrawGroups, List<double>> _ms = new();

@@ -30,10 +30,10 @@ public sealed class ClipFrame
     public byte[] Pixels { get; }
 
     /// <summary>
-    /// Box-filters an RGBA picture of <paramref name="w"/> × <paramref name="h"/> into this frame at its
-    /// width (the height keeps the shape, capped at the frame's height).
+    /// Box-filters an RGBA picture (BGRA with <paramref name="bgra"/>) of <paramref name="w"/> × <paramref name="h"/>
+    /// into this frame at its width (the height keeps the shape, capped at the frame's height).
     /// </summary>
-    public unsafe void ShrinkFrom(byte* rgba, int w, int h, bool bottomUp, double time)
+    public unsafe void ShrinkFrom(byte* rgba, int w, int h, bool bottomUp, double time, bool bgra = false)
     {
         int ow = Math.Min(MaxWidth, w);
         int oh = Math.Clamp((int)Math.Round((double)h * ow / w), 1, MaxHeight);
@@ -56,6 +56,7 @@ public sealed class ClipFrame
                         for (int sx = sx0; sx < sx1; sx++, p += 4) { r += p[0]; g += p[1]; b += p[2]; n++; }
                     }
                     byte* o = dst + (y * ow + x) * 3;
+                    if (bgra) (r, b) = (b, r);
                     o[0] = (byte)(r / n); o[1] = (byte)(g / n); o[2] = (byte)(b / n);
                 }
             }

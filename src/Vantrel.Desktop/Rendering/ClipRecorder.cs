@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Rendering;
@@ -32,11 +33,16 @@ public sealed unsafe class ClipRecorder : IClipRecorder, IDisposable
     private double _lastCapture = double.NegativeInfinity;
     private volatile bool _stop;
     private volatile bool _saving;
-    // The one frame waiting for the worker (native pixels, owned until the worker frees them).
+    // The one frame waiting for the worker: the read buffer below, or native pixels from raylib's own
+    // read, which the worker frees.
     private byte* _pending;
     private int _pendingW, _pendingH;
-    private bool _pendingBottomUp;
+    private bool _pendingBottomUp, _pendingBgra, _pendingOwned;
     private double _pendingTime;
+    // Frames are read into this one buffer, kept from frame to frame (the worker has let go of it
+    // before the next read), and grown only when the window grows.
+    private byte* _read;
+    private long _readBytes;
 
     /// <summary>Creates the ring (its memory is taken once, here, so a race allocates nothing) and the worker.</summary>
     public ClipRecorder(MainThreadQueue mainThread)
@@ -81,14 +87,30 @@ public sealed unsafe class ClipRecorder : IClipRecorder, IDisposable
         }
         _lastCapture = realTime;
         Rlgl.DrawRenderBatchActive();
-        byte* pixels = Rlgl.ReadScreenPixels(width, height);
-        if (pixels == null) return;
+        long bytes = (long)width * height * 4;
+        if (_readBytes < bytes)
+        {
+            NativeMemory.Free(_read);
+            _read = (byte*)NativeMemory.Alloc((nuint)bytes);
+            _readBytes = bytes;
+        }
+        byte* pixels = _read;
+        // GL's rows run bottom-up: a render texture's picture is upside down in them, the window's is not.
+        bool rowsUp = !bottomUp, bgra = !bottomUp, owned = false;
+        if (!GlReadback.TryRead(width, height, pixels, bgra))
+        {
+            pixels = Rlgl.ReadScreenPixels(width, height);
+            if (pixels == null) return;
+            (rowsUp, bgra, owned) = (bottomUp, false, true);
+        }
         lock (_gate)
         {
             _pending = pixels;
             _pendingW = width;
             _pendingH = height;
-            _pendingBottomUp = bottomUp;
+            _pendingBottomUp = rowsUp;
+            _pendingBgra = bgra;
+            _pendingOwned = owned;
             _pendingTime = realTime;
         }
         if (_work.CurrentCount == 0) _work.Release();
@@ -101,24 +123,24 @@ public sealed unsafe class ClipRecorder : IClipRecorder, IDisposable
             _work.Wait();
             byte* pixels;
             int w, h;
-            bool bottomUp;
+            bool bottomUp, bgra, owned;
             double time;
             lock (_gate)
             {
                 pixels = _pending;
-                w = _pendingW; h = _pendingH; bottomUp = _pendingBottomUp; time = _pendingTime;
+                w = _pendingW; h = _pendingH; bottomUp = _pendingBottomUp; bgra = _pendingBgra; owned = _pendingOwned; time = _pendingTime;
             }
             if (pixels == null) continue;
             if (_saving)
             {
                 // The ring is being written out: keep it as it was asked for.
-                Raylib.MemFree(pixels);
+                if (owned) Raylib.MemFree(pixels);
                 lock (_gate) _pending = null;
                 continue;
             }
             var slot = _ring[_next];
-            slot.ShrinkFrom(pixels, w, h, bottomUp, time);
-            Raylib.MemFree(pixels);
+            slot.ShrinkFrom(pixels, w, h, bottomUp, time, bgra);
+            if (owned) Raylib.MemFree(pixels);
             lock (_gate)
             {
                 _pending = null;
@@ -193,8 +215,11 @@ public sealed unsafe class ClipRecorder : IClipRecorder, IDisposable
         _worker.Join(1000);
         lock (_gate)
         {
-            if (_pending != null) Raylib.MemFree(_pending);
+            if (_pending != null && _pendingOwned) Raylib.MemFree(_pending);
             _pending = null;
+            // A worker that did not stop in time may still read it: it is then left to the process's end.
+            if (!_worker.IsAlive) NativeMemory.Free(_read);
+            _read = null;
         }
     }
 }

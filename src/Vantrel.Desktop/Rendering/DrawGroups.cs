@@ -1,6 +1,6 @@
 namespace Vantrel.Desktop.Rendering;
 
-/// <summary>The kinds of 3D draws a frame makes, to be left out one at a time when measuring what each costs.</summary>
+/// <summary>The kinds of draws a frame makes, to be left out one at a time when measuring what each costs.</summary>
 [Flags]
 internal enum DrawGroups
 {
@@ -21,4 +21,6 @@ internal enum DrawGroups
     Particles = 64,
     /// <summary>Distance haze (fog) in the shader.</summary>
     Haze = 128,
+    /// <summary>The UI over the 3D picture (the HUD, panels, texts).</summary>
+    Ui = 256,
 }

@@ -112,7 +112,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         // Before the clear, which wipes what it drew.
         _scene.WarmUpStep();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(_scene.ClearColour(world));
         long start = Stopwatch.GetTimestamp();
         _scene.Draw(world, sw, sh, scaled);
         // The picture without the UI over it.
@@ -132,7 +132,7 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
         long scene = Stopwatch.GetTimestamp();
-        _ui.Draw(world);
+        if ((LeftOut & DrawGroups.Ui) == 0) _ui.Draw(world);
         long ui = Stopwatch.GetTimestamp();
         if (DrawsThroughTarget)
         {

@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _dot;
     private Raylib_cs.Material _material;
     private bool _cullOn;
+    private bool _groundCleared;
     // The size of the render target drawn into, or 0 for the window.
     private int _frameWidth, _frameHeight;
     private readonly bool _groupsDrawn;
@@ -80,6 +81,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float BlobShadowAlpha { get; set; } = 0.45f;
 
     /// <summary>
+    /// The colour to clear the frame to: the sky's ground colour when the first camera drawn fills the
+    /// frame with the sky, which then leaves the rows below its horizon band to the clear (the ground
+    /// covers nearly all of them, and a software rasteriser pays for every pixel a layer spans, hidden
+    /// or not); black otherwise.
+    /// </summary>
+    public RlColor ClearColour(World world)
+    {
+        _groundCleared = false;
+        var cameras = RenderRegistry.Install(world).Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            var vp = cam.Viewport;
+            if (cam.Clear != CameraClear.Sky || vp.X > 0 || vp.Y > 0 || vp.Width < 1 || vp.Height < 1) return RlColor.Black;
+            _groundCleared = true;
+            var ground = ToRl(SceneLook.For(world).SkyGround);
+            return new RlColor(ground.R, ground.G, ground.B, (byte)255);
+        }
+        return RlColor.Black;
+    }
+
+    /// <summary>
     /// Draws every active camera into a frame of <paramref name="screenWidth"/> by <paramref name="screenHeight"/>
     /// pixels: the window's, or with <paramref name="intoTarget"/> a render target of that size.
     /// </summary>
@@ -97,10 +121,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
         var look = SceneLook.For(world);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, registry, look, _cameras[i], screenWidth, screenHeight);
+        // Only the frame cleared by ClearColour just before has its ground rows filled already.
+        bool groundCleared = _groundCleared;
+        _groundCleared = false;
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, registry, look, _cameras[i], screenWidth, screenHeight, i == 0 && groundCleared);
     }
 
-    private void DrawCamera(World world, RenderRegistry registry, SceneLook look, Camera cam, int sw, int sh)
+    private void DrawCamera(World world, RenderRegistry registry, SceneLook look, Camera cam, int sw, int sh, bool groundCleared)
     {
         var vp = cam.Viewport;
         int vx = (int)MathF.Round(vp.X * sw), vw = (int)MathF.Round(vp.Width * sw);
@@ -136,11 +163,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _cullOn = true;
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawEntryOrder.FrontToBackComparison);
-        for (int i = 0; i < _opaque.Count; i++)
-            if (LeftOut == DrawGroups.None || (LeftOut & GroupOf(_opaque[i])) == 0) DrawMesh(_opaque[i]);
+        // Opaque draws write their colour without blending: blending costs a software rasteriser a read
+        // of every pixel it shades. Cut-out draws keep it, for their soft edges.
         Rlgl.DrawRenderBatchActive();
+        bool blending = true;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            if (LeftOut != DrawGroups.None && (LeftOut & GroupOf(_opaque[i])) != 0) continue;
+            if (_opaque[i].Cutout != blending)
+            {
+                blending = _opaque[i].Cutout;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
+            DrawMesh(_opaque[i]);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        if (cam.Clear == CameraClear.Sky && (LeftOut & DrawGroups.Sky) == 0) DrawSky(cam, look, vx, vyTop, vw, vh);
+        if (cam.Clear == CameraClear.Sky && (LeftOut & DrawGroups.Sky) == 0) DrawSky(cam, look, vx, vyTop, vw, vh, groundCleared);
         if ((LeftOut & DrawGroups.Shadows) == 0) DrawBlobShadows(registry, cam);
         CollectionsMarshal.AsSpan(_transparent).Sort(DrawEntryOrder.BackToFrontComparison);
         if ((LeftOut & DrawGroups.Transparent) == 0)
@@ -322,6 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
+
     private static DrawGroups GroupOf(in DrawEntry e) => e.Plain ? DrawGroups.Plain : e.Cutout ? DrawGroups.Cutout : DrawGroups.Textured;
 
     private void DrawMesh(in DrawEntry e)
@@ -411,8 +453,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The sky goes in after the opaque meshes, at the far end of the depth range with blending off,
     // so only the pixels nothing else covers are filled: on a software rasteriser a full-screen layer
-    // that the ground then paints over costs as much as the ground itself.
-    private void DrawSky(Camera cam, SceneLook look, int x, int y, int w, int h)
+    // that the ground then paints over costs as much as the ground itself. Below the horizon's band,
+    // a frame cleared to the ground colour already shows what it would draw.
+    private void DrawSky(Camera cam, SceneLook look, int x, int y, int w, int h, bool groundCleared)
     {
         // The horizon sits where a far point level with the eye lands on screen.
         var fwd = cam.Transform.Forward;
@@ -443,7 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int band = Math.Min(y + h - hy, Math.Max(2, h / 12));
             SkyBand(hy, hy + band, hor, ground, y, h);
-            if (y + h - hy - band > 0) SkyBand(hy + band, y + h, ground, ground, y, h);
+            if (!groundCleared && y + h - hy - band > 0) SkyBand(hy + band, y + h, ground, ground, y, h);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

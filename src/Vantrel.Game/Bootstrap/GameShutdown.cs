@@ -1,13 +1,14 @@
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Preferences;
 using Vantrel.Game.History;
+using Vantrel.Game.Race.Session;
 using Vantrel.Game.Storage;
 
 namespace Vantrel.Game.Bootstrap;
 
 /// <summary>
-/// The end of a run, the same for a finished `play`, a closed window and a stop signal: the history's
-/// waiting races are written (those that cannot be are counted), a player-data write that could not be
+/// The end of a run, the same for a finished `play`, a closed window and a stop signal: a race cut off
+/// between its two announcements is settled, the history's waiting races are written (those that cannot be are counted), a player-data write that could not be
 /// saved is tried once more, and what is still unsaved is said. The world's disposal then stops the
 /// score queue and the rest.
 /// </summary>
@@ -19,6 +20,8 @@ public static class GameShutdown
     /// <summary>Finishes <paramref name="world"/>'s writes and returns what could not be saved.</summary>
     public static ShutdownReport Finish(World world)
     {
+        // Before the history closes, so the race cut off between its announcements is written with it.
+        world.GetService<RaceSession>()?.SettleCutOff();
         int dropped = world.GetService<HistoryHub>()?.Close(HistoryTimeout) ?? 0;
         var prefs = world.GetService<IPreferences>();
         string? unsaved = null;

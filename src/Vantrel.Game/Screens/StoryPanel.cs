@@ -22,6 +22,9 @@ public sealed class StoryPanel : ClosableOverlay
     private static readonly Vector2 PanelSize = new(1000, 640);
     private static readonly Vector2 PlotOrigin = new(-400, -95);
     private static readonly Vector2 PlotSize = new(760, 290);
+    // The story's box under the legend: two lines of its text.
+    private const float StoryTop = -162;
+    private const float StoryHeight = 58;
 
     private Label? _check;
 
@@ -98,12 +101,16 @@ public sealed class StoryPanel : ClosableOverlay
         {
             BuildChart(story);
             BuildLegend(story);
-            ChartPaint.Text(o, "story", story.Text, new Vector2(-460, -172), 24, Color.White, 4, Pivot.TopLeft, 920);
+            var text = ChartPaint.Text(o, "story", story.Text, new Vector2(-460, StoryTop), 24, Color.White, 4, Pivot.TopLeft, 920);
+            // Two lines fit between the legend and the code's line; a longer story takes a smaller
+            // font rather than the lines below.
+            text.Overflow = LabelOverflow.ShrinkContent;
+            text.Height = StoryHeight;
         }
-        _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, -252), 17, OverlayLook.Caption, 4, Pivot.Left);
+        _check = ChartPaint.Text(o, "check", string.Empty, new Vector2(-460, StoryTop - StoryHeight - 31), 17, OverlayLook.Caption, 4, Pivot.Left);
         // The race is finished, so its code may show; Ctrl+C copies it.
         if (race.Code.Length > 0)
-            ChartPaint.Text(o, "code", "Race code " + race.Code + "  (Ctrl+C copies)", new Vector2(-460, -226), 17, OverlayLook.Caption, 4, Pivot.Left);
+            ChartPaint.Text(o, "code", "Race code " + race.Code + "  (Ctrl+C copies)", new Vector2(-460, StoryTop - StoryHeight - 12), 17, OverlayLook.Caption, 4, Pivot.Left);
         OverlayLook.Button(o, "button_verify", "Check receipt", new Vector2(-330, -PanelSize.Y / 2 + 36), new Vector2(220, 48),
             new Color(0.3f, 0.36f, 0.46f, 1f), OnVerify);
         OverlayLook.Button(o, "button_close", "Close", new Vector2(330, -PanelSize.Y / 2 + 36), new Vector2(200, 48),

@@ -7,10 +7,11 @@ using Vantrel.Game.Playback;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
+using Vantrel.Tests.Shared;
 
 namespace Vantrel.Desktop.Tests.Hosting;
 
-/// <summary>The race screen drawn in three window shapes: the HUD panels stay apart, and the pictures are kept for a look.</summary>
+/// <summary>The race screen drawn in the window shapes of the size table up to full HD: the HUD panels stay apart, and the pictures are kept for a look.</summary>
 [Collection(WindowCollection.Name)]
 public class HudScreenshotTests
 {
@@ -18,10 +19,12 @@ public class HudScreenshotTests
 
     public HudScreenshotTests(WindowFixture window) => _window = window;
 
-    private static readonly (int W, int H)[] Sizes = { (1280, 720), (960, 720), (560, 720), (800, 600), (1280, 800) };
+    // Every shape of the one table up to full HD (a window beyond it outgrows the test display's screen
+    // and takes the software rasteriser long to fill).
+    private static readonly (int W, int H)[] Sizes = ScreenSizes.All.Where(s => s.Width * s.Height <= 1920 * 1080).Select(s => (s.Width, s.Height)).ToArray();
 
     [WindowFact]
-    public void Hud_panels_never_overlap_at_five_window_shapes() => _window.Run(window =>
+    public void Hud_panels_never_overlap_at_every_window_shape_up_to_full_hd() => _window.Run(window =>
     {
         using var w = new WindowWorld(window, 1280, 720, seed: 3);
         GameSetup.Install(w.World, GameSettings.FromValues(Array.Empty<KeyValuePair<string, string?>>()));

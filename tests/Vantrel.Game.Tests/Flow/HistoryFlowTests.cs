@@ -106,6 +106,33 @@ public class HistoryFlowTests
         Assert.Equal(1, HistoryHub.For(fx.World).Pending);
     }
 
+    // The story's text wraps under the legend: however long it runs, it keeps off the code's and the
+    // receipt's lines below it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void The_story_text_keeps_off_the_lines_below_it(int repeats)
+    {
+        using var fx = new FlowFixture();
+        fx.OpenLobby();
+        RunRace(fx);
+        fx.World.Input.TapKey(Key.T);
+        fx.Host.Step(2);
+        var panel = fx.World.FindFirstOfType<StoryPanel>()!.Owner;
+        var story = panel.FindChild("story")!.GetComponent<Label>()!;
+        story.Text = string.Concat(Enumerable.Repeat(story.Text + " ", repeats)).Trim();
+        fx.Host.Step(2);
+        var text = story.UiBounds;
+        foreach (var name in new[] { "code", "check" })
+        {
+            var line = panel.FindChild(name)!.GetComponent<Label>()!;
+            line.Text = line.Text.Length > 0 ? line.Text : "Receipt matches";
+            fx.Host.Step();
+            Assert.True(text.YMin >= line.UiBounds.YMax, $"the story ({text.YMin:0}..{text.YMax:0}) runs into the {name} line ({line.UiBounds.YMin:0}..{line.UiBounds.YMax:0})");
+        }
+        Assert.True(story.Lines.Count >= 1);
+    }
+
     [Fact]
     public void T_opens_the_story_and_H_the_statistics_and_the_back_key_closes_each()
     {

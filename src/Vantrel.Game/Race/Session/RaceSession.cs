@@ -190,6 +190,17 @@ public sealed class RaceSession
         return place;
     }
 
+    /// <summary>
+    /// A run that ends between the two announcements settles the place still to come: the order was
+    /// decided before the off, and a paid place whose race never reaches the history would leave the
+    /// ledger and the history apart. Nothing happens before the first announcement or after both.
+    /// </summary>
+    public void SettleCutOff()
+    {
+        if (_raceIndex == 0 || _rerun || _settled[0] == _settled[1]) return;
+        Settle(_settled[0] ? 1 : 0);
+    }
+
     /// <summary>What a pick on the horse placed <paramref name="rank"/> wins: the whole prize for first, a fifth (truncated) for second.</summary>
     public static long PrizeOf(int rank, int reward) => rank == 0 ? reward : rank == 1 ? (long)(reward * GameDefine.RANK2_REWARD) : 0;
 

@@ -51,6 +51,28 @@ public class RaceSessionTests
         Assert.Equal((paid, 100 + paid, data.CUR_SELECT_HORSE), (hub.Last!.Paid, hub.Last.BalanceAfter, hub.Last.Pick));
     }
 
+    [Theory]
+    // the place announced before the run ended; the pick's place
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_run_ended_between_the_announcements_settles_the_other_place_and_records_the_race(int announced, int place)
+    {
+        using var fx = new FlowFixture();
+        var s = fx.OpenLobby();
+        var data = RootData.instance;
+        data.CUR_WIN_REWARD = 1500;
+        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[place];
+        UserData.instance.MONEY = 100;
+        var hub = HistoryHub.For(fx.World);
+        RaceSession.For(fx.World).Begin();
+        s.ShowRank(announced);
+        GameShutdown.Finish(fx.World);
+        long paid = place == 0 ? 1500 : 300;
+        Assert.Equal(100 + paid, UserData.instance.MONEY);
+        Assert.Equal((paid, 100 + paid), (hub.Last!.Paid, hub.Last.BalanceAfter));
+    }
+
     [Fact]
     public void Without_a_start_each_announcement_pays_and_nothing_is_recorded()
     {
