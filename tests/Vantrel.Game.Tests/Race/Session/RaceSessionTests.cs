@@ -26,6 +26,18 @@ public class RaceSessionTests
 
     private static string TempDir() => Path.Combine(Path.GetTempPath(), "vantrel-session-" + Guid.NewGuid().ToString("N"));
 
+    // A started race of prize 1500 with the pick on the horse placed <paramref name="place"/> and 100 in hand.
+    private static (FrameSubRacing Screen, HistoryHub Hub) StartedRace(FlowFixture fx, int place)
+    {
+        var s = fx.OpenLobby();
+        var data = RootData.instance;
+        data.CUR_WIN_REWARD = 1500;
+        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[place];
+        UserData.instance.MONEY = 100;
+        RaceSession.For(fx.World).Begin();
+        return (s, HistoryHub.For(fx.World));
+    }
+
     [Theory]
     // order of the announcements; the pick's place (0 first, 1 second, 2 elsewhere)
     [InlineData(new[] { 0, 1 }, 0)]
@@ -35,20 +47,14 @@ public class RaceSessionTests
     public void A_started_race_is_recorded_once_both_places_are_paid_whatever_their_order(int[] order, int place)
     {
         using var fx = new FlowFixture();
-        var s = fx.OpenLobby();
-        var data = RootData.instance;
-        data.CUR_WIN_REWARD = 1500;
-        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[place];
-        UserData.instance.MONEY = 100;
-        var hub = HistoryHub.For(fx.World);
-        RaceSession.For(fx.World).Begin();
+        var (s, hub) = StartedRace(fx, place);
         s.ShowRank(order[0]);
         Assert.Null(hub.Last);
         s.ShowRank(order[1]);
         s.ShowRank(order[1]); // a place pays once
         long paid = place == 0 ? 1500 : place == 1 ? 300 : 0;
         Assert.Equal(100 + paid, UserData.instance.MONEY);
-        Assert.Equal((paid, 100 + paid, data.CUR_SELECT_HORSE), (hub.Last!.Paid, hub.Last.BalanceAfter, hub.Last.Pick));
+        Assert.Equal((paid, 100 + paid, RootData.instance.CUR_SELECT_HORSE), (hub.Last!.Paid, hub.Last.BalanceAfter, hub.Last.Pick));
     }
 
     [Theory]
@@ -59,13 +65,7 @@ public class RaceSessionTests
     public void A_run_ended_between_the_announcements_settles_the_other_place_and_records_the_race(int announced, int place)
     {
         using var fx = new FlowFixture();
-        var s = fx.OpenLobby();
-        var data = RootData.instance;
-        data.CUR_WIN_REWARD = 1500;
-        data.CUR_SELECT_HORSE = data.CUR_RANK_LIST[place];
-        UserData.instance.MONEY = 100;
-        var hub = HistoryHub.For(fx.World);
-        RaceSession.For(fx.World).Begin();
+        var (s, hub) = StartedRace(fx, place);
         s.ShowRank(announced);
         GameShutdown.Finish(fx.World);
         long paid = place == 0 ? 1500 : 300;
