@@ -40,7 +40,7 @@ public static class LeaderboardApp
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
         // Limits are counted where the boards are: in Redis every instance shares them.
         builder.Services.AddSingleton<IRateLimits>(sp => sp.GetRequiredService<ILeaderboardStore>() is RedisLeaderboardStore redis
-            ? new RedisRateLimits(redis.Database, redis.Prefix) : new MemoryRateLimits());
+            ? new RedisRateLimits(redis.Database, redis.Prefix, () => redis.OneServer) : new MemoryRateLimits());
         // A forwarded client address is believed only from a configured proxy (none by default: not even loopback).
         builder.Services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<LeaderboardOptions>>((f, lb) =>
         {

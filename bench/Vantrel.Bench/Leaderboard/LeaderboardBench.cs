@@ -28,8 +28,22 @@ public sealed class LeaderboardBench : IBench
 
     public string Name => "leaderboard";
 
+    /// <summary>Environment variable listing the parts to run (comma-separated: redis, cluster, embedded, idle); all when unset.</summary>
+    public const string PartsVariable = "VANTREL_BENCH_LEADERBOARD";
+
+    private static bool Runs(string part)
+    {
+        string? parts = Environment.GetEnvironmentVariable(PartsVariable);
+        return string.IsNullOrWhiteSpace(parts) || parts.Split(',', StringSplitOptions.TrimEntries).Contains(part, StringComparer.OrdinalIgnoreCase);
+    }
+
     public void Run(TextWriter output)
     {
+        if (Environment.GetEnvironmentVariable(IdleAttacker.Variable) is { Length: > 0 } attack)
+        {
+            IdleAttacker.Attack(attack, output);
+            return;
+        }
         int n = Environment.ProcessorCount;
         // The service gets a third of the cores, each Redis node one, the load generator the rest.
         int third = Math.Max(1, n / 3);
@@ -39,17 +53,18 @@ public sealed class LeaderboardBench : IBench
             output.WriteLine($"leaderboard machine: {n} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at start; "
                 + (Cores.CanPin ? $"service on cores {service}, redis on {redisCores}, load generator on {client}" : "not pinned (no taskset)"));
         Cores.PinSelf(client);
-        using (var redis = RedisProcess.TryStart(out string reason, redisCores))
+        if (Runs("redis"))
         {
+            using var redis = RedisProcess.TryStart(out string reason, redisCores);
             if (redis == null) output.WriteLine("leaderboard redis: skipped: " + reason);
             else RunOne(output, "redis", service, RedisRates, "--Leaderboard:Redis", redis.Configuration).GetAwaiter().GetResult();
         }
-        Cluster(output, service, nodeCores).GetAwaiter().GetResult();
+        if (Runs("cluster")) Cluster(output, service, client, nodeCores).GetAwaiter().GetResult();
         string dir = Path.Combine(Path.GetTempPath(), "vantrel-lb-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            RunOne(output, "embedded", service, EmbeddedRates, "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
-            IdleConnections(output, service, Path.Combine(dir, "idle.db")).GetAwaiter().GetResult();
+            if (Runs("embedded")) RunOne(output, "embedded", service, EmbeddedRates, "--Leaderboard:DatabasePath", Path.Combine(dir, "board.db")).GetAwaiter().GetResult();
+            if (Runs("idle")) IdleConnections(output, service, Path.Combine(dir, "idle.db")).GetAwaiter().GetResult();
         }
         finally
         {
@@ -100,17 +115,23 @@ public sealed class LeaderboardBench : IBench
             a.EnsureSuccessStatusCode();
         });
         await Closed(2000, async i => (await http.SendAsync(Rank(i))).Dispose());
-        await Closed(2000, async i => (await http.SendAsync(NoStore(i))).Dispose());
+        // As many connections as the highest rate keeps in flight when answers slow down, open before the clock starts.
+        await Closed(4000, async i => (await http.SendAsync(NoStore(i))).Dispose(), 512);
+        using var cpu = label == "redis" ? await StoreCpu.ConnectAsync(storeValue) : null;
 
         foreach (double rate in rates)
         {
+            double? s0 = service.CpuSeconds();
             var none = await Offer(http, rate, NoStore);
+            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds();
             var posts = await Offer(http, rate, Post);
+            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds();
             var ranks = await Offer(http, rate, Rank);
+            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds();
             string at = $"at {rate:0}/s";
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}");
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
@@ -120,7 +141,7 @@ public sealed class LeaderboardBench : IBench
     // the share of script calls each node took, the posts a second each carries (closed loop, as many as
     // the service can send), the p99 at a fixed offered rate, and the split board's answers checked
     // against a single board holding the same entries.
-    private static async Task Cluster(TextWriter output, string serviceCores, string[] nodeCores)
+    private static async Task Cluster(TextWriter output, string serviceCores, string clientCores, string[] nodeCores)
     {
         using var cluster = RedisCluster.TryStart(3, nodeCores, out string reason);
         if (cluster == null)
@@ -195,31 +216,68 @@ public sealed class LeaderboardBench : IBench
         }
         output.WriteLine(FormattableString.Invariant($"leaderboard cluster posts through the service, 3 sub-boards over 1: {rates[3] / rates[1]:0.00}x (one service process is the bottleneck here)"));
 
-        // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP),
-        // from this process, as many at once as it keeps in flight.
+        // What the cluster itself carries: posts straight to the store (the service's own calls, no HTTP), from
+        // several clients of their own (a multiplexer each) keeping many posts in flight, so the nodes are what
+        // saturates; each node's CPU over the run says how near it came.
+        // No service runs meanwhile: its cores join the load generator's.
+        const int Clients = 12, InFlight = 192;
+        Cores.PinSelf(serviceCores + "," + clientCores);
+        var self = Process.GetCurrentProcess();
         var stored = new Dictionary<int, double>();
+        var capacity = new Dictionary<int, double>();
+        using var cpu = await StoreCpu.ConnectAsync(cluster.Configuration);
         foreach (int k in new[] { 1, 3 })
         {
-            using var store = new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration, "store-k" + k.ToString(CultureInfo.InvariantCulture) + ":", k);
-            var ids = Enumerable.Range(0, ClusterPlayers).Select(_ => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))).ToArray();
-            var best = new long[ClusterPlayers];
-            long done = 0;
-            var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 4;
-            var t0 = Stopwatch.GetTimestamp();
-            await Task.WhenAll(Enumerable.Range(0, 512).Select(w => Task.Run(async () =>
+            var stores = Enumerable.Range(0, Clients).Select(_ => new global::Vantrel.Leaderboard.Storage.RedisLeaderboardStore(cluster.Configuration,
+                "store-k" + k.ToString(CultureInfo.InvariantCulture) + ":", k)).ToArray();
+            try
             {
-                for (int i = w; Stopwatch.GetTimestamp() < until; i += 512)
+                var ids = Enumerable.Range(0, ClusterPlayers).Select(_ => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))).ToArray();
+                var best = new long[ClusterPlayers];
+                long done = 0;
+                async Task Posts(double seconds)
                 {
-                    int p = i % ClusterPlayers;
-                    long score = Interlocked.Add(ref best[p], 1 + p % 89);
-                    await store.SubmitOnceAsync(Board, ids[p], "S", score, Guid.NewGuid().ToString("N"), TimeSpan.FromMinutes(11),
-                        new global::Vantrel.Leaderboard.Storage.RaceCheck(1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 0));
-                    Interlocked.Increment(ref done);
+                    var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * seconds);
+                    await Task.WhenAll(Enumerable.Range(0, Clients * InFlight).Select(w => Task.Run(async () =>
+                    {
+                        var store = stores[w % Clients];
+                        for (int i = w; Stopwatch.GetTimestamp() < until; i += Clients * InFlight)
+                        {
+                            int p = i % ClusterPlayers;
+                            long score = Interlocked.Add(ref best[p], 1 + p % 89);
+                            await store.SubmitOnceAsync(Board, ids[p], "S", score, Guid.NewGuid().ToString("N"), TimeSpan.FromMinutes(11),
+                                new global::Vantrel.Leaderboard.Storage.RaceCheck(1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), 0));
+                            Interlocked.Increment(ref done);
+                        }
+                    })));
                 }
-            })));
-            stored[k] = done / Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store (512 in flight)");
+                // Every client connected and every script loaded before the clock starts.
+                await Posts(1);
+                done = 0;
+                var before = await cpu.EachAsync();
+                self.Refresh();
+                var mine = self.TotalProcessorTime;
+                var t0 = Stopwatch.GetTimestamp();
+                await Posts(4);
+                double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                var after = await cpu.EachAsync();
+                self.Refresh();
+                double client = (self.TotalProcessorTime - mine).TotalSeconds / took;
+                var busy = before.Zip(after, (a, b) => (b - a) / took).ToArray();
+                stored[k] = done / took;
+                // The rate at which the busiest node would have no time left.
+                capacity[k] = stored[k] / Math.Max(0.01, busy.Max());
+                output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store ({Clients} clients, {Clients * InFlight} in flight); "
+                    + "nodes busy " + string.Join(" / ", busy.Select(b => (100 * b).ToString("0", CultureInfo.InvariantCulture) + "%")) + " of a core"
+                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core"));
+            }
+            finally
+            {
+                foreach (var st in stores) st.Dispose();
+            }
         }
+        Cores.PinSelf(clientCores);
+        output.WriteLine(FormattableString.Invariant($"leaderboard cluster capacity, 3 sub-boards over 1 (posts/s at which the busiest node is full): {capacity[3] / capacity[1]:0.00}x"));
         Measure.Report(output, "leaderboard cluster posts, 3 sub-boards over 1 (store)", stored[3] / stored[1], "0.00", Goal.Min(2.5, "x"));
     }
 
@@ -255,11 +313,15 @@ public sealed class LeaderboardBench : IBench
 
     // Sends make(i) at i / rate seconds from the start for Seconds seconds, without waiting for answers; a
     // request's latency counts from when it was due, so a stalled service is not hidden by a sender that waits.
+    // The requests are made (and signed) before the clock starts, and the pacing thread only hands each to the
+    // thread pool when its time comes: signing or a send that writes synchronously never delays the next one.
     private static async Task<Offered> Offer(HttpClient http, double rate, Func<int, HttpRequestMessage> make)
     {
         int n = (int)(rate * Seconds);
         var latency = new double[n];
         var tasks = new Task[n];
+        var requests = new HttpRequestMessage[n];
+        for (int i = 0; i < n; i++) requests[i] = make(i);
         int errors = 0;
         double step = Stopwatch.Frequency / rate;
         long t0 = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 50;
@@ -267,7 +329,7 @@ public sealed class LeaderboardBench : IBench
         {
             try
             {
-                using var req = make(i);
+                using var req = requests[i];
                 using var a = await http.SendAsync(req).ConfigureAwait(false);
                 if (!a.IsSuccessStatusCode) Interlocked.Increment(ref errors);
             }
@@ -286,64 +348,91 @@ public sealed class LeaderboardBench : IBench
                 while ((now = Stopwatch.GetTimestamp()) < due)
                 {
                     if (due - now > Stopwatch.Frequency / 1000) Thread.Sleep(1);
-                    else Thread.SpinWait(50);
+                    else Thread.SpinWait(20);
                 }
-                tasks[i] = One(i, due);
+                int k = i;
+                tasks[k] = Task.Run(() => One(k, due));
             }
-        }) { IsBackground = true, Priority = ThreadPriority.AboveNormal };
-        sender.Start();
-        sender.Join();
-        await Task.WhenAll(tasks);
+        }) { IsBackground = true, Priority = ThreadPriority.Highest };
+        var gc = System.Runtime.GCSettings.LatencyMode;
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        try
+        {
+            sender.Start();
+            sender.Join();
+            await Task.WhenAll(tasks);
+        }
+        finally
+        {
+            System.Runtime.GCSettings.LatencyMode = gc;
+        }
         double took = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
         var (p50, _, p99) = Measure.Percentiles(latency);
         return new Offered(rate, n / took, p50, p99, errors);
     }
 
-    // Idle connections that each send one byte of headers, from many loopback addresses (the per-address
-    // cap holds a few back each), while /health on its own listener is asked once a second.
+    // Idle connections that each send one byte of headers, from many loopback addresses (under the per-address
+    // cap), from child processes (this one's descriptors would not hold them all), each reopened a moment after
+    // the service closes it; meanwhile /health on its own listener is asked every 100 ms.
     private static async Task IdleConnections(TextWriter output, string cores, string db)
     {
-        const int Attack = 18_000;
+        const int Attack = 20_000, Children = 2;
         int healthPort = FreePort();
         using var service = await ServiceProcess.StartAsync(cores, "--Leaderboard:DatabasePath", db,
             "--Leaderboard:HealthUrl", "http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture));
         var port = new Uri(service.Url).Port;
-        var sockets = new List<System.Net.Sockets.Socket>(Attack);
-        int held = 0;
+        var attackers = new List<IdleAttacker>();
         try
         {
-            for (int i = 0; i < Attack; i++)
+            for (int c = 0; c < Children; c++)
             {
-                var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-                try
+                var a = IdleAttacker.Start(port, c * (Attack / Children), Attack / Children, out string reason);
+                if (a == null)
                 {
-                    s.Bind(new System.Net.IPEndPoint(new System.Net.IPAddress(new byte[] { 127, 1, (byte)(i / 64 / 250), (byte)(1 + i / 64 % 250) }), 0));
-                    await s.ConnectAsync(System.Net.IPAddress.Loopback, port);
-                    await s.SendAsync(new byte[] { (byte)'G' });
-                    sockets.Add(s);
-                    held++;
+                    output.WriteLine("leaderboard idle connections: not measured: " + reason);
+                    return;
                 }
-                catch (System.Net.Sockets.SocketException)
-                {
-                    s.Dispose();
-                }
+                attackers.Add(a);
             }
+            foreach (var a in attackers)
+                if (!await a.ReadyAsync())
+                {
+                    output.WriteLine("leaderboard idle connections: not measured: an attacking process ended");
+                    return;
+                }
             using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             var times = new List<double>();
+            int least = int.MaxValue, most = 0;
             for (int i = 0; i < 20; i++)
             {
+                int open = 0;
+                foreach (var a in attackers) open += (await a.CountAsync()).Open;
+                least = Math.Min(least, open);
+                most = Math.Max(most, open);
                 long t = Stopwatch.GetTimestamp();
-                using var a = await probe.GetAsync("http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture) + "/health");
+                using var answer = await probe.GetAsync("http://127.0.0.1:" + healthPort.ToString(CultureInfo.InvariantCulture) + "/health");
                 times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 await Task.Delay(100);
             }
-            output.WriteLine($"leaderboard idle connections: {held} of {Attack} opened (each sent one byte), from {Attack / 64 + 1} loopback addresses");
+            long closed = 0;
+            foreach (var a in attackers) closed += (await a.CountAsync()).Closed;
+            output.WriteLine($"leaderboard idle connections: {Attack} attacking ({Children} processes, from {Attack / 60 + 1} loopback addresses, each sent one byte and is reopened 100 ms after it is closed); "
+                + $"open at the probes {least}-{most} (the service's cap: the descriptor limit {DescriptorLimitText()} less those open and a reserve), {closed} closed by the service so far");
             Measure.Report(output, "leaderboard /health under idle connections, worst of 20", times.Max(), "0.00", Goal.Max(100, "ms"));
         }
         finally
         {
-            foreach (var s in sockets) s.Dispose();
+            foreach (var a in attackers) a.Dispose();
         }
+    }
+
+    private static string DescriptorLimitText()
+    {
+        // The service inherits this process's limit.
+        const string limits = "/proc/self/limits";
+        if (!File.Exists(limits)) return "unknown";
+        var line = File.ReadLines(limits).FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+        return line == null ? "unknown" : line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
     }
 
     private static int FreePort()
@@ -355,11 +444,15 @@ public sealed class LeaderboardBench : IBench
         return p;
     }
 
-    // Runs work(0..count-1) on 64 concurrent loops (set-up, not measured).
-    private static Task Closed(int count, Func<int, Task> work)
+    // The share of one core the Redis server used between two readings of its CPU time (a phase lasts about Seconds).
+    private static string Busy(string who, double? from, double? to)
+        => from is double a && to is double b ? FormattableString.Invariant($"; {who} busy {100 * (b - a) / Seconds:0}% of a core") : string.Empty;
+
+    // Runs work(0..count-1) on <loops> concurrent loops (set-up, not measured).
+    private static Task Closed(int count, Func<int, Task> work, int loops = 64)
     {
         int next = -1;
-        return Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(async () =>
+        return Task.WhenAll(Enumerable.Range(0, loops).Select(_ => Task.Run(async () =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < count) await work(i);

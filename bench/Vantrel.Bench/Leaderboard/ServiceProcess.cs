@@ -21,6 +21,25 @@ public sealed class ServiceProcess : IDisposable
 
     public string Url { get; }
 
+    /// <summary>Seconds of CPU the service has used (user and system, all threads), where /proc tells; null elsewhere.</summary>
+    public double? CpuSeconds()
+    {
+        // taskset runs the service in its own process, so the id is the service's.
+        string stat = "/proc/" + _process.Id.ToString(CultureInfo.InvariantCulture) + "/stat";
+        if (!File.Exists(stat)) return null;
+        try
+        {
+            // Fields after the command name (which may hold spaces) start at the state; utime and stime are the 14th and 15th.
+            string text = File.ReadAllText(stat);
+            var f = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Starts the service with <paramref name="settings"/> (command-line pairs) and waits until /health answers.</summary>
     public static Task<ServiceProcess> StartAsync(params string[] settings) => StartAsync(null, settings);
 

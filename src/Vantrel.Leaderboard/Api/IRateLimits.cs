@@ -8,4 +8,10 @@ public interface IRateLimits
     /// false with the wait until one is free when none is left.
     /// </summary>
     ValueTask<(bool Allowed, TimeSpan RetryAfter)> TryAcquireAsync(string key, int limit, TimeSpan window);
+
+    /// <summary>
+    /// Whether the store takes a post's and a read's allowances itself, in the same step as the post or the read
+    /// (see <see cref="Storage.Allowance"/>), rather than each being taken here first.
+    /// </summary>
+    bool TakenWithStore => false;
 }

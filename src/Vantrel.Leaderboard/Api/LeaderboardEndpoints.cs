@@ -28,9 +28,10 @@ public static class LeaderboardEndpoints
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", Register);
         v1.MapPost("/players/{playerId}/name", Rename);
-        v1.MapPost("/boards/{board}/scores", PostScore);
+        // These two take the address's allowance with their own store call where the store can (one round trip).
+        v1.MapPost("/boards/{board}/scores", PostScore).WithMetadata(PendingAddressLimit.Route);
         v1.MapGet("/boards/{board}/top", Top);
-        v1.MapGet("/boards/{board}/players/{playerId}", Standing);
+        v1.MapGet("/boards/{board}/players/{playerId}", Standing).WithMetadata(PendingAddressLimit.Route);
         // Touches no store: the service's clock for a client that wants it, and a baseline for the bench.
         v1.MapGet("/time", (TimeProvider time) => Results.Json(new TimeResponse(time.GetUtcNow().ToUnixTimeMilliseconds()), Json));
     }
@@ -77,43 +78,36 @@ public static class LeaderboardEndpoints
     private static async Task<IResult> PostScore(string board, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
         IRateLimits limits, IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<ScoreRequest> log)
     {
-        if (!InputRules.IsBoardId(board)) return InvalidBoard();
-        // Boards come from the settings: a post never creates one (boards stored before stay readable).
-        if (!options.Value.BoardList().Contains(board))
-            return Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No such board", detail: "Scores are kept only on the configured boards.");
-        var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
-        if (signed == null) return error!;
-        var (player, nonce, body, who) = signed;
+        var (post, error) = await ReadPostAsync(board, ctx, secrets, limits, options.Value, time, log).ConfigureAwait(false);
+        // An answer that never reaches the store still counts against the address.
+        if (post is not { } read) return await PendingAddressLimit.TakeAsync(ctx, limits).ConfigureAwait(false) ?? error!;
+        var (signed, score, races) = read;
+        var (player, nonce, _, who) = signed;
         // Taken after the signature is checked, so nobody can use up another player's allowance by naming them in a header.
-        var (allowed, retry) = await limits.TryAcquireAsync("player:" + player, options.Value.PerPlayerLimit,
-            TimeSpan.FromSeconds(Math.Max(1, options.Value.LimitWindowSeconds))).ConfigureAwait(false);
-        if (!allowed) return TooMany(ctx, retry, "Too many score posts from this player.");
-        ScoreRequest? req;
-        try
+        var playerLimit = new Allowance("player:" + player, options.Value.PerPlayerLimit, TimeSpan.FromSeconds(Math.Max(1, options.Value.LimitWindowSeconds)));
+        IReadOnlyList<Allowance>? together = null;
+        if (limits.TakenWithStore) together = PendingAddressLimit.With(ctx, playerLimit);
+        else
         {
-            req = JsonSerializer.Deserialize<ScoreRequest>(body, Json);
+            var (allowed, retry) = await limits.TryAcquireAsync(playerLimit.Key, playerLimit.Limit, playerLimit.Window).ConfigureAwait(false);
+            if (!allowed) return TooMany(ctx, retry, PlayerLimitDetail);
         }
-        catch (JsonException)
-        {
-            return BadBody();
-        }
-        if (req?.Score is not long score || !InputRules.IsScore(score))
-            return Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}"));
-        // A post without a count is one race's (the game before it sent counts posted after every paid race).
-        long races = req.Races ?? 1;
-        if (races is < 0 or > ScoreBounds.MaxRacesPerPost)
-            return Invalid("races", FormattableString.Invariant($"a whole number from 0 to {ScoreBounds.MaxRacesPerPost}"));
         var check = new RaceCheck(races, time.GetUtcNow().ToUnixTimeMilliseconds(), who.RegisteredMs);
         SubmitResult? result;
         try
         {
             // A nonce is remembered for both sides of the window, which is as long as its timestamp stays acceptable.
-            result = await store.SubmitOnceAsync(board, player!, who.Name, score, nonce!, TimeSpan.FromSeconds(2 * Math.Max(1, options.Value.SignatureWindowSeconds) + 1), check).ConfigureAwait(false);
+            result = await store.SubmitOnceAsync(board, player, who.Name, score, nonce, TimeSpan.FromSeconds(2 * Math.Max(1, options.Value.SignatureWindowSeconds) + 1),
+                check, together).ConfigureAwait(false);
         }
         catch (ScoreRefusedException refused)
         {
             log.LogWarning("Score {Score} from player {PlayerId} to {Board} refused: {Reason}", score, player, board, refused.Message);
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: ScoreRefusedTitle, detail: refused.Message);
+        }
+        catch (LimitReachedException used)
+        {
+            return TooMany(ctx, used.RetryAfter, ReferenceEquals(used.Allowance, playerLimit) ? PlayerLimitDetail : AddressLimit.Detail);
         }
         if (result == null)
             return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Replayed request", detail: "This nonce was already used.");
@@ -122,11 +116,41 @@ public static class LeaderboardEndpoints
         return Results.Json(result, Json);
     }
 
+    private const string PlayerLimitDetail = "Too many score posts from this player.";
+
+    // A post read and checked up to the store: the signed request, its score and races; or the answer that refuses it.
+    private static async Task<((SignedRequest Signed, long Score, long Races)? Post, IResult? Error)> ReadPostAsync(string board, HttpContext ctx,
+        SecretCache secrets, IRateLimits limits, LeaderboardOptions options, TimeProvider time, ILogger log)
+    {
+        if (!InputRules.IsBoardId(board)) return (null, InvalidBoard());
+        // Boards come from the settings: a post never creates one (boards stored before stay readable).
+        if (!options.BoardList().Contains(board))
+            return (null, Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No such board", detail: "Scores are kept only on the configured boards."));
+        var (signed, error) = await VerifySignedAsync(ctx, secrets, limits, options, time, log).ConfigureAwait(false);
+        if (signed == null) return (null, error);
+        ScoreRequest? req;
+        try
+        {
+            req = JsonSerializer.Deserialize<ScoreRequest>(signed.Body, Json);
+        }
+        catch (JsonException)
+        {
+            return (null, BadBody());
+        }
+        if (req?.Score is not long score || !InputRules.IsScore(score))
+            return (null, Invalid("score", FormattableString.Invariant($"a whole number from 0 to {InputRules.MaxScore}")));
+        // A post without a count is one race's (the game before it sent counts posted after every paid race).
+        long races = req.Races ?? 1;
+        if (races is < 0 or > ScoreBounds.MaxRacesPerPost)
+            return (null, Invalid("races", FormattableString.Invariant($"a whole number from 0 to {ScoreBounds.MaxRacesPerPost}")));
+        return ((signed, score, races), null);
+    }
+
     private static async Task<IResult> Rename(string playerId, HttpContext ctx, ILeaderboardStore store, SecretCache secrets,
         IOptions<LeaderboardOptions> options, TimeProvider time, ILogger<RegisterRequest> log)
     {
         if (!InputRules.IsPlayerId(playerId)) return Invalid("playerId", "32 lowercase hexadecimal digits");
-        var (signed, error) = await VerifySignedAsync(ctx, secrets, options.Value, time, log).ConfigureAwait(false);
+        var (signed, error) = await VerifySignedAsync(ctx, secrets, null, options.Value, time, log).ConfigureAwait(false);
         if (signed == null) return error!;
         if (signed.Player != playerId) return Unauthorized("A player can rename only themselves.");
         RegisterRequest? req;
@@ -148,8 +172,12 @@ public static class LeaderboardEndpoints
     }
 
     /// <summary>The signed request's player, nonce, body and record; or the answer that refuses it.</summary>
-    private static async Task<(SignedRequest? Request, IResult? Error)> VerifySignedAsync(HttpContext ctx, SecretCache secrets, LeaderboardOptions options,
-        TimeProvider time, ILogger log)
+    /// <remarks>
+    /// With <paramref name="limits"/>, an address allowance still pending is taken before the player is read
+    /// from the store (a player not cached yet), so unknown players cannot make a flood of reads past it.
+    /// </remarks>
+    private static async Task<(SignedRequest? Request, IResult? Error)> VerifySignedAsync(HttpContext ctx, SecretCache secrets, IRateLimits? limits,
+        LeaderboardOptions options, TimeProvider time, ILogger log)
     {
         var h = ctx.Request.Headers;
         string? player = h[RequestSignature.PlayerHeader];
@@ -161,6 +189,8 @@ public static class LeaderboardEndpoints
         var (body, error) = await ReadBody(ctx).ConfigureAwait(false);
         if (error != null) return (null, error);
 
+        if (limits != null && !secrets.IsCached(player!) && await PendingAddressLimit.TakeAsync(ctx, limits).ConfigureAwait(false) is IResult tooMany)
+            return (null, tooMany);
         var who = await secrets.FindAsync(player!).ConfigureAwait(false);
         if (who == null) return (null, Unauthorized("Unknown player."));
         long window = Math.Max(1, options.SignatureWindowSeconds);
@@ -183,13 +213,23 @@ public static class LeaderboardEndpoints
         return Results.Json(new TopResponse(board, entries), Json);
     }
 
-    private static async Task<IResult> Standing(string board, string playerId, int? around, ILeaderboardStore store)
+    private static async Task<IResult> Standing(string board, string playerId, int? around, HttpContext ctx, ILeaderboardStore store, IRateLimits limits)
     {
-        if (!InputRules.IsBoardId(board)) return InvalidBoard();
-        if (!InputRules.IsPlayerId(playerId)) return Invalid("playerId", "32 lowercase hexadecimal digits");
+        IResult? invalid = null;
         int r = around ?? 2;
-        if (r is < 0 or > InputRules.MaxAround) return Invalid("around", FormattableString.Invariant($"0 to {InputRules.MaxAround}"));
-        var standing = await store.StandingAsync(board, playerId, r).ConfigureAwait(false);
+        if (!InputRules.IsBoardId(board)) invalid = InvalidBoard();
+        else if (!InputRules.IsPlayerId(playerId)) invalid = Invalid("playerId", "32 lowercase hexadecimal digits");
+        else if (r is < 0 or > InputRules.MaxAround) invalid = Invalid("around", FormattableString.Invariant($"0 to {InputRules.MaxAround}"));
+        if (invalid != null) return await PendingAddressLimit.TakeAsync(ctx, limits).ConfigureAwait(false) ?? invalid;
+        PlayerStanding? standing;
+        try
+        {
+            standing = await store.StandingAsync(board, playerId, r, limits.TakenWithStore ? PendingAddressLimit.With(ctx) : null).ConfigureAwait(false);
+        }
+        catch (LimitReachedException used)
+        {
+            return TooMany(ctx, used.RetryAfter, AddressLimit.Detail);
+        }
         return standing == null
             ? Results.Problem(statusCode: StatusCodes.Status404NotFound, title: "No entry", detail: "This player has no score on this board.")
             : Results.Json(standing, Json);

@@ -30,6 +30,9 @@ public sealed class SecretCache(ILeaderboardStore store, ServerKeys keys) : IDis
         return p;
     }
 
+    /// <summary>Whether <see cref="FindAsync"/> would answer without reading the store.</summary>
+    public bool IsCached(string playerId) => _cache.TryGetValue(playerId, out Entry? e) && e!.Epoch == store.Epoch;
+
     /// <summary>Keeps a player just registered, so their first post needs no store read.</summary>
     public void Remember(string playerId, PlayerRecord player) => Remember(playerId, player, store.Epoch);
 

@@ -26,15 +26,21 @@ public interface ILeaderboardStore
     /// Records a score unless the player already posted to this board with <paramref name="nonce"/>
     /// (a replay: null); the nonce is remembered for <paramref name="keep"/>. With <paramref name="check"/>, a score
     /// beyond what the claimed races allow since the player's previous post throws <see cref="ScoreRefusedException"/>
-    /// with nothing but the nonce written.
+    /// with nothing but the nonce written. <paramref name="allowances"/> (only given to a store whose limits say
+    /// <see cref="Api.IRateLimits.TakenWithStore"/>) are taken first, in order, in the same step: one used up throws
+    /// <see cref="LimitReachedException"/> with nothing written (those before it stay taken).
     /// </summary>
-    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null);
+    Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null,
+        IReadOnlyList<Allowance>? allowances = null);
 
     /// <summary>The best <paramref name="count"/> entries of a board.</summary>
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);
 
-    /// <summary>A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none.</summary>
-    Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius);
+    /// <summary>
+    /// A player's entry with up to <paramref name="radius"/> neighbours each side, or null when the player has none;
+    /// <paramref name="allowances"/> are taken first as <see cref="SubmitOnceAsync"/> takes them.
+    /// </summary>
+    Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius, IReadOnlyList<Allowance>? allowances = null);
 
     /// <summary>
     /// Counts the store's interruptions (connections lost or restored): what was read before a change

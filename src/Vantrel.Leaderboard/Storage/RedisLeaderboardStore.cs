@@ -28,7 +28,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     // The same after marking the nonce used (a nonce already marked ends it with nothing written) and,
     // when the post claims its races, checking them against the previous post (ScoreLimit does the same
     // for the embedded store): the rise from its balance, and the races that fit the time since it.
-    private const string SubmitOnceScript = """
+    private static readonly string SubmitOnceScript = Api.RedisRateLimits.Prelude(5, 12) + """
         if not redis.call('SET', KEYS[3], '1', 'NX', 'EX', ARGV[4]) then return false end
         if ARGV[5] ~= '' then
           local races = tonumber(ARGV[5])
@@ -62,6 +62,9 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         end
         """ + "\n" + SubmitBody;
 
+    // Takes allowances alone (for a call of several steps): false when all were taken.
+    private static readonly string TakeScript = Api.RedisRateLimits.Prelude(1, 1) + "return false\n";
+
     // Gives a name back, if this player still holds it.
     private const string ReleaseScript = """
         if redis.call('GET', KEYS[1]) == ARGV[1] then redis.call('DEL', KEYS[1]) end
@@ -86,7 +89,7 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     // The player's position, the run around it, the number of scores above the run's first, the
     // board's size and the run's names.
-    private const string StandingScript = """
+    private static readonly string StandingScript = Api.RedisRateLimits.Prelude(3, 3) + """
         local idx = redis.call('ZREVRANK', KEYS[1], ARGV[1])
         if not idx then return false end
         local r = tonumber(ARGV[2])
@@ -122,6 +125,8 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private readonly string _prefix;
     private readonly int _parts;
     private long _epoch;
+    private int _oneServer;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<RedisKey, HigherCounts> _higher = new();
 
     /// <summary>Connects to Redis (<paramref name="prefix"/> keeps separate instances apart on one server).</summary>
     public RedisLeaderboardStore(string configuration, string prefix = "", int subBoards = 1)
@@ -146,6 +151,43 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
 
     /// <inheritdoc />
     public Task SetTokenAsync(string tokenHash, string playerId) => _db.StringSetAsync(_prefix + "lb:token:{" + tokenHash + "}", playerId);
+
+    /// <summary>
+    /// Whether every key may go into one script: a single server, not a cluster (where a script reaches one
+    /// slot). Known once connected; until then, false.
+    /// </summary>
+    internal bool OneServer
+    {
+        get
+        {
+            int known = Volatile.Read(ref _oneServer);
+            if (known != 0) return known > 0;
+            var endpoints = _redis.GetEndPoints();
+            if (endpoints.Length != 1) return false;
+            var server = _redis.GetServer(endpoints[0]);
+            if (!server.IsConnected) return false;
+            bool one = server.ServerType == ServerType.Standalone;
+            Volatile.Write(ref _oneServer, one ? 1 : -1);
+            return one;
+        }
+    }
+
+    // The allowances' keys and their windows and limits, as a script's prelude reads them after its own.
+    private RedisKey[] WithAllowances(RedisKey[] keys, IReadOnlyList<Allowance>? allowances)
+        => allowances is not { Count: > 0 } ? keys : [.. keys, .. allowances.Select(a => Api.RedisRateLimits.KeyOf(_prefix, a.Key))];
+
+    private static RedisValue[] WithAllowances(RedisValue[] values, IReadOnlyList<Allowance>? allowances)
+        => allowances is not { Count: > 0 } ? values
+            : [.. values, .. allowances.SelectMany(a => new RedisValue[] { (long)a.Window.TotalMilliseconds, a.Limit })];
+
+    // A script's answer, unless it is a used-up allowance.
+    private static RedisResult Allowed(RedisResult result, IReadOnlyList<Allowance>? allowances)
+    {
+        if (allowances is { Count: > 0 } && !result.IsNull && result.Resp2Type == ResultType.Array
+            && Api.RedisRateLimits.Refusal((RedisResult[])result!, allowances) is LimitReachedException refused)
+            throw refused;
+        return result;
+    }
 
     /// <summary>The connection's database, for the rate limits kept beside the boards.</summary>
     internal IDatabase Database => _db;
@@ -290,23 +332,24 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     private async Task<long> HigherElsewhereAsync(string board, int part, long score)
     {
         if (_parts <= 1) return 0;
-        var counts = Parts.Where(p => p != part).Select(p => _db.SortedSetLengthAsync(Board(board, p), score, double.PositiveInfinity, Exclude.Start)).ToArray();
+        var counts = Parts.Where(p => p != part).Select(p => _higher.GetOrAdd(Board(board, p), k => new HigherCounts(_db, k)).AboveAsync(score)).ToArray();
         return (await Task.WhenAll(counts).ConfigureAwait(false)).Sum();
     }
 
     /// <inheritdoc />
     public async Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep,
-        RaceCheck? check = null)
+        RaceCheck? check = null, IReadOnlyList<Allowance>? allowances = null)
     {
         int part = PartOf(playerId);
         RedisKey nonceKey = _prefix + "lb:nonce:{" + Tag(board, part) + "}:" + playerId + ":" + nonce;
-        var result = await _db.ScriptEvaluateAsync(SubmitOnceScript, new[] { Board(board, part), BoardNames(board, part), nonceKey, BoardLast(board, part) },
-            new RedisValue[]
-            {
+        var result = Allowed(await _db.ScriptEvaluateAsync(SubmitOnceScript,
+            WithAllowances([Board(board, part), BoardNames(board, part), nonceKey, BoardLast(board, part)], allowances),
+            WithAllowances(
+            [
                 playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
                 check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
                 ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack, ScoreBounds.HouseTopUpPercent,
-            }).ConfigureAwait(false);
+            ], allowances)).ConfigureAwait(false), allowances);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
@@ -338,11 +381,17 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
     }
 
     /// <inheritdoc />
-    public async Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius)
+    public async Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius, IReadOnlyList<Allowance>? allowances = null)
     {
-        if (_parts > 1) return await SplitStandingAsync(board, playerId, Math.Max(0, radius)).ConfigureAwait(false);
-        var result = await _db.ScriptEvaluateAsync(StandingScript, new[] { Board(board), BoardNames(board) },
-            new RedisValue[] { playerId, Math.Max(0, radius) }).ConfigureAwait(false);
+        if (_parts > 1)
+        {
+            // Several steps on several slots: the allowances go first, on their own.
+            if (allowances is { Count: > 0 })
+                Allowed(await _db.ScriptEvaluateAsync(TakeScript, WithAllowances(Array.Empty<RedisKey>(), allowances), WithAllowances(Array.Empty<RedisValue>(), allowances)).ConfigureAwait(false), allowances);
+            return await SplitStandingAsync(board, playerId, Math.Max(0, radius)).ConfigureAwait(false);
+        }
+        var result = Allowed(await _db.ScriptEvaluateAsync(StandingScript, WithAllowances([Board(board), BoardNames(board)], allowances),
+            WithAllowances([playerId, Math.Max(0, radius)], allowances)).ConfigureAwait(false), allowances);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         long start = (long)r[0], higher = (long)r[1], total = (long)r[2];

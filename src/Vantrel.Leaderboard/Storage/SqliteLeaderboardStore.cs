@@ -210,8 +210,14 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
         => (await SubmitCore(board, playerId, score, null, TimeSpan.Zero, null).ConfigureAwait(false))!;
 
     /// <inheritdoc />
-    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null)
-        => SubmitCore(board, playerId, score, nonce, keep, check);
+    public Task<SubmitResult?> SubmitOnceAsync(string board, string playerId, string name, long score, string nonce, TimeSpan keep, RaceCheck? check = null,
+        IReadOnlyList<Allowance>? allowances = null)
+        => NoAllowances<SubmitResult?>(allowances) ?? SubmitCore(board, playerId, score, nonce, keep, check);
+
+    // This store's limits are kept in the service's memory and taken apart from it: a call that hands it
+    // allowances would go unlimited.
+    private static Task<T>? NoAllowances<T>(IReadOnlyList<Allowance>? allowances)
+        => allowances is { Count: > 0 } ? throw new NotSupportedException("The embedded store does not take allowances; take them from the rate limits first.") : null;
 
     private Task<SubmitResult?> SubmitCore(string board, string playerId, long score, string? nonce, TimeSpan keep, RaceCheck? check)
     {
@@ -387,7 +393,10 @@ public sealed class SqliteLeaderboardStore : ILeaderboardStore, IDisposable
     });
 
     /// <inheritdoc />
-    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius) => Reading(c =>
+    public Task<PlayerStanding?> StandingAsync(string board, string playerId, int radius, IReadOnlyList<Allowance>? allowances = null)
+        => NoAllowances<PlayerStanding?>(allowances) ?? Standing(board, playerId, radius);
+
+    private Task<PlayerStanding?> Standing(string board, string playerId, int radius) => Reading(c =>
     {
         if (Prepared(c, "SELECT score FROM scores WHERE board = $b AND player_id = $p", ("$b", board), ("$p", playerId)).ExecuteScalar() is not long score)
             return null;

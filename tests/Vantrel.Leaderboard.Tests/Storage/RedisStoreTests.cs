@@ -53,6 +53,30 @@ public sealed class RedisStoreTests : IClassFixture<RedisServer>, IDisposable
         await StoreContract.Ranks_hold_across_the_whole_score_range(split3);
     }
 
+    [SkippableFact]
+    public async Task Ranks_asked_together_on_sub_boards_are_the_whole_boards()
+    {
+        Store();
+        using var whole = new RedisLeaderboardStore(_redis.Configuration, Guid.NewGuid().ToString("N") + ":");
+        using var split = new RedisLeaderboardStore(_redis.Configuration, Guid.NewGuid().ToString("N") + ":", 3);
+        // Ties every few players, so the counts above a score must be exact, not near.
+        var players = Enumerable.Range(0, 300).Select(i => (Id: i.ToString("x32", System.Globalization.CultureInfo.InvariantCulture), Score: 1000L + i / 3 * 7)).ToList();
+        foreach (var (id, score) in players)
+        {
+            await whole.SubmitAsync("b", id, "P", score);
+            await split.SubmitAsync("b", id, "P", score);
+        }
+        // All at once: the other sub-boards' counts go out many to a script. A lower post keeps the best and says its rank.
+        var ranks = await Task.WhenAll(players.Select(p => split.SubmitAsync("b", p.Id, "P", 0)));
+        var standings = await Task.WhenAll(players.Select(p => split.StandingAsync("b", p.Id, 1)));
+        for (int i = 0; i < players.Count; i++)
+        {
+            var expected = (await whole.StandingAsync("b", players[i].Id, 1))!;
+            Assert.Equal(expected.Player.Rank, ranks[i].Rank);
+            Assert.Equal(expected.Around.Select(e => (e.Rank, e.PlayerId)), standings[i]!.Around.Select(e => (e.Rank, e.PlayerId)));
+        }
+    }
+
     [Fact]
     public void Sub_boards_fall_in_separate_slot_ranges_as_redis_computes_slots()
     {
