@@ -18,7 +18,6 @@ public sealed class DrawGroupFrameBench : RaceSceneFrameBench
         DrawGroups.None, DrawGroups.Plain, DrawGroups.None, DrawGroups.Textured, DrawGroups.None, DrawGroups.Cutout,
         DrawGroups.None, DrawGroups.Sky, DrawGroups.None, DrawGroups.Shadows, DrawGroups.None, DrawGroups.Transparent,
         DrawGroups.None, DrawGroups.Particles, DrawGroups.None, DrawGroups.Haze, DrawGroups.None, DrawGroups.Ui,
-        DrawGroups.None, DrawGroups.UiMask,
     ];
 
     private readonly Dictionary<DrawGroups, List<double>> _ms = new();

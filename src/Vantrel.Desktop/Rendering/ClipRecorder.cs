@@ -72,17 +72,14 @@ public sealed unsafe class ClipRecorder : IClipRecorder, IDisposable
 
     private ClipFrame Oldest() => _ring[(_next - _count + Capacity) % Capacity];
 
-    /// <summary>True when a frame drawn now is due to be kept (<see cref="AfterScene"/> would read it back).</summary>
-    public bool CaptureDue(double realTime) =>
-        Recording && !_saving && realTime - _lastCapture >= 1.0 / FramesPerSecond - 1e-6;
-
     /// <summary>
     /// Called by the renderer once the 3D picture is drawn and before anything is drawn over it; reads
     /// it back when a frame is due. <paramref name="bottomUp"/> says the bound buffer is a render texture.
     /// </summary>
     public void AfterScene(double realTime, int width, int height, bool bottomUp)
     {
-        if (width <= 0 || height <= 0 || !CaptureDue(realTime)) return;
+        if (!Recording || _saving || width <= 0 || height <= 0) return;
+        if (realTime - _lastCapture < 1.0 / FramesPerSecond - 1e-6) return;
         lock (_gate)
         {
             // The worker is still on the last one: let this frame go rather than wait.

@@ -23,6 +23,4 @@ internal enum DrawGroups
     Haze = 128,
     /// <summary>The UI over the 3D picture (the HUD, panels, texts).</summary>
     Ui = 256,
-    /// <summary>The depth mask that keeps the 3D fragments under opaque UI from being shaded.</summary>
-    UiMask = 512,
 }

@@ -21,8 +21,6 @@ public sealed class RaylibRenderer : IDisposable
     private int _scaledForWidth, _scaledForHeight;
     private RenderTexture2D _scaled;
     private long _frameStart;
-    private readonly List<Vantrel.Engine.UI.UiRect> _mask = new(64);
-    private const float MaskZ = -0.0001f;
 
     /// <summary>Creates the renderer; the window must be open.</summary>
     public RaylibRenderer(string contentRoot)
@@ -65,9 +63,6 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Groups of 3D draws left out, for measuring what each costs; none in the game.</summary>
     internal DrawGroups LeftOut { get => _scene.LeftOut; set => _scene.LeftOut = value; }
-
-    /// <summary>Rectangles of opaque UI the last frame kept the 3D picture out of.</summary>
-    internal int UiMaskRects { get; private set; }
 
     /// <summary>Texture uploads so far.</summary>
     public int TextureUploads => _textures.Uploads;
@@ -119,13 +114,9 @@ public sealed class RaylibRenderer : IDisposable
         _scene.WarmUpStep();
         Raylib.ClearBackground(_scene.ClearColour(world));
         long start = Stopwatch.GetTimestamp();
-        UiMaskRects = 0;
-        // A frame the clip keeps needs its whole 3D picture, under the UI too.
-        bool masked = (LeftOut & (DrawGroups.Ui | DrawGroups.UiMask)) == 0 && (Clips == null || !Clips.CaptureDue(world.Clock.RealTime))
-            && MaskOpaqueUi(world, (float)sw / w, (float)sh / h);
         _scene.Draw(world, sw, sh, scaled);
         // The picture without the UI over it.
-        if (!masked) Clips?.AfterScene(world.Clock.RealTime, sw, sh, scaled || DrawsThroughTarget);
+        Clips?.AfterScene(world.Clock.RealTime, sw, sh, scaled || DrawsThroughTarget);
         if (scaled)
         {
             Raylib.EndTextureMode();
@@ -171,41 +162,6 @@ public sealed class RaylibRenderer : IDisposable
         LastScale = scale;
         LastFrame = new FramePhases(Stopwatch.GetElapsedTime(start, scene), Stopwatch.GetElapsedTime(scene, ui), Stopwatch.GetElapsedTime(beforeSwap));
         return shot;
-    }
-
-    /// <summary>
-    /// Writes the nearest depth where the UI will cover the frame with opaque pixels, and no colour, so
-    /// the rasteriser rejects the 3D fragments there before shading them. Returns whether any was written.
-    /// </summary>
-    private bool MaskOpaqueUi(World world, float scaleX, float scaleY)
-    {
-        _mask.Clear();
-        _ui.CollectOpaque(world, _mask);
-        UiMaskRects = _mask.Count;
-        if (_mask.Count == 0) return false;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetTexture(_scene.WhiteTexture.Id);
-        for (int i = 0; i < _mask.Count; i++)
-        {
-            var r = _mask[i];
-            float x0 = r.XMin * scaleX, y0 = r.YMin * scaleY, x1 = r.XMax * scaleX, y1 = r.YMax * scaleY;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            // In the frame's 2D projection (depth range 0..1 over z 0..-1) a z just below 0 is the nearest depth.
-            Rlgl.Vertex3f(x0, y0, MaskZ);
-            Rlgl.Vertex3f(x0, y1, MaskZ);
-            Rlgl.Vertex3f(x1, y1, MaskZ);
-            Rlgl.Vertex3f(x1, y0, MaskZ);
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.ColorMask(true, true, true, true);
-        return true;
     }
 
     private RenderTexture2D ScaledTarget(float scale, bool auto)

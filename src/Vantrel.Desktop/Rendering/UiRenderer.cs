@@ -18,7 +18,6 @@ internal sealed class UiRenderer
     private readonly Raylib_cs.Texture2D _white;
     private readonly UiRect[] _dst = new UiRect[9];
     private readonly UiRect[] _src = new UiRect[9];
-    private readonly UiOpaqueAreas _opaqueAreas = new();
     private bool _scissor;
     private UiRect _scissorRect;
 
@@ -32,17 +31,13 @@ internal sealed class UiRenderer
     /// <summary>Colour of the outline drawn around the button that has keyboard focus.</summary>
     public RlColor FocusColor { get; set; } = new(255, 214, 64, 230);
 
-    /// <summary>Adds the screen rectangles this frame's UI will cover with opaque pixels.</summary>
-    public void CollectOpaque(World world, List<UiRect> into)
-    {
-        var list = CurrentList(world);
-        if (list != null) _opaqueAreas.Collect(list.Items, into);
-    }
-
     public void Draw(World world)
     {
-        var list = CurrentList(world);
-        if (list == null) return;
+        var ui = world.GetService<UiSystem>();
+        if (ui == null) return;
+        var list = ui.DrawList;
+        // Draw what this frame's state says even when the list was built before the last layout change.
+        if (list.BuiltFrame != world.Clock.FrameCount) list.Build();
         foreach (ref readonly var item in list.Items)
         {
             SetClip(item);
@@ -68,14 +63,6 @@ internal sealed class UiRenderer
             if (item.Focused) Focus(item);
         }
         SetClip(default);
-    }
-
-    private static UiDrawList? CurrentList(World world)
-    {
-        var list = world.GetService<UiSystem>()?.DrawList;
-        // Draw what this frame's state says even when the list was built before the last layout change.
-        if (list != null && list.BuiltFrame != world.Clock.FrameCount) list.Build();
-        return list;
     }
 
     private void SetClip(in UiDrawItem item)
