@@ -49,7 +49,13 @@ public sealed class AudioSystem : IFrameSystem
             if (backend != null && backend != s.Backend) s.SetBackend(backend);
             return s;
         }
-        s = new AudioSystem(backend ?? new HeadlessAudioBackend());
+        return Create(world, backend);
+    }
+
+    // Apart from Install, whose every call (a gallop's at each gate) would otherwise make the loader's closure.
+    private static AudioSystem Create(World world, IAudioBackend? backend)
+    {
+        var s = new AudioSystem(backend ?? new HeadlessAudioBackend());
         world.AddSystem(s);
         world.Resources.RegisterFileLoader<AudioClip>(path =>
         {

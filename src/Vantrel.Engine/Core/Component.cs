@@ -162,8 +162,9 @@ public abstract class Component
     /// <summary>Starts the iterator method <paramref name="methodName"/> of this component as a routine.</summary>
     public Routine? StartRoutine(string methodName, object? argument = null)
     {
-        foreach (var m in MessageDispatch.Methods(GetType(), methodName))
+        foreach (var handler in MessageDispatch.Methods(GetType(), methodName))
         {
+            var m = handler.Method;
             var ps = m.GetParameters();
             if ((argument == null && ps.Length == 0) || (ps.Length == 1 && (argument == null || ps[0].ParameterType.IsInstanceOfType(argument))))
             {

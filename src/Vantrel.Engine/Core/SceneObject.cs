@@ -263,6 +263,15 @@ public sealed class SceneObject
         return handled;
     }
 
+    /// <summary>
+    /// Looks up <paramref name="methodName"/> on every component now (a screen's load does this for the
+    /// messages its frames will get), so the first <see cref="SendMessage"/> of it allocates nothing.
+    /// </summary>
+    public void PrepareMessage(string methodName)
+    {
+        for (int i = 0; i < _components.Count; i++) MessageDispatch.Prepare(_components[i].GetType(), methodName);
+    }
+
     /// <summary>Path of names from the top of the scene, for diagnostics.</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 

@@ -6,7 +6,10 @@ namespace Vantrel.Engine.Routines;
 /// <summary>A running iterator method of a component. Yield another routine to wait for it.</summary>
 public sealed class Routine : IWaitOperation
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The body, and the iterators it yielded that run on top of it: a stack only once one nests, so a
+    // routine started mid-race costs no more than itself and its iterator.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal IWaitOperation? Operation;
@@ -17,7 +20,25 @@ public sealed class Routine : IWaitOperation
     {
         Owner = owner;
         Name = name;
-        Stack.Push(body);
+        _body = body;
+    }
+
+    /// <summary>The iterator running now: the innermost one yielded, else the body.</summary>
+    internal IEnumerator? Top => _nested is { Count: > 0 } n ? n.Peek() : _body;
+
+    /// <summary>Runs <paramref name="inner"/> on top until it ends.</summary>
+    internal void Push(IEnumerator inner) => (_nested ??= new Stack<IEnumerator>()).Push(inner);
+
+    /// <summary>The top iterator ended; false when it was the body.</summary>
+    internal bool Pop()
+    {
+        if (_nested is { Count: > 0 } n)
+        {
+            n.Pop();
+            return true;
+        }
+        _body = null;
+        return false;
     }
 
     /// <summary>The component that runs it.</summary>

@@ -119,7 +119,8 @@ public sealed class RoutineScheduler
             if (!r.Owner.IsActiveAndEnabled || r.Owner.Owner.IsDestroyed) { r.IsDone = true; return; }
             r.YieldFrame = _frame;
             if (_endOfFramePass) r.EndOfFrameStep = _frame;
-            var top = r.Stack.Peek();
+            var top = r.Top;
+            if (top == null) { r.IsDone = true; return; }
             bool more;
             try
             {
@@ -133,8 +134,7 @@ public sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (!r.Pop())
                 {
                     r.IsDone = true;
                     ResumeWaitersOf(r);
@@ -164,7 +164,7 @@ public sealed class RoutineScheduler
                     r.Operation = op;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.Kind = Routine.WaitKind.NextFrame;

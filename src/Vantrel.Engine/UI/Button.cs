@@ -69,6 +69,16 @@ public sealed class Button : Component, IPointerHover, IPointerPress, IPointerCl
 
     private Widget? Tint => TintWidget ?? HitWidget;
 
+    /// <summary>
+    /// Looks up the named handler of every button at or under <paramref name="root"/>, shown or not, on
+    /// its receivers now (at a screen's load), so no first click allocates for the lookup.
+    /// </summary>
+    public static void PrepareHandlers(SceneObject root)
+    {
+        foreach (var b in root.GetComponentsInChildren<Button>(includeInactive: true))
+            if (!string.IsNullOrEmpty(b.MethodName)) (b.Target ?? b.Owner).PrepareMessage(b.MethodName);
+    }
+
     /// <summary>Runs the click as if the player clicked (nothing when disabled).</summary>
     public void Click()
     {

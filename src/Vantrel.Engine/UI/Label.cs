@@ -11,7 +11,8 @@ namespace Vantrel.Engine.UI;
 /// </summary>
 public sealed class Label : Widget
 {
-    private readonly List<LabelLine> _lines = new();
+    // Room for one line from the start: a label first shown mid-race (the race HUD's) grows no list then.
+    private readonly List<LabelLine> _lines = new(1);
     private string _text = string.Empty;
     private float _fontSize = 24f;
     private LabelOverflow _overflow = LabelOverflow.ResizeFreely;

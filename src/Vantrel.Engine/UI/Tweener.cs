@@ -170,6 +170,19 @@ public abstract class Tweener : Component
     }
 
     /// <summary>
+    /// Puts a stopped tween of this kind on <paramref name="go"/> when it has none (at a screen's load), so the
+    /// first <c>Begin</c> of it, in the middle of a race, adds no component.
+    /// </summary>
+    public static T Prepare<T>(SceneObject go) where T : Tweener, new()
+    {
+        var t = go.GetComponent<T>();
+        if (t != null) return t;
+        t = go.AddComponent<T>();
+        t.Enabled = false;
+        return t;
+    }
+
+    /// <summary>
     /// Gets or adds a tween of type <typeparamref name="T"/> on <paramref name="go"/> and starts it
     /// from the beginning, playing forward once over <paramref name="durationSeconds"/>.
     /// </summary>

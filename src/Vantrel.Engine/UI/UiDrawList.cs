@@ -150,6 +150,15 @@ public sealed class UiDrawList : IFrameSystem
         BuiltFrame = _world.Clock.FrameCount;
     }
 
+    /// <summary>Items it has room for without growing.</summary>
+    internal int Capacity => _items.Length;
+
+    /// <summary>Makes room for <paramref name="items"/> items (see <see cref="UiSystem.Reserve"/>).</summary>
+    internal void Reserve(int items)
+    {
+        if (_items.Length < items) Array.Resize(ref _items, items);
+    }
+
     private ref UiDrawItem Next()
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -153,6 +153,30 @@ public sealed partial class UiSystem : IFrameSystem
         else _changed.Add(o);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="widgets"/> widgets and <paramref name="buttons"/> buttons shown at once
+    /// (every one a screen has, hidden or not, counted at its load), so showing its hidden panels later, in
+    /// the middle of a race, grows no list of the layout, the input or the draw list.
+    /// </summary>
+    public void Reserve(int widgets, int buttons)
+    {
+        _buttons.EnsureCapacity(buttons);
+        _widgets.EnsureCapacity(widgets);
+        if (_entries.Length < widgets)
+        {
+            Array.Resize(ref _entries, widgets);
+            Array.Resize(ref _lastEntries, widgets);
+            Array.Resize(ref _sorted, widgets);
+        }
+        // A node per object on the way from each widget to its root: objects without widgets of their own sit on those ways.
+        _nodes.EnsureCapacity(widgets * 2);
+        DrawList.Reserve(widgets + 8);
+    }
+
+    /// <summary><see cref="Reserve"/> for every widget and button of <paramref name="world"/>, shown or not.</summary>
+    public static void ReserveForAll(World world) =>
+        Install(world).Reserve(world.FindAllOfType<Widget>(includeInactive: true).Count, world.FindAllOfType<Button>(includeInactive: true).Count);
+
     internal void AddWidget(Widget w)
     {
         if (w.System == this) return;

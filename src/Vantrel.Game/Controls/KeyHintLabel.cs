@@ -41,7 +41,11 @@ public sealed class KeyHintLabel : Component
         _ => button.ToString().ToUpperInvariant(),
     };
 
-    protected override void Update()
+    protected override void Update() => Show();
+
+    // Written when the input kind or the pad's button changed since; Attach writes it first, at the
+    // screen's load, so the race's first frame (where the hints appear) makes no text.
+    private void Show()
     {
         if (Action == null || Target == null) return;
         bool pad = World.Input.LastInputFromPad;
@@ -58,6 +62,7 @@ public sealed class KeyHintLabel : Component
         var h = label.Owner.AddComponent<KeyHintLabel>();
         h.Action = action;
         h.Target = label;
+        h.Show();
         return h;
     }
 }

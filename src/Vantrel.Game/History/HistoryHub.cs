@@ -115,7 +115,7 @@ public sealed class HistoryHub : IDisposable
             BalanceAfter = balanceAfter,
             Receipt = Sealed?.Receipt ?? string.Empty,
             Runners = runners,
-            Code = data.CurrentRaceCode?.Format() ?? string.Empty,
+            Code = data.CurrentRaceCodeText ?? string.Empty,
         }.WithTote(_world.GetService<ToteDesk>());
     }
 

@@ -127,6 +127,9 @@ public sealed partial class RacingHorse : Component, IRacingRunner, IBroadcastRu
         m_bWhipFirst = true;
         m_runSound?.Stop();
         m_iIndex = data.hno - 1;
+        // The gallop is set up for its lane before the gate opens (its rate follower, the group's budget);
+        // the gate sets it again and starts it, and makes nothing then.
+        if (m_runSound != null) GallopVoice.Prepare(m_runSound, m_iIndex);
         m_iRaceDistance = Root.CUR_RACE_DISTANCE;
 
         m_trackObject = trackObject;

@@ -161,8 +161,8 @@ public sealed partial class RacingMain
             if (m_bPlaceAnnounced[i]) continue;
             m_bPlaceAnnounced[i] = true;
             m_iBeamCount++;
-            World.Log.Info("+++++ RacingState.Replay JustReplayFinish : , " + m_listRankHorse[i].m_iIndex);
-            m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, i, true);
+            LogPlace(m_listRankHorse[i].m_iIndex);
+            m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, m_rankArgument[i], true);
         }
         // The fixed step turns the race to Result and starts the next-race routine as after a replay.
         ReplayStep();
@@ -183,8 +183,13 @@ public sealed partial class RacingMain
         m_bPhotoShown = true;
         PhotoFinishGap = FirstSecondGap;
         foreach (var h in m_listRacingHorse) h.ReplayPause();
-        World.Log.Info("RacingMain: photo finish, gap " + PhotoFinishGap.Value.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
-        yield return new WaitSeconds(PHOTO_FINISH_HOLD);
+        var line = new System.Runtime.CompilerServices.DefaultInterpolatedStringHandler(0, 0, System.Globalization.CultureInfo.InvariantCulture, stackalloc char[64]);
+        line.AppendLiteral("RacingMain: photo finish, gap ");
+        line.AppendFormatted(PhotoFinishGap.Value, "0.000");
+        line.AppendLiteral(" s");
+        World.Log.Write(Vantrel.Engine.Logging.LogLevel.Info, line.Text);
+        line.Clear();
+        yield return m_waitPhoto;
         PhotoFinishGap = null;
         foreach (var h in m_listRacingHorse) h.ReplayResume();
         AnnouncePlace(first, rank);

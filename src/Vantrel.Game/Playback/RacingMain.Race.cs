@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantrel.Engine.Core;
 using Vantrel.Engine.Input;
+using Vantrel.Engine.Logging;
 using Vantrel.Engine.MathUtil;
 using Vantrel.Engine.Routines;
 using Vantrel.Engine.UI;
@@ -42,6 +44,8 @@ public sealed partial class RacingMain
         m_bHurryNextRace = false;
         PhotoFinishGap = null;
         m_frameSubRacing = FindRaceScreen();
+        // Looked up at the setup, so the places announced in the replay look nothing up.
+        m_frameSubRacing?.Owner.PrepareMessage(SHOW_RANK_MESSAGE);
 
         foreach (var h in m_listRacingHorse) h.RemoveHorse();
         m_listRacingHorse.Clear();
@@ -113,6 +117,8 @@ public sealed partial class RacingMain
         if (m_Gate != null) m_RacingCamera?.Reset(m_Gate.Owner.Transform);
         m_listRankHorse = new List<RacingHorse>(m_listRacingHorse);
         m_FinishBeam?.Object.SetActive(false);
+        // Its course for this distance is set up with the race, and shown with the start.
+        m_Minimap?.InitMinimap(distance);
         m_Minimap?.Owner.SetActive(false);
     }
 
@@ -122,14 +128,10 @@ public sealed partial class RacingMain
     private IEnumerator PlayRoutine()
     {
         m_bStarting = true;
-        if (m_Minimap != null)
-        {
-            m_Minimap.Owner.SetActive(true);
-            m_Minimap.InitMinimap(Data.CUR_RACE_DISTANCE);
-        }
+        m_Minimap?.Owner.SetActive(true);
         var start = m_frameSubRacing?.m_panelStart;
         if (start != null) TweenAlpha.Begin(start.Owner, 1f, 0f);
-        yield return new WaitSeconds(1f);
+        yield return m_waitGate;
         OpenGate();
     }
 
@@ -253,13 +255,13 @@ public sealed partial class RacingMain
     {
         m_bPlaceAnnounced[rank] = true;
         m_iBeamCount++;
-        World.Log.Info("+++++ RacingState.Replay JustReplayFinish : , " + h.m_iIndex);
+        LogPlace(h.m_iIndex);
         StartRoutine(PlaceRoutine(rank), PLACE_ROUTINE + rank);
     }
 
     private IEnumerator ReplayRoutine()
     {
-        yield return new WaitSeconds(5f);
+        yield return m_waitReplay;
         foreach (var h in m_listRacingHorse) h.ReplayStart();
         m_RacingState = RacingState.Replay;
         ShowResultOrder();
@@ -283,12 +285,22 @@ public sealed partial class RacingMain
         m_frameSubRacing?.m_panelRankResult?.SetActive(true);
     }
 
+    // The place's log line, made in place: where no lines are kept it costs no string.
+    private void LogPlace(int index)
+    {
+        var line = new DefaultInterpolatedStringHandler(0, 0, null, stackalloc char[64]);
+        line.AppendLiteral("+++++ RacingState.Replay JustReplayFinish : , ");
+        line.AppendFormatted(index);
+        World.Log.Write(LogLevel.Info, line.Text);
+        line.Clear();
+    }
+
     private IEnumerator PlaceRoutine(int rank)
     {
-        m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, rank, true);
+        m_frameSubRacing?.Owner.SendMessage(SHOW_RANK_MESSAGE, m_rankArgument[rank], true);
         m_FinishBeam?.Object.SetActive(true);
         foreach (var h in m_listRacingHorse) h.ReplayPause();
-        yield return new WaitSeconds(2f);
+        yield return m_waitPlace;
         m_FinishBeam?.Object.SetActive(false);
         foreach (var h in m_listRacingHorse) h.ReplayResume();
     }

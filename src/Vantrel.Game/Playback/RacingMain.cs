@@ -48,6 +48,11 @@ public sealed partial class RacingMain : Component, IRaceDirector
 
     private readonly List<int> m_usedUniforms = new(GameDefine.MAX_HORSE_NUM);
     private readonly bool[] m_bPlaceAnnounced = new bool[2];
+    // The places as the message's argument, boxed once.
+    private readonly object[] m_rankArgument = { 0, 1 };
+    // The race's waits, made once (a wait is only read when yielded): the gate's second, the finish
+    // before the replay, the photo's hold and each place's.
+    private readonly Vantrel.Engine.Routines.WaitSeconds m_waitGate = new(1f), m_waitReplay = new(5f), m_waitPhoto = new(PHOTO_FINISH_HOLD), m_waitPlace = new(2f);
     private long m_lastShortcutFrame = -1;
 
     /// <summary>The scene's director; none when the scene has none.</summary>

@@ -16,6 +16,28 @@ public sealed partial class RootData
     /// </summary>
     public RaceCode? CurrentRaceCode { get; internal set; }
 
+    private RaceCode? m_formattedCode;
+    private string? m_formattedCodeText;
+
+    /// <summary>
+    /// <see cref="CurrentRaceCode"/> as its text, made once per race (the setup screen asks for it first,
+    /// so the result and the history's record, in the race's frames, make none).
+    /// </summary>
+    public string? CurrentRaceCodeText
+    {
+        get
+        {
+            var code = CurrentRaceCode;
+            if (code == null) return null;
+            if (m_formattedCode != code || m_formattedCodeText == null)
+            {
+                m_formattedCodeText = code.Value.Format();
+                m_formattedCode = code;
+            }
+            return m_formattedCodeText;
+        }
+    }
+
     private void NoteRaceDrawn(RandomState before, int horse, List<HorseRunTableData> records, List<HorseNameTableData> names)
         => CurrentRaceCode = new RaceCode(before, horse, TablesHash(records, names));
 

@@ -3,6 +3,7 @@ using Vantrel.Engine.Input;
 using Vantrel.Engine.Rendering;
 using Vantrel.Engine.UI;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Codes;
 
 namespace Vantrel.Game.Screens;
 
@@ -33,6 +34,7 @@ public partial class FrameSubRacing
     {
         m_shownCode = null;
         m_codePanel?.SetActive(false);
+        PrepareCode();
         if (Clips is { } clips)
         {
             clips.Recording = false;
@@ -53,11 +55,30 @@ public partial class FrameSubRacing
     {
         var code = Data.CurrentRaceCode;
         if (code == null) return;
-        m_shownCode = code.Value.Format();
-        if (m_codeLabel != null) m_codeLabel.Text = "RACE CODE  " + m_shownCode;
+        if (m_preparedCode != code) PrepareCode();
+        m_shownCode = m_preparedCodeText;
+        if (m_codeLabel != null) m_codeLabel.Text = m_preparedCodeLabel ?? string.Empty;
         if (m_codeNotice != null) m_codeNotice.Text = string.Empty;
         m_saveClipBtn?.SetActive(Clips != null);
         m_codePanel?.SetActive(true);
+    }
+
+    // The code of the race on show and its row's text, made with the setup screen (the code is the race's
+    // from its drawing) and laid out in the hidden row, so the result shows them without making text.
+    private RaceCode? m_preparedCode;
+    private string? m_preparedCodeText;
+    private string? m_preparedCodeLabel;
+
+    private void PrepareCode()
+    {
+        var code = Data.CurrentRaceCode;
+        m_preparedCode = code;
+        if (code == null) return;
+        m_preparedCodeText = Data.CurrentRaceCodeText;
+        m_preparedCodeLabel = "RACE CODE  " + m_preparedCodeText;
+        if (m_codeLabel == null) return;
+        m_codeLabel.Text = m_preparedCodeLabel;
+        m_codeLabel.EnsureLayout();
     }
 
     /// <summary>The race code of the finished race, or none while no finished race is on show.</summary>

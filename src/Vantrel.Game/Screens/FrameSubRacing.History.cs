@@ -45,11 +45,52 @@ public partial class FrameSubRacing
     {
         var hub = HistoryHub.For(World);
         if (m_sealLabel != null) m_sealLabel.Text = UiText.Of(World, "SEALED RESULT") + "  " + seal.Fingerprint;
+        PrepareReveal(seal);
         m_sealPanel?.SetActive(true);
         m_historyButtons?.SetActive(true);
         m_storySetupBtn?.SetActive(hub.Last != null);
         m_revealPanel?.SetActive(false);
         m_storyResultBtn?.SetActive(false);
+    }
+
+    // The seal's reveal: the order, the salt and the receipt's check. All of it is the sealed race's, so it
+    // is made when the seal is shown and the winner's announcement builds no text; made again only when
+    // the order or the language changed since.
+    private SealedRace? m_revealFor;
+    private string m_revealLanguage = string.Empty;
+    private int[] m_revealOrder = Array.Empty<int>();
+    private string m_revealText = string.Empty;
+
+    private string RevealText(SealedRace seal)
+    {
+        if (!ReferenceEquals(seal, m_revealFor) || !ReferenceEquals(UiText.LanguageOf(World), m_revealLanguage) || !SameOrder(Data.CUR_RANK_LIST, m_revealOrder))
+            PrepareReveal(seal);
+        return m_revealText;
+    }
+
+    private void PrepareReveal(SealedRace seal)
+    {
+        var order = Data.CUR_RANK_LIST;
+        var check = RaceReceipt.Verify(seal.Receipt);
+        m_revealFor = seal;
+        m_revealLanguage = UiText.LanguageOf(World);
+        m_revealOrder = order.ToArray();
+        m_revealText = UiText.Of(World, "ORDER") + " " + string.Join("-", order.Select(n => n.ToString(CultureInfo.InvariantCulture))) + "   "
+            + UiText.Of(World, "SALT") + " " + seal.Salt + "\n" + seal.Fingerprint + "  " + UiText.Of(World, check.Matches ? "matches the seal" : "DOES NOT MATCH");
+        // Laid out now in its hidden panel: the reveal sets the same text and breaks no lines.
+        if (m_revealLabel != null)
+        {
+            m_revealLabel.Text = m_revealText;
+            m_revealLabel.EnsureLayout();
+        }
+    }
+
+    private static bool SameOrder(List<int> order, int[] kept)
+    {
+        if (order.Count != kept.Length) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (order[i] != kept[i]) return false;
+        return true;
     }
 
     private void StartRecordedRace()
@@ -65,12 +106,7 @@ public partial class FrameSubRacing
         var hub = HistoryHub.For(World);
         if (rank == 0 && hub.Sealed != null)
         {
-            var seal = hub.Sealed;
-            var order = string.Join("-", Data.CUR_RANK_LIST.Select(n => n.ToString(CultureInfo.InvariantCulture)));
-            var check = RaceReceipt.Verify(seal.Receipt);
-            if (m_revealLabel != null)
-                m_revealLabel.Text = UiText.Of(World, "ORDER") + " " + order + "   " + UiText.Of(World, "SALT") + " " + seal.Salt + "\n" + seal.Fingerprint + "  "
-                    + UiText.Of(World, check.Matches ? "matches the seal" : "DOES NOT MATCH");
+            if (m_revealLabel != null) m_revealLabel.Text = RevealText(hub.Sealed);
             m_revealPanel?.SetActive(true);
         }
         if (RaceRerun.IsActive(World))

@@ -86,6 +86,12 @@ public partial class FrameSubRacing : FrameBase, IRaceScreen
         m_WinFX = Find("PanelRankResult/win_money")?.GetComponent<ParticleEmitter>();
         InitHistory();
         InitCode();
+        // The tweens the race plays on these (the start board's fade, the replay's flash, the places sliding
+        // in) are there from the screen's load, so starting them in the race adds no component.
+        if (m_panelStart != null) Tweener.Prepare<TweenAlpha>(m_panelStart.Owner);
+        if (m_FadeOut != null) Tweener.Prepare<TweenAlpha>(m_FadeOut);
+        if (m_rank0 != null) Tweener.Prepare<TweenPosition>(m_rank0.Object);
+        if (m_rank1 != null) Tweener.Prepare<TweenPosition>(m_rank1.Object);
     }
 
     public override void OnEnter()

@@ -54,6 +54,10 @@ public sealed class RaceControls : Component
 
     private static RacingMain? Director => RacingMain.Instance;
 
+    // The captions the buttons cycle through, made at the screen's load: a race's start sets them.
+    private readonly string[] m_speedTexts = Array.ConvertAll(Speeds, s => s.ToString(CultureInfo.InvariantCulture) + "x");
+    private readonly string[] m_viewCaptions = Array.ConvertAll(Enum.GetValues<RaceCameraView>(), v => ViewName(v).ToUpperInvariant());
+
     protected override void Awake()
     {
         m_buttons = Owner.FindChild("Buttons");
@@ -119,13 +123,16 @@ public sealed class RaceControls : Component
             // The settings screen changes the view and the starting speed while the game runs.
             PlayerOptions.For(World).Changed += OnOptionChanged;
         }
+        // Found while the setup screen shows, so the race's first covered check makes no search.
+        if (m_root == null || m_root.IsDestroyed) m_root = World.FindFirstOfType<RootBase>();
         bool active = director != null && (director.IsStarting || director.m_RacingState != Race.RacingState.Wait);
         // A pause does not carry over into the next race's selection.
         if (RaceActive && !active && Paused) SetPaused(false);
         // Every race starts at the settings' speed; within it only the speed control changes it.
         if (active && !RaceActive) ApplyStartSpeed();
         RaceActive = active;
-        bool covered = RaceActive && IsCovered();
+        // Asked on the setup screen too: its first call's costs fall there, not on the race's first frame.
+        bool covered = IsCovered() && RaceActive;
         if (RaceActive && !covered) ReadKeys();
         ApplyClock(RaceActive && (Paused || covered));
         if (m_buttons != null && m_buttons.ActiveSelf != RaceActive) m_buttons.SetActive(RaceActive);
@@ -182,7 +189,6 @@ public sealed class RaceControls : Component
     // A modal frame (the quit question), a full-screen ad or a service overlay (the leaderboard) over the race.
     private bool IsCovered()
     {
-        if (m_root == null || m_root.IsDestroyed) m_root = World.FindFirstOfType<RootBase>();
         if (m_root?.GetMostTopModal() != null) return true;
         var roots = World.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -231,8 +237,8 @@ public sealed class RaceControls : Component
     private void Refresh()
     {
         if (m_pauseLabel != null) m_pauseLabel.Text = UiText.Of(World, Paused ? RESUME_TEXT : PAUSE_TEXT);
-        if (m_speedLabel != null) m_speedLabel.Text = Speed.ToString(CultureInfo.InvariantCulture) + "x";
-        if (m_cameraLabel != null) m_cameraLabel.Text = UiText.Of(World, ViewName(View).ToUpperInvariant());
+        if (m_speedLabel != null) m_speedLabel.Text = m_speedTexts[SpeedIndex];
+        if (m_cameraLabel != null) m_cameraLabel.Text = UiText.Of(World, m_viewCaptions[(int)View]);
     }
 
     protected override void OnDisable()

@@ -65,6 +65,10 @@ public class RootBase : Component
                 return null;
             }
             frame.OnInit(this);
+            // Built once per screen: the first click of each of its buttons then looks nothing up.
+            Button.PrepareHandlers(frame.Owner);
+            // And its hidden panels (the race's own) have their room in the layout before they first show.
+            UiSystem.ReserveForAll(World);
             m_listFrame[frameName] = frame;
         }
 

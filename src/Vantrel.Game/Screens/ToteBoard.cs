@@ -35,7 +35,10 @@ public sealed class ToteBoard : Component
 
     protected override void Start()
     {
+        PrepareOdds();
         Build();
+        // Built after the screen's load counted its widgets: the board's own are counted too.
+        UiSystem.ReserveForAll(World);
         _desk = ToteDesk.For(World);
         _desk.Changed += Refresh;
         Refresh();
@@ -79,7 +82,10 @@ public sealed class ToteBoard : Component
             UiText.Bind(_title, "TOTE: DIVIDENDS");
             for (int i = 0; i < 12; i++) _slots[i]?.SetActive(false);
             _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 44, 0);
-            _info.Text = DividendLines(result) + TicketLines(race, result);
+            var lines = _text.Clear();
+            AppendDividends(lines, result);
+            lines.Append(TicketLines(race, result));
+            _info.Text = lines.ToString();
             return;
         }
         UiText.Bind(_title, "TOTE: WIN ODDS");
@@ -90,23 +96,53 @@ public sealed class ToteBoard : Component
             if (runs && _odds[i] != null) _odds[i]!.Text = Odds(race.WinPrice(i + 1));
         }
         _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 56 - Rows * 27 + 8, 0);
-        var sb = new StringBuilder();
+        // Built in one kept buffer: the start's money changes the board in the race's first frame.
+        var sb = _text.Clear();
         // The pools on two lines: the single-runner pools, then the combinations.
         sb.Append(UiText.Of(World, "Pools")).Append(": ");
-        sb.Append(string.Join("  ", BetTypes.All.Where(t => !BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
-            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        AppendPools(sb, race.Pools, exotic: false);
         sb.Append('\n');
-        sb.Append(string.Join("  ", BetTypes.All.Where(t => BetTypes.IsExotic(t) && race.Pools.Total(t) > 0)
-            .Select(t => Short(t) + " " + race.Pools.Total(t).ToString("N0", inv))));
+        AppendPools(sb, race.Pools, exotic: true);
         sb.Append('\n');
         sb.Append(TicketLines(race, null));
         _info.Text = sb.ToString();
     }
 
+    private readonly StringBuilder _text = new(256);
+
+    private static void AppendPools(StringBuilder sb, TotePools pools, bool exotic)
+    {
+        bool first = true;
+        foreach (var t in BetTypes.All)
+        {
+            if (BetTypes.IsExotic(t) != exotic || !(pools.Total(t) > 0)) continue;
+            if (!first) sb.Append("  ");
+            first = false;
+            sb.Append(Short(t)).Append(' ').Append(CultureInfo.InvariantCulture, $"{pools.Total(t):N0}");
+        }
+    }
+
+    // Every odds text a price below "99+" can show, made once per process on a worker (as the race labels'
+    // are): the start's money moves every runner's odds in the race's first frame.
+    private const int CachedPrices = 2010;
+    private static readonly string?[] OddsCache = new string?[CachedPrices];
+    private static Task? s_oddsPrepared;
+
+    /// <summary>Makes every cached odds text on a worker, once per process; a text needed before it is made on the spot (the same text).</summary>
+    public static Task PrepareOdds() => s_oddsPrepared ??= Task.Run(() =>
+    {
+        for (int p = 1; p < CachedPrices; p++) OddsCache[p] ??= FormatOdds(p);
+    });
+
     /// <summary>Win odds to 1 from a price per 2 ("4.5", "99+").</summary>
     public static string Odds(long priceTenths)
     {
         if (priceTenths <= 0) return "-";
+        return priceTenths < CachedPrices ? OddsCache[priceTenths] ??= FormatOdds(priceTenths) : FormatOdds(priceTenths);
+    }
+
+    private static string FormatOdds(long priceTenths)
+    {
         double odds = priceTenths / 20.0 - 1;
         return odds >= 99.5 ? "99+" : odds.ToString(odds < 10 ? "0.0" : "0", CultureInfo.InvariantCulture);
     }
@@ -121,19 +157,44 @@ public sealed class ToteBoard : Component
         _ => "TRI",
     };
 
-    private string DividendLines(ToteResult result)
+    // The pools' names as the board heads their lines, made with the board.
+    private readonly string[] _poolHeads = Array.ConvertAll(BetTypes.All, t => BetTypes.Name(t).ToUpperInvariant());
+
+    // The official prices, a line per pool, written into the kept buffer (the second place's frame shows them).
+    private void AppendDividends(StringBuilder sb, ToteResult result)
     {
-        var sb = new StringBuilder();
-        foreach (var type in BetTypes.All)
+        var dividends = result.Dividends;
+        for (int k = 0; k < BetTypes.All.Length; k++)
         {
-            var prices = result.Of(type).ToList();
-            if (prices.Count == 0) continue;
-            sb.Append(UiText.Of(World, BetTypes.Name(type).ToUpperInvariant())).Append(' ');
-            sb.Append(string.Join("  ", prices.Select(d => Ticket.Of(type, d.Runners, 0).RunnerText + " "
-                + (d.PriceTenths > 0 ? d.Price.ToString("0.00", CultureInfo.InvariantCulture) : "-"))));
-            sb.Append('\n');
+            var type = BetTypes.All[k];
+            bool any = false;
+            for (int i = 0; i < dividends.Count; i++)
+            {
+                var d = dividends[i];
+                if (d.Type != type) continue;
+                if (!any) sb.Append(UiText.Of(World, _poolHeads[k])).Append(' ');
+                else sb.Append("  ");
+                any = true;
+                AppendRunners(sb, type, d.Runners);
+                sb.Append(' ');
+                if (d.PriceTenths > 0) sb.Append(CultureInfo.InvariantCulture, $"{d.Price:0.00}");
+                else sb.Append('-');
+            }
+            if (any) sb.Append('\n');
         }
-        return sb.ToString();
+    }
+
+    // A combination as a ticket names it (Ticket.RunnerText): in order, or the quinella's smallest first with "=".
+    private static void AppendRunners(StringBuilder sb, BetType type, int[] runners)
+    {
+        Span<int> r = stackalloc int[runners.Length];
+        runners.CopyTo(r);
+        if (!BetTypes.Ordered(type)) r.Sort();
+        for (int i = 0; i < r.Length; i++)
+        {
+            if (i > 0) sb.Append(type == BetType.Quinella ? '=' : '-');
+            sb.Append(CultureInfo.InvariantCulture, $"{r[i]}");
+        }
     }
 
     private string TicketLines(ToteRace race, ToteResult? result)

@@ -20,7 +20,7 @@ public sealed class ToteCrowd
     /// <summary>The largest stake one bettor makes.</summary>
     public const int MAX_BETTOR_STAKE = 50;
 
-    private readonly List<Bettor> _bettors = new();
+    private readonly List<Bettor> _bettors;
     private readonly float[] _beliefs;
     private readonly int _runners;
     private int _arrived = -1;
@@ -33,6 +33,7 @@ public sealed class ToteCrowd
         _runners = figures.Count;
         int bettors = Math.Clamp(rules.Bettors, 0, ToteSettings.MAX_BETTORS);
         _beliefs = new float[bettors * _runners];
+        _bettors = new List<Bettor>(_runners == 0 ? 0 : bettors);
         if (_runners == 0) return;
 
         // Each runner's weight is e^(sharpness × figure) times the bettor's own noise factor, one of 256
@@ -74,6 +75,7 @@ public sealed class ToteCrowd
             }
             for (int i = 0; i < _runners; i++) _beliefs[offset + i] /= sum;
             _bettors.Add(new Bettor(moment, type, stake, offset));
+            if (BetTypes.IsExotic(type)) SpreadBettors++;
         }
     }
 
@@ -93,6 +95,9 @@ public sealed class ToteCrowd
         }
         return BetType.Win;
     }
+
+    /// <summary>Bettors whose stake is spread over a combination pool (each keeps a belief per runner there).</summary>
+    public int SpreadBettors { get; }
 
     /// <summary>The last moment whose money is in the pools (none yet: -1).</summary>
     public int Arrived => _arrived;

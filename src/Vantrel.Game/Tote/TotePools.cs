@@ -22,6 +22,16 @@ public sealed class TotePools
         _single = new[] { new double[runners], new double[runners], new double[runners] };
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="spreads"/> crowd stakes in the combination pools, so the money that
+    /// arrives at the start (the race screen's start button) grows no list.
+    /// </summary>
+    public void Reserve(int spreads)
+    {
+        _spread.EnsureCapacity(_spread.Count + spreads);
+        _beliefs.EnsureCapacity(_beliefs.Count + spreads * Runners);
+    }
+
     /// <summary>Runners in the field (numbered 1..Runners).</summary>
     public int Runners { get; }
 

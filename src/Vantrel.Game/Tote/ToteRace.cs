@@ -24,6 +24,7 @@ public sealed class ToteRace
         // The crowd reads the card: the predictor's figure, moved by what the close's marker says.
         var figures = card.listHorseData.Select(h => h.p_r + (float)rules.CloseWeight * CloseSign(h.h_t)).ToArray();
         _crowd = new ToteCrowd(figures, rules, new RandomSource(CrowdSeed(worldSeed, card)));
+        Pools.Reserve(_crowd.SpreadBettors);
     }
 
     private static int CloseSign(string marker) => marker == FormCard.STRONG ? 1 : marker == FormCard.FADES ? -1 : 0;

@@ -151,19 +151,19 @@ public sealed class RaceSession
         int horse = rank < data.CUR_RANK_LIST.Count ? data.CUR_RANK_LIST[rank] : 0;
         var user = User;
         long before = user.MONEY;
+        int pick = data.CUR_SELECT_HORSE;
+        if (_rerun) return new PlaceSettlement { Rank = rank, Horse = horse, Pick = -1, BalanceBefore = before, BalanceAfter = before };
+        // Made once with the prize (the tickets are told the place as it pays), once more with what they settle.
         var place = new PlaceSettlement
         {
             Rank = rank,
             Horse = horse,
-            Pick = data.CUR_SELECT_HORSE,
+            Pick = pick,
             BalanceBefore = before,
+            Prize = pick != horse ? 0 : PrizeOf(rank, data.CUR_WIN_REWARD),
         };
-        if (_rerun) return place with { Pick = -1, BalanceAfter = before };
-        long prize = !place.Won ? 0 : PrizeOf(rank, data.CUR_WIN_REWARD);
-        place = place with { Prize = prize };
-        var tickets = Tickets;
-        if (tickets != null) place = place with { Tickets = tickets.Settle(place) };
-        place = place with { BalanceAfter = before + place.Change };
+        var settled = Tickets?.Settle(place) ?? default;
+        place = place with { Tickets = settled, BalanceAfter = before + place.Prize + settled.Returns - settled.Stakes };
         if (place.Change != 0 || place.Tickets != TicketSettlement.None)
         {
             Book(new SettlementRecord

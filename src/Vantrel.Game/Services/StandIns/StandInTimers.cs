@@ -9,6 +9,7 @@ namespace Vantrel.Game.Services.StandIns;
 public sealed class StandInTimers : IFrameSystem
 {
     private readonly List<(double due, Action action)> _pending = new();
+    private readonly List<Action> _due = new();
     private double _now;
 
     /// <inheritdoc />
@@ -36,7 +37,9 @@ public sealed class StandInTimers : IFrameSystem
     {
         _now += world.Clock.UnscaledDeltaTime;
         if (_pending.Count == 0) return;
-        var due = new List<Action>();
+        // Reused: a frame with a timer waiting makes no list.
+        var due = _due;
+        due.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].due <= _now + 1e-9)
@@ -45,6 +48,7 @@ public sealed class StandInTimers : IFrameSystem
                 _pending.RemoveAt(i--);
             }
         }
-        foreach (var a in due) a();
+        for (int i = 0; i < due.Count; i++) due[i]();
+        due.Clear();
     }
 }

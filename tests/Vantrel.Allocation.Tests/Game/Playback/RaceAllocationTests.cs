@@ -7,6 +7,16 @@ namespace Vantrel.Allocation.Tests.Game.Playback;
 
 public sealed class RaceAllocationTests
 {
+    // The watch-only race scene on the headless host, run to its first race on show at the gate.
+    private static RacingMain FirstRaceShown(HeadlessHost host)
+    {
+        GameServices.Install(host.World);
+        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
+        var watch = main.Owner.GetComponent<RaceWatch>()!;
+        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Wait && main.m_listRacingHorse.Count > 0, 20000));
+        return main;
+    }
+
     [Fact]
     public async Task Once_prepared_no_race_label_text_allocates_even_the_first_time_it_shows()
     {
@@ -21,10 +31,7 @@ public sealed class RaceAllocationTests
     public void Every_runners_path_is_bound_at_the_gate_so_the_opening_frame_samples_it_without_allocating()
     {
         using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
-        GameServices.Install(host.World);
-        var main = RaceDemo.Build(host.World).GetComponent<RacingMain>()!;
-        var watch = main.Owner.GetComponent<RaceWatch>()!;
-        Assert.True(host.RunUntil(() => watch.m_iRaceCount == 1 && main.m_RacingState == RacingState.Wait && main.m_listRacingHorse.Count > 0, 20000));
+        var main = FirstRaceShown(host);
         foreach (var horse in main.m_listRacingHorse)
         {
             var path = horse.m_trackAni!;
@@ -33,6 +40,37 @@ public sealed class RaceAllocationTests
             path.Sample();
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+    }
+
+    [Fact]
+    public void The_start_sequence_makes_nothing_but_its_routine_the_minimap_being_set_up_with_the_race()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        var main = FirstRaceShown(host);
+        main.StopAllRoutines();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        main.Play();
+        // The routine, its iterator and its first wait.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 320);
+        Assert.True(main.IsStarting);
+        Assert.True(main.m_Minimap!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gate_opens_and_the_field_starts_without_allocating()
+    {
+        using var host = new HeadlessHost(seed: 5, frameSeconds: 1.0 / 60.0);
+        var main = FirstRaceShown(host);
+        Assert.True(host.RunUntil(() => main.IsStarting, 20000));
+        long bytes = -1;
+        for (int i = 0; i < 600 && main.m_RacingState != RacingState.Run; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(RacingState.Run, main.m_RacingState);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
