@@ -92,6 +92,8 @@ public static class LeaderboardApp
         app.UseForwardedHeaders();
         app.UseMiddleware<AddressLimit>();
         app.MapHealthChecks("/health");
+        // Collector figures (counts, pause time, bytes allocated): what a latency tail is made of.
+        app.MapGet("/health/runtime", () => Results.Json(RuntimeResponse.Now()));
         LeaderboardEndpoints.Map(app);
         return app;
     }

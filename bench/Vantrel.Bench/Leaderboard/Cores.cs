@@ -19,6 +19,30 @@ public static class Cores
         return first.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + last.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Seconds of CPU all processes together have used on <paramref name="cores"/> (a range "a-b") since the
+    /// machine started (Linux /proc/stat: every state but idle and I/O wait); null where that is not known.
+    /// Beside one process's own time it tells how much of its cores other work took.
+    /// </summary>
+    public static double? BusySeconds(string cores)
+    {
+        if (!File.Exists("/proc/stat")) return null;
+        var ends = cores.Split('-');
+        int first = int.Parse(ends[0], System.Globalization.CultureInfo.InvariantCulture), last = int.Parse(ends[^1], System.Globalization.CultureInfo.InvariantCulture);
+        double ticks = 0;
+        foreach (string line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line.Length < 4 || !char.IsAsciiDigit(line[3])) continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            int cpu = int.Parse(f[0].AsSpan(3), System.Globalization.CultureInfo.InvariantCulture);
+            if (cpu < first || cpu > last) continue;
+            // user nice system idle iowait irq softirq steal
+            for (int i = 1; i <= 8 && i < f.Length; i++)
+                if (i != 4 && i != 5) ticks += long.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return ticks / 100.0;
+    }
+
     /// <summary>A start that runs <paramref name="psi"/> on <paramref name="cores"/> (unchanged without taskset or cores).</summary>
     public static ProcessStartInfo Pin(ProcessStartInfo psi, string? cores)
     {

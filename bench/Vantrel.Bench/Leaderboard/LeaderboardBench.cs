@@ -121,17 +121,21 @@ public sealed class LeaderboardBench : IBench
 
         foreach (double rate in rates)
         {
-            double? s0 = service.CpuSeconds();
+            double? s0 = service.CpuSeconds(), w0 = service.WaitedSeconds(), c0 = Cores.BusySeconds(cores);
+            var g0 = await Collector(http);
             var none = await Offer(http, rate, NoStore);
-            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds();
+            double? before = cpu == null ? null : await cpu.SecondsAsync(), s1 = service.CpuSeconds(), w1 = service.WaitedSeconds(), c1 = Cores.BusySeconds(cores);
+            var g1 = await Collector(http);
             var posts = await Offer(http, rate, Post);
-            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds();
+            double? between = cpu == null ? null : await cpu.SecondsAsync(), s2 = service.CpuSeconds(), w2 = service.WaitedSeconds(), c2 = Cores.BusySeconds(cores);
+            var g2 = await Collector(http);
             var ranks = await Offer(http, rate, Rank);
-            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds();
-            string at = $"at {rate:0}/s";
-            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}");
-            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Busy("redis", before, between)}");
-            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Busy("redis", between, after)}");
+            double? after = cpu == null ? null : await cpu.SecondsAsync(), s3 = service.CpuSeconds(), w3 = service.WaitedSeconds(), c3 = Cores.BusySeconds(cores);
+            var g3 = await Collector(http);
+            string at = $"at {rate:0}/s", load = "; load average " + LoadAverage();
+            output.WriteLine($"leaderboard {label} no-store route {at}: {none}{Busy("service", s0, s1)}{Waited(w0, w1)}{Busy("its cores (all processes)", c0, c1)}{Collected(g0, g1, none)}{load}");
+            output.WriteLine($"leaderboard {label} posts {at}: {posts}{Busy("service", s1, s2)}{Waited(w1, w2)}{Busy("its cores (all processes)", c1, c2)}{Busy("redis", before, between)}{Collected(g1, g2, posts)}{load}");
+            output.WriteLine($"leaderboard {label} rank queries {at}: {ranks}{Busy("service", s2, s3)}{Waited(w2, w3)}{Busy("its cores (all processes)", c2, c3)}{Busy("redis", between, after)}{Collected(g2, g3, ranks)}{load}");
             Measure.Report(output, $"leaderboard {label} posts {at} p99", posts.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{posts.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
             Measure.Report(output, $"leaderboard {label} rank queries {at} p99", ranks.P99, "0.00", Goal.Max(P99Goal, "ms"), $"{ranks.P99 / Math.Max(0.01, none.P99):0.0}x the no-store route");
         }
@@ -255,12 +259,20 @@ public sealed class LeaderboardBench : IBench
                 await Posts(1);
                 done = 0;
                 var before = await cpu.EachAsync();
+                var waitedBefore = await cpu.WaitedAsync();
+                double? clientWaited = RunQueue.ProcessWaitedSeconds(self.Id);
                 self.Refresh();
                 var mine = self.TotalProcessorTime;
+                int gcs = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
                 var t0 = Stopwatch.GetTimestamp();
                 await Posts(4);
                 double took = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                gcs = GC.CollectionCount(0) - gcs;
+                paused = GC.GetTotalPauseDuration() - paused;
                 var after = await cpu.EachAsync();
+                var waitedAfter = await cpu.WaitedAsync();
+                clientWaited = RunQueue.ProcessWaitedSeconds(self.Id) - clientWaited;
                 self.Refresh();
                 double client = (self.TotalProcessorTime - mine).TotalSeconds / took;
                 var busy = before.Zip(after, (a, b) => (b - a) / took).ToArray();
@@ -269,7 +281,13 @@ public sealed class LeaderboardBench : IBench
                 capacity[k] = stored[k] / Math.Max(0.01, busy.Max());
                 output.WriteLine($"leaderboard cluster store K={k}: {stored[k]:0} posts/s straight to the store ({Clients} clients, {Clients * InFlight} in flight); "
                     + "nodes busy " + string.Join(" / ", busy.Select(b => (100 * b).ToString("0", CultureInfo.InvariantCulture) + "%")) + " of a core"
-                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core"));
+                    + FormattableString.Invariant($"; the busiest node full at {capacity[k]:0} posts/s; the clients used {100 * client:0}% of a core")
+                    // A node ready to run while another process holds its core is time the store could not work.
+                    + "; nodes waited for a core " + string.Join(" / ", waitedBefore.Zip(waitedAfter,
+                        (a, b) => a is double x && b is double y ? (100 * (y - x) / took).ToString("0", CultureInfo.InvariantCulture) + "%" : "?")) + " of the run"
+                    + (clientWaited is double cw ? FormattableString.Invariant($", the clients' threads {100 * cw / took:0}% of a core") : string.Empty)
+                    + FormattableString.Invariant($"; the clients' collector ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}) ran {gcs} times, paused {100 * paused.TotalSeconds / took:0}% of the run")
+                    + FormattableString.Invariant($"; load average {LoadAverage()}"));
             }
             finally
             {
@@ -447,6 +465,36 @@ public sealed class LeaderboardBench : IBench
     // The share of one core the Redis server used between two readings of its CPU time (a phase lasts about Seconds).
     private static string Busy(string who, double? from, double? to)
         => from is double a && to is double b ? FormattableString.Invariant($"; {who} busy {100 * (b - a) / Seconds:0}% of a core") : string.Empty;
+
+    // The service's collector figures (counts, pause time, bytes allocated since it started), from its /health/runtime.
+    private static async Task<System.Text.Json.JsonElement?> Collector(HttpClient http)
+    {
+        try
+        {
+            return await http.GetFromJsonAsync<System.Text.Json.JsonElement>("/health/runtime");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    // What the service's collector did during one phase: collections, their pauses, and bytes allocated per request offered.
+    private static string Collected(System.Text.Json.JsonElement? from, System.Text.Json.JsonElement? to, Offered phase)
+    {
+        if (from is not { } a || to is not { } b) return string.Empty;
+        long D(string name) => b.GetProperty(name).GetInt64() - a.GetProperty(name).GetInt64();
+        double pause = b.GetProperty("pauseMs").GetDouble() - a.GetProperty("pauseMs").GetDouble();
+        double requests = Math.Max(1, phase.Rate * Seconds);
+        return FormattableString.Invariant(
+            $"; service GC {D("gen0")}/{D("gen1")}/{D("gen2")} collections (gen0/1/2), paused {pause:0.0} ms in all, {D("allocatedBytes") / requests:0} bytes allocated a request");
+    }
+
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    // How long the service's threads, together, were ready to run but had no core during one phase (other builds on its cores).
+    private static string Waited(double? from, double? to)
+        => from is double a && to is double b ? FormattableString.Invariant($", its threads waited {1000 * (b - a):0} ms for a core") : string.Empty;
 
     // Runs work(0..count-1) on <loops> concurrent loops (set-up, not measured).
     private static Task Closed(int count, Func<int, Task> work, int loops = 64)

@@ -40,6 +40,9 @@ public sealed class ServiceProcess : IDisposable
         }
     }
 
+    /// <summary>Seconds the service's threads have spent runnable but waiting for a core (Linux), summed; null elsewhere.</summary>
+    public double? WaitedSeconds() => RunQueue.ProcessWaitedSeconds(_process.Id);
+
     /// <summary>Starts the service with <paramref name="settings"/> (command-line pairs) and waits until /health answers.</summary>
     public static Task<ServiceProcess> StartAsync(params string[] settings) => StartAsync(null, settings);
 

@@ -26,6 +26,21 @@ public sealed class StoreCpu : IDisposable
         return all.ToArray();
     }
 
+    /// <summary>
+    /// Seconds each server's main thread has spent runnable but waiting for a core since it started (Linux
+    /// schedstat; the servers run on this machine), in endpoint order; null where that is not known.
+    /// </summary>
+    public async Task<double?[]> WaitedAsync()
+    {
+        var all = new List<double?>();
+        foreach (var ep in _redis.GetEndPoints())
+        {
+            var info = (await _redis.GetServer(ep).InfoAsync("server").ConfigureAwait(false)).SelectMany(g => g).ToDictionary(kv => kv.Key, kv => kv.Value);
+            all.Add(info.TryGetValue("process_id", out string? pid) ? RunQueue.WaitedSeconds("/proc/" + pid + "/schedstat") : null);
+        }
+        return all.ToArray();
+    }
+
     /// <summary>The same summed over the servers.</summary>
     public async Task<double> SecondsAsync() => (await EachAsync().ConfigureAwait(false)).Sum();
 

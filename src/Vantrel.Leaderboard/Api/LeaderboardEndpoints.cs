@@ -239,15 +239,23 @@ public static class LeaderboardEndpoints
     private static async Task<(byte[] Body, IResult? Error)> ReadBody(HttpContext ctx)
     {
         if (ctx.Request.ContentLength > MaxBodyBytes) return (Array.Empty<byte>(), TooLarge());
-        using var buffer = new MemoryStream();
-        var chunk = new byte[512];
-        int read;
-        while ((read = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted).ConfigureAwait(false)) > 0)
+        // Read into a pooled buffer one byte longer than the limit (a body that fills it is too long): the
+        // only allocation is the body itself.
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes) return (Array.Empty<byte>(), TooLarge());
-            buffer.Write(chunk, 0, read);
+            int total = 0, read;
+            while ((read = await ctx.Request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), ctx.RequestAborted).ConfigureAwait(false)) > 0)
+            {
+                total += read;
+                if (total > MaxBodyBytes) return (Array.Empty<byte>(), TooLarge());
+            }
+            return (total == 0 ? Array.Empty<byte>() : buffer.AsSpan(0, total).ToArray(), null);
         }
-        return (buffer.ToArray(), null);
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>A 429 with Retry-After, as the address limiter answers.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -14,22 +15,52 @@ public static class RequestSignature
     public const string NonceHeader = "X-Nonce";
     public const string SignatureHeader = "X-Signature";
 
+    // Signed text up to this many bytes is laid out on the stack; longer (a long path) in a pooled buffer.
+    private const int StackBytes = 2048;
+
     /// <summary>The signature of one request.</summary>
     public static string Compute(byte[] secret, long timestamp, string nonce, string method, string path, ReadOnlySpan<byte> body)
     {
-        byte[] head = Encoding.UTF8.GetBytes(FormattableString.Invariant($"{timestamp}\n{nonce}\n{method.ToUpperInvariant()}\n{path}\n"));
-        using var h = IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, secret);
-        h.AppendData(head);
-        h.AppendData(body);
-        return Convert.ToHexStringLower(h.GetHashAndReset());
+        Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        Mac(secret, timestamp, nonce, method, path, body, mac);
+        return Convert.ToHexStringLower(mac);
     }
 
-    /// <summary>True when <paramref name="signature"/> is this request's signature (compared in constant time).</summary>
+    /// <summary>True when <paramref name="signature"/> is this request's signature (hex in either case, compared in constant time).</summary>
     public static bool Verify(byte[] secret, long timestamp, string nonce, string method, string path, ReadOnlySpan<byte> body, string? signature)
     {
-        if (signature == null || signature.Length != 64) return false;
-        byte[] expected = Encoding.ASCII.GetBytes(Compute(secret, timestamp, nonce, method, path, body));
-        byte[] given = Encoding.ASCII.GetBytes(signature.ToLowerInvariant());
+        if (signature == null || signature.Length != 2 * HMACSHA256.HashSizeInBytes) return false;
+        Span<byte> given = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        if (Convert.FromHexString(signature, given, out _, out int written) != OperationStatus.Done || written != given.Length) return false;
+        Span<byte> expected = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        Mac(secret, timestamp, nonce, method, path, body, expected);
         return CryptographicOperations.FixedTimeEquals(expected, given);
+    }
+
+    // The MAC of "timestamp\nnonce\nMETHOD\npath\n" and the body, without allocating on a post's path.
+    private static void Mac(byte[] secret, long timestamp, string nonce, string method, string path, ReadOnlySpan<byte> body, Span<byte> mac)
+    {
+        string upper = method.ToUpperInvariant();
+        int most = 20 + Encoding.UTF8.GetMaxByteCount(nonce.Length + upper.Length + path.Length) + 4 + body.Length;
+        byte[]? rented = most > StackBytes ? ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> text = rented != null ? rented : stackalloc byte[StackBytes];
+        try
+        {
+            timestamp.TryFormat(text, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            text[n++] = (byte)'\n';
+            n += Encoding.UTF8.GetBytes(nonce, text[n..]);
+            text[n++] = (byte)'\n';
+            n += Encoding.UTF8.GetBytes(upper, text[n..]);
+            text[n++] = (byte)'\n';
+            n += Encoding.UTF8.GetBytes(path, text[n..]);
+            text[n++] = (byte)'\n';
+            body.CopyTo(text[n..]);
+            n += body.Length;
+            HMACSHA256.HashData(secret, text[..n], mac);
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 }

@@ -172,13 +172,45 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         }
     }
 
-    // The allowances' keys and their windows and limits, as a script's prelude reads them after its own.
-    private RedisKey[] WithAllowances(RedisKey[] keys, IReadOnlyList<Allowance>? allowances)
-        => allowances is not { Count: > 0 } ? keys : [.. keys, .. allowances.Select(a => Api.RedisRateLimits.KeyOf(_prefix, a.Key))];
+    // The script's own keys followed by the allowances' keys, as a script's prelude reads them after its own.
+    private RedisKey[] WithAllowances(IReadOnlyList<Allowance>? allowances, params ReadOnlySpan<RedisKey> keys)
+    {
+        int n = allowances?.Count ?? 0;
+        var all = new RedisKey[keys.Length + n];
+        keys.CopyTo(all);
+        for (int i = 0; i < n; i++) all[keys.Length + i] = Api.RedisRateLimits.KeyOf(_prefix, allowances![i].Key);
+        return all;
+    }
 
-    private static RedisValue[] WithAllowances(RedisValue[] values, IReadOnlyList<Allowance>? allowances)
-        => allowances is not { Count: > 0 } ? values
-            : [.. values, .. allowances.SelectMany(a => new RedisValue[] { (long)a.Window.TotalMilliseconds, a.Limit })];
+    // The script's own arguments followed by each allowance's window and limit.
+    private static RedisValue[] WithAllowances(IReadOnlyList<Allowance>? allowances, params ReadOnlySpan<RedisValue> values)
+    {
+        int n = allowances?.Count ?? 0;
+        var all = new RedisValue[values.Length + 2 * n];
+        values.CopyTo(all);
+        for (int i = 0; i < n; i++)
+        {
+            all[values.Length + 2 * i] = (long)allowances![i].Window.TotalMilliseconds;
+            all[values.Length + 2 * i + 1] = allowances[i].Limit;
+        }
+        return all;
+    }
+
+    // A (sub-)board's keys, made once: every post and standing names them. Boards read but not configured
+    // are not kept beyond a bound, so reads of made-up board ids cannot grow it.
+    private sealed record PartKeys(RedisKey Board, RedisKey Names, RedisKey Last, string NoncePrefix);
+
+    private const int MostKeptKeys = 1024;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Board, int Part), PartKeys> _partKeys = new();
+
+    private PartKeys KeysOf(string board, int part)
+    {
+        if (_partKeys.TryGetValue((board, part), out var known)) return known;
+        var made = new PartKeys(Board(board, part), BoardNames(board, part), BoardLast(board, part), _prefix + "lb:nonce:{" + Tag(board, part) + "}:");
+        if (_partKeys.Count < MostKeptKeys) _partKeys.TryAdd((board, part), made);
+        return made;
+    }
 
     // A script's answer, unless it is a used-up allowance.
     private static RedisResult Allowed(RedisResult result, IReadOnlyList<Allowance>? allowances)
@@ -341,15 +373,14 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         RaceCheck? check = null, IReadOnlyList<Allowance>? allowances = null)
     {
         int part = PartOf(playerId);
-        RedisKey nonceKey = _prefix + "lb:nonce:{" + Tag(board, part) + "}:" + playerId + ":" + nonce;
+        var k = KeysOf(board, part);
+        RedisKey nonceKey = string.Concat(k.NoncePrefix, playerId, ":", nonce);
         var result = Allowed(await _db.ScriptEvaluateAsync(SubmitOnceScript,
-            WithAllowances([Board(board, part), BoardNames(board, part), nonceKey, BoardLast(board, part)], allowances),
-            WithAllowances(
-            [
+            WithAllowances(allowances, k.Board, k.Names, nonceKey, k.Last),
+            WithAllowances(allowances,
                 playerId, score, name, (long)Math.Ceiling(keep.TotalSeconds),
                 check == null ? RedisValue.EmptyString : check.Races, check?.NowMs ?? 0, check?.RegisteredMs ?? -1,
-                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack, ScoreBounds.HouseTopUpPercent,
-            ], allowances)).ConfigureAwait(false), allowances);
+                ScoreBounds.MaxRisePerRace, ScoreBounds.MaxRacesPerSecond, ScoreBounds.RaceSlack, ScoreBounds.HouseTopUpPercent)).ConfigureAwait(false), allowances);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         if (r[0].Resp2Type == ResultType.BulkString && (string?)r[0] is "rise" or "races")
@@ -387,11 +418,12 @@ public sealed class RedisLeaderboardStore : ILeaderboardStore, IDisposable
         {
             // Several steps on several slots: the allowances go first, on their own.
             if (allowances is { Count: > 0 })
-                Allowed(await _db.ScriptEvaluateAsync(TakeScript, WithAllowances(Array.Empty<RedisKey>(), allowances), WithAllowances(Array.Empty<RedisValue>(), allowances)).ConfigureAwait(false), allowances);
+                Allowed(await _db.ScriptEvaluateAsync(TakeScript, WithAllowances(allowances, ReadOnlySpan<RedisKey>.Empty), WithAllowances(allowances, ReadOnlySpan<RedisValue>.Empty)).ConfigureAwait(false), allowances);
             return await SplitStandingAsync(board, playerId, Math.Max(0, radius)).ConfigureAwait(false);
         }
-        var result = Allowed(await _db.ScriptEvaluateAsync(StandingScript, WithAllowances([Board(board), BoardNames(board)], allowances),
-            WithAllowances([playerId, Math.Max(0, radius)], allowances)).ConfigureAwait(false), allowances);
+        var k = KeysOf(board, -1);
+        var result = Allowed(await _db.ScriptEvaluateAsync(StandingScript, WithAllowances(allowances, k.Board, k.Names),
+            WithAllowances(allowances, playerId, Math.Max(0, radius))).ConfigureAwait(false), allowances);
         if (result.IsNull) return null;
         var r = (RedisResult[])result!;
         long start = (long)r[0], higher = (long)r[1], total = (long)r[2];

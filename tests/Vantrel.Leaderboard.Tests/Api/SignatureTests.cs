@@ -14,6 +14,8 @@ public sealed class SignatureTests
         { "signed for another board", HttpStatusCode.Unauthorized },
         { "unknown player", HttpStatusCode.Unauthorized },
         { "no signature headers", HttpStatusCode.Unauthorized },
+        { "signature in capitals", HttpStatusCode.OK },
+        { "signature not hex", HttpStatusCode.Unauthorized },
     };
 
     [Theory]
@@ -36,6 +38,12 @@ public sealed class SignatureTests
             "no signature headers" => new HttpRequestMessage(HttpMethod.Post, "/v1/boards/b1/scores") { Content = new StringContent(body) },
             _ => ServiceFactory.SignedPost("b1", id, secret, body),
         };
+        if (spoil is "signature in capitals" or "signature not hex")
+        {
+            string good = req.Headers.GetValues("X-Signature").Single();
+            req.Headers.Remove("X-Signature");
+            req.Headers.Add("X-Signature", spoil == "signature in capitals" ? good.ToUpperInvariant() : "zz" + good[2..]);
+        }
         var answer = await http.SendAsync(req);
         Assert.Equal(expected, answer.StatusCode);
         if (expected != HttpStatusCode.OK) Assert.Equal("application/problem+json", answer.Content.Headers.ContentType?.MediaType);

@@ -75,4 +75,35 @@ public sealed class ValidationTests
         var answer = await http.PostAsync("/v1/players", new StringContent("{\"name\":\"" + new string('a', 2000) + "\"}", Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
     }
+
+    [Theory]
+    [InlineData(1024, HttpStatusCode.Created)]
+    [InlineData(1025, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task A_body_sent_without_a_length_is_read_up_to_the_limit(int size, HttpStatusCode expected)
+    {
+        using var f = new ServiceFactory();
+        using var http = f.CreateClient();
+        string json = "{\"name\":\"Ada\"}";
+        // Padded with spaces to the size, and chunked (no length), so only the reading loop can tell it is too long.
+        var req = new HttpRequestMessage(HttpMethod.Post, "/v1/players")
+        {
+            Content = new StringContent(json + new string(' ', size - json.Length), Encoding.UTF8, "application/json"),
+        };
+        req.Headers.TransferEncodingChunked = true;
+        var answer = await http.SendAsync(req);
+        Assert.Equal(expected, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_collector_figures_count_up_with_the_work_done()
+    {
+        using var f = new ServiceFactory();
+        using var http = f.CreateClient();
+        var first = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync("/health/runtime")).RootElement;
+        for (int i = 0; i < 20; i++) (await http.GetAsync("/v1/boards/b/top")).Dispose();
+        var second = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync("/health/runtime")).RootElement;
+        Assert.True(second.GetProperty("allocatedBytes").GetInt64() > first.GetProperty("allocatedBytes").GetInt64());
+        foreach (string name in new[] { "gen0", "gen1", "gen2", "pauseMs" })
+            Assert.True(second.GetProperty(name).GetDouble() >= first.GetProperty(name).GetDouble(), name);
+    }
 }
