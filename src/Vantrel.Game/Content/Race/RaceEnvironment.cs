@@ -39,7 +39,7 @@ public static class RaceEnvironment
         scenery.Transform.LocalPosition = new Vector3(0, 0, RaceTrackLayout.HomeStraightZ);
         var g = Shared.Value;
         var ground = Renderer(scenery, "Ground", g.Ground, new Material("grass", Color.White, grass) { TextureScale = new Vector2(300, 300) });
-        ground.Transform.LocalPosition = new Vector3(0, -0.03f, -140f);
+        ground.Transform.LocalPosition = new Vector3(0, TrackHeight - GroundBelowTrack, -140f);
 
         Renderer(course, "Track", g.Track, new Material("dirt", Color.White, RaceTextures.Dirt()) { TextureScale = new Vector2(2, 1) });
 
@@ -54,6 +54,14 @@ public static class RaceEnvironment
         InfieldScreen(world, course, white);
         return FinishPost(course, white);
     }
+
+    // The dirt's height and the grass's depth under it.
+    private const float TrackHeight = 0.01f;
+    private const float GroundBelowTrack = 0.04f;
+
+    // The dirt's edges, in metres out from the running line.
+    private const float TrackInnerEdge = -RaceTrackLayout.InnerRailOffset - 1.2f;
+    private const float TrackOuterEdge = RaceTrackLayout.OuterRailOffset + 1.5f;
 
     /// <summary>Name of the big screen in the infield; its "Picture" shows the leader's badge.</summary>
     public const string InfieldScreenName = "InfieldScreen";
@@ -82,9 +90,10 @@ public static class RaceEnvironment
     // The course's meshes are pure functions of the layout: made once, shared by every race scene.
     private sealed class Geometry
     {
-        public readonly Mesh Ground = MeshBuilder.Plane(3000, 3000, 8, 8);
-        public readonly Mesh Track = MeshBuilder.Extrude(RaceTrackLayout.Loop(0, 3f, 0.01f),
-            new[] { new Vector2(-RaceTrackLayout.InnerRailOffset - 1.2f, 0), new Vector2(RaceTrackLayout.OuterRailOffset + 1.5f, 0) }, false, true, 1f / 12f, name: "track");
+        // The grass stops half a metre inside the dirt's edges, under it all the way round.
+        public readonly Mesh Ground = GroundMesh.AroundTrack(3000, TrackInnerEdge + 0.5f, TrackOuterEdge - 0.5f, GroundBelowTrack - 0.005f);
+        public readonly Mesh Track = MeshBuilder.Extrude(RaceTrackLayout.Loop(0, 3f, TrackHeight),
+            new[] { new Vector2(TrackInnerEdge, 0), new Vector2(TrackOuterEdge, 0) }, false, true, 1f / 12f, name: "track");
         public readonly (Mesh Near, Mesh? Far)[] Rails = InPieces(RaceEnvironment.Rails(RailPostStep, true), RaceEnvironment.Rails(FarRailStep, false), PieceSize);
         public readonly (Mesh Near, Mesh? Far)[] Poles = InPieces(DistancePoles(RaceTrackLayout.InnerRailOffset), null, PieceSize);
         public readonly Mesh Stands = RaceEnvironment.Stands();
