@@ -142,6 +142,8 @@ public partial class FrameSubRacing
     {
         // The meeting just ended still shows its last race's returns on the result panel.
         var meeting = PartyDesk.For(World).Meeting;
+        // The board lists each player's tickets in a meeting: their slips change with the turns, not the tote.
+        Find(TOTE_BOARD)?.GetComponent<ToteBoard>()?.Refresh();
         ClearPartyMarks();
         bool setup = m_panelSelect is { ActiveInHierarchy: true } && meeting is { Running: false };
         Find(PARTY_BUTTON)?.SetActive(meeting == null && m_panelSelect is { ActiveInHierarchy: true });

@@ -15,7 +15,7 @@ namespace Vantrel.Game.Screens;
 /// win odds, the pools' totals and the player's tickets with their prices; after the result the
 /// official dividends and what each ticket returned. It is redrawn when the tote changes, never per frame.
 /// </summary>
-public sealed class ToteBoard : Component
+public sealed partial class ToteBoard : Component
 {
     /// <summary>The board's size in design units.</summary>
     public static readonly Vector2 Size = new(270, 292);
@@ -66,6 +66,7 @@ public sealed class ToteBoard : Component
         }
         _info = ChartPaint.Text(o, "info", string.Empty, new Vector2(-Size.X / 2 + 10, Size.Y / 2 - 56 - Rows * 27 + 8), 16,
             Color.FromHex("#DDE7F0"), 22, Pivot.TopLeft, Size.X - 20);
+        BuildPlayerMarks();
     }
 
     private static readonly Color RaceUiGold = Color.FromHex("#F2C94C");
@@ -84,8 +85,10 @@ public sealed class ToteBoard : Component
             _info.Owner.Transform.LocalPosition = new Vector3(-Size.X / 2 + 10, Size.Y / 2 - 44, 0);
             var lines = _text.Clear();
             AppendDividends(lines, result);
-            lines.Append(TicketLines(race, result));
-            _info.Text = lines.ToString();
+            var meetingAfter = MeetingShown(race);
+            if (meetingAfter != null) AppendPlayerLines(lines, meetingAfter, race, result);
+            else lines.Append(TicketLines(race, result));
+            ShowText(lines.ToString(), meetingAfter != null);
             return;
         }
         UiText.Bind(_title, "TOTE: WIN ODDS");
@@ -104,8 +107,10 @@ public sealed class ToteBoard : Component
         sb.Append('\n');
         AppendPools(sb, race.Pools, exotic: true);
         sb.Append('\n');
-        sb.Append(TicketLines(race, null));
-        _info.Text = sb.ToString();
+        var meeting = MeetingShown(race);
+        if (meeting != null) AppendPlayerLines(sb, meeting, race, null);
+        else sb.Append(TicketLines(race, null));
+        ShowText(sb.ToString(), meeting != null);
     }
 
     private readonly StringBuilder _text = new(256);

@@ -223,6 +223,8 @@ public sealed class ToteSlip : ClosableOverlay
     /// <summary>Shows the slip as it stands.</summary>
     public void Refresh()
     {
+        // In a meeting the board lists the keyboard player's slip as it stands, beside the other players'.
+        if (PartyDesk.For(World).Active) World.FindFirstOfType<ToteBoard>()?.Refresh();
         var race = _desk?.Race;
         var inv = CultureInfo.InvariantCulture;
         foreach (var (type, b) in _typeButtons) Paint(b, type == Type);
