@@ -133,7 +133,8 @@ public sealed class RaceScreenAllocationTests : IDisposable
         Pick(order[^1]);
         _screen.OnPlay();
         var session = RaceSession.For(_host.World);
-        // The frame also settles the tote and lays out its dividends; the record itself is a copy.
+        // The frame also settles the tote (its prices and the card's dividends) and lays out the board's
+        // dividends; the record itself is a copy, its texts made with the seal or by the writer (13.5 KB before).
         long bytes = FrameWhen(() => session.Recorded);
         Assert.True(bytes <= 5120, $"{bytes} bytes");
     }
