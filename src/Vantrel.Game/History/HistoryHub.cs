@@ -19,11 +19,16 @@ public sealed class HistoryHub : IDisposable
 
     private readonly World _world;
     private readonly object _gate = new();
-    private readonly List<RaceRecord> _unwritten = new();
+    // Races waiting for the writer, each with the settled tote its texts are still to be made from.
+    private readonly List<(RaceRecord Race, ToteRecordSource? Tote)> _unwritten = new(4);
+    private readonly object _lastGate = new();
+    private RaceRecord? _last;
+    private ToteRecordSource? _lastTote;
     private Task _tail = Task.CompletedTask;
     private bool _warnedFull;
     private bool _closed;
     private int _dropped;
+    private Action<Task>? _writeNext;
 
     /// <summary>The history of <paramref name="world"/> over <paramref name="store"/>.</summary>
     public HistoryHub(World world, HistoryStore store)
@@ -56,8 +61,30 @@ public sealed class HistoryHub : IDisposable
     /// <summary>Races started in this run.</summary>
     public int RacesStarted { get; private set; }
 
-    /// <summary>The last race finished in this run, with its runners.</summary>
-    public RaceRecord? Last { get; private set; }
+    /// <summary>The last race finished in this run, with its runners (and its tote's texts, made here if the writer has not yet).</summary>
+    public RaceRecord? Last
+    {
+        get
+        {
+            lock (_lastGate)
+            {
+                if (_lastTote is { } tote)
+                {
+                    _last = _last!.WithTote(tote);
+                    _lastTote = null;
+                }
+                return _last;
+            }
+        }
+        private set
+        {
+            lock (_lastGate)
+            {
+                _last = value;
+                _lastTote = null;
+            }
+        }
+    }
 
     /// <summary>Writes not yet done (or waiting for room on the disk).</summary>
     public int Pending
@@ -74,7 +101,66 @@ public sealed class HistoryHub : IDisposable
         foreach (var r in data.CUR_SIMUL_LIST) lanes.Add(RaceSections.Times(r, distance));
         var canonical = RaceReceipt.Canonical(distance, data.CUR_SIMUL_LIST.Count, data.CUR_RANK_LIST, lanes, salt);
         Sealed = new SealedRace(canonical, salt, RaceReceipt.Fingerprint(canonical));
+        PrepareRunners(data, lanes);
+        ReceiptOf(Sealed);
         return Sealed;
+    }
+
+    // The receipt of the seal on show, joined once (it is as long as the canonical text).
+    private SealedRace? _receiptFor;
+    private string _receipt = string.Empty;
+
+    private string ReceiptOf(SealedRace? seal)
+    {
+        if (seal == null) return string.Empty;
+        if (!ReferenceEquals(seal, _receiptFor))
+        {
+            _receipt = seal.Receipt;
+            _receiptFor = seal;
+        }
+        return _receipt;
+    }
+
+    // The runners of the race on show, made with its seal (the order and the times are decided before
+    // the off), so the second place's announcement only checks them: a race record is then a copy.
+    private SimulatorRecodedData[] _preparedFrom = Array.Empty<SimulatorRecodedData>();
+    private RunnerRecord[] _prepared = Array.Empty<RunnerRecord>();
+    private int _preparedDistance;
+
+    private void PrepareRunners(RootData data, List<IReadOnlyList<double>> lanes)
+    {
+        var list = data.CUR_SIMUL_LIST;
+        var from = new SimulatorRecodedData[list.Count];
+        var runners = new RunnerRecord[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            from[i] = list[i];
+            runners[i] = Runner(data, list[i], lanes[i]);
+        }
+        _preparedFrom = from;
+        _prepared = runners;
+        _preparedDistance = data.CUR_RACE_DISTANCE;
+    }
+
+    private static RunnerRecord Runner(RootData data, SimulatorRecodedData r, IReadOnlyList<double> times) =>
+        new(r.hno, r.nameData?.name ?? string.Empty, r.runData?.h_k ?? string.Empty, times, data.CUR_RANK_LIST.IndexOf(r.hno) + 1);
+
+    // The prepared runners when they are still those of the race in data (same runners, names, places
+    // and times), so the record is the same as one made now; otherwise null.
+    private RunnerRecord[]? PreparedRunners(RootData data)
+    {
+        var list = data.CUR_SIMUL_LIST;
+        if (list.Count != _prepared.Length || data.CUR_RACE_DISTANCE != _preparedDistance) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var kept = _prepared[i];
+            if (!ReferenceEquals(r, _preparedFrom[i]) || kept.Number != r.hno || kept.Place != data.CUR_RANK_LIST.IndexOf(r.hno) + 1
+                || kept.Name != (r.nameData?.name ?? string.Empty) || kept.Style != (r.runData?.h_k ?? string.Empty)
+                || !RaceSections.Same(kept.Sections, r, _preparedDistance))
+                return null;
+        }
+        return _prepared;
     }
 
     /// <summary>Puts back a seal made earlier (the race it seals is on show again): nothing is drawn for it.</summary>
@@ -87,20 +173,31 @@ public sealed class HistoryHub : IDisposable
     /// The finished race of <paramref name="data"/> as a record: the field, the pick and what it paid,
     /// the balance, the seal. Costs the main thread only the copy; <see cref="Record"/> stores it.
     /// </summary>
-    public RaceRecord Describe(RootData data, int raceIndex, long paid, long balanceAfter)
+    public RaceRecord Describe(RootData data, int raceIndex, long paid, long balanceAfter, string partyKey = "") =>
+        Bare(data, raceIndex, paid, balanceAfter, partyKey).WithTote(_world.GetService<ToteDesk>());
+
+    /// <summary>
+    /// Records the finished race of <paramref name="data"/> as <see cref="Describe"/> makes it. The main
+    /// thread only copies the race's figures (its runners were made with the seal); the tote's tickets,
+    /// pools and dividends are written out by the writer, from the settled board.
+    /// </summary>
+    public Task RecordFinished(RootData data, int raceIndex, long paid, long balanceAfter, string partyKey) =>
+        Record(Bare(data, raceIndex, paid, balanceAfter, partyKey), ToteRecords.Source(_world.GetService<ToteDesk>()));
+
+    // The record without the tote's part.
+    private RaceRecord Bare(RootData data, int raceIndex, long paid, long balanceAfter, string partyKey)
     {
         int distance = data.CUR_RACE_DISTANCE;
         var list = data.CUR_SIMUL_LIST;
-        var ranks = data.CUR_RANK_LIST;
-        var runners = new RunnerRecord[list.Count];
-        int pickPlace = 0;
-        for (int i = 0; i < list.Count; i++)
+        var runners = PreparedRunners(data);
+        if (runners == null)
         {
-            var r = list[i];
-            int place = ranks.IndexOf(r.hno) + 1;
-            if (r.hno == data.CUR_SELECT_HORSE) pickPlace = place;
-            runners[i] = new RunnerRecord(r.hno, r.nameData?.name ?? string.Empty, r.runData?.h_k ?? string.Empty, RaceSections.Times(r, distance), place);
+            runners = new RunnerRecord[list.Count];
+            for (int i = 0; i < list.Count; i++) runners[i] = Runner(data, list[i], RaceSections.Times(list[i], distance));
         }
+        int pickPlace = 0;
+        foreach (var r in runners)
+            if (r.Number == data.CUR_SELECT_HORSE) pickPlace = r.Place;
         return new RaceRecord
         {
             TimeUtc = _world.Clock.UtcNow,
@@ -113,20 +210,27 @@ public sealed class HistoryHub : IDisposable
             Prize = data.CUR_WIN_REWARD,
             Paid = paid,
             BalanceAfter = balanceAfter,
-            Receipt = Sealed?.Receipt ?? string.Empty,
+            Receipt = ReceiptOf(Sealed),
             Runners = runners,
             Code = data.CurrentRaceCodeText ?? string.Empty,
-        }.WithTote(_world.GetService<ToteDesk>());
+            PartyKey = partyKey,
+        };
     }
 
     /// <summary>Keeps <paramref name="race"/> as the last race and stores it off the main thread.</summary>
-    public Task Record(RaceRecord race)
+    public Task Record(RaceRecord race) => Record(race, null);
+
+    private Task Record(RaceRecord race, ToteRecordSource? tote)
     {
-        Last = race;
+        lock (_lastGate)
+        {
+            _last = race;
+            _lastTote = tote;
+        }
         lock (_gate)
         {
-            _unwritten.Add(race);
-            return _tail = _tail.ContinueWith(_ => WriteUnwritten(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _unwritten.Add((race, tote));
+            return _tail = _tail.ContinueWith(_writeNext ??= _ => WriteUnwritten(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
@@ -201,9 +305,14 @@ public sealed class HistoryHub : IDisposable
     // Runs on the writer: every race not yet stored, in one transaction; on failure they wait for the next try.
     private void WriteUnwritten()
     {
-        RaceRecord[] batch;
-        lock (_gate) batch = _unwritten.ToArray();
-        if (batch.Length == 0) return;
+        (RaceRecord Race, ToteRecordSource? Tote)[] waiting;
+        lock (_gate) waiting = _unwritten.ToArray();
+        if (waiting.Length == 0) return;
+        var batch = new RaceRecord[waiting.Length];
+        for (int i = 0; i < waiting.Length; i++) batch[i] = Complete(waiting[i].Race, waiting[i].Tote);
+        // Only this thread removes: the first entries are still these, made once for a retry.
+        lock (_gate)
+            for (int i = 0; i < batch.Length; i++) _unwritten[i] = (batch[i], null);
         try
         {
             Store.Add(batch);
@@ -221,6 +330,20 @@ public sealed class HistoryHub : IDisposable
             _world.Log.Warning("History not written: " + ex.Message);
             lock (_gate) _unwritten.RemoveRange(0, batch.Length);
         }
+    }
+
+    // The whole record of a race waiting: the tote's texts made, also for the last race when it is this one.
+    private RaceRecord Complete(RaceRecord race, ToteRecordSource? tote)
+    {
+        if (tote is not { } source) return race;
+        var whole = race.WithTote(source);
+        lock (_lastGate)
+            if (ReferenceEquals(_last, race) && _lastTote != null)
+            {
+                _last = whole;
+                _lastTote = null;
+            }
+        return whole;
     }
 
     /// <summary>

@@ -11,14 +11,31 @@ public static class RaceSections
     /// </summary>
     public static double[] Times(SimulatorRecodedData data, int distance)
     {
-        int index = Array.IndexOf(SimulCoefficients.Distances, distance);
-        int count = 0;
-        if (index >= 0) count = SimulCoefficients.Layouts[index].SectionCount;
-        else while (count < 9 && data.GetSection(count + 1) > 0) count++;
+        int count = SectionCount(data, distance);
         var times = new double[count + 1];
         for (int n = 1; n <= count; n++) times[n - 1] = data.GetSection(n);
         times[count] = data.G1T;
         return times;
+    }
+
+    /// <summary>Whether <paramref name="times"/> are the section times <see cref="Times"/> gives for <paramref name="data"/> now.</summary>
+    public static bool Same(IReadOnlyList<double> times, SimulatorRecodedData data, int distance)
+    {
+        int count = SectionCount(data, distance);
+        if (times.Count != count + 1) return false;
+        for (int n = 1; n <= count; n++)
+            if (!times[n - 1].Equals(data.GetSection(n))) return false;
+        return times[count].Equals(data.G1T);
+    }
+
+    // The sections the distance uses (those the runner ran, for a distance not in the tables).
+    private static int SectionCount(SimulatorRecodedData data, int distance)
+    {
+        int index = Array.IndexOf(SimulCoefficients.Distances, distance);
+        int count = 0;
+        if (index >= 0) count = SimulCoefficients.Layouts[index].SectionCount;
+        else while (count < 9 && data.GetSection(count + 1) > 0) count++;
+        return count;
     }
 
     /// <summary>

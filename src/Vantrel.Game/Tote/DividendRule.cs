@@ -27,7 +27,10 @@ public static class DividendRule
     /// <summary>The official prices of <paramref name="pools"/> for the finishing order <paramref name="order"/> (runner numbers, first place first).</summary>
     public static ToteResult Settle(TotePools pools, IReadOnlyList<int> order, ToteRules rules)
     {
-        var prices = new List<Dividend>();
+        // Room for every price at once: one per paid place, one per combination pool.
+        int room = 0;
+        foreach (var type in BetTypes.All) room += Math.Max(1, BetTypes.PaidPlaces(type));
+        var prices = new List<Dividend>(room);
         var house = new double[6];
         foreach (var type in BetTypes.All)
         {
@@ -56,7 +59,8 @@ public static class DividendRule
             }
             else
             {
-                var combo = order.Take(BetTypes.Runners(type)).ToArray();
+                var combo = new int[BetTypes.Runners(type)];
+                for (int i = 0; i < combo.Length; i++) combo[i] = order[i];
                 if (type == BetType.Quinella) Array.Sort(combo);
                 double w = pools.Money(type, combo);
                 long price = Price(net, w);

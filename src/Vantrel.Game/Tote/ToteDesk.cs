@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vantrel.Engine.Core;
 using Vantrel.Game.Race.Prediction;
 using Vantrel.Game.Race.Session;
@@ -136,6 +137,20 @@ public sealed class ToteDesk : IRaceTickets
             if (h.hno >= 1 && h.hno <= Race.Runners) h.o_p = Math.Max(0, Race.WinPrice(h.hno) / 20f - 1f);
     }
 
+    // The runners joined by "-" ("3-5-1"), made in place: only the text is new.
+    private static string ComboText(int[] runners)
+    {
+        Span<char> text = stackalloc char[runners.Length * 12];
+        int at = 0;
+        for (int i = 0; i < runners.Length; i++)
+        {
+            if (i > 0) text[at++] = '-';
+            runners[i].TryFormat(text[at..], out int written, provider: CultureInfo.InvariantCulture);
+            at += written;
+        }
+        return new string(text[..at]);
+    }
+
     // The card's dividends: the win price by the winner's number; the other pools by name, then by combination.
     private void FillDividends(ToteResult result)
     {
@@ -145,7 +160,7 @@ public sealed class ToteDesk : IRaceTickets
         d.double_.Clear();
         foreach (var div in result.Dividends)
         {
-            string combo = string.Join("-", div.Runners);
+            string combo = ComboText(div.Runners);
             if (div.Type == BetType.Win) { d.single_[combo] = div.Price; continue; }
             var name = BetTypes.Name(div.Type);
             if (!d.double_.TryGetValue(name, out var map)) d.double_[name] = map = new Dictionary<string, double>();

@@ -10,14 +10,23 @@ public static class ToteRecords
     /// <paramref name="race"/> with the tickets, pools and dividends of the tote's race on show, when it
     /// is settled; the race as it is without a tote or a settled board.
     /// </summary>
-    public static RaceRecord WithTote(this RaceRecord race, ToteDesk? desk)
+    public static RaceRecord WithTote(this RaceRecord race, ToteDesk? desk) => Source(desk) is { } source ? race.WithTote(source) : race;
+
+    /// <summary>The settled tote of the race on show, as the record takes it; none without a tote or a settled board.</summary>
+    public static ToteRecordSource? Source(ToteDesk? desk)
     {
         var tote = desk?.Race;
         var result = tote?.Result;
-        if (tote == null || result == null) return race;
+        if (tote == null || result == null) return null;
+        return new ToteRecordSource(tote, result, desk!.Last);
+    }
+
+    /// <summary><paramref name="race"/> with the tickets, pools and dividends of <paramref name="source"/>.</summary>
+    public static RaceRecord WithTote(this RaceRecord race, ToteRecordSource source)
+    {
+        var (tote, result, settled) = source;
         var inv = CultureInfo.InvariantCulture;
         var tickets = new List<TicketRecord>();
-        var settled = desk!.Last;
         if (settled != null)
             for (int i = 0; i < settled.Tickets.Count; i++)
             {

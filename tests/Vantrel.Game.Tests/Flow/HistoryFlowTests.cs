@@ -7,6 +7,7 @@ using Vantrel.Game.Race;
 using Vantrel.Game.Screens;
 using Vantrel.Game.Services.StandIns;
 using Vantrel.Game.Storage;
+using Vantrel.Game.Tote;
 
 namespace Vantrel.Game.Tests.Flow;
 
@@ -66,6 +67,31 @@ public class HistoryFlowTests
         Assert.True(fx.Host.RunUntil(() => s.m_panelSelect!.ActiveInHierarchy && s.m_sealPanel!.ActiveInHierarchy, 30));
         Assert.NotEqual(shown, s.m_sealLabel.Text);
         Assert.Equal(2, RunRace(fx, 1).RaceIndex);
+    }
+
+    [Fact]
+    public void The_last_race_shows_the_tickets_board_and_runners_the_history_stores()
+    {
+        using var fx = new FlowFixture();
+        var s = fx.OpenLobby();
+        var order = RootData.instance.CUR_RANK_LIST;
+        var hub = HistoryHub.For(fx.World);
+        UserData.instance.MONEY = 500;
+        Pick(s, order[0]);
+        ToteDesk.For(fx.World).Slip.Add(new Ticket(BetType.Exacta, new[] { order[0], order[1] }, 10));
+        s.OnPlay();
+        Assert.True(fx.Host.RunUntil(() => hub.Last != null, 30));
+
+        var race = hub.Last!;
+        Assert.True(hub.Flush(TimeSpan.FromSeconds(10)));
+        var stored = hub.Store.Read(withRunners: true).Single();
+
+        Assert.StartsWith("win ", race.Dividends);
+        Assert.Equal((race.Pools, race.Dividends, race.Code), (stored.Pools, stored.Dividends, stored.Code));
+        Assert.Equal(race.Tickets, stored.Tickets);
+        Assert.True(race.Tickets.Single().Returned > 0);
+        Assert.Equal(race.Runners.Select(r => (r.Number, r.Name, r.Style, r.Place, string.Join(",", r.Sections))),
+            stored.Runners.Select(r => (r.Number, r.Name, r.Style, r.Place, string.Join(",", r.Sections))));
     }
 
     private static (uint Next, string Salt) AfterSeals(ulong seed, int seals)

@@ -285,7 +285,6 @@ public sealed class RaceSession
     {
         if (_raceIndex == 0 || _recorded) return;
         _recorded = true;
-        var hub = HistoryHub.For(_world);
-        hub.Record(hub.Describe(data, _raceIndex, _paid, User.MONEY) with { PartyKey = _partyKey });
+        HistoryHub.For(_world).RecordFinished(data, _raceIndex, _paid, User.MONEY, _partyKey);
     }
 }

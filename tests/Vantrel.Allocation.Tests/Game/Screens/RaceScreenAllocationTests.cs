@@ -4,6 +4,7 @@ using Vantrel.Engine.UI;
 using Vantrel.Game.Bootstrap;
 using Vantrel.Game.Playback;
 using Vantrel.Game.Race;
+using Vantrel.Game.Race.Session;
 using Vantrel.Game.Screens;
 
 namespace Vantrel.Allocation.Tests.Game.Screens;
@@ -123,5 +124,18 @@ public sealed class RaceScreenAllocationTests : IDisposable
         // place's settlement record and its routine.
         Assert.InRange(FrameWhen(() => _screen.m_revealPanel!.ActiveInHierarchy), 0, 1024);
         Assert.Equal(RacingState.Replay, director.m_RacingState);
+    }
+
+    [Fact]
+    public void The_second_places_announcement_records_the_race_from_runners_made_with_the_seal()
+    {
+        var order = RootData.instance.CUR_RANK_LIST;
+        Pick(order[^1]);
+        _screen.OnPlay();
+        var session = RaceSession.For(_host.World);
+        // The frame also settles the tote (its prices and the card's dividends) and lays out the board's
+        // dividends; the record itself is a copy, its texts made with the seal or by the writer (13.5 KB before).
+        long bytes = FrameWhen(() => session.Recorded);
+        Assert.True(bytes <= 5120, $"{bytes} bytes");
     }
 }
