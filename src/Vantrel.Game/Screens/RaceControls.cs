@@ -123,16 +123,20 @@ public sealed class RaceControls : Component
             // The settings screen changes the view and the starting speed while the game runs.
             PlayerOptions.For(World).Changed += OnOptionChanged;
         }
-        // Found while the setup screen shows, so the race's first covered check makes no search.
-        if (m_root == null || m_root.IsDestroyed) m_root = World.FindFirstOfType<RootBase>();
+        // Found, and the covered check made once, while the setup screen shows: the race's first frame
+        // then pays for neither, and frames outside a race walk no roots.
+        if (m_root == null || m_root.IsDestroyed)
+        {
+            m_root = World.FindFirstOfType<RootBase>();
+            IsCovered();
+        }
         bool active = director != null && (director.IsStarting || director.m_RacingState != Race.RacingState.Wait);
         // A pause does not carry over into the next race's selection.
         if (RaceActive && !active && Paused) SetPaused(false);
         // Every race starts at the settings' speed; within it only the speed control changes it.
         if (active && !RaceActive) ApplyStartSpeed();
         RaceActive = active;
-        // Asked on the setup screen too: its first call's costs fall there, not on the race's first frame.
-        bool covered = IsCovered() && RaceActive;
+        bool covered = RaceActive && IsCovered();
         if (RaceActive && !covered) ReadKeys();
         ApplyClock(RaceActive && (Paused || covered));
         if (m_buttons != null && m_buttons.ActiveSelf != RaceActive) m_buttons.SetActive(RaceActive);
