@@ -32,6 +32,22 @@ public sealed class DataFolderLock : IDisposable
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
+        // A hold given up a moment ago can still be shared for a moment with a child process that another
+        // thread is starting (between its fork and its exec, the child has every descriptor): ask again
+        // briefly before calling the folder taken.
+        for (int attempt = 1; ; attempt++)
+        {
+            var held = TryAcquireOnce(folder);
+            if (held != null || attempt == BusyAttempts) return held;
+            Thread.Sleep(BusyRetryMilliseconds);
+        }
+    }
+
+    private const int BusyAttempts = 4;
+    private const int BusyRetryMilliseconds = 25;
+
+    private static DataFolderLock? TryAcquireOnce(string folder)
+    {
         var full = Path.GetFullPath(folder);
         try { Directory.CreateDirectory(full); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

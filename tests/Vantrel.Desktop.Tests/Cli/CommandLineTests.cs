@@ -321,7 +321,8 @@ public class CommandLineTests
                 var sim = Run("simulate", "--seed", "1", "--data-dir", dir);
                 Assert.True(sim.Code == 0, sim.Err);
             }
-            Assert.Equal(0, Run("play", "--headless", "--seed", "1", "--data-dir", dir).Code);
+            var after = Run("play", "--headless", "--seed", "1", "--data-dir", dir);
+            Assert.True(after.Code == 0, after.Err);
         }
         finally { Directory.Delete(dir, true); }
     }
